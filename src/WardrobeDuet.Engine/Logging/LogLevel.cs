@@ -1,0 +1,8 @@
+namespace WardrobeDuet.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

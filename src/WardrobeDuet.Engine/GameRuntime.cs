@@ -1,0 +1,494 @@
+using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Input;
+using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Engine.Persistence;
+using WardrobeDuet.Engine.Scenes;
+using WardrobeDuet.Engine.Timing;
+
+namespace WardrobeDuet.Engine;
+
+/// <summary>
+/// One running game: the clock, the random source, input, the preference store, the log, the scenes and
+/// the frame loop. A frame runs, in order: clock and input, focus changes, first-frame callbacks,
+/// physics steps, every-frame callbacks, timed sequences, frame systems (animation, UI), then at the end
+/// of the frame the destroyed objects go and a requested scene switch happens. Drawing follows the frame.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    public const string SurvivingSceneName = "KeptAcrossScenes";
+
+    private readonly IClockSource clockSource;
+    private readonly Dictionary<string, ISceneDefinition> scenes = new(StringComparer.Ordinal);
+    private readonly List<SceneLoadOperation> backgroundLoads = [];
+    private readonly List<IFrameSystem> systems = [];
+    private readonly Scene[] sceneOrder = new Scene[2];
+    private double lastNow;
+    private string? requestedScene;
+    private bool? pendingFocus;
+    private float physicsAccumulator;
+
+    public GameRuntime(IClockSource clockSource, EngineLog? log = null, IPreferenceStore? prefs = null, int seed = 12345)
+    {
+        this.clockSource = clockSource ?? throw new ArgumentNullException(nameof(clockSource));
+        Log = log ?? new EngineLog();
+        Prefs = prefs ?? new MemoryPreferenceStore();
+        Random = new GameRandom(seed);
+        Lifecycle = new Lifecycle(Log);
+        Sequences = new SequenceScheduler(Clock, Log);
+        ActiveScene = new Scene(string.Empty, this);
+        SurvivingScene = new Scene(SurvivingSceneName, this);
+        lastNow = clockSource.NowSeconds;
+        MainThreadId = Environment.CurrentManagedThreadId;
+        Current = this;
+    }
+
+    /// <summary>
+    /// The runtime the game is running in, for the game's static helpers (stored settings, shared
+    /// instances). Set by the last runtime created; engine code itself never reads it.
+    /// </summary>
+    public static GameRuntime? Current { get; private set; }
+
+    public EngineLog Log { get; }
+
+    public GameClock Clock { get; } = new();
+
+    public GameRandom Random { get; }
+
+    public InputState Input { get; } = new();
+
+    public IPreferenceStore Prefs { get; set; }
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Holds the objects kept across scene switches.</summary>
+    public Scene SurvivingScene { get; }
+
+    public bool HasFocus { get; private set; } = true;
+
+    public int MainThreadId { get; }
+
+    /// <summary>Set when the game asked to quit; the host ends the loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal SequenceScheduler Sequences { get; }
+
+    public IReadOnlyCollection<string> SceneNames => scenes.Keys;
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(Current, this))
+        {
+            Current = null;
+        }
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public void RegisterScene(ISceneDefinition definition)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        scenes[definition.Name] = definition;
+    }
+
+    public void RegisterScene(string name, Action<Scene> build, Func<SceneLoadProgress, object?>? prepare = null)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        RegisterScene(new DelegateSceneDefinition(name, (scene, _) => build(scene), prepare));
+    }
+
+    public bool IsSceneRegistered(string name) => scenes.ContainsKey(name);
+
+    /// <summary>Switches to the named scene at the end of this frame. An unknown name is logged and ignored.</summary>
+    public void LoadScene(string name)
+    {
+        if (!scenes.ContainsKey(name))
+        {
+            Log.Error($"Scene \"{name}\" is not registered; staying in \"{ActiveScene.Name}\"");
+            return;
+        }
+
+        requestedScene = name;
+    }
+
+    /// <summary>
+    /// Starts preparing the named scene on a worker thread. The switch happens at the end of a frame once
+    /// preparation is done and <see cref="SceneLoadOperation.AllowActivation"/> is set.
+    /// </summary>
+    public SceneLoadOperation LoadSceneInBackground(string name, bool allowActivation = false)
+    {
+        var operation = new SceneLoadOperation(name, allowActivation);
+        if (!scenes.TryGetValue(name, out var definition))
+        {
+            Log.Error($"Scene \"{name}\" is not registered; staying in \"{ActiveScene.Name}\"");
+            operation.Error = "not registered";
+            operation.IsDone = true;
+            return operation;
+        }
+
+        operation.Definition = definition;
+        operation.Preparation = Task.Run(() =>
+        {
+            var prepared = definition.Prepare(operation.Reporter);
+            operation.Reporter.Report(1f);
+            return prepared;
+        });
+        backgroundLoads.Add(operation);
+        return operation;
+    }
+
+    /// <summary>Keeps the object's whole hierarchy (from its root) alive across scene switches.</summary>
+    public void KeepAcrossScenes(SceneObject sceneObject)
+    {
+        ArgumentNullException.ThrowIfNull(sceneObject);
+        if (!sceneObject.IsAlive() || sceneObject.Scene is null)
+        {
+            return;
+        }
+
+        sceneObject.Transform.Root.SceneObject.MoveToScene(SurvivingScene);
+    }
+
+    public void AddSystem(IFrameSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        systems.Add(system);
+        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public T? GetSystem<T>()
+        where T : class, IFrameSystem
+    {
+        foreach (var system in systems)
+        {
+            if (system is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Tells the game that the window gained or lost focus; delivered at the start of the next frame.</summary>
+    public void SetFocus(bool hasFocus) => pendingFocus = hasFocus;
+
+    /// <summary>Copies a template into the active scene, at its root or under <paramref name="parent"/>.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return Instantiate(template.Root, parent);
+    }
+
+    /// <summary>Copies an object (template or live) into the active scene, at its root or under <paramref name="parent"/>.</summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null)
+    {
+        var copy = ObjectCopier.CopyDetached(original, out _);
+        Place(copy, parent);
+        return copy;
+    }
+
+    /// <summary>Copies the object of a component and returns the copy's matching component.</summary>
+    public T Instantiate<T>(T original, Transform? parent = null)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        var copy = ObjectCopier.CopyDetached(original.SceneObject, out var map);
+        var component = map.Remap(original);
+        Place(copy, parent);
+        return component;
+    }
+
+    /// <summary>The first live object with this name; a name with '/' is a path from a root object.</summary>
+    public SceneObject? FindObject(string nameOrPath)
+    {
+        ArgumentNullException.ThrowIfNull(nameOrPath);
+        if (nameOrPath.Contains('/', StringComparison.Ordinal))
+        {
+            var path = nameOrPath.TrimStart('/');
+            var slash = path.IndexOf('/', StringComparison.Ordinal);
+            var rootName = slash < 0 ? path : path[..slash];
+            foreach (var scene in ScenesInOrder())
+            {
+                foreach (var root in scene.RootList)
+                {
+                    if (root.Name == rootName)
+                    {
+                        var found = slash < 0 ? root.Transform : root.Transform.Find(path[(slash + 1)..]);
+                        if (found is not null && found.SceneObject.IsLive)
+                        {
+                            return found.SceneObject;
+                        }
+                    }
+                }
+            }
+
+            return null;
+        }
+
+        return FindFirst(o => o.Name == nameOrPath);
+    }
+
+    public SceneObject? FindWithTag(string tag) => FindFirst(o => o.Tag == tag);
+
+    public List<SceneObject> FindObjectsWithTag(string tag)
+    {
+        var results = new List<SceneObject>();
+        foreach (var scene in ScenesInOrder())
+        {
+            foreach (var root in scene.RootList)
+            {
+                CollectObjects(root, o => o.Tag == tag, results);
+            }
+        }
+
+        return results;
+    }
+
+    /// <summary>Every component of type, base type or interface <typeparamref name="T"/>, in scene order (root by root, depth first).</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false)
+        where T : class
+    {
+        var results = new List<T>();
+        foreach (var scene in ScenesInOrder())
+        {
+            foreach (var root in scene.RootList)
+            {
+                root.CollectInChildren(results, includeInactive);
+            }
+        }
+
+        return results;
+    }
+
+    public T? FindFirstComponent<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var scene in ScenesInOrder())
+        {
+            foreach (var root in scene.RootList)
+            {
+                var found = root.GetComponentInChildren<T>(includeInactive);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs one frame: reads the clock source, updates everything, and ends the frame.</summary>
+    public void RunFrame()
+    {
+        var now = clockSource.NowSeconds;
+        Clock.BeginFrame(now - lastNow);
+        lastNow = now;
+        Log.CurrentFrame = Clock.FrameCount;
+        Input.BeginFrame();
+
+        if (pendingFocus is { } focus)
+        {
+            pendingFocus = null;
+            if (focus != HasFocus)
+            {
+                HasFocus = focus;
+                Lifecycle.RunFocusChanged(focus, ScenesInOrder());
+            }
+        }
+
+        Lifecycle.RunFirstFrames();
+        RunPhysics();
+        Lifecycle.RunEveryFrame();
+        Sequences.ResumeAll();
+        foreach (var system in systems)
+        {
+            try
+            {
+                system.Update(this);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Frame system {system.GetType().Name}");
+            }
+        }
+
+        EndFrame();
+    }
+
+    private void RunPhysics()
+    {
+        var step = Clock.FixedDeltaTime;
+        if (step <= 0f)
+        {
+            return;
+        }
+
+        physicsAccumulator += Clock.DeltaTime;
+        var maxSteps = (int)MathF.Ceiling(Clock.MaximumDeltaTime / step) + 1;
+        for (var i = 0; i < maxSteps && physicsAccumulator >= step; i++)
+        {
+            physicsAccumulator -= step;
+            Lifecycle.RunPhysicsStep();
+        }
+
+        physicsAccumulator = Math.Min(physicsAccumulator, step);
+    }
+
+    private void EndFrame()
+    {
+        Lifecycle.ProcessDestroys();
+
+        SceneLoadOperation? activating = null;
+        for (var i = 0; i < backgroundLoads.Count; i++)
+        {
+            var operation = backgroundLoads[i];
+            if (operation.Preparation is not { IsCompleted: true } preparation)
+            {
+                continue;
+            }
+
+            if (preparation.IsFaulted)
+            {
+                var error = preparation.Exception!.GetBaseException();
+                Log.Exception(error, $"Preparing scene \"{operation.SceneName}\"");
+                operation.Error = error.Message;
+                operation.IsDone = true;
+                backgroundLoads.RemoveAt(i--);
+                continue;
+            }
+
+            if (operation.AllowActivation && activating is null)
+            {
+                activating = operation;
+                backgroundLoads.RemoveAt(i--);
+            }
+        }
+
+        if (activating is not null)
+        {
+            SwitchTo(activating.Definition!, activating.Preparation!.Result);
+            activating.IsDone = true;
+        }
+        else if (requestedScene is { } name)
+        {
+            requestedScene = null;
+            object? prepared;
+            var definition = scenes[name];
+            try
+            {
+                prepared = definition.Prepare(new SceneLoadProgress());
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Preparing scene \"{name}\"");
+                return;
+            }
+
+            SwitchTo(definition, prepared);
+        }
+    }
+
+    private void SwitchTo(ISceneDefinition definition, object? prepared)
+    {
+        requestedScene = null;
+        var old = ActiveScene;
+        foreach (var root in old.RootList.ToArray())
+        {
+            Lifecycle.Terminate(root);
+        }
+
+        Lifecycle.ProcessDestroys();
+        ActiveScene = new Scene(definition.Name, this);
+        try
+        {
+            definition.Build(ActiveScene, prepared);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Building scene \"{definition.Name}\"");
+        }
+
+        Log.Info($"Scene \"{definition.Name}\" loaded");
+    }
+
+    private void Place(SceneObject copy, Transform? parent)
+    {
+        if (parent is null)
+        {
+            ActiveScene.Add(copy);
+        }
+        else
+        {
+            copy.Transform.SetParent(parent, worldPositionStays: false);
+        }
+    }
+
+    private Scene[] ScenesInOrder()
+    {
+        sceneOrder[0] = ActiveScene;
+        sceneOrder[1] = SurvivingScene;
+        return sceneOrder;
+    }
+
+    private SceneObject? FindFirst(Func<SceneObject, bool> match)
+    {
+        foreach (var scene in ScenesInOrder())
+        {
+            foreach (var root in scene.RootList)
+            {
+                var found = FindIn(root, match);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject sceneObject, Func<SceneObject, bool> match)
+    {
+        if (!sceneObject.IsLive)
+        {
+            return null;
+        }
+
+        if (match(sceneObject))
+        {
+            return sceneObject;
+        }
+
+        foreach (var child in sceneObject.Transform.Children)
+        {
+            var found = FindIn(child.SceneObject, match);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static void CollectObjects(SceneObject sceneObject, Func<SceneObject, bool> match, List<SceneObject> into)
+    {
+        if (!sceneObject.IsLive)
+        {
+            return;
+        }
+
+        if (match(sceneObject))
+        {
+            into.Add(sceneObject);
+        }
+
+        foreach (var child in sceneObject.Transform.Children)
+        {
+            CollectObjects(child.SceneObject, match, into);
+        }
+    }
+}

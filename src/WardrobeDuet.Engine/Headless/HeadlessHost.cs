@@ -1,0 +1,125 @@
+using System.Numerics;
+using WardrobeDuet.Engine.Input;
+using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Engine.Persistence;
+
+namespace WardrobeDuet.Engine.Headless;
+
+/// <summary>
+/// Runs real scenes without a window: a manual clock that moves a fixed step per frame, scripted input,
+/// and a log capture. Tests and tools drive the game frame by frame through it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const double DefaultFrameSeconds = 1.0 / 60.0;
+
+    public HeadlessHost(IPreferenceStore? prefs = null, int seed = 12345, double frameSeconds = DefaultFrameSeconds, EngineLog? log = null)
+    {
+        if (frameSeconds <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame must last some time");
+        }
+
+        FrameSeconds = frameSeconds;
+        var engineLog = log ?? new EngineLog();
+        engineLog.AddSink(Log);
+        Runtime = new GameRuntime(Clock, engineLog, prefs, seed);
+    }
+
+    public ManualClock Clock { get; } = new();
+
+    public GameRuntime Runtime { get; }
+
+    public LogCapture Log { get; } = new();
+
+    public double FrameSeconds { get; set; }
+
+    /// <summary>Size of the pretend screen in pixels, for pointer positions.</summary>
+    public Vector2 ScreenSize { get; set; } = new(540, 960);
+
+    public InputState Input => Runtime.Input;
+
+    /// <summary>Runs frames of <see cref="FrameSeconds"/> each.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            StepBy(FrameSeconds);
+        }
+    }
+
+    /// <summary>Runs one frame that lasts <paramref name="seconds"/>.</summary>
+    public void StepBy(double seconds)
+    {
+        Clock.Advance(seconds);
+        Runtime.RunFrame();
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of clock time have passed.</summary>
+    public void StepSeconds(double seconds)
+    {
+        var end = Clock.NowSeconds + seconds - 1e-9;
+        while (Clock.NowSeconds < end)
+        {
+            StepBy(FrameSeconds);
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            StepBy(FrameSeconds);
+        }
+
+        return condition();
+    }
+
+    /// <summary>Switches to a scene and runs the frame that performs the switch.</summary>
+    public void LoadScene(string name)
+    {
+        Runtime.LoadScene(name);
+        Step();
+    }
+
+    public void KeyDown(Key key) => Input.Enqueue(InputEvent.Down(key));
+
+    public void KeyUp(Key key) => Input.Enqueue(InputEvent.Up(key));
+
+    /// <summary>Presses and releases a key over two frames, as a player would.</summary>
+    public void PressKey(Key key)
+    {
+        KeyDown(key);
+        Step();
+        KeyUp(key);
+        Step();
+    }
+
+    public void PointerMove(Vector2 screen) => Input.Enqueue(InputEvent.Move(screen));
+
+    public void PointerDown(Vector2 screen, PointerButton button = PointerButton.Left) => Input.Enqueue(InputEvent.Press(screen, button));
+
+    public void PointerUp(Vector2 screen, PointerButton button = PointerButton.Left) => Input.Enqueue(InputEvent.Release(screen, button));
+
+    /// <summary>Presses at a point and releases there a frame later.</summary>
+    public void Tap(Vector2 screen)
+    {
+        PointerDown(screen);
+        Step();
+        PointerUp(screen);
+        Step();
+    }
+
+    public void Scroll(float amount) => Input.Enqueue(InputEvent.Scroll(amount));
+
+    public void SetFocus(bool hasFocus) => Runtime.SetFocus(hasFocus);
+
+    public void Dispose() => Runtime.Dispose();
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace WardrobeDuet.Engine.Input;
+
+public enum InputEventKind
+{
+    KeyDown,
+    KeyUp,
+    PointerMove,
+    PointerDown,
+    PointerUp,
+    Wheel,
+}
+
+/// <summary>One input event, in screen pixels (origin top left) for pointer events.</summary>
+public readonly record struct InputEvent(InputEventKind Kind, Key Key = Key.None, PointerButton Button = PointerButton.Left, Vector2 Position = default, float Wheel = 0f)
+{
+    public static InputEvent Down(Key key) => new(InputEventKind.KeyDown, key);
+
+    public static InputEvent Up(Key key) => new(InputEventKind.KeyUp, key);
+
+    public static InputEvent Move(Vector2 position) => new(InputEventKind.PointerMove, Position: position);
+
+    public static InputEvent Press(Vector2 position, PointerButton button = PointerButton.Left) => new(InputEventKind.PointerDown, Button: button, Position: position);
+
+    public static InputEvent Release(Vector2 position, PointerButton button = PointerButton.Left) => new(InputEventKind.PointerUp, Button: button, Position: position);
+
+    public static InputEvent Scroll(float amount) => new(InputEventKind.Wheel, Wheel: amount);
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace WardrobeDuet.Engine.Input;
+
+/// <summary>
+/// What the player did, as this frame sees it. Events that arrived since the last frame are applied in
+/// order when the frame begins, so a press and release between two frames still count as a press.
+/// </summary>
+public sealed class InputState
+{
+    private const int ButtonCount = 3;
+    private readonly bool[] held = new bool[(int)Key.Count];
+    private readonly bool[] down = new bool[(int)Key.Count];
+    private readonly bool[] up = new bool[(int)Key.Count];
+    private readonly bool[] buttonHeld = new bool[ButtonCount];
+    private readonly bool[] buttonDown = new bool[ButtonCount];
+    private readonly bool[] buttonUp = new bool[ButtonCount];
+    private readonly List<InputEvent> queued = [];
+    private readonly Lock gate = new();
+    private readonly List<InputEvent> applying = [];
+
+    /// <summary>Pointer position in screen pixels.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Wheel movement this frame (positive away from the player).</summary>
+    public float WheelDelta { get; private set; }
+
+    /// <summary>The key went down during this frame.</summary>
+    public bool GetKeyDown(Key key) => InRange(key) && down[(int)key];
+
+    public bool GetKey(Key key) => InRange(key) && held[(int)key];
+
+    public bool GetKeyUp(Key key) => InRange(key) && up[(int)key];
+
+    public bool GetPointerDown(PointerButton button = PointerButton.Left) => buttonDown[(int)button];
+
+    public bool GetPointer(PointerButton button = PointerButton.Left) => buttonHeld[(int)button];
+
+    public bool GetPointerUp(PointerButton button = PointerButton.Left) => buttonUp[(int)button];
+
+    /// <summary>Queues an event for the next frame; backends and scripted tests call this, from any thread.</summary>
+    public void Enqueue(in InputEvent inputEvent)
+    {
+        lock (gate)
+        {
+            queued.Add(inputEvent);
+        }
+    }
+
+    internal void BeginFrame()
+    {
+        Array.Clear(down);
+        Array.Clear(up);
+        Array.Clear(buttonDown);
+        Array.Clear(buttonUp);
+        WheelDelta = 0f;
+
+        lock (gate)
+        {
+            applying.AddRange(queued);
+            queued.Clear();
+        }
+
+        foreach (var e in applying)
+        {
+            Apply(e);
+        }
+
+        applying.Clear();
+    }
+
+    private static bool InRange(Key key) => key > Key.None && key < Key.Count;
+
+    private void Apply(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.KeyDown when InRange(e.Key):
+                if (!held[(int)e.Key])
+                {
+                    down[(int)e.Key] = true;
+                }
+
+                held[(int)e.Key] = true;
+                break;
+            case InputEventKind.KeyUp when InRange(e.Key):
+                if (held[(int)e.Key])
+                {
+                    up[(int)e.Key] = true;
+                }
+
+                held[(int)e.Key] = false;
+                break;
+            case InputEventKind.PointerMove:
+                PointerPosition = e.Position;
+                break;
+            case InputEventKind.PointerDown:
+                PointerPosition = e.Position;
+                if (!buttonHeld[(int)e.Button])
+                {
+                    buttonDown[(int)e.Button] = true;
+                }
+
+                buttonHeld[(int)e.Button] = true;
+                break;
+            case InputEventKind.PointerUp:
+                PointerPosition = e.Position;
+                if (buttonHeld[(int)e.Button])
+                {
+                    buttonUp[(int)e.Button] = true;
+                }
+
+                buttonHeld[(int)e.Button] = false;
+                break;
+            case InputEventKind.Wheel:
+                WheelDelta += e.Wheel;
+                break;
+        }
+    }
+}

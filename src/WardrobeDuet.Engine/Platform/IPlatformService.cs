@@ -1,0 +1,25 @@
+namespace WardrobeDuet.Engine.Platform;
+
+/// <summary>What the game asks of the device it runs on: what it is, quitting, and opening web links.</summary>
+public interface IPlatformService
+{
+    PlatformKind Kind { get; }
+
+    /// <summary>The game's name as shown to players.</summary>
+    string ProductName { get; }
+
+    /// <summary>True once <see cref="Quit"/> has been called; the frame loop reads it and closes the window.</summary>
+    bool QuitRequested { get; }
+
+    /// <summary>Raised once, on the first <see cref="Quit"/>.</summary>
+    event EventHandler? QuitRequestRaised;
+
+    /// <summary>Asks the game to close at the end of the current frame. Never exits the process itself.</summary>
+    void Quit();
+
+    /// <summary>
+    /// Opens an http or https link in the player's browser. Returns false, and logs why, when the link is
+    /// refused or the browser could not be started; the game goes on either way.
+    /// </summary>
+    bool OpenLink(string url);
+}

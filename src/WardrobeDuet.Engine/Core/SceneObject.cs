@@ -81,6 +81,15 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>Adds a component made and configured by the caller; it comes to life now if the object is live.</summary>
+    public T AddComponent<T>(T component)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        AttachComponent(component);
+        return component;
+    }
+
     public Component AddComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);

@@ -1,0 +1,83 @@
+using Microsoft.Data.Sqlite;
+using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Engine.Persistence;
+
+namespace WardrobeDuet.Engine.Tests.Persistence;
+
+/// <summary>A folder of its own under the temp path for one test, deleted with everything in it.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "wardrobe-duet-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string Combine(params string[] parts) => System.IO.Path.Combine([Path, .. parts]);
+
+    // A store that left its file open would make this throw on Windows; on Linux it always succeeds.
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(Path, recursive: true);
+    }
+}
+
+/// <summary>
+/// One store under test, memory or SQLite, with its log captured. <see cref="Reopen"/> closes and
+/// reopens a file-backed store (the memory store stays as it is), so shared rules are also checked
+/// against what came back from disk.
+/// </summary>
+public sealed class StoreHarness : IDisposable
+{
+    public const string Memory = "memory";
+    public const string Sqlite = "sqlite";
+
+    private readonly TempFolder? folder;
+
+    public StoreHarness(string kind)
+    {
+        Log.AddSink(Capture);
+        if (kind == Sqlite)
+        {
+            folder = new TempFolder();
+            DatabasePath = folder.Combine("prefs.db");
+        }
+
+        Store = Create();
+    }
+
+    public static IReadOnlyList<string> AllKinds { get; } = [Memory, Sqlite];
+
+    public static TheoryData<string> Kinds => [.. AllKinds];
+
+    public EngineLog Log { get; } = new();
+
+    public LogCapture Capture { get; } = new();
+
+    public string? DatabasePath { get; }
+
+    public IPreferenceStore Store { get; private set; }
+
+    public IPreferenceStore Reopen()
+    {
+        if (DatabasePath is not null)
+        {
+            ((IDisposable)Store).Dispose();
+            Store = Create();
+        }
+
+        return Store;
+    }
+
+    public void Dispose()
+    {
+        (Store as IDisposable)?.Dispose();
+        folder?.Dispose();
+    }
+
+    private IPreferenceStore Create() =>
+        DatabasePath is null ? new MemoryPreferenceStore() : new SqlitePreferenceStore(DatabasePath, Log);
+}

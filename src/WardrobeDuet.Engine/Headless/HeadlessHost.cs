@@ -82,6 +82,28 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds, pausing a moment between frames so work on other threads
+    /// (background loads, service callbacks) can finish; false if it did not within the real timeout.
+    /// </summary>
+    public bool RunUntilReal(Func<bool> condition, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        while (!condition())
+        {
+            if (Environment.TickCount64 > deadline)
+            {
+                return false;
+            }
+
+            StepBy(FrameSeconds);
+            Thread.Sleep(1);
+        }
+
+        return true;
+    }
+
     /// <summary>Switches to a scene and runs the frame that performs the switch.</summary>
     public void LoadScene(string name)
     {

@@ -26,7 +26,9 @@ public sealed class SceneLoadOperation
         set => allowActivation = value;
     }
 
-    public float Progress => IsDone ? 1f : Math.Min(progress.Fraction, 1f) * HeldProgress;
+    public float Progress => IsDone ? 1f
+        : Preparation is { IsCompleted: true } ? HeldProgress
+        : Math.Min(progress.Fraction, 0.99f) * HeldProgress;
 
     /// <summary>The scene has been switched to, or the load failed.</summary>
     public bool IsDone { get; internal set; }

@@ -33,6 +33,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private const int SqliteCannotOpen = 14;
     private const int SqliteNotADatabase = 26;
 
+    private enum Change
+    {
+        Set,
+        Delete,
+        DeleteAll,
+    }
+
     private static readonly string[] SideFileSuffixes = ["-wal", "-shm"];
 
     private readonly Lock gate = new();
@@ -146,11 +153,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         lock (gate)
         {
             values.Remove(key);
-            Save($"\"{key}\"", () =>
-            {
-                deleteKey!.Value = key;
-                delete!.ExecuteNonQuery();
-            });
+            Save(Change.Delete, key, default);
         }
     }
 
@@ -159,7 +162,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         lock (gate)
         {
             values.Clear();
-            Save("all preferences", () => deleteAll!.ExecuteNonQuery());
+            Save(Change.DeleteAll, string.Empty, default);
         }
     }
 
@@ -202,23 +205,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         lock (gate)
         {
             values[key] = value;
-            Save($"\"{key}\"", () =>
-            {
-                BindUpsert(key, value);
-                upsert!.ExecuteNonQuery();
-            });
+            Save(Change.Set, key, value);
         }
     }
 
     /// <summary>Runs one committed change, or rewrites the whole file when an earlier write failed. Holds the lock.</summary>
-    private void Save(string what, Action write)
+    private void Save(Change change, string key, PreferenceValue value)
     {
         if (connection is null)
         {
             if (disposed && !warnedWriteAfterDispose)
             {
                 warnedWriteAfterDispose = true;
-                log.Warning($"Preferences: {what} changed after {Path} was closed; the change is not saved.");
+                log.Warning($"Preferences: {Describe(change, key)} changed after {Path} was closed; the change is not saved.");
             }
 
             return;
@@ -232,7 +231,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
             else
             {
-                write();
+                Write(change, key, value);
             }
         }
         catch (SqliteException e)
@@ -242,7 +241,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             // Log the first failure of a run of them, not every slider step on a full disk.
             if (failedWritesSinceLastLogged++ == 0)
             {
-                log.Error($"Preferences: could not save {what} to {Path} (SQLite error {e.SqliteErrorCode}: {e.Message}); " +
+                log.Error($"Preferences: could not save {Describe(change, key)} to {Path} (SQLite error {e.SqliteErrorCode}: {e.Message}); " +
                     "the game keeps it in memory and retries with the next change.");
             }
 
@@ -255,6 +254,27 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             failedWritesSinceLastLogged = 0;
         }
     }
+
+    private void Write(Change change, string key, PreferenceValue value)
+    {
+        switch (change)
+        {
+            case Change.Set:
+                BindUpsert(key, value);
+                upsert!.ExecuteNonQuery();
+                break;
+            case Change.Delete:
+                deleteKey!.Value = key;
+                delete!.ExecuteNonQuery();
+                break;
+            default:
+                deleteAll!.ExecuteNonQuery();
+                break;
+        }
+    }
+
+    private static string Describe(Change change, string key) =>
+        change == Change.DeleteAll ? "the deletion of all preferences" : $"\"{key}\"";
 
     private void RewriteFile()
     {
@@ -438,7 +458,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         var check = checkPages ? Query(candidate, "PRAGMA quick_check") : "ok";
         if (!string.Equals(check, "ok", StringComparison.Ordinal))
         {
-            throw new InvalidDataException($"integrity check failed: {check}");
+            // SQLite lists every bad cell, one per line; the first few say enough for the log.
+            var findings = (check ?? "no answer").Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Where(line => !line.StartsWith("***", StringComparison.Ordinal)).ToArray();
+            var more = findings.Length > 3 ? $"; and {findings.Length - 3} more" : "";
+            throw new InvalidDataException($"integrity check failed: {string.Join("; ", findings.Take(3))}{more}");
         }
 
         var tables = new List<string>();
@@ -553,7 +577,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         upsert.CommandText = UpsertSql;
         upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
         upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
-        upsertValue = upsert.Parameters.Add("$value", SqliteType.Integer);
+        // No declared type: each value binds as what it is (INTEGER or TEXT), and the untyped column keeps it so.
+        upsertValue = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
         upsert.Prepare();
 
         delete = open.CreateCommand();

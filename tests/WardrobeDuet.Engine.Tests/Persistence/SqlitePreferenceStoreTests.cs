@@ -51,6 +51,8 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             ["it's'; DROP TABLE prefs; --"] = "quotes stay data",
             ["$key"] = "a key that looks like a parameter",
             ["long"] = new string('ж', 20_000),
+            ["looks like an int"] = "12",
+            ["looks like a float"] = "1.5e3",
         };
         using (var store = Open())
         {
@@ -111,11 +113,13 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             using var file = new FileStream(path, FileMode.Open);
             file.SetLength((length / 2 / 4096 * 4096) + 1000);
         },
-        ["corrupt page"] = path =>
+        ["corrupt key index"] = path =>
         {
+            // Reading the rows never touches the key index, but the next write looks keys up in it.
             WriteRealDatabase(path);
+            var indexPage = (long)Scalar(path, "SELECT rootpage FROM sqlite_schema WHERE name = 'sqlite_autoindex_prefs_1'")!;
             using var file = new FileStream(path, FileMode.Open);
-            file.Position = 4096 + 8;
+            file.Position = ((indexPage - 1) * 4096) + 8;
             file.Write([.. Enumerable.Repeat((byte)0xEE, 2000)]);
         },
         ["other program's database"] = path => RunSql(path, "CREATE TABLE scores (player TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1)"),
@@ -283,13 +287,15 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         }
     }
 
-    private static void RunSql(string path, string sql)
+    private static void RunSql(string path, string sql) => Scalar(path, sql);
+
+    private static object? Scalar(string path, string sql)
     {
         using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = sql;
-        command.ExecuteNonQuery();
+        return command.ExecuteScalar();
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
+using WardrobeDuet.Engine.Platform;
 using WardrobeDuet.Engine.Scenes;
 using WardrobeDuet.Engine.Timing;
 
@@ -27,11 +28,12 @@ public sealed class GameRuntime : IDisposable
     private bool? pendingFocus;
     private float physicsAccumulator;
 
-    public GameRuntime(IClockSource clockSource, EngineLog? log = null, IPreferenceStore? prefs = null, int seed = 12345)
+    public GameRuntime(IClockSource clockSource, EngineLog? log = null, IPreferenceStore? prefs = null, int seed = 12345, IPlatformService? platform = null)
     {
         this.clockSource = clockSource ?? throw new ArgumentNullException(nameof(clockSource));
         Log = log ?? new EngineLog();
         Prefs = prefs ?? new MemoryPreferenceStore();
+        Platform = platform ?? new DesktopPlatformService(Log);
         Random = new GameRandom(seed);
         Lifecycle = new Lifecycle(Log);
         Sequences = new SequenceScheduler(Clock, Log);
@@ -67,8 +69,8 @@ public sealed class GameRuntime : IDisposable
 
     public int MainThreadId { get; }
 
-    /// <summary>Set when the game asked to quit; the host ends the loop after the frame.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>The device: its kind, quitting (the host ends the loop after the frame) and opening links.</summary>
+    public IPlatformService Platform { get; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -83,8 +85,6 @@ public sealed class GameRuntime : IDisposable
             Current = null;
         }
     }
-
-    public void RequestQuit() => QuitRequested = true;
 
     public void RegisterScene(ISceneDefinition definition)
     {

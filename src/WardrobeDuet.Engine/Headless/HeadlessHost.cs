@@ -2,6 +2,7 @@ using System.Numerics;
 using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
+using WardrobeDuet.Engine.Platform;
 
 namespace WardrobeDuet.Engine.Headless;
 
@@ -23,7 +24,8 @@ public sealed class HeadlessHost : IDisposable
         FrameSeconds = frameSeconds;
         var engineLog = log ?? new EngineLog();
         engineLog.AddSink(Log);
-        Runtime = new GameRuntime(Clock, engineLog, prefs, seed);
+        Platform = new DesktopPlatformService(engineLog, Launcher, HostOs.Current);
+        Runtime = new GameRuntime(Clock, engineLog, prefs, seed, Platform);
     }
 
     public ManualClock Clock { get; } = new();
@@ -31,6 +33,11 @@ public sealed class HeadlessHost : IDisposable
     public GameRuntime Runtime { get; }
 
     public LogCapture Log { get; } = new();
+
+    /// <summary>Records the programs the game would start (links it opens) instead of starting them.</summary>
+    public RecordingProcessLauncher Launcher { get; } = new();
+
+    public DesktopPlatformService Platform { get; }
 
     public double FrameSeconds { get; set; }
 

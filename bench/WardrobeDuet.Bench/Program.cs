@@ -1,0 +1,28 @@
+namespace WardrobeDuet.Bench;
+
+/// <summary>Benchmarks that print figures and ratios against a baseline run in the same process.</summary>
+internal static class Program
+{
+    private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.Ordinal)
+    {
+        ["frame-loop"] = FrameLoopBenchmark.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        var selected = args.Length == 0 ? Benchmarks.Keys.ToArray() : args;
+        foreach (var name in selected)
+        {
+            if (!Benchmarks.TryGetValue(name, out var run))
+            {
+                Console.Error.WriteLine($"unknown benchmark {name}; known: {string.Join(", ", Benchmarks.Keys)}");
+                return 2;
+            }
+
+            Console.WriteLine($"== {name}");
+            run();
+        }
+
+        return 0;
+    }
+}

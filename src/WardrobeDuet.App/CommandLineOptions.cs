@@ -1,0 +1,134 @@
+using System.Globalization;
+
+namespace WardrobeDuet.App;
+
+/// <summary>What the player (or a test) asked for on the command line.</summary>
+internal sealed record CommandLineOptions
+{
+    public string? DataDir { get; init; }
+
+    public int? WindowWidth { get; init; }
+
+    public int? WindowHeight { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public string? Language { get; init; }
+
+    public double? QuitAfterSeconds { get; init; }
+
+    public string? CapturePath { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    public const string Usage = """
+        Usage: WardrobeDuet [options]
+          --data-dir DIR        keep the profile (saves, settings, log) in DIR
+          --window WxH          open the window at this size, e.g. 540x960
+          --fullscreen          start in borderless fullscreen
+          --lang CODE           language of the texts (en, ru, de, fr, es)
+          --quit-after SECONDS  quit by itself after this many seconds
+          --capture FILE.png    write a picture of the window just before quitting
+          --headless            run without a window
+          --help                show this text
+        """;
+
+    /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
+    public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        string? problem = null;
+        var options = new CommandLineOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    return null;
+                }
+
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--data-dir":
+                    options = options with { DataDir = Value() ?? Fail("--data-dir needs a folder") };
+                    break;
+                case "--window":
+                    var size = Value();
+                    if (size is null || !TryParseSize(size, out var w, out var h))
+                    {
+                        error = "--window needs a size such as 540x960";
+                        return null;
+                    }
+
+                    options = options with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--fullscreen":
+                    options = options with { Fullscreen = true };
+                    break;
+                case "--lang":
+                    options = options with { Language = Value() ?? Fail("--lang needs a language code") };
+                    break;
+                case "--quit-after":
+                    var seconds = Value();
+                    if (seconds is null || !double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !double.IsFinite(s))
+                    {
+                        error = "--quit-after needs a number of seconds";
+                        return null;
+                    }
+
+                    options = options with { QuitAfterSeconds = s };
+                    break;
+                case "--capture":
+                    var path = Value();
+                    if (path is null || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = "--capture needs a file name ending in .png";
+                        return null;
+                    }
+
+                    options = options with { CapturePath = path };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
+                    break;
+                default:
+                    error = $"unknown option {arg}";
+                    return null;
+            }
+
+            if (problem is not null)
+            {
+                error = problem;
+                return null;
+            }
+        }
+
+        return options;
+
+        string? Fail(string message)
+        {
+            problem = message;
+            return null;
+        }
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 90 and <= 16384 && height is >= 160 and <= 16384;
+    }
+}

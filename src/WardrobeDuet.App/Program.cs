@@ -1,0 +1,52 @@
+using WardrobeDuet.Engine;
+using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Engine.Persistence;
+using WardrobeDuet.Engine.Platform;
+
+namespace WardrobeDuet.App;
+
+internal static class Program
+{
+    public const string LogFileName = "wardrobe-duet.log";
+    public const string PrefsFileName = "prefs.db";
+
+    public static int Main(string[] args)
+    {
+        var options = CommandLineOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"WardrobeDuet: {error}");
+            Console.Error.WriteLine(CommandLineOptions.Usage);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLineOptions.Usage);
+            return 0;
+        }
+
+        var log = new EngineLog();
+        log.AddSink(new ConsoleLogSink());
+        var folders = AppFolders.ForThisMachine(options.DataDir);
+        foreach (var note in folders.Notes)
+        {
+            log.Warning(note);
+        }
+
+        folders.EnsureCreated();
+        using var fileLog = new FileLogSink(Path.Combine(folders.DataFolder, LogFileName));
+        if (fileLog.OpenError is null)
+        {
+            log.AddSink(fileLog);
+        }
+        else
+        {
+            log.Warning($"The log file {fileLog.Path} could not be opened: {fileLog.OpenError}");
+        }
+
+        log.Info($"Wardrobe Duet starting; data folder {folders.DataFolder}");
+        using var prefs = new SqlitePreferenceStore(Path.Combine(folders.DataFolder, PrefsFileName), log);
+        return GameLoop.Run(options, log, prefs);
+    }
+}

@@ -12,7 +12,8 @@ internal static class FrameLoopBenchmark
 {
     private const int Count = 2000;
     private const int Warmup = 300;
-    private const int Frames = 3000;
+    private const int Frames = 2000;
+    private const int Rounds = 5;
 
     public static void Run()
     {
@@ -34,9 +35,14 @@ internal static class FrameLoopBenchmark
         }
 
         host.Step(Warmup);
-        var engine = Measure(() => host.Step(), Frames, out var engineBytes);
 
-        var plain = Measure(() => PlainFrame(movers, (float)HeadlessHost.DefaultFrameSeconds), Frames, out var plainBytes);
+        // Alternate the two a few times and keep each one's best round, so neither gains from going second.
+        double engine = double.MaxValue, plain = double.MaxValue, engineBytes = 0, plainBytes = 0;
+        for (var round = 0; round < Rounds; round++)
+        {
+            engine = Math.Min(engine, Measure(() => host.Step(), Frames, out engineBytes));
+            plain = Math.Min(plain, Measure(() => PlainFrame(movers, (float)HeadlessHost.DefaultFrameSeconds), Frames, out plainBytes));
+        }
 
         Console.WriteLine($"behaviours: {Count}, frames: {Frames}");
         Console.WriteLine($"engine frame: {engine * 1e6:F1} us, plain loop: {plain * 1e6:F1} us, ratio {engine / plain:F2}");

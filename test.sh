@@ -1,0 +1,144 @@
+#!/usr/bin/env bash
+# Runs every test of the solution and ends with one line: "N passed, N failed, N skipped".
+# Exits non-zero when the build or any test fails. run.sh and .ci/run source this file for the
+# machine set-up (prepare_machine), so a tool the tests need is added to one list below.
+set -uo pipefail
+
+ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
+SOLUTION="WardrobeDuet.slnx"
+TEST_CONFIGURATION="Debug"
+
+# Debian packages the tests or the game need, as "command:package". A package is installed only when
+# its command is missing and we are root with apt-get. Later: "xvfb-run:xvfb", "xdotool:xdotool", ...
+NEEDED_TOOLS=()
+
+APT_UPDATED=0
+
+log() { printf 'test.sh: %s\n' "$*" >&2; }
+
+apt_update_once() {
+    if (( APT_UPDATED == 0 )); then
+        DEBIAN_FRONTEND=noninteractive apt-get update -qq >/dev/null || return 1
+        APT_UPDATED=1
+    fi
+}
+
+# Installs the packages of NEEDED_TOOLS whose commands are missing. Returns non-zero when some
+# stay missing, so the caller can say so; the tests may still run.
+ensure_tools() {
+    local missing=() entry
+    for entry in "${NEEDED_TOOLS[@]}"; do
+        command -v "${entry%%:*}" >/dev/null 2>&1 || missing+=("${entry#*:}")
+    done
+    (( ${#missing[@]} == 0 )) && return 0
+
+    if [[ "$(id -u)" != 0 ]] || ! command -v apt-get >/dev/null 2>&1; then
+        log "missing packages: ${missing[*]} (install them; this needs root and apt-get)"
+        return 1
+    fi
+    log "installing ${missing[*]}"
+    apt_update_once \
+        && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null \
+        || { log "could not install ${missing[*]}"; return 1; }
+}
+
+# Everything a fresh machine of this kind needs before building and testing.
+prepare_machine() {
+    export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+    # English tool output: test.sh reads the test summaries.
+    export DOTNET_CLI_UI_LANGUAGE=en VSLANG=1033
+    if [[ "${CI:-}" == "true" ]]; then
+        # No build servers outliving the run.
+        export MSBUILDDISABLENODEREUSE=1 DOTNET_CLI_USE_MSBUILD_SERVER=0 UseSharedCompilation=false
+    fi
+    if ! command -v dotnet >/dev/null 2>&1; then
+        log "the .NET SDK (dotnet) is not on PATH; this machine kind ships it"
+        return 1
+    fi
+    ensure_tools || true
+}
+
+# Sums the per-project lines of the VSTest console logger, which look like
+#   Passed!  - Failed:     0, Passed:    12, Skipped:     0, Total:    12, Duration: 71 ms - X.Tests.dll (net10.0)
+#   Failed!  - Failed:     1, Passed:    11, Skipped:     0, Total:    12, Duration: 80 ms - X.Tests.dll (net10.0)
+# and prints "passed failed skipped projects".
+sum_summaries() {
+    sed -E 's/\r$//' "$1" | awk '
+        /^[[:space:]]*(Passed|Failed)![[:space:]]+-[[:space:]]+Failed:/ {
+            line = $0
+            gsub(/[,:]/, " ", line)
+            n = split(line, w, /[[:space:]]+/)
+            for (i = 1; i < n; i++) {
+                if (w[i] == "Failed") f += w[i + 1]
+                else if (w[i] == "Passed") p += w[i + 1]
+                else if (w[i] == "Skipped") s += w[i + 1]
+            }
+            projects++
+        }
+        END { printf "%d %d %d %d\n", p, f, s, projects }'
+}
+
+main() {
+    cd "$ROOT" || exit 1
+    local out_dir="$ROOT/artifacts"
+    local output="$out_dir/test-output.log"
+    mkdir -p "$out_dir"
+    : >"$output"
+
+    local status=0
+    if ! prepare_machine; then
+        echo "0 passed, 0 failed, 0 skipped"
+        return 1
+    fi
+
+    dotnet restore "$SOLUTION" 2>&1 </dev/null | tee -a "$output"
+    local restore_rc=${PIPESTATUS[0]}
+
+    # The whole solution is built first: dotnet test alone builds only the test projects and what
+    # they reference, so a broken executable or benchmark would slip through.
+    local build_rc=1 test_rc=1
+    if (( restore_rc == 0 )); then
+        # Piped, so dotnet writes plain lines rather than the live terminal view; -tl:off makes sure.
+        dotnet build "$SOLUTION" --no-restore -c "$TEST_CONFIGURATION" -tl:off 2>&1 </dev/null | tee -a "$output"
+        build_rc=${PIPESTATUS[0]}
+    else
+        log "restore failed (exit $restore_rc)"
+    fi
+    if (( build_rc == 0 )); then
+        dotnet test "$SOLUTION" --no-build -c "$TEST_CONFIGURATION" -tl:off 2>&1 </dev/null | tee -a "$output"
+        test_rc=${PIPESTATUS[0]}
+    elif (( restore_rc == 0 )); then
+        log "build failed (exit $build_rc); no test was run"
+    fi
+
+    local passed failed skipped projects runs empty
+    read -r passed failed skipped projects < <(sum_summaries "$output")
+    # A test project with no tests yet prints "No test is available in ..." instead of a summary.
+    runs=$(grep -c '^Test run for ' "$output" || true)
+    empty=$(grep -c '^No test is available in ' "$output" || true)
+    runs=$(( runs - empty ))
+
+    if (( test_rc != 0 )); then
+        status=1
+        if (( build_rc == 0 && failed == 0 )); then
+            log "dotnet test exited with $test_rc without a failed test: a test run was aborted (see $output)"
+        fi
+    fi
+    if (( runs > projects )); then
+        log "$runs test runs started but only $projects reported a summary: a test host crashed or was aborted"
+        status=1
+    fi
+    if (( status == 0 && projects == 0 )); then
+        log "no test project reported any test"
+        status=1
+    fi
+    (( failed > 0 )) && status=1
+
+    echo "$passed passed, $failed failed, $skipped skipped"
+    return "$status"
+}
+
+if [[ "${BASH_SOURCE[0]}" == "$0" ]]; then
+    main "$@"
+    exit $?
+fi

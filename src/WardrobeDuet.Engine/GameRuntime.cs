@@ -1,8 +1,10 @@
+using WardrobeDuet.Engine.Audio;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.Platform;
+using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.Scenes;
 using WardrobeDuet.Engine.Timing;
 
@@ -22,6 +24,7 @@ public sealed class GameRuntime : IDisposable
     private readonly Dictionary<string, ISceneDefinition> scenes = new(StringComparer.Ordinal);
     private readonly List<SceneLoadOperation> backgroundLoads = [];
     private readonly List<IFrameSystem> systems = [];
+    private readonly List<IDrawSource> drawSources = [];
     private readonly Scene[] sceneOrder = new Scene[2];
     private double lastNow;
     private string? requestedScene;
@@ -66,6 +69,15 @@ public sealed class GameRuntime : IDisposable
     public Scene SurvivingScene { get; }
 
     public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The portrait view inside the window; the host resizes it with the window.</summary>
+    public GameView View { get; } = new();
+
+    /// <summary>The sound device; silent until the host gives it a real one.</summary>
+    public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
+
+    /// <summary>Everything that draws into the view, in draw order.</summary>
+    public IReadOnlyList<IDrawSource> DrawSources => drawSources;
 
     public int MainThreadId { get; }
 
@@ -155,6 +167,31 @@ public sealed class GameRuntime : IDisposable
         ArgumentNullException.ThrowIfNull(system);
         systems.Add(system);
         systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public void AddDrawSource(IDrawSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        drawSources.Add(source);
+        drawSources.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
+    }
+
+    /// <summary>Collects this frame's drawing of every source into <paramref name="list"/>, in view pixels.</summary>
+    public void CollectDrawCommands(DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        list.Clear();
+        foreach (var source in drawSources)
+        {
+            try
+            {
+                source.AddDrawCommands(list, View);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Drawing {source.GetType().Name}");
+            }
+        }
     }
 
     public T? GetSystem<T>()

@@ -1,0 +1,89 @@
+namespace WardrobeDuet.Engine.Rendering;
+
+/// <summary>
+/// An image the game draws. It starts as RGBA pixels in memory (made by content loading on any thread)
+/// and is handed to the graphics backend on the main thread the first time it is drawn. The memory copy is
+/// kept when <see cref="KeepPixels"/> is set (the headless backend draws from it, pictures read it) and
+/// dropped after upload otherwise.
+/// </summary>
+public sealed class Texture
+{
+    private byte[]? pixels;
+
+    /// <summary>A texture from straight-alpha RGBA bytes, row by row from the top.</summary>
+    public Texture(string name, int width, int height, byte[] rgba, bool keepPixels = true)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException($"Texture {name}: {rgba.Length} bytes do not make {width}x{height} RGBA pixels", nameof(rgba));
+        }
+
+        Name = name;
+        Width = width;
+        Height = height;
+        pixels = rgba;
+        KeepPixels = keepPixels;
+    }
+
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public bool KeepPixels { get; set; }
+
+    /// <summary>Smooth (bilinear) sampling; off for pixel-exact art.</summary>
+    public bool Smooth { get; set; } = true;
+
+    /// <summary>The memory copy of the pixels, or null once uploaded and dropped.</summary>
+    public byte[]? Pixels => pixels;
+
+    /// <summary>Bumped when the pixels change, so the backend uploads them again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The backend's own handle, set by the backend when it uploads.</summary>
+    public object? BackendHandle { get; set; }
+
+    /// <summary>The backend version last uploaded.</summary>
+    public int UploadedVersion { get; set; } = -1;
+
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Bytes this texture holds in memory and on the graphics device.</summary>
+    public long ByteSize => (long)Width * Height * 4;
+
+    /// <summary>Replaces the pixels (same size); the next draw uploads them.</summary>
+    public void SetPixels(byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (rgba.Length != Width * Height * 4)
+        {
+            throw new ArgumentException($"Texture {Name}: expected {Width * Height * 4} bytes, got {rgba.Length}", nameof(rgba));
+        }
+
+        pixels = rgba;
+        Version++;
+    }
+
+    /// <summary>The backend calls this after uploading.</summary>
+    public void MarkUploaded(object handle)
+    {
+        BackendHandle = handle;
+        UploadedVersion = Version;
+        if (!KeepPixels)
+        {
+            pixels = null;
+        }
+    }
+
+    /// <summary>Frees the memory copy and asks the backend to free its copy at the next frame.</summary>
+    public void Release()
+    {
+        IsReleased = true;
+        pixels = null;
+    }
+
+    public override string ToString() => $"{Name} ({Width}x{Height})";
+}

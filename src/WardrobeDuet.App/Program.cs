@@ -29,12 +29,11 @@ internal static class Program
         var log = new EngineLog();
         log.AddSink(new ConsoleLogSink());
         var folders = AppFolders.ForThisMachine(options.DataDir);
+        folders.EnsureCreated();
         foreach (var note in folders.Notes)
         {
             log.Warning(note);
         }
-
-        folders.EnsureCreated();
         using var fileLog = new FileLogSink(Path.Combine(folders.DataFolder, LogFileName));
         if (fileLog.OpenError is null)
         {

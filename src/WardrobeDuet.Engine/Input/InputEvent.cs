@@ -10,11 +10,23 @@ public enum InputEventKind
     PointerDown,
     PointerUp,
     Wheel,
+    TouchDown,
+    TouchMove,
+    TouchUp,
+    TouchCancel,
 }
 
 /// <summary>One input event, in screen pixels (origin top left) for pointer events.</summary>
-public readonly record struct InputEvent(InputEventKind Kind, Key Key = Key.None, PointerButton Button = PointerButton.Left, Vector2 Position = default, float Wheel = 0f)
+public readonly record struct InputEvent(InputEventKind Kind, Key Key = Key.None, PointerButton Button = PointerButton.Left, Vector2 Position = default, float Wheel = 0f, int FingerId = 0)
 {
+    public static InputEvent TouchDown(int fingerId, Vector2 position) => new(InputEventKind.TouchDown, Position: position, FingerId: fingerId);
+
+    public static InputEvent TouchMove(int fingerId, Vector2 position) => new(InputEventKind.TouchMove, Position: position, FingerId: fingerId);
+
+    public static InputEvent TouchUp(int fingerId, Vector2 position) => new(InputEventKind.TouchUp, Position: position, FingerId: fingerId);
+
+    public static InputEvent TouchCancel(int fingerId, Vector2 position) => new(InputEventKind.TouchCancel, Position: position, FingerId: fingerId);
+
     public static InputEvent Down(Key key) => new(InputEventKind.KeyDown, key);
 
     public static InputEvent Up(Key key) => new(InputEventKind.KeyUp, key);

@@ -18,12 +18,18 @@ public sealed class InputState
     private readonly List<InputEvent> queued = [];
     private readonly Lock gate = new();
     private readonly List<InputEvent> applying = [];
+    private readonly List<Touch> touches = [];
 
     /// <summary>Pointer position in screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>Wheel movement this frame (positive away from the player).</summary>
     public float WheelDelta { get; private set; }
+
+    /// <summary>Fingers on the screen this frame, in the order they touched down; ended ones show for one frame.</summary>
+    public int TouchCount => touches.Count;
+
+    public Touch GetTouch(int index) => touches[index];
 
     /// <summary>The key went down during this frame.</summary>
     public bool GetKeyDown(Key key) => InRange(key) && down[(int)key];
@@ -55,6 +61,13 @@ public sealed class InputState
         Array.Clear(buttonUp);
         WheelDelta = 0f;
 
+        // Fingers lifted last frame are gone; the rest stand still until an event says otherwise.
+        touches.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+        for (var i = 0; i < touches.Count; i++)
+        {
+            touches[i] = touches[i] with { Phase = TouchPhase.Stationary };
+        }
+
         lock (gate)
         {
             applying.AddRange(queued);
@@ -67,6 +80,21 @@ public sealed class InputState
         }
 
         applying.Clear();
+    }
+
+    private void UpdateTouch(in InputEvent e, TouchPhase phase)
+    {
+        var fingerId = e.FingerId;
+        var index = touches.FindIndex(t => t.FingerId == fingerId);
+        if (index < 0)
+        {
+            return;
+        }
+
+        // A finger that began this frame keeps "began" when it also moves, so the press is never missed.
+        var current = touches[index].Phase;
+        var next = current == TouchPhase.Began && phase == TouchPhase.Moved ? TouchPhase.Began : phase;
+        touches[index] = new Touch(fingerId, e.Position, next);
     }
 
     private static bool InRange(Key key) => key > Key.None && key < Key.Count;
@@ -114,6 +142,28 @@ public sealed class InputState
                 break;
             case InputEventKind.Wheel:
                 WheelDelta += e.Wheel;
+                break;
+            case InputEventKind.TouchDown:
+                var finger = e.FingerId;
+                var existing = touches.FindIndex(t => t.FingerId == finger);
+                if (existing >= 0)
+                {
+                    touches[existing] = new Touch(e.FingerId, e.Position, TouchPhase.Began);
+                }
+                else
+                {
+                    touches.Add(new Touch(e.FingerId, e.Position, TouchPhase.Began));
+                }
+
+                break;
+            case InputEventKind.TouchMove:
+                UpdateTouch(e, TouchPhase.Moved);
+                break;
+            case InputEventKind.TouchUp:
+                UpdateTouch(e, TouchPhase.Ended);
+                break;
+            case InputEventKind.TouchCancel:
+                UpdateTouch(e, TouchPhase.Canceled);
                 break;
         }
     }

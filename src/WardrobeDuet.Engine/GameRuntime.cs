@@ -73,6 +73,9 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The portrait view inside the window; the host resizes it with the window.</summary>
     public GameView View { get; } = new();
 
+    /// <summary>The graphics device, set by the host; cameras render pictures through it.</summary>
+    public IGraphicsBackend? Graphics { get; set; }
+
     /// <summary>The sound device; silent until the host gives it a real one.</summary>
     public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
 

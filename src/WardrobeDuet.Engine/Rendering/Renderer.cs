@@ -38,4 +38,7 @@ public abstract class Renderer : Component
 
     /// <summary>The box the drawing covers in world units.</summary>
     public abstract Bounds WorldBounds { get; }
+
+    /// <summary>Adds this renderer's quads for one camera, in target pixels, to the list.</summary>
+    public abstract void AddDrawCommands(DrawList list, in RenderContext context);
 }

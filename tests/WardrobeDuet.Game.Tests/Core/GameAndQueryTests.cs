@@ -98,5 +98,9 @@ public sealed class GameAndQueryTests : IDisposable
     private sealed class FixedRenderer(Bounds bounds) : Renderer
     {
         public override Bounds WorldBounds => bounds;
+
+        public override void AddDrawCommands(DrawList list, in RenderContext context)
+        {
+        }
     }
 }

@@ -44,6 +44,7 @@ public sealed class GameRuntime : IDisposable
         SurvivingScene = new Scene(SurvivingSceneName, this);
         lastNow = clockSource.NowSeconds;
         MainThreadId = Environment.CurrentManagedThreadId;
+        WorldRenderer.Install(this);
         Current = this;
     }
 

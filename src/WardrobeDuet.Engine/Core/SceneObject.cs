@@ -54,7 +54,7 @@ public sealed class SceneObject
     internal bool DestroyPending { get; set; }
 
     /// <summary>The components in the order they were added. Do not hold on to it across changes.</summary>
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     internal List<Component> ComponentList => components;
 

@@ -25,7 +25,7 @@ public sealed class Transform
     public int ChildCount => children.Count;
 
     /// <summary>The children in sibling order. Do not hold on to it across changes of the hierarchy.</summary>
-    public IReadOnlyList<Transform> Children => children;
+    public ListView<Transform> Children => new(children);
 
     public Transform Root
     {

@@ -3,6 +3,7 @@ using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.Platform;
+using WardrobeDuet.Engine.Rendering;
 
 namespace WardrobeDuet.Engine.Headless;
 
@@ -14,7 +15,7 @@ public sealed class HeadlessHost : IDisposable
 {
     public const double DefaultFrameSeconds = 1.0 / 60.0;
 
-    public HeadlessHost(IPreferenceStore? prefs = null, int seed = 12345, double frameSeconds = DefaultFrameSeconds, EngineLog? log = null)
+    public HeadlessHost(IPreferenceStore? prefs = null, int seed = 12345, double frameSeconds = DefaultFrameSeconds, EngineLog? log = null, int windowWidth = 540, int windowHeight = 960)
     {
         if (frameSeconds <= 0)
         {
@@ -26,6 +27,9 @@ public sealed class HeadlessHost : IDisposable
         engineLog.AddSink(Log);
         Platform = new DesktopPlatformService(engineLog, Launcher, HostOs.Current);
         Runtime = new GameRuntime(Clock, engineLog, prefs, seed, Platform);
+        Graphics = new SoftwareGraphicsBackend(windowWidth, windowHeight);
+        Runtime.Graphics = Graphics;
+        Runtime.View.Resize(Graphics.WindowWidth, Graphics.WindowHeight);
     }
 
     public ManualClock Clock { get; } = new();
@@ -41,8 +45,27 @@ public sealed class HeadlessHost : IDisposable
 
     public double FrameSeconds { get; set; }
 
-    /// <summary>Size of the pretend screen in pixels, for pointer positions.</summary>
-    public Vector2 ScreenSize { get; set; } = new(540, 960);
+    /// <summary>Size of the pretend window in pixels.</summary>
+    public Vector2 ScreenSize => new(Graphics.WindowWidth, Graphics.WindowHeight);
+
+    /// <summary>The in-memory graphics device the frames are drawn into.</summary>
+    public SoftwareGraphicsBackend Graphics { get; }
+
+    public FramePresenter Presenter { get; } = new();
+
+    /// <summary>Changes the pretend window's size; the view follows.</summary>
+    public void Resize(int width, int height)
+    {
+        Graphics.Resize(width, height);
+        Runtime.View.Resize(width, height);
+    }
+
+    /// <summary>Draws the current frame into the pretend window and returns its RGBA pixels.</summary>
+    public byte[] Render()
+    {
+        Presenter.Present(Runtime, Graphics);
+        return Graphics.ReadPixels(null);
+    }
 
     public InputState Input => Runtime.Input;
 

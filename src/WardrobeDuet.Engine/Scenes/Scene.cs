@@ -15,7 +15,7 @@ public sealed class Scene
 
     public GameRuntime Runtime { get; }
 
-    public IReadOnlyList<SceneObject> Roots => RootList;
+    public ListView<SceneObject> Roots => new(RootList);
 
     internal List<SceneObject> RootList { get; } = [];
 

@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace WardrobeDuet.Engine.Rendering;
+
+/// <summary>Draws a sprite at its object's transform, tinted, in the world.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    [Designer]
+    private Sprite? sprite;
+
+    [Designer]
+    private Color color = Color.White;
+
+    [Designer]
+    private bool flipX;
+
+    [Designer]
+    private bool flipY;
+
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set => sprite = value;
+    }
+
+    /// <summary>Tint and alpha multiplied with the sprite's pixels.</summary>
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
+
+    public bool FlipX
+    {
+        get => flipX;
+        set => flipX = value;
+    }
+
+    public bool FlipY
+    {
+        get => flipY;
+        set => flipY = value;
+    }
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            if (sprite is null)
+            {
+                return new Bounds(Transform.Position, default);
+            }
+
+            GetWorldCorners(out var topLeft, out var topRight, out var bottomRight, out var bottomLeft);
+            var min = Vector2.Min(Vector2.Min(topLeft, topRight), Vector2.Min(bottomRight, bottomLeft));
+            var max = Vector2.Max(Vector2.Max(topLeft, topRight), Vector2.Max(bottomRight, bottomLeft));
+            var z = Transform.Position.Z;
+            return Bounds.FromMinMax(new Vector3(min, z), new Vector3(max, z));
+        }
+    }
+
+    /// <summary>True when the world point lies on the sprite's rectangle (its transparent parts included).</summary>
+    public bool ContainsWorldPoint(Vector2 world)
+    {
+        if (sprite is null || !Matrix4x4.Invert(Transform.LocalToWorld, out var inverse))
+        {
+            return false;
+        }
+
+        var local = Vector3.Transform(new Vector3(world, Transform.Position.Z), inverse);
+        LocalRect(out var left, out var bottom, out var right, out var top);
+        return local.X >= left && local.X <= right && local.Y >= bottom && local.Y <= top;
+    }
+
+    public override void AddDrawCommands(DrawList list, in RenderContext context)
+    {
+        if (sprite is null || color.A <= 0f)
+        {
+            return;
+        }
+
+        GetWorldCorners(out var topLeft, out var topRight, out var bottomRight, out var bottomLeft);
+        var source = sprite.Rect;
+        if (flipX)
+        {
+            source = source with { X = source.X + source.Width, Width = -source.Width };
+        }
+
+        if (flipY)
+        {
+            source = source with { Y = source.Y + source.Height, Height = -source.Height };
+        }
+
+        list.Add(new DrawCommand
+        {
+            Texture = sprite.Texture,
+            Source = source,
+            TopLeft = context.ToTarget(topLeft),
+            TopRight = context.ToTarget(topRight),
+            BottomRight = context.ToTarget(bottomRight),
+            BottomLeft = context.ToTarget(bottomLeft),
+            Tint = color,
+        });
+    }
+
+    private void LocalRect(out float left, out float bottom, out float right, out float top)
+    {
+        var size = sprite!.WorldSize;
+        left = (-sprite.Pivot.X * size.X) + sprite.Offset.X;
+        bottom = (-sprite.Pivot.Y * size.Y) + sprite.Offset.Y;
+        right = left + size.X;
+        top = bottom + size.Y;
+    }
+
+    private void GetWorldCorners(out Vector2 topLeft, out Vector2 topRight, out Vector2 bottomRight, out Vector2 bottomLeft)
+    {
+        LocalRect(out var left, out var bottom, out var right, out var top);
+        var m = Transform.LocalToWorld;
+        topLeft = Project(left, top, m);
+        topRight = Project(right, top, m);
+        bottomRight = Project(right, bottom, m);
+        bottomLeft = Project(left, bottom, m);
+    }
+
+    private static Vector2 Project(float x, float y, in Matrix4x4 m) => new((x * m.M11) + (y * m.M21) + m.M41, (x * m.M12) + (y * m.M22) + m.M42);
+}

@@ -53,6 +53,9 @@ public sealed class SceneObject
 
     internal bool DestroyPending { get; set; }
 
+    /// <summary>Destroyed during this frame and going at its end (still alive until then).</summary>
+    public bool IsBeingDestroyed => DestroyPending;
+
     /// <summary>The components in the order they were added. Do not hold on to it across changes.</summary>
     public ListView<Component> Components => new(components);
 

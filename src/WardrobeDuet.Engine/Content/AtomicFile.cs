@@ -1,0 +1,50 @@
+namespace WardrobeDuet.Engine.Content;
+
+/// <summary>
+/// Writes a file under a temporary name in its own folder and renames it into place, so a crash or a
+/// full disk leaves either the old file or the new one, never half of one.
+/// </summary>
+public static class AtomicFile
+{
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, default);
+
+    /// <summary>Writes <paramref name="header"/> then <paramref name="body"/> as one file, without joining them in memory first.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> header, ReadOnlySpan<byte> body)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full) ?? throw new ArgumentException($"{path} has no folder", nameof(path));
+        Directory.CreateDirectory(folder);
+
+        // The same folder keeps the rename on one file system, where it is atomic.
+        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(header);
+                stream.Write(body);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do: a leftover temp file is harmless and never read.
+        }
+    }
+}

@@ -1,0 +1,149 @@
+using WardrobeDuet.Engine.Headless;
+using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Persistence;
+using WardrobeDuet.Game.Rating;
+
+namespace WardrobeDuet.Game.Tests.Rating;
+
+public sealed class CheckItemComplectTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly CheckItemComplect checker;
+    private readonly SceneObject rate;
+    private readonly SceneObject finger;
+
+    public CheckItemComplectTests()
+    {
+        var scene = host.Runtime.ActiveScene;
+        rate = scene.CreateObject("BtnRate");
+        finger = scene.CreateObject("finger");
+        checker = new CheckItemComplect { btnRate = rate, anim_finger = finger };
+        scene.CreateObject("checker").AddComponent(checker);
+        GameDressUp.Instance.current_couple_id = 3;
+        host.Step();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Theory]
+    [InlineData("", 2, false)]
+    [InlineData("m", 3, false)]
+    [InlineData("u", 2, false)]
+    [InlineData("m u", 4, false)]
+    [InlineData("m b", 3, false)]
+    [InlineData("m u b", 5, true)]
+    [InlineData("mu b", 5, true)]
+    public void The_star_cap_follows_the_middle_upper_and_bottom_pieces(string pieces, int cap, bool complete)
+    {
+        checker.Check(Outfit(pieces));
+        Assert.Equal(cap, checker.maxStar);
+        Assert.Equal(complete, checker.complect);
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 2, 3, 4, 5 }, 4)]
+    [InlineData(new[] { 1, 2, 3, 4 }, 5)]
+    [InlineData(new[] { 1, 1, 2, 2, 3, 3, 4, 0, 0 }, 5)]
+    public void Five_or_more_colour_families_cap_a_complete_outfit_at_four(int[] colours, int cap)
+    {
+        var items = Outfit("m u b");
+        items.AddRange(colours.Select((c, i) => Piece($"acc{i}", "", 1, c)));
+        checker.Check(items);
+        Assert.Equal(cap, checker.maxStar);
+    }
+
+    [Fact]
+    public void Colours_do_not_change_a_cap_below_five()
+    {
+        var items = Outfit("m");
+        items.AddRange(Enumerable.Range(1, 6).Select(c => Piece($"acc{c}", "", 1, c)));
+        checker.Check(items);
+        Assert.Equal(3, checker.maxStar);
+    }
+
+    [Fact]
+    public void The_score_charges_extra_clothing_flags_and_lists_each_piece_once_sorted()
+    {
+        var dress = Piece("dress", "mu", 10);
+        var shoes = Piece("boots", "b", 4);
+        var bag = Piece("bag", "", 2.5f);
+        var suit = Piece("suit", "mub", 20);
+
+        checker.Check([dress, shoes, bag]);
+        Assert.Equal(10 - 0.89f + 4 + 2.5f, Prefs.amountrate, 4);
+        Assert.Equal(["boots", "dress"], checker.girlClothes);
+
+        checker.Check([suit]);
+        Assert.Equal(20 - 1.78f, Prefs.amountrate, 4);
+        Assert.Equal(["suit"], checker.girlClothes);
+        Assert.Equal("a/b/", CheckItemComplect.CreateStringItems(["a", "b"]));
+    }
+
+    [Fact]
+    public void Before_the_first_rating_only_a_complete_outfit_offers_the_button_with_the_hint()
+    {
+        Assert.False(rate.ActiveSelf); // hidden from the first frame
+        Assert.False(finger.ActiveSelf);
+
+        checker.Check([]);
+        Assert.False(rate.ActiveSelf); // an empty outfit equals the empty stored one
+
+        checker.Check(Outfit("m u"));
+        Assert.False(rate.ActiveSelf);
+
+        checker.Check(Outfit("m u b"));
+        Assert.True(rate.ActiveSelf);
+        Assert.True(finger.ActiveSelf);
+
+        checker.Check(Outfit("m u"));
+        Assert.True(rate.ActiveSelf); // removing a piece leaves both as they were
+        Assert.True(finger.ActiveSelf);
+    }
+
+    [Fact]
+    public void After_a_rating_any_change_offers_the_button_and_the_rated_outfit_in_any_order_does_not()
+    {
+        host.Runtime.Prefs.SetInt(PrefKeys.FirstRating, 1);
+        var top = Piece("top", "u");
+        var skirt = Piece("skirt", "m");
+        host.Runtime.Prefs.SetString(PrefKeys.GirlItems(3), "skirt/top/");
+
+        checker.Check([top, skirt]);
+        Assert.False(rate.ActiveSelf);
+
+        checker.Check([top]);
+        Assert.True(rate.ActiveSelf); // incomplete, but different from what was rated
+
+        checker.Check([skirt, top]);
+        Assert.False(rate.ActiveSelf);
+    }
+
+    [Fact]
+    public void Destroyed_copies_are_skipped()
+    {
+        var gone = Piece("gone", "m", 5);
+        var kept = Piece("kept", "u", 1);
+        gone.SceneObject.Destroy();
+        host.Step();
+
+        checker.Check([gone, kept]);
+
+        Assert.Equal(1f, Prefs.amountrate);
+        Assert.Equal(["kept"], checker.girlClothes);
+    }
+
+    /// <summary>Pieces by letters: "mu b" is a dress (middle and upper) and a bottom piece.</summary>
+    private List<EquippableItem> Outfit(string pieces) =>
+        [.. pieces.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select((flags, i) => Piece($"piece{i}", flags))];
+
+    private EquippableItem Piece(string name, string flags, float value = 1, int colour = 0)
+    {
+        var item = host.Runtime.ActiveScene.CreateObject(name).AddComponent<EquippableItem>();
+        item.middle_cloth = flags.Contains('m');
+        item.upper_cloth = flags.Contains('u');
+        item.bottom_cloth = flags.Contains('b');
+        item.value_for_rate = value;
+        item.colorNumber = colour;
+        return item;
+    }
+}

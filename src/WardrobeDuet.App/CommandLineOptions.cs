@@ -21,6 +21,9 @@ internal sealed record CommandLineOptions
 
     public bool Headless { get; init; }
 
+    /// <summary>A scene to open instead of the start scene (for tests and checks).</summary>
+    public string? SceneName { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
@@ -32,6 +35,7 @@ internal sealed record CommandLineOptions
           --quit-after SECONDS  quit by itself after this many seconds
           --capture FILE.png    write a picture of the window just before quitting
           --headless            run without a window
+          --scene NAME          open the named scene instead of the start scene
           --help                show this text
         """;
 
@@ -73,7 +77,18 @@ internal sealed record CommandLineOptions
                     options = options with { Fullscreen = true };
                     break;
                 case "--lang":
-                    options = options with { Language = Value() ?? Fail("--lang needs a language code") };
+                    // The code may end up in a file name (the texts of a language), so only letters pass.
+                    var language = Value();
+                    if (language is null || !IsLanguageCode(language))
+                    {
+                        error = "--lang needs a language code such as en or pt-BR";
+                        return null;
+                    }
+
+                    options = options with { Language = language };
+                    break;
+                case "--scene":
+                    options = options with { SceneName = Value() ?? Fail("--scene needs a scene name") };
                     break;
                 case "--quit-after":
                     var seconds = Value();
@@ -120,6 +135,16 @@ internal sealed record CommandLineOptions
             problem = message;
             return null;
         }
+    }
+
+    /// <summary>Two or three letters, optionally a dash and a region of two to four letters or digits.</summary>
+    internal static bool IsLanguageCode(string text)
+    {
+        var dash = text.IndexOf('-', StringComparison.Ordinal);
+        var language = dash < 0 ? text : text[..dash];
+        var region = dash < 0 ? string.Empty : text[(dash + 1)..];
+        return language.Length is 2 or 3 && language.All(char.IsAsciiLetter)
+            && (dash < 0 || (region.Length is >= 2 and <= 4 && region.All(char.IsAsciiLetterOrDigit)));
     }
 
     private static bool TryParseSize(string text, out int width, out int height)

@@ -1,30 +1,106 @@
+using WardrobeDuet.App.Diagnostics;
+using WardrobeDuet.App.Scenes;
 using WardrobeDuet.Engine;
+using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
-using WardrobeDuet.Engine.Timing;
+using WardrobeDuet.Engine.Raylib;
+using WardrobeDuet.Engine.Rendering;
 
 namespace WardrobeDuet.App;
 
-/// <summary>Runs frames until the game quits or the time the command line gave is up.</summary>
+/// <summary>Composes the game for a run and runs frames until it quits or the time the command line gave is up.</summary>
 internal static class GameLoop
 {
     private const double FrameSeconds = 1.0 / 60.0;
+    private const int DefaultHeadlessWidth = 540;
+    private const int DefaultHeadlessHeight = 960;
 
-    public static int Run(CommandLineOptions options, EngineLog log, IPreferenceStore prefs)
+    public static int Run(CommandLineOptions options, EngineLog log, IPreferenceStore prefs, string dataFolder)
     {
         var clock = new RealClock();
         using var runtime = new GameRuntime(clock, log, prefs, seed: Environment.TickCount);
+        ServiceSetup.Configure(runtime, options);
+        SceneCatalog.RegisterAll(runtime);
+        WindowCheckScene.Register(runtime);
+        runtime.LoadScene(FirstScene(runtime, options));
+
         var start = clock.NowSeconds;
-        while (!runtime.Platform.QuitRequested)
+        bool TimeIsUp()
         {
-            var frameStart = clock.NowSeconds;
-            runtime.RunFrame();
             if (options.QuitAfterSeconds is { } limit && clock.NowSeconds - start >= limit)
             {
                 log.Info($"Quitting after {limit} seconds as asked");
-                break;
+                return true;
             }
 
+            return false;
+        }
+
+        var status = options.Headless
+            ? RunHeadless(runtime, options, clock, TimeIsUp)
+            : RunWindow(runtime, options, dataFolder, TimeIsUp);
+        log.Info("Wardrobe Duet stopped");
+        return status;
+    }
+
+    private static string FirstScene(GameRuntime runtime, CommandLineOptions options)
+    {
+        if (options.SceneName is not { } name)
+        {
+            return SceneCatalog.StartScene;
+        }
+
+        if (runtime.IsSceneRegistered(name))
+        {
+            return name;
+        }
+
+        runtime.Log.Error($"There is no scene \"{name}\"; known scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}. Opening {SceneCatalog.StartScene}");
+        return SceneCatalog.StartScene;
+    }
+
+    private static int RunWindow(GameRuntime runtime, CommandLineOptions options, string dataFolder, Func<bool> timeIsUp)
+    {
+        RaylibWindowHost host;
+        try
+        {
+            host = new RaylibWindowHost(runtime, new WindowHostOptions
+            {
+                DataFolder = dataFolder,
+                Width = options.WindowWidth,
+                Height = options.WindowHeight,
+                Fullscreen = options.Fullscreen,
+            });
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            runtime.Log.Error($"{e.Message}. Run with --headless to play without a window");
+            return 1;
+        }
+
+        using (host)
+        {
+            host.Run(timeIsUp);
+            if (options.CapturePath is { } path)
+            {
+                var pixels = host.CaptureFrame(out var width, out var height);
+                PictureFile.WritePng(path, width, height, pixels, runtime.Log);
+            }
+        }
+
+        return 0;
+    }
+
+    private static int RunHeadless(GameRuntime runtime, CommandLineOptions options, RealClock clock, Func<bool> timeIsUp)
+    {
+        var graphics = new SoftwareGraphicsBackend(options.WindowWidth ?? DefaultHeadlessWidth, options.WindowHeight ?? DefaultHeadlessHeight);
+        runtime.Graphics = graphics;
+        runtime.View.Resize(graphics.WindowWidth, graphics.WindowHeight);
+        while (!runtime.Platform.QuitRequested && !timeIsUp())
+        {
+            var frameStart = clock.NowSeconds;
+            runtime.RunFrame();
             var rest = FrameSeconds - (clock.NowSeconds - frameStart);
             if (rest > 0)
             {
@@ -32,7 +108,13 @@ internal static class GameLoop
             }
         }
 
-        log.Info("Wardrobe Duet stopped");
+        if (options.CapturePath is { } path)
+        {
+            // Nothing is drawn while running headless; the picture is drawn once, now.
+            new FramePresenter().Present(runtime, graphics);
+            PictureFile.WritePng(path, graphics.WindowWidth, graphics.WindowHeight, graphics.ReadPixels(null), runtime.Log);
+        }
+
         return 0;
     }
 }

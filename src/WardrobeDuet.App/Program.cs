@@ -46,6 +46,6 @@ internal static class Program
 
         log.Info($"Wardrobe Duet starting; data folder {folders.DataFolder}");
         using var prefs = new SqlitePreferenceStore(Path.Combine(folders.DataFolder, PrefsFileName), log);
-        return GameLoop.Run(options, log, prefs);
+        return GameLoop.Run(options, log, prefs, folders.DataFolder);
     }
 }

@@ -1,0 +1,381 @@
+using System.Numerics;
+using Raylib_cs;
+using WardrobeDuet.Engine.Input;
+using WardrobeDuet.Engine.Rendering;
+
+namespace WardrobeDuet.Engine.Raylib;
+
+/// <summary>How the window opens.</summary>
+public sealed record WindowHostOptions
+{
+    /// <summary>Where the window's size and place are remembered; null remembers nothing.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>A size asked for on the command line; wins over the remembered one.</summary>
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Opens the sound device (off for tools that need a window only).</summary>
+    public bool Audio { get; init; } = true;
+
+    public int TargetFps { get; init; } = 60;
+}
+
+/// <summary>
+/// The desktop window: a resizable window showing the portrait view letterboxed, borderless fullscreen
+/// on F11 and Alt+Enter, the window's size and place remembered in the data folder, raylib's input turned
+/// into the game's input events, and the frame loop. It installs its graphics and sound devices on the
+/// runtime. One host at a time: raylib has one window per process.
+/// </summary>
+public sealed class RaylibWindowHost : IDisposable
+{
+    public const string Title = "Wardrobe Duet";
+    public const string PlacementFileName = "window.json";
+
+    private readonly GameRuntime runtime;
+    private readonly string? placementPath;
+    private readonly bool[] keyHeld = new bool[RaylibKeys.Mapped.Count];
+    private readonly bool[] buttonHeld = new bool[3];
+    private readonly List<(int Id, Vector2 Position)> fingers = [];
+    private readonly List<int> fingersSeen = [];
+    private Vector2 lastPointer = new(float.NaN);
+    private bool hadFocus = true;
+    private WindowPlacement windowed;
+    private bool disposed;
+
+    public RaylibWindowHost(GameRuntime runtime, WindowHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        this.runtime = runtime;
+        var log = runtime.Log;
+        placementPath = options.DataFolder is null ? null : Path.Combine(options.DataFolder, PlacementFileName);
+        var remembered = placementPath is null ? null : WindowPlacement.Load(placementPath, log);
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibFileGuard.Install(log);
+
+        // Hidden until it has its real size and place, so it does not jump on screen.
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.InitWindow(options.Width ?? WindowLayout.DefaultWidth, options.Height ?? WindowLayout.DefaultHeight, Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("No window could be opened (is there a display? DISPLAY is " + (Environment.GetEnvironmentVariable("DISPLAY") ?? "not set") + ")");
+        }
+
+        // Escape is the game's back key, not raylib's quit key.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(WindowLayout.MinimumWidth, WindowLayout.MinimumHeight);
+
+        var monitors = Monitors();
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        var area = monitor < monitors.Count ? monitors[monitor] : new MonitorArea(0, 0, 0, 0);
+        var (width, height, x, y) = WindowLayout.Choose(area, monitors, remembered, options.Width, options.Height);
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        var left = x ?? area.X + Math.Max(0, (area.Width - width) / 2);
+        var top = y ?? area.Y + Math.Max(0, (area.Height - height) / 2);
+        Raylib_cs.Raylib.SetWindowPosition(left, top);
+        windowed = new WindowPlacement { X = left, Y = top, Width = width, Height = height };
+        Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
+        log.Info($"Window {width}x{height} at {left},{top} on monitor {monitor} ({area.Width}x{area.Height})");
+
+        if (options.Fullscreen || (options.Width is null && remembered?.Fullscreen == true))
+        {
+            ToggleFullscreen();
+        }
+
+        Graphics = new RaylibGraphicsBackend(log);
+        Audio = options.Audio ? new RaylibAudioBackend(log) : null;
+        runtime.Graphics = Graphics;
+        if (Audio is not null)
+        {
+            runtime.Audio = Audio;
+        }
+
+        runtime.View.Resize(Graphics.WindowWidth, Graphics.WindowHeight);
+    }
+
+    public RaylibGraphicsBackend Graphics { get; }
+
+    /// <summary>The sound device, or null when the options left it closed.</summary>
+    public RaylibAudioBackend? Audio { get; }
+
+    public FramePresenter Presenter { get; } = new();
+
+    public bool IsFullscreen { get; private set; }
+
+    /// <summary>True once the game asked to quit or the window's close button was pressed.</summary>
+    public bool ShouldStop => runtime.Platform.QuitRequested;
+
+    /// <summary>Switches between the window and borderless fullscreen on the window's monitor.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen)
+        {
+            var position = Raylib_cs.Raylib.GetWindowPosition();
+            windowed = new WindowPlacement
+            {
+                X = (int)position.X,
+                Y = (int)position.Y,
+                Width = Raylib_cs.Raylib.GetScreenWidth(),
+                Height = Raylib_cs.Raylib.GetScreenHeight(),
+            };
+        }
+
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        IsFullscreen = !IsFullscreen;
+        runtime.Log.Info(IsFullscreen ? "Borderless fullscreen" : "Windowed");
+    }
+
+    /// <summary>Runs frames until the game quits, the window closes or <paramref name="stop"/> says so.</summary>
+    public void Run(Func<bool>? stop = null)
+    {
+        while (!ShouldStop && (stop is null || !stop()))
+        {
+            RunFrame();
+        }
+    }
+
+    /// <summary>One frame: input, the game's frame, sound, and the picture (which waits for the frame rate).</summary>
+    public void RunFrame()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        FollowWindowSize();
+        FollowFocus();
+        CollectInput();
+        runtime.RunFrame();
+        Audio?.Update();
+        Presenter.Present(runtime, Graphics);
+        if (Raylib_cs.Raylib.WindowShouldClose())
+        {
+            runtime.Log.Info("The window was closed");
+            runtime.Platform.Quit();
+        }
+    }
+
+    /// <summary>Draws the current frame again and returns the window's pixels (RGBA, top row first).</summary>
+    public byte[] CaptureFrame(out int width, out int height)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Graphics.CaptureNextWindowFrame();
+        Presenter.Present(runtime, Graphics);
+        (width, height) = Graphics.CapturedSize;
+        return Graphics.ReadPixels(null);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (placementPath is not null)
+        {
+            var placement = IsFullscreen ? windowed with { Fullscreen = true } : CurrentPlacement();
+            placement.Save(placementPath, runtime.Log);
+        }
+
+        Audio?.Dispose();
+        Graphics.Dispose();
+        if (ReferenceEquals(runtime.Graphics, Graphics))
+        {
+            runtime.Graphics = null;
+        }
+
+        if (ReferenceEquals(runtime.Audio, Audio))
+        {
+            runtime.Audio = new Audio.SilentAudioBackend();
+        }
+
+        Raylib_cs.Raylib.CloseWindow();
+    }
+
+    private static List<MonitorArea> Monitors()
+    {
+        var monitors = new List<MonitorArea>();
+        var count = Raylib_cs.Raylib.GetMonitorCount();
+        for (var i = 0; i < count; i++)
+        {
+            var position = Raylib_cs.Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)position.X, (int)position.Y, Raylib_cs.Raylib.GetMonitorWidth(i), Raylib_cs.Raylib.GetMonitorHeight(i)));
+        }
+
+        return monitors;
+    }
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var position = Raylib_cs.Raylib.GetWindowPosition();
+        return new WindowPlacement
+        {
+            X = (int)position.X,
+            Y = (int)position.Y,
+            Width = Raylib_cs.Raylib.GetScreenWidth(),
+            Height = Raylib_cs.Raylib.GetScreenHeight(),
+        };
+    }
+
+    private void FollowWindowSize()
+    {
+        var width = Raylib_cs.Raylib.GetRenderWidth();
+        var height = Raylib_cs.Raylib.GetRenderHeight();
+        if (width != runtime.View.WindowWidth || height != runtime.View.WindowHeight)
+        {
+            runtime.View.Resize(width, height);
+        }
+    }
+
+    private void FollowFocus()
+    {
+        var focused = Raylib_cs.Raylib.IsWindowFocused();
+        if (focused != hadFocus)
+        {
+            hadFocus = focused;
+            runtime.SetFocus(focused);
+        }
+    }
+
+    private void CollectInput()
+    {
+        var input = runtime.Input;
+
+        // The key queue keeps presses that were released again before this frame; IsKeyDown alone would miss them.
+        var altHeld = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (var code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            var raylibKey = (KeyboardKey)code;
+            if (raylibKey == KeyboardKey.F11 || (altHeld && raylibKey is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            {
+                ToggleFullscreen();
+                continue;
+            }
+
+            var key = RaylibKeys.ToKey(code);
+            var slot = SlotOf(raylibKey);
+            if (key == Key.None || slot < 0)
+            {
+                continue;
+            }
+
+            keyHeld[slot] = true;
+            input.Enqueue(InputEvent.Down(key));
+        }
+
+        var mapped = RaylibKeys.Mapped;
+        for (var i = 0; i < keyHeld.Length; i++)
+        {
+            if (keyHeld[i] && !Raylib_cs.Raylib.IsKeyDown(mapped[i]))
+            {
+                keyHeld[i] = false;
+                input.Enqueue(InputEvent.Up(RaylibKeys.ToKey((int)mapped[i])));
+            }
+        }
+
+        var view = runtime.View;
+        var mouse = Raylib_cs.Raylib.GetMousePosition();
+        var pointer = view.WindowToView(mouse);
+        if (pointer != lastPointer)
+        {
+            lastPointer = pointer;
+            input.Enqueue(InputEvent.Move(pointer));
+        }
+
+        for (var button = 0; button < buttonHeld.Length; button++)
+        {
+            var raylibButton = (MouseButton)button;
+            if (Raylib_cs.Raylib.IsMouseButtonPressed(raylibButton) && !buttonHeld[button])
+            {
+                buttonHeld[button] = true;
+                input.Enqueue(InputEvent.Press(pointer, (PointerButton)button));
+            }
+
+            if (buttonHeld[button] && !Raylib_cs.Raylib.IsMouseButtonDown(raylibButton))
+            {
+                buttonHeld[button] = false;
+                input.Enqueue(InputEvent.Release(pointer, (PointerButton)button));
+            }
+        }
+
+        var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            input.Enqueue(InputEvent.Scroll(wheel));
+        }
+
+        CollectTouches(mouse);
+    }
+
+    private void CollectTouches(Vector2 mouse)
+    {
+        var input = runtime.Input;
+        var view = runtime.View;
+        var count = Raylib_cs.Raylib.GetTouchPointCount();
+        var mouseDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        fingersSeen.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            var point = Raylib_cs.Raylib.GetTouchPosition(i);
+            if (TouchPoints.IsMouseMirror(i, count, point, mouse, mouseDown))
+            {
+                continue;
+            }
+
+            var id = Raylib_cs.Raylib.GetTouchPointId(i);
+            var position = view.WindowToView(point);
+            fingersSeen.Add(id);
+            var known = IndexOfFinger(id);
+            if (known >= 0)
+            {
+                fingers[known] = (id, position);
+                input.Enqueue(InputEvent.TouchMove(id, position));
+            }
+            else
+            {
+                fingers.Add((id, position));
+                input.Enqueue(InputEvent.TouchDown(id, position));
+            }
+        }
+
+        for (var i = fingers.Count - 1; i >= 0; i--)
+        {
+            if (!fingersSeen.Contains(fingers[i].Id))
+            {
+                input.Enqueue(InputEvent.TouchUp(fingers[i].Id, fingers[i].Position));
+                fingers.RemoveAt(i);
+            }
+        }
+    }
+
+    private int IndexOfFinger(int id)
+    {
+        for (var i = 0; i < fingers.Count; i++)
+        {
+            if (fingers[i].Id == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static int SlotOf(KeyboardKey key)
+    {
+        var mapped = RaylibKeys.Mapped;
+        for (var i = 0; i < mapped.Count; i++)
+        {
+            if (mapped[i] == key)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+}

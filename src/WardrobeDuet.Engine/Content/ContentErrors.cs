@@ -1,0 +1,92 @@
+using WardrobeDuet.Engine.Logging;
+
+namespace WardrobeDuet.Engine.Content;
+
+/// <summary>
+/// The problems found while loading content. Loading goes on past each one (a broken entry is skipped,
+/// a broken picture becomes a placeholder), and the whole list is logged once at the end. Safe to add
+/// to from the parallel rasterising threads.
+/// </summary>
+public sealed class ContentErrors
+{
+    private readonly Lock gate = new();
+    private readonly List<ContentException> errors = [];
+
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+            {
+                return errors.Count;
+            }
+        }
+    }
+
+    public bool IsEmpty => Count == 0;
+
+    /// <summary>A snapshot of the problems in the order they were found.</summary>
+    public IReadOnlyList<ContentException> Items
+    {
+        get
+        {
+            lock (gate)
+            {
+                return errors.ToArray();
+            }
+        }
+    }
+
+    public IEnumerable<string> Messages => Items.Select(e => e.Message);
+
+    public void Add(ContentException error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        lock (gate)
+        {
+            errors.Add(error);
+        }
+    }
+
+    public void Add(string file, string? entry, string? field, string problem) => Add(new ContentException(file, entry, field, problem));
+
+    /// <summary>Runs <paramref name="load"/>; a content problem it throws is recorded and false is returned.</summary>
+    public bool Try(Action load)
+    {
+        ArgumentNullException.ThrowIfNull(load);
+        try
+        {
+            load();
+            return true;
+        }
+        catch (ContentException e)
+        {
+            Add(e);
+            return false;
+        }
+    }
+
+    /// <summary>Writes every problem as an error line, then clears the list so it is not logged twice.</summary>
+    public void LogTo(EngineLog log, string? context = null)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        ContentException[] found;
+        lock (gate)
+        {
+            found = errors.ToArray();
+            errors.Clear();
+        }
+
+        if (found.Length == 0)
+        {
+            return;
+        }
+
+        var what = context is null ? "Content" : context;
+        log.Error($"{what}: {found.Length} problem{(found.Length == 1 ? string.Empty : "s")} in the content; the rest loaded");
+        foreach (var error in found)
+        {
+            log.Error(error.Message);
+        }
+    }
+}

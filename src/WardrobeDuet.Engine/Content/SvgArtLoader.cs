@@ -1,0 +1,98 @@
+namespace WardrobeDuet.Engine.Content;
+
+/// <summary>One picture to load: an SVG file, the scale to draw it at, and its name in errors.</summary>
+public readonly record struct SvgArtRequest(string Path, float Scale, string? DisplayName = null);
+
+/// <summary>
+/// Loads SVG art as <see cref="RasterArt"/>, from the disk cache when it has the picture and by
+/// rasterising otherwise, many files in parallel. Runs on any thread (a background scene load calls it).
+/// A file that is missing or not SVG becomes a magenta placeholder and a content error, and loading goes on.
+/// </summary>
+public sealed class SvgArtLoader
+{
+    private int rasterizations;
+
+    public SvgArtLoader(SvgArtCache? cache = null)
+    {
+        Cache = cache;
+    }
+
+    public SvgArtCache? Cache { get; }
+
+    /// <summary>How many pictures were actually drawn (not taken from the cache) by this loader.</summary>
+    public int Rasterizations => Volatile.Read(ref rasterizations);
+
+    public RasterArt Load(SvgArtRequest request, ContentErrors errors)
+    {
+        ArgumentNullException.ThrowIfNull(errors);
+        var file = request.DisplayName ?? request.Path;
+        try
+        {
+            byte[] svg;
+            try
+            {
+                svg = File.ReadAllBytes(request.Path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                throw new ContentException(file, null, null, $"cannot be read: {e.Message}", e);
+            }
+
+            return Load(svg, request.Scale, file);
+        }
+        catch (ContentException e)
+        {
+            errors.Add(e);
+            return RasterArt.Placeholder();
+        }
+    }
+
+    public RasterArt Load(string path, float scale, ContentErrors errors, string? displayName = null) =>
+        Load(new SvgArtRequest(path, scale, displayName), errors);
+
+    /// <summary>
+    /// Loads every request, at most <paramref name="maxParallel"/> at a time (the processor count when 0),
+    /// and returns the pictures in request order. <paramref name="progress"/> hears the finished fraction
+    /// from the worker threads.
+    /// </summary>
+    public RasterArt[] LoadMany(IReadOnlyList<SvgArtRequest> requests, ContentErrors errors, int maxParallel = 0, Action<float>? progress = null, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(requests);
+        ArgumentNullException.ThrowIfNull(errors);
+        var results = new RasterArt[requests.Count];
+        var done = 0;
+        var options = new ParallelOptions
+        {
+            MaxDegreeOfParallelism = maxParallel > 0 ? maxParallel : Environment.ProcessorCount,
+            CancellationToken = cancellation,
+        };
+        Parallel.For(0, requests.Count, options, i =>
+        {
+            results[i] = Load(requests[i], errors);
+            progress?.Invoke(Interlocked.Increment(ref done) / (float)requests.Count);
+        });
+        return results;
+    }
+
+    private RasterArt Load(byte[] svg, float scale, string file)
+    {
+        string? key = null;
+        if (Cache is not null)
+        {
+            key = SvgArtCache.Key(svg, scale);
+            if (Cache.TryRead(key, out var cached))
+            {
+                return cached;
+            }
+        }
+
+        var art = SvgRasterizer.Rasterize(svg, scale, file);
+        Interlocked.Increment(ref rasterizations);
+        if (key is not null)
+        {
+            Cache!.Write(key, art);
+        }
+
+        return art;
+    }
+}

@@ -1,0 +1,191 @@
+using System.Runtime.InteropServices;
+using System.Xml;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace WardrobeDuet.Engine.Content;
+
+/// <summary>
+/// Turns SVG bytes into <see cref="RasterArt"/>: drawn at a scale (SVG units to pixels), read back as
+/// straight alpha, cropped to the painted part. Stateless and safe to call from many threads at once.
+/// </summary>
+public static class SvgRasterizer
+{
+    /// <summary>Largest canvas side we draw; bigger means a wrong scale or a broken file, not art.</summary>
+    public const int MaximumSide = 8192;
+
+    // No DTDs and no resolver: an SVG never makes the loader read other files or the network.
+    private static readonly XmlReaderSettings ReaderSettings = new()
+    {
+        DtdProcessing = DtdProcessing.Ignore,
+        XmlResolver = null,
+        IgnoreComments = true,
+    };
+
+    /// <summary>Rasterises one SVG; a file that is not drawable SVG throws a <see cref="ContentException"/> naming <paramref name="file"/>.</summary>
+    public static RasterArt Rasterize(byte[] svg, float scale, string file)
+    {
+        ArgumentNullException.ThrowIfNull(svg);
+        if (!(scale > 0) || float.IsInfinity(scale))
+        {
+            throw new ArgumentOutOfRangeException(nameof(scale), scale, "the scale must be a positive number");
+        }
+
+        using var document = Parse(svg, file);
+        var picture = document.Picture!;
+        var cull = picture.CullRect;
+        var canvasWidth = (int)MathF.Ceiling(cull.Width * scale);
+        var canvasHeight = (int)MathF.Ceiling(cull.Height * scale);
+
+        // Svg.Skia reports a document without any size as 1x1: no real art is that small.
+        if (cull.Width <= 1 && cull.Height <= 1)
+        {
+            throw new ContentException(file, "has no size: give the <svg> a viewBox or a width and height");
+        }
+
+        if (canvasWidth <= 0 || canvasHeight <= 0 || canvasWidth > MaximumSide || canvasHeight > MaximumSide)
+        {
+            throw new ContentException(file, $"would be {canvasWidth}x{canvasHeight} pixels at scale {scale}; at most {MaximumSide} a side");
+        }
+
+        var drawn = new SKImageInfo(canvasWidth, canvasHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(drawn)
+            ?? throw new ContentException(file, $"could not make a {canvasWidth}x{canvasHeight} drawing surface");
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        canvas.Scale(scale);
+        canvas.Translate(-cull.Left, -cull.Top);
+        canvas.DrawPicture(picture);
+        canvas.Flush();
+
+        var pixels = new byte[drawn.BytesSize];
+        var straight = drawn.WithAlphaType(SKAlphaType.Unpremul);
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            if (!surface.ReadPixels(straight, handle.AddrOfPinnedObject(), straight.RowBytes, 0, 0))
+            {
+                throw new ContentException(file, "could not read back the drawn pixels");
+            }
+        }
+        finally
+        {
+            handle.Free();
+        }
+
+        return Crop(pixels, canvasWidth, canvasHeight);
+    }
+
+    /// <summary>
+    /// Keeps the smallest rectangle holding every pixel with any alpha. Fully transparent art keeps one
+    /// transparent pixel so it still makes a valid texture.
+    /// </summary>
+    public static RasterArt Crop(byte[] rgba, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        var pixels = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+        var alphaMask = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+
+        var top = 0;
+        while (top < height && RowIsClear(pixels.Slice(top * width, width), alphaMask))
+        {
+            top++;
+        }
+
+        if (top == height)
+        {
+            return new RasterArt(1, 1, new byte[4], 0, 0, width, height);
+        }
+
+        var bottom = height - 1;
+        while (RowIsClear(pixels.Slice(bottom * width, width), alphaMask))
+        {
+            bottom--;
+        }
+
+        var left = width;
+        var right = -1;
+        for (var y = top; y <= bottom; y++)
+        {
+            var row = pixels.Slice(y * width, width);
+            for (var x = 0; x < left; x++)
+            {
+                if ((row[x] & alphaMask) != 0)
+                {
+                    left = x;
+                    break;
+                }
+            }
+
+            for (var x = width - 1; x > right; x--)
+            {
+                if ((row[x] & alphaMask) != 0)
+                {
+                    right = x;
+                    break;
+                }
+            }
+        }
+
+        var cropWidth = right - left + 1;
+        var cropHeight = bottom - top + 1;
+        if (cropWidth == width && cropHeight == height)
+        {
+            return new RasterArt(width, height, rgba, 0, 0, width, height);
+        }
+
+        var cropped = new byte[cropWidth * cropHeight * 4];
+        for (var y = 0; y < cropHeight; y++)
+        {
+            rgba.AsSpan((((top + y) * width) + left) * 4, cropWidth * 4).CopyTo(cropped.AsSpan(y * cropWidth * 4));
+        }
+
+        return new RasterArt(cropWidth, cropHeight, cropped, left, top, width, height);
+    }
+
+    // The document owns its picture: keep it until the drawing is done.
+    private static SKSvg Parse(byte[] svg, string file)
+    {
+        var document = new SKSvg();
+        try
+        {
+            using var stream = new MemoryStream(svg, writable: false);
+            using var reader = XmlReader.Create(stream, ReaderSettings);
+            if (document.Load(reader) is null)
+            {
+                throw new ContentException(file, "is not an SVG picture");
+            }
+
+            return document;
+        }
+        catch (XmlException e)
+        {
+            document.Dispose();
+            throw new ContentException(file, null, null, $"is not valid SVG: {e.Message}", e);
+        }
+        catch (ContentException)
+        {
+            document.Dispose();
+            throw;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            document.Dispose();
+            // The SVG library throws assorted exceptions (null references included) on documents it cannot model.
+            throw new ContentException(file, null, null, $"is not an SVG picture ({e.GetType().Name}: {e.Message})", e);
+        }
+    }
+
+    private static bool RowIsClear(ReadOnlySpan<uint> row, uint alphaMask)
+    {
+        foreach (var pixel in row)
+        {
+            if ((pixel & alphaMask) != 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using System.Text;
+using WardrobeDuet.Engine.Content;
+
+namespace WardrobeDuet.Engine.Tests.Content;
+
+public sealed class SvgArtTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    // A 100x50 canvas with one opaque red rectangle and one half-transparent blue one.
+    private static string Layer(int x = 10, int y = 5) => $"""
+        <svg xmlns="http://www.w3.org/2000/svg" width="100" height="50" viewBox="0 0 100 50">
+          <rect x="{x}" y="{y}" width="30" height="10" fill="#ff0000"/>
+          <rect x="{x + 30}" y="{y}" width="10" height="10" fill="#0000ff" fill-opacity="0.5"/>
+        </svg>
+        """;
+
+    private static byte[] Pixel(RasterArt art, int x, int y) => art.Rgba.AsSpan(((y * art.Width) + x) * 4, 4).ToArray();
+
+    [Fact]
+    public void Art_is_drawn_at_scale_cropped_to_its_paint_and_keeps_its_place_on_the_canvas()
+    {
+        var art = SvgRasterizer.Rasterize(Encoding.UTF8.GetBytes(Layer()), 2f, "layer.svg");
+
+        Assert.Equal((200, 100), (art.CanvasWidth, art.CanvasHeight));
+        Assert.Equal((20, 10, 80, 20), (art.CropX, art.CropY, art.Width, art.Height));
+        Assert.Equal([255, 0, 0, 255], Pixel(art, 0, 0));
+        Assert.Equal([255, 0, 0, 255], Pixel(art, 59, 19));
+
+        // Straight alpha: the colour of half-covered paint stays full blue.
+        var blue = Pixel(art, 70, 10);
+        Assert.Equal([0, 0, 255], blue[..3]);
+        Assert.InRange(blue[3], 126, 129);
+
+        // Placed by its drawing: the sprite's edges land where the rectangles were on the canvas,
+        // with the object origin at the canvas centre (or at its bottom-left corner when asked).
+        const float ppu = 100f;
+        foreach (var canvasPivot in new[] { new Vector2(0.5f, 0.5f), Vector2.Zero })
+        {
+            var sprite = art.ToSprite("layer", ppu, canvasPivot);
+            var left = sprite.Offset.X - (sprite.Pivot.X * sprite.WorldSize.X);
+            var bottom = sprite.Offset.Y - (sprite.Pivot.Y * sprite.WorldSize.Y);
+            var canvasLeft = -canvasPivot.X * art.CanvasWidth / ppu;
+            var canvasBottom = -canvasPivot.Y * art.CanvasHeight / ppu;
+            Assert.Equal(canvasLeft + (20 / ppu), left, 4);
+            Assert.Equal(canvasBottom + ((100 - 10 - 20) / ppu), bottom, 4);
+            Assert.Equal(new Vector2(0.8f, 0.2f), sprite.WorldSize);
+        }
+    }
+
+    [Theory]
+    [InlineData("not xml at all", "is not valid SVG")]
+    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\"><rect", "is not valid SVG")]
+    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\"/>", "has no size")]
+    [InlineData("<html><body/></html>", "is not an SVG picture")]
+    [InlineData("", "is not valid SVG")]
+    public void A_broken_svg_becomes_a_magenta_placeholder_and_an_error_naming_the_file(string svg, string problem)
+    {
+        var path = temp.File("art/broken.svg", svg);
+        var errors = new ContentErrors();
+
+        var art = new SvgArtLoader().Load(path, 1f, errors, "content/art/broken.svg");
+
+        Assert.True(art.IsPlaceholder);
+        Assert.Equal([255, 0, 255, 255], Pixel(art, art.Width / 2, art.Height / 2));
+        var error = Assert.Single(errors.Items);
+        Assert.Equal("content/art/broken.svg", error.File);
+        Assert.StartsWith($"content/art/broken.svg: {problem}", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_svg_never_reads_other_files_through_an_entity()
+    {
+        var secret = temp.File("secret.txt", "<rect width='50' height='50' fill='red'/>");
+        var svg = $"""
+            <?xml version="1.0"?>
+            <!DOCTYPE svg [ <!ENTITY stolen SYSTEM "file://{secret}"> ]>
+            <svg xmlns="http://www.w3.org/2000/svg" width="60" height="60">&stolen;<rect x="55" y="55" width="5" height="5"/></svg>
+            """;
+        var errors = new ContentErrors();
+
+        var art = new SvgArtLoader().Load(temp.File("art/entity.svg", svg), 1f, errors);
+
+        // Either refused or drawn without the outside file's rectangle, never with it.
+        Assert.True(art.IsPlaceholder || (art.CropX, art.CropY) == (55, 55));
+    }
+
+    [Fact]
+    public void Many_files_load_in_parallel_each_to_its_own_picture_in_request_order()
+    {
+        var requests = Enumerable.Range(0, 24)
+            .Select(i => new SvgArtRequest(temp.File($"art/layer_{i}.svg", i == 7 ? "<broken" : Layer(x: i, y: i % 30)), 1f, $"layer_{i}.svg"))
+            .ToArray();
+        var errors = new ContentErrors();
+        var reported = new List<float>();
+
+        var arts = new SvgArtLoader().LoadMany(requests, errors, maxParallel: 6, progress: f => { lock (reported) { reported.Add(f); } });
+
+        for (var i = 0; i < arts.Length; i++)
+        {
+            if (i == 7)
+            {
+                Assert.True(arts[i].IsPlaceholder);
+                continue;
+            }
+
+            Assert.Equal((i, i % 30, 40, 10), (arts[i].CropX, arts[i].CropY, arts[i].Width, arts[i].Height));
+        }
+
+        Assert.Equal("layer_7.svg", Assert.Single(errors.Items).File);
+        Assert.Equal(1f, reported.Max());
+        Assert.Equal(requests.Length, reported.Count);
+    }
+
+    [Fact]
+    public void The_second_load_comes_from_the_disk_cache_and_changed_art_or_scale_misses_it()
+    {
+        var folder = Path.Combine(temp.Path, "cache");
+        var path = temp.File("art/layer.svg", Layer());
+        var errors = new ContentErrors();
+        var first = new SvgArtLoader(new SvgArtCache(folder));
+        var drawn = first.Load(path, 2f, errors);
+
+        // A new run: new loader and cache objects over the same folder.
+        var cache = new SvgArtCache(folder);
+        var second = new SvgArtLoader(cache);
+        var cached = second.Load(path, 2f, errors);
+
+        Assert.Equal(1, first.Rasterizations);
+        Assert.Equal(0, second.Rasterizations);
+        Assert.Equal(1, cache.Hits);
+        Assert.Equal(drawn.Rgba, cached.Rgba);
+        Assert.Equal(
+            (drawn.Width, drawn.Height, drawn.CropX, drawn.CropY, drawn.CanvasWidth, drawn.CanvasHeight),
+            (cached.Width, cached.Height, cached.CropX, cached.CropY, cached.CanvasWidth, cached.CanvasHeight));
+
+        second.Load(path, 1f, errors);
+        File.WriteAllText(path, Layer(x: 11));
+        var moved = second.Load(path, 2f, errors);
+
+        Assert.Equal(2, second.Rasterizations);
+        Assert.Equal(22, moved.CropX);
+        Assert.Equal(3, Directory.GetFiles(folder).Length);
+        Assert.True(errors.IsEmpty);
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damage() => new()
+    {
+        { "empty", _ => [] },
+        { "cut off", b => b[..(b.Length - 7)] },
+        { "one pixel byte flipped", b => { b[^5] ^= 0x40; return b; } },
+        { "another format version", b => { b[4] ^= 0x7F; return b; } },
+        { "not an entry", b => { b[0] = (byte)'X'; return b; } },
+        { "crop outside the canvas", b => { b[16] = 200; return b; } },
+        { "longer than its pixels", b => [.. b, 0, 0, 0, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_cache_entry_is_ignored_drawn_again_and_rewritten(string what, Func<byte[], byte[]> damage)
+    {
+        var folder = Path.Combine(temp.Path, "cache");
+        var path = temp.File("art/layer.svg", Layer());
+        var errors = new ContentErrors();
+        var expected = new SvgArtLoader(new SvgArtCache(folder)).Load(path, 2f, errors);
+        var entry = Assert.Single(Directory.GetFiles(folder));
+        File.WriteAllBytes(entry, damage(File.ReadAllBytes(entry)));
+
+        var cache = new SvgArtCache(folder);
+        var loader = new SvgArtLoader(cache);
+        var rebuilt = loader.Load(path, 2f, errors);
+        var again = loader.Load(path, 2f, errors);
+
+        Assert.Equal(1, cache.Rejected);
+        Assert.Equal(1, loader.Rasterizations);
+        Assert.Equal(1, cache.Hits);
+        Assert.Equal(expected.Rgba, rebuilt.Rgba);
+        Assert.Equal(expected.Rgba, again.Rgba);
+        Assert.Equal((20, 10), (again.CropX, again.CropY));
+        Assert.True(errors.IsEmpty, what);
+    }
+}

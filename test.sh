@@ -9,8 +9,14 @@ SOLUTION="WardrobeDuet.slnx"
 TEST_CONFIGURATION="Debug"
 
 # Debian packages the tests or the game need, as "command:package". A package is installed only when
-# its command is missing and we are root with apt-get. Later: "xvfb-run:xvfb", "xdotool:xdotool", ...
-NEEDED_TOOLS=()
+# its command is missing and we are root with apt-get. An entry with no command (":package") is a
+# library, checked with dpkg instead.
+# The window test and benchmark: a virtual display, a tool that types and clicks into it, and Mesa's
+# software GL driver for raylib. The sound tests: a PulseAudio daemon with a null sink.
+NEEDED_TOOLS=(
+    "xvfb-run:xvfb" "xauth:xauth" "xdotool:xdotool" ":libgl1-mesa-dri"
+    "pulseaudio:pulseaudio" "pactl:pulseaudio-utils"
+)
 
 APT_UPDATED=0
 
@@ -28,7 +34,11 @@ apt_update_once() {
 ensure_tools() {
     local missing=() entry
     for entry in "${NEEDED_TOOLS[@]}"; do
-        command -v "${entry%%:*}" >/dev/null 2>&1 || missing+=("${entry#*:}")
+        if [[ -z "${entry%%:*}" ]]; then
+            dpkg-query -W -f='${Status}' "${entry#*:}" 2>/dev/null | grep -q ' installed$' || missing+=("${entry#*:}")
+        else
+            command -v "${entry%%:*}" >/dev/null 2>&1 || missing+=("${entry#*:}")
+        fi
     done
     (( ${#missing[@]} == 0 )) && return 0
 
@@ -56,6 +66,33 @@ prepare_machine() {
         return 1
     fi
     ensure_tools || true
+}
+
+# Starts a PulseAudio daemon whose only sink is a null sink, so raylib finds a sound device on a
+# machine without a sound card and the sound tests really play. Only when no sound server answers
+# already (a developer's desktop keeps its own). It shares XDG_RUNTIME_DIR with the tests, which
+# inherit it; stop_null_sink ends it after the run. norewinds=1: without it, sounds played in the
+# first seconds start late.
+PULSE_STARTED=0
+start_null_sink() {
+    command -v pulseaudio >/dev/null 2>&1 || return 0
+    command -v pactl >/dev/null 2>&1 && pactl info >/dev/null 2>&1 && return 0
+    if [[ -z "${XDG_RUNTIME_DIR:-}" || ! -w "${XDG_RUNTIME_DIR}" ]]; then
+        XDG_RUNTIME_DIR="$(mktemp -d /tmp/wardrobe-duet-xdg.XXXXXX)" && chmod 700 "$XDG_RUNTIME_DIR" || return 0
+        export XDG_RUNTIME_DIR
+    fi
+    if pulseaudio --daemonize=yes --exit-idle-time=-1 -n \
+        --load="module-null-sink sink_name=wardrobe_duet_null norewinds=1" \
+        --load=module-native-protocol-unix >/dev/null 2>&1; then
+        PULSE_STARTED=1
+    else
+        log "could not start a PulseAudio null sink; the sound tests will skip"
+    fi
+}
+
+stop_null_sink() {
+    (( PULSE_STARTED == 1 )) && pulseaudio --kill >/dev/null 2>&1
+    PULSE_STARTED=0
 }
 
 # Sums the per-project lines of the VSTest console logger, which look like
@@ -105,8 +142,10 @@ main() {
         log "restore failed (exit $restore_rc)"
     fi
     if (( build_rc == 0 )); then
+        start_null_sink
         dotnet test "$SOLUTION" --no-build -c "$TEST_CONFIGURATION" -tl:off 2>&1 </dev/null | tee -a "$output"
         test_rc=${PIPESTATUS[0]}
+        stop_null_sink
     elif (( restore_rc == 0 )); then
         log "build failed (exit $build_rc); no test was run"
     fi

@@ -1,0 +1,48 @@
+namespace WardrobeDuet.Engine.UI;
+
+/// <summary>
+/// Settings for a whole branch of the UI: its alpha multiplies down the hierarchy (and with the groups
+/// above), <see cref="interactable"/> off makes every button and slider below unresponsive, and
+/// <see cref="blocksRaycasts"/> off lets pointers pass through the branch as if it were not there.
+/// A group with alpha 0 is invisible but still catches pointers unless it stops blocking them.
+/// </summary>
+public sealed class CanvasGroup : Behaviour
+{
+    [Designer]
+    private float alphaValue = 1f;
+
+    [Designer]
+    private bool interactableValue = true;
+
+    [Designer]
+    private bool blocksRaycastsValue = true;
+
+    [Designer]
+    private bool ignoreParentGroupsValue;
+
+    /// <summary>0 to 1; values outside are clamped.</summary>
+    public float alpha
+    {
+        get => alphaValue;
+        set => alphaValue = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool interactable
+    {
+        get => interactableValue;
+        set => interactableValue = value;
+    }
+
+    public bool blocksRaycasts
+    {
+        get => blocksRaycastsValue;
+        set => blocksRaycastsValue = value;
+    }
+
+    /// <summary>Starts afresh: the groups above do not apply to this branch.</summary>
+    public bool ignoreParentGroups
+    {
+        get => ignoreParentGroupsValue;
+        set => ignoreParentGroupsValue = value;
+    }
+}

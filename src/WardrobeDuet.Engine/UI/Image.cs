@@ -1,0 +1,265 @@
+using System.Numerics;
+using WardrobeDuet.Engine.Rendering;
+
+namespace WardrobeDuet.Engine.UI;
+
+/// <summary>
+/// A sprite stretched over its rectangle, tinted by <see cref="Graphic.color"/>; without a sprite a plain
+/// rectangle of that colour. A filled image shows only the first <see cref="fillAmount"/> of itself: from an
+/// edge for horizontal and vertical fills, swept around the centre for a radial fill.
+/// </summary>
+public sealed class Image : Graphic
+{
+    // A radial fill is drawn as upright strips (a quad maps a whole texture rectangle, never a wedge);
+    // strips this many view pixels wide keep the slanted edge smooth at a handful of quads.
+    private const float RadialStripPixels = 2f;
+    private const int MaxRadialStrips = 128;
+
+    [Designer]
+    private Sprite? spriteValue;
+
+    [Designer]
+    private ImageType typeValue;
+
+    [Designer]
+    private FillMethod fillMethodValue;
+
+    [Designer]
+    private int fillOriginValue;
+
+    [Designer]
+    private bool fillClockwiseValue = true;
+
+    [Designer]
+    private float fillAmountValue = 1f;
+
+    [Designer]
+    private bool preserveAspectValue;
+
+    public Sprite? sprite
+    {
+        get => spriteValue;
+        set => spriteValue = value;
+    }
+
+    public ImageType type
+    {
+        get => typeValue;
+        set => typeValue = value;
+    }
+
+    public FillMethod fillMethod
+    {
+        get => fillMethodValue;
+        set => fillMethodValue = value;
+    }
+
+    /// <summary>An <see cref="OriginHorizontal"/>, <see cref="OriginVertical"/> or <see cref="Origin360"/> value, as the fill method needs.</summary>
+    public int fillOrigin
+    {
+        get => fillOriginValue;
+        set => fillOriginValue = value;
+    }
+
+    /// <summary>Direction of a radial fill.</summary>
+    public bool fillClockwise
+    {
+        get => fillClockwiseValue;
+        set => fillClockwiseValue = value;
+    }
+
+    /// <summary>0 to 1; values outside are clamped (NaN counts as 0).</summary>
+    public float fillAmount
+    {
+        get => fillAmountValue;
+        set => fillAmountValue = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Keep the sprite's proportions inside the rectangle instead of stretching it.</summary>
+    public bool preserveAspect
+    {
+        get => preserveAspectValue;
+        set => preserveAspectValue = value;
+    }
+
+    /// <summary>Sizes the rectangle to the sprite: 100 sprite pixels per unit make 100 canvas units.</summary>
+    public void SetNativeSize()
+    {
+        if (spriteValue is null)
+        {
+            return;
+        }
+
+        var scale = 100f / spriteValue.PixelsPerUnit;
+        rectTransform.anchorMax = rectTransform.anchorMin;
+        rectTransform.sizeDelta = spriteValue.Rect.Size * scale;
+    }
+
+    internal override void AddDrawCommands(DrawList list, in UiDrawContext context)
+    {
+        var tint = DrawColor(context);
+        if (tint.A <= 0f)
+        {
+            return;
+        }
+
+        var r = rectTransform.rect;
+        if (preserveAspectValue && spriteValue is { Rect: { Width: > 0, Height: > 0 } spriteRect } && r.width > 0 && r.height > 0)
+        {
+            r = FitAspect(r, spriteRect.Width / spriteRect.Height, rectTransform.pivot);
+        }
+
+        var texture = spriteValue?.Texture;
+        var source = spriteValue?.Rect ?? default;
+        if (typeValue == ImageType.Simple || fillAmountValue >= 1f)
+        {
+            AddPart(list, context, texture, source, r, 0f, 0f, 1f, 1f, tint);
+            return;
+        }
+
+        var amount = fillAmountValue;
+        if (amount <= 0f)
+        {
+            return;
+        }
+
+        switch (fillMethodValue)
+        {
+            case FillMethod.Horizontal when fillOriginValue == (int)OriginHorizontal.Right:
+                AddPart(list, context, texture, source, r, 1f - amount, 0f, 1f, 1f, tint);
+                break;
+            case FillMethod.Horizontal:
+                AddPart(list, context, texture, source, r, 0f, 0f, amount, 1f, tint);
+                break;
+            case FillMethod.Vertical when fillOriginValue == (int)OriginVertical.Top:
+                AddPart(list, context, texture, source, r, 0f, 1f - amount, 1f, 1f, tint);
+                break;
+            case FillMethod.Vertical:
+                AddPart(list, context, texture, source, r, 0f, 0f, 1f, amount, tint);
+                break;
+            default:
+                AddRadial(list, context, texture, source, r, amount, tint);
+                break;
+        }
+    }
+
+    private static UiRect FitAspect(UiRect r, float spriteRatio, Vector2 pivot)
+    {
+        if (spriteRatio > r.width / r.height)
+        {
+            var height = r.width / spriteRatio;
+            return new UiRect(r.xMin, r.yMin + ((r.height - height) * pivot.Y), r.width, height);
+        }
+
+        var width = r.height * spriteRatio;
+        return new UiRect(r.xMin + ((r.width - width) * pivot.X), r.yMin, width, r.height);
+    }
+
+    /// <summary>Draws the part of the image between two fractions of it (y up), with the matching part of the sprite.</summary>
+    private static void AddPart(DrawList list, in UiDrawContext context, Texture? texture, RectF source, UiRect r, float fx0, float fy0, float fx1, float fy1, Color tint)
+    {
+        // Sprite rectangles run top down, the UI bottom up.
+        var part = new RectF(
+            source.X + (fx0 * source.Width),
+            source.Y + ((1f - fy1) * source.Height),
+            (fx1 - fx0) * source.Width,
+            (fy1 - fy0) * source.Height);
+        context.AddQuad(
+            list,
+            texture,
+            part,
+            r.xMin + (fx0 * r.width),
+            r.yMin + (fy0 * r.height),
+            r.xMin + (fx1 * r.width),
+            r.yMin + (fy1 * r.height),
+            tint);
+    }
+
+    private void AddRadial(DrawList list, in UiDrawContext context, Texture? texture, RectF source, UiRect r, float amount, Color tint)
+    {
+        var matrix = context.LocalToView;
+        var pixelWidth = r.width * new Vector2(matrix.M11, matrix.M12).Length();
+        var strips = Math.Clamp((int)MathF.Ceiling(pixelWidth / RadialStripPixels), 2, MaxRadialStrips);
+        strips += strips & 1; // an even count keeps every strip centre off the vertical through the centre
+
+        var sweep = amount * MathF.Tau;
+        var start = (Origin360)fillOriginValue switch
+        {
+            Origin360.Right => 0f,
+            Origin360.Top => MathF.PI * 0.5f,
+            Origin360.Left => MathF.PI,
+            _ => MathF.PI * -0.5f,
+        };
+        var direction = fillClockwiseValue ? -1f : 1f;
+        var end = start + (direction * sweep);
+
+        // Angles are taken on the image as a square from -1 to 1, so an eighth of a turn reaches the corner.
+        Span<float> cuts = stackalloc float[4];
+        for (var i = 0; i < strips; i++)
+        {
+            var u0 = -1f + (2f * i / strips);
+            var u1 = -1f + (2f * (i + 1) / strips);
+            var u = (u0 + u1) * 0.5f;
+
+            var count = 0;
+            cuts[count++] = -1f;
+            AddCut(cuts, ref count, u, start);
+            AddCut(cuts, ref count, u, end);
+            cuts[count++] = 1f;
+            cuts[..count].Sort();
+
+            var runStart = float.NaN;
+            for (var k = 0; k + 1 < count; k++)
+            {
+                if (cuts[k + 1] <= cuts[k])
+                {
+                    continue;
+                }
+
+                var v = (cuts[k] + cuts[k + 1]) * 0.5f;
+                var filled = SweptAngle(u, v, start, direction) < sweep;
+                if (filled && float.IsNaN(runStart))
+                {
+                    runStart = cuts[k];
+                }
+                else if (!filled && !float.IsNaN(runStart))
+                {
+                    AddStrip(list, context, texture, source, r, u0, u1, runStart, cuts[k], tint);
+                    runStart = float.NaN;
+                }
+            }
+
+            if (!float.IsNaN(runStart))
+            {
+                AddStrip(list, context, texture, source, r, u0, u1, runStart, 1f, tint);
+            }
+        }
+    }
+
+    /// <summary>Where the ray from the centre at <paramref name="angle"/> crosses the vertical line at <paramref name="u"/>.</summary>
+    private static void AddCut(Span<float> cuts, ref int count, float u, float angle)
+    {
+        var cos = MathF.Cos(angle);
+        if (MathF.Abs(cos) < 1e-6f || MathF.Sign(cos) != MathF.Sign(u))
+        {
+            return;
+        }
+
+        var v = u * MathF.Sin(angle) / cos;
+        if (v > -1f && v < 1f)
+        {
+            cuts[count++] = v;
+        }
+    }
+
+    /// <summary>How far the point lies from the start of the fill, in radians along the fill's direction.</summary>
+    private static float SweptAngle(float u, float v, float start, float direction)
+    {
+        var angle = direction * (MathF.Atan2(v, u) - start);
+        angle %= MathF.Tau;
+        return angle < 0f ? angle + MathF.Tau : angle;
+    }
+
+    private static void AddStrip(DrawList list, in UiDrawContext context, Texture? texture, RectF source, UiRect r, float u0, float u1, float v0, float v1, Color tint) =>
+        AddPart(list, context, texture, source, r, (u0 + 1f) * 0.5f, (v0 + 1f) * 0.5f, (u1 + 1f) * 0.5f, (v1 + 1f) * 0.5f, tint);
+}

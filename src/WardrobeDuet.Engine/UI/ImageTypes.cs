@@ -1,0 +1,42 @@
+namespace WardrobeDuet.Engine.UI;
+
+public enum ImageType
+{
+    /// <summary>The sprite stretched over the rectangle.</summary>
+    Simple,
+
+    /// <summary>Only a part of the sprite shows, as much as <see cref="Image.fillAmount"/> says.</summary>
+    Filled,
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+
+    /// <summary>A full turn around the centre, like a clock hand sweeping.</summary>
+    Radial360,
+}
+
+/// <summary>Where a horizontal fill starts (<see cref="Image.fillOrigin"/>).</summary>
+public enum OriginHorizontal
+{
+    Left,
+    Right,
+}
+
+/// <summary>Where a vertical fill starts (<see cref="Image.fillOrigin"/>).</summary>
+public enum OriginVertical
+{
+    Bottom,
+    Top,
+}
+
+/// <summary>Where a radial fill starts (<see cref="Image.fillOrigin"/>).</summary>
+public enum Origin360
+{
+    Bottom,
+    Right,
+    Top,
+    Left,
+}

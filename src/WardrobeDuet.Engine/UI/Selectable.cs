@@ -1,0 +1,159 @@
+using WardrobeDuet.Engine.Input;
+using WardrobeDuet.Engine.Rendering;
+
+namespace WardrobeDuet.Engine.UI;
+
+public enum SelectableTransition
+{
+    None,
+
+    /// <summary>The target graphic is tinted by the colour of the current state.</summary>
+    ColorTint,
+}
+
+/// <summary>The tints of a button's or slider's states; the colour multiplier brightens or darkens them all.</summary>
+public readonly record struct ColorBlock(Color normalColor, Color pressedColor, Color disabledColor, float colorMultiplier = 1f)
+{
+    public static ColorBlock defaultColorBlock => new(Color.White, new Color(0.78f, 0.78f, 0.78f), new Color(0.78f, 0.78f, 0.78f, 0.5f));
+}
+
+/// <summary>
+/// A widget the player works (buttons, sliders). It reacts only while <see cref="IsInteractable"/>: its own
+/// switch on, and no canvas group above it switched off. Its target graphic shows the state: normal,
+/// pressed while a pointer holds it, or disabled.
+/// </summary>
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    [Designer]
+    private bool interactableValue = true;
+
+    [Designer]
+    private SelectableTransition transitionValue = SelectableTransition.ColorTint;
+
+    [Designer]
+    private ColorBlock colorsValue = ColorBlock.defaultColorBlock;
+
+    [Designer]
+    private Graphic? targetGraphicValue;
+
+    private Graphic? tinted;
+    private int pointersDown;
+
+    public bool interactable
+    {
+        get => interactableValue;
+        set => interactableValue = value;
+    }
+
+    public SelectableTransition transition
+    {
+        get => transitionValue;
+        set => transitionValue = value;
+    }
+
+    public ColorBlock colors
+    {
+        get => colorsValue;
+        set => colorsValue = value;
+    }
+
+    /// <summary>The graphic that shows the state; the graphic on the widget's own object when not set.</summary>
+    public Graphic? targetGraphic
+    {
+        get => targetGraphicValue.IsAlive() ? targetGraphicValue : GetComponent<Graphic>();
+        set => targetGraphicValue = value;
+    }
+
+    /// <summary>Held down by a pointer right now.</summary>
+    public bool isPressed => pointersDown > 0;
+
+    /// <summary>Interactable itself and not switched off by a canvas group above it.</summary>
+    public bool IsInteractable()
+    {
+        if (!interactableValue)
+        {
+            return false;
+        }
+
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            var stop = false;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is CanvasGroup { Enabled: true, IsDestroyed: false } group)
+                {
+                    if (!group.interactable)
+                    {
+                        return false;
+                    }
+
+                    stop |= group.ignoreParentGroups;
+                }
+            }
+
+            if (stop)
+            {
+                break;
+            }
+        }
+
+        return true;
+    }
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (eventData.button == PointerButton.Left)
+        {
+            pointersDown++;
+        }
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (eventData.button == PointerButton.Left && pointersDown > 0)
+        {
+            pointersDown--;
+        }
+    }
+
+    /// <summary>Tints the target graphic for the current state; the UI system calls it every frame.</summary>
+    internal void UpdateVisualState()
+    {
+        var target = targetGraphic;
+        if (!ReferenceEquals(target, tinted) && tinted.IsAlive())
+        {
+            tinted.StateTint = Color.White;
+        }
+
+        tinted = target;
+        if (target is null)
+        {
+            return;
+        }
+
+        if (transitionValue != SelectableTransition.ColorTint)
+        {
+            target.StateTint = Color.White;
+            return;
+        }
+
+        var state = !IsInteractable() ? colorsValue.disabledColor : isPressed ? colorsValue.pressedColor : colorsValue.normalColor;
+        var multiplier = colorsValue.colorMultiplier;
+        target.StateTint = new Color(state.R * multiplier, state.G * multiplier, state.B * multiplier, state.A * multiplier);
+    }
+
+    protected internal override void OnEnabled() => UiSystem.Install(Runtime).Register(this);
+
+    protected internal override void OnDisabled()
+    {
+        pointersDown = 0;
+        Runtime.GetSystem<UiSystem>()?.Unregister(this);
+        if (tinted.IsAlive())
+        {
+            tinted.StateTint = Color.White;
+        }
+    }
+}

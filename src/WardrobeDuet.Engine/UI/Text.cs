@@ -1,0 +1,180 @@
+using WardrobeDuet.Engine.Rendering;
+
+namespace WardrobeDuet.Engine.UI;
+
+/// <summary>
+/// A text label drawn with a font atlas. <see cref="fontSize"/> is in canvas units (the font's atlas is
+/// scaled to it); lines wrap between words to the rectangle's width unless told otherwise; colour markup
+/// is read as <see cref="RichText"/> describes. The layout is kept until the text, the font, a setting or the
+/// rectangle's size changes, so an unchanged label costs only its quads each frame.
+/// </summary>
+public sealed class Text : Graphic
+{
+    [Designer]
+    private string textValue = string.Empty;
+
+    [Designer]
+    private Font? fontValue;
+
+    [Designer]
+    private float fontSizeValue = 14f;
+
+    [Designer]
+    private TextAnchor alignmentValue = TextAnchor.UpperLeft;
+
+    [Designer]
+    private HorizontalWrapMode horizontalOverflowValue = HorizontalWrapMode.Wrap;
+
+    [Designer]
+    private VerticalWrapMode verticalOverflowValue = VerticalWrapMode.Overflow;
+
+    [Designer]
+    private float lineSpacingValue = 1f;
+
+    [Designer]
+    private bool supportRichTextValue = true;
+
+    private readonly TextLayout layout = new();
+    private TextLayout? measure;
+    private bool layoutValid;
+    private UiRect layoutRect;
+    private bool warnedNoFont;
+
+    public string text
+    {
+        get => textValue;
+        set => Set(ref textValue, value ?? string.Empty);
+    }
+
+    public Font? font
+    {
+        get => fontValue;
+        set
+        {
+            if (!ReferenceEquals(fontValue, value))
+            {
+                fontValue = value;
+                layoutValid = false;
+            }
+        }
+    }
+
+    public float fontSize
+    {
+        get => fontSizeValue;
+        set => Set(ref fontSizeValue, value);
+    }
+
+    public TextAnchor alignment
+    {
+        get => alignmentValue;
+        set => Set(ref alignmentValue, value);
+    }
+
+    public HorizontalWrapMode horizontalOverflow
+    {
+        get => horizontalOverflowValue;
+        set => Set(ref horizontalOverflowValue, value);
+    }
+
+    public VerticalWrapMode verticalOverflow
+    {
+        get => verticalOverflowValue;
+        set => Set(ref verticalOverflowValue, value);
+    }
+
+    /// <summary>A multiple of the font's line height.</summary>
+    public float lineSpacing
+    {
+        get => lineSpacingValue;
+        set => Set(ref lineSpacingValue, value);
+    }
+
+    public bool supportRichText
+    {
+        get => supportRichTextValue;
+        set => Set(ref supportRichTextValue, value);
+    }
+
+    /// <summary>Width of the text on one line per line feed, in canvas units.</summary>
+    public float preferredWidth => Measure(HorizontalWrapMode.Overflow).Width;
+
+    /// <summary>Height of the text wrapped to the current width, in canvas units.</summary>
+    public float preferredHeight => Measure(horizontalOverflowValue).Height;
+
+    /// <summary>Glyph quads of the current layout (for tests and tools), laid out now if needed.</summary>
+    internal IReadOnlyList<PlacedGlyph> LaidOutGlyphs
+    {
+        get
+        {
+            EnsureLayout();
+            return layout.Glyphs;
+        }
+    }
+
+    internal override void AddDrawCommands(DrawList list, in UiDrawContext context)
+    {
+        if (textValue.Length == 0)
+        {
+            return;
+        }
+
+        if (fontValue is null)
+        {
+            if (!warnedNoFont)
+            {
+                warnedNoFont = true;
+                Log.Warning($"Text on {SceneObject.Name} has no font; it is not drawn");
+            }
+
+            return;
+        }
+
+        var baseColor = DrawColor(context);
+        if (baseColor.A <= 0f)
+        {
+            return;
+        }
+
+        EnsureLayout();
+        var atlas = fontValue.Atlas;
+        var glyphs = layout.Glyphs;
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+
+            // A tag's colour replaces the label's, its alpha still fades with the label.
+            var tint = g.HasColor ? g.Color.WithAlpha(g.Color.A * baseColor.A) : baseColor;
+            context.AddQuad(list, atlas, g.Source, g.XMin, g.YMin, g.XMax, g.YMax, tint);
+        }
+    }
+
+    private void EnsureLayout()
+    {
+        var rect = rectTransform.rect;
+        if (layoutValid && rect == layoutRect)
+        {
+            return;
+        }
+
+        layoutRect = rect;
+        layoutValid = true;
+        layout.Build(textValue, fontValue, fontSizeValue, rect, alignmentValue, horizontalOverflowValue, verticalOverflowValue, lineSpacingValue, supportRichTextValue);
+    }
+
+    private TextLayout Measure(HorizontalWrapMode wrap)
+    {
+        measure ??= new TextLayout();
+        measure.Build(textValue, fontValue, fontSizeValue, rectTransform.rect, alignmentValue, wrap, VerticalWrapMode.Overflow, lineSpacingValue, supportRichTextValue);
+        return measure;
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            layoutValid = false;
+        }
+    }
+}

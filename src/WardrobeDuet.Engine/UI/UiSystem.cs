@@ -1,0 +1,443 @@
+using System.Numerics;
+using WardrobeDuet.Engine.Rendering;
+
+namespace WardrobeDuet.Engine.UI;
+
+/// <summary>
+/// The UI of one runtime. Every frame, after the behaviours and timed sequences, it lays out the canvases
+/// (anchors, layout groups), follows the mouse and the fingers and sends pointer events to the widgets,
+/// moves scroll views by their velocity or spring, and shows buttons' states. After the frame it draws the
+/// root canvases in sorting order, after the world cameras: each canvas's objects depth first, an object's
+/// own graphics before its children, siblings in order. It is installed by the first canvas, widget or event
+/// system that comes to life, or by <see cref="Install"/>.
+/// </summary>
+public sealed class UiSystem : IFrameSystem, IDrawSource
+{
+    /// <summary>After behaviours, sequences and animation, so what they changed is laid out and hit-tested this frame.</summary>
+    public const int FrameOrder = 500;
+
+    /// <summary>After the world cameras.</summary>
+    public const int UiDrawOrder = 1000;
+
+    private readonly List<Canvas> canvases = [];
+    private readonly List<ScrollRect> scrollRects = [];
+    private readonly List<Selectable> selectables = [];
+    private readonly List<EventSystem> eventSystems = [];
+    private readonly UiPointerInput pointers;
+
+    private UiSystem(GameRuntime runtime)
+    {
+        Runtime = runtime;
+        pointers = new UiPointerInput(this);
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public int Order => FrameOrder;
+
+    public int DrawOrder => UiDrawOrder;
+
+    /// <summary>The drag threshold in view pixels: the first enabled event system's, or the default without one.</summary>
+    public int dragThreshold
+    {
+        get
+        {
+            for (var i = 0; i < eventSystems.Count; i++)
+            {
+                if (eventSystems[i].IsActiveAndEnabled)
+                {
+                    return eventSystems[i].dragThreshold;
+                }
+            }
+
+            return EventSystem.DefaultDragThreshold;
+        }
+    }
+
+    /// <summary>The enabled canvases, root ones in drawing order (nested ones are drawn with their root).</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The runtime's UI system, created and registered on first use.</summary>
+    public static UiSystem Install(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var existing = runtime.GetSystem<UiSystem>();
+        if (existing is not null)
+        {
+            return existing;
+        }
+
+        var system = new UiSystem(runtime);
+        runtime.AddSystem(system);
+        runtime.AddDrawSource(system);
+        return system;
+    }
+
+    public void Update(GameRuntime runtime)
+    {
+        LayoutAll();
+        pointers.Process(Runtime.Input, dragThreshold);
+
+        // Unscaled, so a paused game still scrolls; clamped, so a stall does not throw the list away.
+        var clock = Runtime.Clock;
+        var deltaTime = MathF.Min(clock.RealDeltaTime, clock.MaximumDeltaTime);
+        for (var i = scrollRects.Count - 1; i >= 0; i--)
+        {
+            if (i < scrollRects.Count)
+            {
+                Guard(scrollRects[i], static (s, dt) => s.UpdateMovement(dt), deltaTime);
+            }
+        }
+
+        for (var i = selectables.Count - 1; i >= 0; i--)
+        {
+            if (i < selectables.Count)
+            {
+                Guard(selectables[i], static (s, _) => s.UpdateVisualState(), 0f);
+            }
+        }
+    }
+
+    public void AddDrawCommands(DrawList list, GameView view)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        LayoutAll();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.isRootCanvas)
+            {
+                DrawNode(list, canvas.SceneObject, canvas.WorldToView, 1f, false, default);
+            }
+        }
+    }
+
+    /// <summary>Every widget under a point of the view, frontmost first; <paramref name="results"/> is cleared first.</summary>
+    public void RaycastAll(Vector2 viewPoint, List<RaycastResult> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        Raycast(viewPoint, results, out _);
+    }
+
+    /// <summary>The frontmost widget under a point of the view, or an invalid result.</summary>
+    public RaycastResult RaycastFirst(Vector2 viewPoint)
+    {
+        Raycast(viewPoint, null, out var first);
+        return first;
+    }
+
+    public bool IsPointOverUI(Vector2 viewPoint) => Raycast(viewPoint, null, out _);
+
+    public bool IsPointerOverUI() => IsPointOverUI(Runtime.Input.PointerPosition);
+
+    public bool IsPointerOverUI(int fingerId)
+    {
+        var input = Runtime.Input;
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            if (touch.FingerId == fingerId)
+            {
+                return IsPointOverUI(touch.Position);
+            }
+        }
+
+        return false;
+    }
+
+    internal void Register(Canvas canvas) => AddOnce(canvases, canvas);
+
+    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    internal void Register(ScrollRect scrollRect) => AddOnce(scrollRects, scrollRect);
+
+    internal void Unregister(ScrollRect scrollRect) => scrollRects.Remove(scrollRect);
+
+    internal void Register(Selectable selectable) => AddOnce(selectables, selectable);
+
+    internal void Unregister(Selectable selectable) => selectables.Remove(selectable);
+
+    internal void Register(EventSystem eventSystem) => AddOnce(eventSystems, eventSystem);
+
+    internal void Unregister(EventSystem eventSystem) => eventSystems.Remove(eventSystem);
+
+    internal void ReportFailure(Exception e, string what) => Runtime.Log.Exception(e, what);
+
+    private static void AddOnce<T>(List<T> list, T item)
+        where T : class
+    {
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+        }
+    }
+
+    private void Guard<T>(T component, Action<T, float> action, float argument)
+        where T : Component
+    {
+        try
+        {
+            action(component, argument);
+        }
+        catch (Exception e)
+        {
+            ReportFailure(e, component.ToString());
+        }
+    }
+
+    /// <summary>Sorts the canvases by sorting order, keeping the order of equal ones, without allocating.</summary>
+    private void SortCanvases()
+    {
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            var j = i - 1;
+            while (j >= 0 && canvases[j].sortingOrder > canvas.sortingOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+
+            canvases[j + 1] = canvas;
+        }
+    }
+
+    private void LayoutAll()
+    {
+        SortCanvases();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.isRootCanvas)
+            {
+                continue;
+            }
+
+            try
+            {
+                canvas.FitToView();
+                var rect = canvas.rectTransform;
+                LayoutNode(canvas.SceneObject, rect.Size, rect.pivot);
+            }
+            catch (Exception e)
+            {
+                ReportFailure(e, $"Laying out {canvas}");
+            }
+        }
+    }
+
+    /// <summary>Runs the object's layout group, then places each child in this object's rectangle, top down.</summary>
+    private static void LayoutNode(SceneObject sceneObject, Vector2 size, Vector2 pivot)
+    {
+        var group = sceneObject.GetComponent<HorizontalLayoutGroup>();
+        if (group is { IsActiveAndEnabled: true })
+        {
+            group.LayoutNow();
+        }
+
+        var transform = sceneObject.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i).SceneObject;
+            if (!child.ActiveSelf)
+            {
+                continue;
+            }
+
+            var rect = child.GetComponent<RectTransform>();
+            if (rect is null)
+            {
+                continue;
+            }
+
+            rect.Sync(size, pivot);
+            LayoutNode(child, rect.SizeIn(size), rect.pivot);
+        }
+    }
+
+    private void DrawNode(DrawList list, SceneObject sceneObject, in Matrix4x4 worldToView, float alpha, bool hasClip, RectF clip)
+    {
+        if (!sceneObject.ActiveSelf)
+        {
+            return;
+        }
+
+        var components = sceneObject.Components;
+        RectTransform? rect = null;
+        var masks = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RectTransform r:
+                    rect = r;
+                    break;
+                case CanvasGroup { Enabled: true } group:
+                    alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
+                    break;
+                case RectMask { Enabled: true }:
+                    masks = true;
+                    break;
+            }
+        }
+
+        var localToView = sceneObject.Transform.LocalToWorld * worldToView;
+        if (rect is not null && (masks || rect.ClipRequests > 0))
+        {
+            var own = ScreenBox(rect.rect, localToView);
+            clip = hasClip ? clip.Intersect(own) : own;
+            hasClip = true;
+            if (clip.IsEmpty)
+            {
+                return;
+            }
+        }
+
+        if (rect is not null)
+        {
+            var context = new UiDrawContext(localToView, alpha, hasClip, clip);
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
+                {
+                    try
+                    {
+                        graphic.AddDrawCommands(list, context);
+                    }
+                    catch (Exception e)
+                    {
+                        ReportFailure(e, $"Drawing {graphic}");
+                    }
+                }
+            }
+        }
+
+        var transform = sceneObject.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            DrawNode(list, transform.GetChild(i).SceneObject, worldToView, alpha, hasClip, clip);
+        }
+    }
+
+    private bool Raycast(Vector2 point, List<RaycastResult>? all, out RaycastResult first)
+    {
+        first = default;
+        SortCanvases();
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvases[i];
+            if (canvas.isRootCanvas && RaycastNode(canvas, canvas.SceneObject, point, canvas.WorldToView, true, false, default, all, ref first) && all is null)
+            {
+                return true;
+            }
+        }
+
+        return first.isValid;
+    }
+
+    /// <summary>Visits the branch in reverse drawing order, so hits come frontmost first; stops at the first without a list.</summary>
+    private static bool RaycastNode(Canvas canvas, SceneObject sceneObject, Vector2 point, in Matrix4x4 worldToView, bool blocks, bool hasClip, RectF clip, List<RaycastResult>? all, ref RaycastResult first)
+    {
+        if (!sceneObject.ActiveSelf)
+        {
+            return false;
+        }
+
+        var components = sceneObject.Components;
+        RectTransform? rect = null;
+        var masks = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RectTransform r:
+                    rect = r;
+                    break;
+                case CanvasGroup { Enabled: true } group:
+                    blocks = group.ignoreParentGroups ? group.blocksRaycasts : blocks && group.blocksRaycasts;
+                    break;
+                case RectMask { Enabled: true }:
+                    masks = true;
+                    break;
+            }
+        }
+
+        var localToView = sceneObject.Transform.LocalToWorld * worldToView;
+        if (rect is not null && (masks || rect.ClipRequests > 0))
+        {
+            var own = ScreenBox(rect.rect, localToView);
+            clip = hasClip ? clip.Intersect(own) : own;
+            hasClip = true;
+            if (!clip.Contains(point))
+            {
+                return false;
+            }
+        }
+
+        var transform = sceneObject.Transform;
+        for (var i = transform.ChildCount - 1; i >= 0; i--)
+        {
+            if (RaycastNode(canvas, transform.GetChild(i).SceneObject, point, worldToView, blocks, hasClip, clip, all, ref first) && all is null)
+            {
+                return true;
+            }
+        }
+
+        if (!blocks || rect is null)
+        {
+            return false;
+        }
+
+        var inverted = false;
+        var local = Vector2.Zero;
+        for (var i = components.Count - 1; i >= 0; i--)
+        {
+            if (components[i] is not Graphic { IsActiveAndEnabled: true, raycastTarget: true } graphic)
+            {
+                continue;
+            }
+
+            if (!inverted)
+            {
+                if (!Matrix4x4.Invert(localToView, out var fromView))
+                {
+                    return false;
+                }
+
+                local = Vector2.Transform(point, RectTransform.ToMatrix3x2(fromView));
+                inverted = true;
+            }
+
+            if (!graphic.HitsLocalPoint(local))
+            {
+                continue;
+            }
+
+            var hit = new RaycastResult(graphic, canvas);
+            if (!first.isValid)
+            {
+                first = hit;
+            }
+
+            if (all is null)
+            {
+                return true;
+            }
+
+            all.Add(hit);
+        }
+
+        return false;
+    }
+
+    private static RectF ScreenBox(UiRect r, in Matrix4x4 localToView)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        corners[0] = RectTransform.ToView(new Vector2(r.xMin, r.yMin), localToView);
+        corners[1] = RectTransform.ToView(new Vector2(r.xMin, r.yMax), localToView);
+        corners[2] = RectTransform.ToView(new Vector2(r.xMax, r.yMax), localToView);
+        corners[3] = RectTransform.ToView(new Vector2(r.xMax, r.yMin), localToView);
+        return RectTransform.Bound(corners);
+    }
+}

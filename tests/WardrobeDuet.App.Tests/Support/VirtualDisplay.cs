@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace WardrobeDuet.App.Tests.Support;
+
+/// <summary>
+/// An Xvfb display of its own (1280×1024, no window manager) for one test class, and xdotool driving
+/// it. Presses and clicks are held for a few frames: raylib polls once a frame and misses a press that
+/// comes and goes in between.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    public const int Width = 1280;
+    public const int Height = 1024;
+    private static readonly TimeSpan Hold = TimeSpan.FromMilliseconds(60);
+    private readonly Process? server;
+
+    public VirtualDisplay()
+    {
+        if (Tools.WhyNoVirtualDisplay() is not null)
+        {
+            return;
+        }
+
+        // Start where nothing else is likely to be; a number another server holds fails fast, try the next.
+        for (var number = 40 + (Environment.ProcessId % 200); number < 400; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                continue;
+            }
+
+            var start = new ProcessStartInfo("Xvfb")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var argument in new[] { $":{number}", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-noreset" })
+            {
+                start.ArgumentList.Add(argument);
+            }
+
+            var candidate = Process.Start(start)!;
+            candidate.ErrorDataReceived += (_, _) => { };
+            candidate.BeginErrorReadLine();
+            candidate.BeginOutputReadLine();
+            var deadline = Environment.TickCount64 + 5000;
+            while (!candidate.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && Environment.TickCount64 < deadline)
+            {
+                Thread.Sleep(20);
+            }
+
+            if (!candidate.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                server = candidate;
+                Display = $":{number}";
+                return;
+            }
+
+            if (!candidate.HasExited)
+            {
+                candidate.Kill();
+            }
+
+            candidate.Dispose();
+        }
+
+        throw new InvalidOperationException("Xvfb would not start on any display number");
+    }
+
+    /// <summary>The DISPLAY value for processes on this display.</summary>
+    public string Display { get; } = string.Empty;
+
+    public IReadOnlyDictionary<string, string?> GameEnvironment => new Dictionary<string, string?> { ["DISPLAY"] = Display };
+
+    /// <summary>Starts the game on this display.</summary>
+    internal GameProcess StartGame(string workingFolder, params string[] arguments) => StartGame(workingFolder, null, arguments);
+
+    internal GameProcess StartGame(string workingFolder, IReadOnlyDictionary<string, string?>? extraEnvironment, params string[] arguments)
+    {
+        var environment = new Dictionary<string, string?>(GameEnvironment);
+        foreach (var (name, value) in extraEnvironment ?? new Dictionary<string, string?>())
+        {
+            environment[name] = value;
+        }
+
+        return GameProcess.Start(workingFolder, environment, arguments);
+    }
+
+    /// <summary>Waits for the game's window to be shown and a few frames drawn; returns its X window id.</summary>
+    internal string WaitForWindow(GameProcess game, TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        while (Environment.TickCount64 < deadline && !game.HasExited)
+        {
+            var (exitCode, output) = XDo(TimeSpan.FromSeconds(5), "search", "--onlyvisible", "--name", "^Wardrobe Duet$");
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            if (exitCode == 0 && id is not null && game.WaitForOutput("loaded", TimeSpan.FromSeconds(5)))
+            {
+                Thread.Sleep(300);
+                return id;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        Assert.Fail($"The game's window did not appear within {timeout.TotalSeconds} s:\n{game.Output}");
+        return string.Empty;
+    }
+
+    internal (int X, int Y, int Width, int Height) Geometry(string window)
+    {
+        var values = Tools.Run("xdotool", Env(), "getwindowgeometry", "--shell", window)
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(line => line.Split('='))
+            .Where(pair => pair.Length == 2)
+            .ToDictionary(pair => pair[0], pair => int.Parse(pair[1], CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    /// <summary>Polls the window's geometry until it has the size; returns the last geometry seen.</summary>
+    internal (int X, int Y, int Width, int Height) WaitForSize(string window, int width, int height, TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        var geometry = Geometry(window);
+        while ((geometry.Width != width || geometry.Height != height) && Environment.TickCount64 < deadline)
+        {
+            Thread.Sleep(50);
+            geometry = Geometry(window);
+        }
+
+        return geometry;
+    }
+
+    /// <summary>Points into the window (no window manager: keys go to the window under the pointer) and presses keys together.</summary>
+    internal void Press(string window, params string[] keys)
+    {
+        Tools.Run("xdotool", Env(), "mousemove", "--window", window, "5", "5");
+        foreach (var key in keys)
+        {
+            Tools.Run("xdotool", Env(), "keydown", key);
+        }
+
+        Thread.Sleep(Hold);
+        foreach (var key in keys.Reverse())
+        {
+            Tools.Run("xdotool", Env(), "keyup", key);
+        }
+
+        Thread.Sleep(Hold * 2);
+    }
+
+    /// <summary>Clicks at a point of the window, in window pixels.</summary>
+    internal void Click(string window, int x, int y)
+    {
+        Tools.Run("xdotool", Env(), "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(Hold);
+        Tools.Run("xdotool", Env(), "mousedown", "1");
+        Thread.Sleep(Hold);
+        Tools.Run("xdotool", Env(), "mouseup", "1");
+        Thread.Sleep(Hold * 2);
+    }
+
+    internal void Move(string window, int x, int y) =>
+        Tools.Run("xdotool", Env(), "windowmove", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
+    public void Dispose()
+    {
+        if (server is null)
+        {
+            return;
+        }
+
+        if (!server.HasExited)
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+        }
+
+        server.Dispose();
+    }
+
+    private (int ExitCode, string Output) XDo(TimeSpan timeout, params string[] arguments) => Tools.TryRun("xdotool", Env(), timeout, arguments);
+
+    private Dictionary<string, string> Env() => new() { ["DISPLAY"] = Display };
+}

@@ -14,8 +14,11 @@ public class DollVoice : Behaviour
     /// <summary>The line when a face group is chosen.</summary>
     public VoiceBeh posing = new();
 
-    /// <summary>The line when the player declines an unlock.</summary>
+    /// <summary>The line when the player declines an unlock or answers the take-off question.</summary>
     public VoiceBeh angry = new();
+
+    /// <summary>The giggle when the bare doll is tapped.</summary>
+    public VoiceBeh sniker = new();
 
     /// <summary>One voice behaviour: when it may speak and what it says.</summary>
     public class VoiceBeh

@@ -1,4 +1,11 @@
+using System.Numerics;
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Engine.Timing;
+using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Colour;
+using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Game.Selection;
 
 namespace WardrobeDuet.Game.Core;
 
@@ -6,15 +13,132 @@ namespace WardrobeDuet.Game.Core;
 /// The dress-up screen controller: the couple on screen, its two dolls, the category and item panels,
 /// equipping, and the catalogue index built when the screen is created.
 /// </summary>
+[RequireComponent(typeof(TouchScreen))]
 public partial class GameDressUp : Game
 {
+    /// <summary>Width of one button in a panel's content, in canvas units.</summary>
+    public const float ButtonWidth = 48.5f;
+
     private static GameDressUp? instance;
 
     /// <summary>The lists of item groups: 0 is the girl's; the boy uses the list of his number.</summary>
     public EquippableItemGroupList[] itemGroupsLists = [];
 
     /// <summary>The couple's two dolls: 0 the girl (created when dressing starts), 1 the boy of the scene.</summary>
+    [CanHaveNullElements]
     public Doll?[] is_active_doll = new Doll?[2];
+
+    /// <summary>The scroll view the two arrow buttons nudge.</summary>
+    public ScrollRect? scrollRectDoll;
+
+    [CanBeNull]
+    public ClorChange? colorChange;
+
+    public ItemForStars? itemForStars;
+
+    public SceneObject? panelDollSelection;
+
+    public SceneObject? panelDollSelectionBG;
+
+    /// <summary>When set, the selection panel is not shown on reset.</summary>
+    [CanBeNull]
+    public SceneObject? dollInsteadOfSelector;
+
+    /// <summary>Put on a couple without a saved outfit; the selection writes the city background into element 0.</summary>
+    [CanBeEmpty]
+    public EquippableItem?[] itemsEquippedByDefault = [];
+
+    /// <summary>An item holding any of these slots can only be replaced, never taken off.</summary>
+    [CanBeEmpty]
+    public Slot[] slotsThatCantBeEmpty = [];
+
+    public SceneObject? popupScreenshot;
+
+    public SceneObject? popupUnequipQ;
+
+    public Image? imgItemToUnequip;
+
+    /// <summary>The icons of the items the new-item draw unlocked.</summary>
+    [CanHaveNullElements]
+    public Image?[] newItems = [];
+
+    public OpenDoll? opendoll;
+
+    public Persistence.CashImageDoll? cashImageDoll;
+
+    /// <summary>Seconds a camera framing change takes; 0 changes at once.</summary>
+    [CanBeZero]
+    public float cameraTransitionDurationSec = 0.5f;
+
+    [AutoLink]
+    [NonSerialized]
+    public TouchScreen? touchScreen;
+
+    [NonSerialized]
+    public int viewedItemGroupListIndex;
+
+    [NonSerialized]
+    public EquippableItemGroup[] viewedItemGroups = [];
+
+    [NonSerialized]
+    public int selectedItemGroupIndex = -1;
+
+    [NonSerialized]
+    public EquippableItem[] itemsInSelectedGroup = [];
+
+    [NonSerialized]
+    public SceneObject? panelItemGroups;
+
+    [NonSerialized]
+    public SceneObject? btnItemGroup0;
+
+    [NonSerialized]
+    public ScrollRect? scrollRectItemGroups;
+
+    [NonSerialized]
+    public List<SceneObject> btnItemGroups = [];
+
+    [NonSerialized]
+    public SceneObject? panelItems;
+
+    [NonSerialized]
+    public SceneObject? btnItem0;
+
+    [NonSerialized]
+    public SceneObject? scrollRectItems;
+
+    [NonSerialized]
+    public List<SceneObject> btnItems = [];
+
+    [NonSerialized]
+    public bool clearItems;
+
+    [NonSerialized]
+    public bool new_start;
+
+    [NonSerialized]
+    public bool ready_zoom_girl;
+
+    [NonSerialized]
+    public bool ready_zoom_boy;
+
+    [NonSerialized]
+    public float rate_value;
+
+    [NonSerialized]
+    public EquippableItem? displayedItemToUnequip;
+
+    [NonSerialized]
+    public Camera? camera;
+
+    [NonSerialized]
+    public Vector3 defaultCameraPos = new(0, 0, -10);
+
+    [NonSerialized]
+    public float defaultCameraOrthoSize = 8f;
+
+    [NonSerialized]
+    public TimedSequence? lerpCor;
 
     /// <summary>The girl of the open couple.</summary>
     [NonSerialized]

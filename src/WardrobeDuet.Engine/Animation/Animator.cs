@@ -40,6 +40,7 @@ public sealed class Animator : Behaviour, IUpdateListMember
     private int updateSlot = -1;
     private AnimationSystem? system;
     private Dictionary<AnimationClip, ClipTargets>? targets;
+    private ClipTargets? lastTargets;
     private HashSet<string>? warnedParameters;
     private HashSet<AnimationEvent>? warnedEvents;
 
@@ -424,12 +425,18 @@ public sealed class Animator : Behaviour, IUpdateListMember
     /// </summary>
     private ClipTargets Bind(AnimationClip clip, bool full)
     {
-        targets ??= [];
-        if (!targets.TryGetValue(clip, out var bound) || bound.Version != clip.Version)
+        var bound = lastTargets;
+        if (bound is null || !ReferenceEquals(bound.Clip, clip) || bound.Version != clip.Version)
         {
-            bound = new ClipTargets(clip);
-            targets[clip] = bound;
-            full = true;
+            targets ??= [];
+            if (!targets.TryGetValue(clip, out bound) || bound.Version != clip.Version)
+            {
+                bound = new ClipTargets(clip);
+                targets[clip] = bound;
+                full = true;
+            }
+
+            lastTargets = bound;
         }
 
         for (var i = 0; i < bound.Transforms.Length; i++)
@@ -544,6 +551,7 @@ public sealed class Animator : Behaviour, IUpdateListMember
     {
         public ClipTargets(AnimationClip clip)
         {
+            Clip = clip;
             Version = clip.Version;
             var count = clip.Paths.Count;
             Transforms = new Transform?[count];
@@ -552,6 +560,8 @@ public sealed class Animator : Behaviour, IUpdateListMember
             Sprites = new IAnimatableSprite?[count];
             Warned = new byte[count];
         }
+
+        public AnimationClip Clip { get; }
 
         public int Version { get; }
 

@@ -315,6 +315,11 @@ public sealed class ParticleEffect : Renderer, IUpdateListMember
         random = new GameRandom((int)runtime.Random.NextUInt());
         system = ParticleSystem.Install(runtime);
         system.Add(this);
+        wasLive = true;
+        if (playOnStart)
+        {
+            Play();
+        }
     }
 
     protected internal override void OnDestroyed() => system?.Remove(this);

@@ -159,12 +159,19 @@ public sealed class ParticleEffectTests : IDisposable
         }
     }
 
-    [Fact]
-    public void An_effect_whose_object_sleeps_loses_its_particles_and_plays_again_when_it_wakes()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_effect_plays_on_start_only_when_asked_to_and_again_when_its_object_wakes_having_lost_its_particles(bool playOnStart)
     {
-        var effect = AddEffect(e => e.Bursts = [new ParticleBurst(0f, 4)]);
+        var burst = playOnStart ? 4 : 0;
+        var effect = AddEffect(e => e.Bursts = [new ParticleBurst(0f, 4)], playOnStart);
         host.Step();
-        Assert.Equal(4, effect.ParticleCount);
+        Assert.Equal(burst, effect.ParticleCount);
+
+        effect.Play();
+        host.Step();
+        Assert.Equal(burst + 4, effect.ParticleCount);
 
         effect.SceneObject.SetActive(false);
         host.Step();
@@ -172,6 +179,6 @@ public sealed class ParticleEffectTests : IDisposable
 
         effect.SceneObject.SetActive(true);
         host.Step();
-        Assert.Equal(4, effect.ParticleCount);
+        Assert.Equal(burst, effect.ParticleCount);
     }
 }

@@ -6,6 +6,7 @@ internal static class Program
     private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.Ordinal)
     {
         ["frame-loop"] = FrameLoopBenchmark.Run,
+        ["content-load"] = ContentLoadBenchmark.Run,
         ["raylib-draw"] = RaylibDrawBenchmark.Run,
         ["effects"] = EffectsBenchmark.Run,
     };

@@ -58,12 +58,22 @@ public static class SvgRasterizer
         canvas.DrawPicture(picture);
         canvas.Flush();
 
-        var pixels = new byte[drawn.BytesSize];
-        var straight = drawn.WithAlphaType(SKAlphaType.Unpremul);
+        // Find the painted part on the drawn (premultiplied) pixels in place, then read back only that part
+        // as straight alpha: no full-canvas copy in managed memory.
+        using var drawnPixels = surface.PeekPixels()
+            ?? throw new ContentException(file, "could not read back the drawn pixels");
+        var bounds = PaintedBounds(drawnPixels.GetPixelSpan(), canvasWidth, canvasHeight, drawnPixels.RowBytes / 4);
+        if (bounds.IsEmpty)
+        {
+            return new RasterArt(1, 1, new byte[4], 0, 0, canvasWidth, canvasHeight);
+        }
+
+        var cropped = new SKImageInfo(bounds.Width, bounds.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = new byte[cropped.BytesSize];
         var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {
-            if (!surface.ReadPixels(straight, handle.AddrOfPinnedObject(), straight.RowBytes, 0, 0))
+            if (!surface.ReadPixels(cropped, handle.AddrOfPinnedObject(), cropped.RowBytes, bounds.Left, bounds.Top))
             {
                 throw new ContentException(file, "could not read back the drawn pixels");
             }
@@ -73,32 +83,28 @@ public static class SvgRasterizer
             handle.Free();
         }
 
-        return Crop(pixels, canvasWidth, canvasHeight);
+        return new RasterArt(bounds.Width, bounds.Height, pixels, bounds.Left, bounds.Top, canvasWidth, canvasHeight);
     }
 
-    /// <summary>
-    /// Keeps the smallest rectangle holding every pixel with any alpha. Fully transparent art keeps one
-    /// transparent pixel so it still makes a valid texture.
-    /// </summary>
-    public static RasterArt Crop(byte[] rgba, int width, int height)
+    /// <summary>The smallest rectangle holding every pixel with any alpha (rows top first, <paramref name="stride"/> pixels apart); empty when all are clear.</summary>
+    internal static SKRectI PaintedBounds(ReadOnlySpan<byte> rgba, int width, int height, int stride)
     {
-        ArgumentNullException.ThrowIfNull(rgba);
-        var pixels = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+        var pixels = MemoryMarshal.Cast<byte, uint>(rgba);
         var alphaMask = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
 
         var top = 0;
-        while (top < height && RowIsClear(pixels.Slice(top * width, width), alphaMask))
+        while (top < height && RowIsClear(pixels.Slice(top * stride, width), alphaMask))
         {
             top++;
         }
 
         if (top == height)
         {
-            return new RasterArt(1, 1, new byte[4], 0, 0, width, height);
+            return SKRectI.Empty;
         }
 
         var bottom = height - 1;
-        while (RowIsClear(pixels.Slice(bottom * width, width), alphaMask))
+        while (RowIsClear(pixels.Slice(bottom * stride, width), alphaMask))
         {
             bottom--;
         }
@@ -107,7 +113,7 @@ public static class SvgRasterizer
         var right = -1;
         for (var y = top; y <= bottom; y++)
         {
-            var row = pixels.Slice(y * width, width);
+            var row = pixels.Slice(y * stride, width);
             for (var x = 0; x < left; x++)
             {
                 if ((row[x] & alphaMask) != 0)
@@ -127,20 +133,7 @@ public static class SvgRasterizer
             }
         }
 
-        var cropWidth = right - left + 1;
-        var cropHeight = bottom - top + 1;
-        if (cropWidth == width && cropHeight == height)
-        {
-            return new RasterArt(width, height, rgba, 0, 0, width, height);
-        }
-
-        var cropped = new byte[cropWidth * cropHeight * 4];
-        for (var y = 0; y < cropHeight; y++)
-        {
-            rgba.AsSpan((((top + y) * width) + left) * 4, cropWidth * 4).CopyTo(cropped.AsSpan(y * cropWidth * 4));
-        }
-
-        return new RasterArt(cropWidth, cropHeight, cropped, left, top, width, height);
+        return new SKRectI(left, top, right + 1, bottom + 1);
     }
 
     // The document owns its picture: keep it until the drawing is done.

@@ -52,6 +52,22 @@ public sealed class SvgArtTests : IDisposable
     }
 
     [Theory]
+    [InlineData("<rect width='40' height='20' fill='#0f0'/>", 0, 0, 40, 20, true)]
+    [InlineData("<rect x='39' y='19' width='1' height='1' fill='#0f0'/>", 39, 19, 1, 1, true)]
+    [InlineData("<rect x='0' y='0' width='1' height='1' fill='#0f0'/><rect x='5' y='19' width='1' height='1' fill='#0f0'/>", 0, 0, 6, 20, true)]
+    [InlineData("<rect width='40' height='20' fill='#0f0' fill-opacity='0'/>", 0, 0, 1, 1, false)]
+    public void The_crop_keeps_exactly_the_painted_pixels_up_to_the_canvas_edges(string shapes, int x, int y, int width, int height, bool painted)
+    {
+        var svg = $"<svg xmlns='http://www.w3.org/2000/svg' width='40' height='20'>{shapes}</svg>";
+
+        var art = SvgRasterizer.Rasterize(Encoding.UTF8.GetBytes(svg), 1f, "edges.svg");
+
+        Assert.Equal((x, y, width, height), (art.CropX, art.CropY, art.Width, art.Height));
+        Assert.Equal((40, 20), (art.CanvasWidth, art.CanvasHeight));
+        Assert.Equal(painted, art.Rgba.Where((_, i) => i % 4 == 3).Any(a => a > 0));
+    }
+
+    [Theory]
     [InlineData("not xml at all", "is not valid SVG")]
     [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\"><rect", "is not valid SVG")]
     [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\"/>", "has no size")]

@@ -32,6 +32,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     // Below this speed (units per second) a fling or a spring counts as stopped.
     private const float RestSpeed = 1f;
 
+    private const float SettleDistance = 0.05f;
+
     [Designer]
     private RectTransform? contentValue;
 
@@ -275,12 +277,17 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
                 var speed = Axis(velocityValue, axis);
                 if (movementTypeValue == MovementType.Elastic && Axis(offset, axis) != 0)
                 {
-                    var value = SmoothDamp(Axis(current, axis), Axis(current, axis) + Axis(offset, axis), ref speed, elasticityValue, deltaTime);
-                    SetAxis(ref position, axis, value);
-                    if (MathF.Abs(speed) < RestSpeed)
+                    var edge = Axis(current, axis) + Axis(offset, axis);
+                    var value = SmoothDamp(Axis(current, axis), edge, ref speed, elasticityValue, deltaTime);
+
+                    // The spring's tail is far below a pixel: settle on the edge instead of creeping forever.
+                    if (MathF.Abs(value - edge) < SettleDistance)
                     {
+                        value = edge;
                         speed = 0;
                     }
+
+                    SetAxis(ref position, axis, value);
                 }
                 else if (inertiaValue)
                 {

@@ -1,9 +1,10 @@
 using System.Numerics;
+using WardrobeDuet.Engine.Animation;
 
 namespace WardrobeDuet.Engine.Rendering;
 
 /// <summary>Draws a sprite at its object's transform, tinted, in the world.</summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IAnimatableColor, IAnimatableSprite
 {
     [Designer]
     private Sprite? sprite;

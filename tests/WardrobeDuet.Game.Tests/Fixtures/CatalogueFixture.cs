@@ -41,7 +41,7 @@ internal sealed class CatalogueFixture : IDisposable
             }
         }
 
-        Scene.Add(Screen.SceneObject);
+        // The controller stays a detached template: these tests need its catalogue index, not its screen.
         GameDressUp.Instance = Screen;
         Screen.InitEquippableItems();
         Host.Step();

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Engine.Platform;
 
 namespace WardrobeDuet.Engine.Content;
 
@@ -48,6 +49,20 @@ public sealed class SvgArtCache
 
     /// <summary>Entries found but damaged or of another format (counted as misses too).</summary>
     public int Rejected => Volatile.Read(ref rejected);
+
+    /// <summary>
+    /// The usual cache folder: under XDG_CACHE_HOME on Linux when it is set to an absolute path (where the
+    /// system expects throwaway files), else "cache/art" in the game's data folder.
+    /// </summary>
+    public static string DefaultFolder(IAppEnvironment environment, string dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        var xdgCache = environment.Os == OsKind.Linux ? environment.GetVariable("XDG_CACHE_HOME") : null;
+        return !string.IsNullOrEmpty(xdgCache) && Path.IsPathRooted(xdgCache)
+            ? Path.Combine(xdgCache, AppFolders.LinuxProductFolderName, "art")
+            : Path.Combine(dataFolder, "cache", "art");
+    }
 
     /// <summary>The entry name of some SVG bytes at a scale.</summary>
     public static string Key(ReadOnlySpan<byte> svg, float scale)

@@ -140,8 +140,11 @@ public static class SvgRasterizer
     private static SKSvg Parse(byte[] svg, string file)
     {
         var document = new SKSvg();
+        document.Settings.EnableJavaScript = false;
+        document.Settings.EnableExternalJavaScript = false;
         try
         {
+            CheckSelfContained(svg, file);
             using var stream = new MemoryStream(svg, writable: false);
             using var reader = XmlReader.Create(stream, ReaderSettings);
             if (document.Load(reader) is null)
@@ -167,6 +170,62 @@ public static class SvgRasterizer
             // The SVG library throws assorted exceptions (null references included) on documents it cannot model.
             throw new ContentException(file, null, null, $"is not an SVG picture ({e.GetType().Name}: {e.Message})", e);
         }
+    }
+
+    /// <summary>
+    /// Art is one file: the SVG library would otherwise load linked pictures from disk or the network, and
+    /// what a picture shows must not depend on files beside it. Links inside the document ("#id") and
+    /// embedded data ("data:") are fine; scripts are refused.
+    /// </summary>
+    private static void CheckSelfContained(byte[] svg, string file)
+    {
+        using var stream = new MemoryStream(svg, writable: false);
+        using var reader = XmlReader.Create(stream, ReaderSettings);
+        while (reader.Read())
+        {
+            if (reader.NodeType == XmlNodeType.Element)
+            {
+                if (reader.LocalName == "script")
+                {
+                    throw new ContentException(file, "has a script; art must be a plain picture");
+                }
+
+                while (reader.MoveToNextAttribute())
+                {
+                    var value = reader.Value.Trim();
+                    if ((reader.LocalName == "href" && !IsInside(value)) || HasOutsideUrl(value))
+                    {
+                        throw new ContentException(file, $"links to an outside file ({reader.Name}=\"{value}\"); art must be self-contained");
+                    }
+                }
+
+                reader.MoveToElement();
+            }
+            else if (reader.NodeType is XmlNodeType.Text or XmlNodeType.CDATA && (HasOutsideUrl(reader.Value) || reader.Value.Contains("@import", StringComparison.OrdinalIgnoreCase)))
+            {
+                throw new ContentException(file, "has a style that links to an outside file; art must be self-contained");
+            }
+        }
+    }
+
+    private static bool IsInside(string reference) =>
+        reference.Length == 0 || reference.StartsWith('#') || reference.StartsWith("data:", StringComparison.OrdinalIgnoreCase);
+
+    // url(...) in a style or presentation attribute: only "#id" references stay inside the document.
+    private static bool HasOutsideUrl(string text)
+    {
+        var at = 0;
+        while ((at = text.IndexOf("url(", at, StringComparison.OrdinalIgnoreCase)) >= 0)
+        {
+            at += 4;
+            var reference = text.AsSpan(at).TrimStart().TrimStart("'\"");
+            if (!reference.StartsWith("#", StringComparison.Ordinal) && !reference.StartsWith("data:", StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool RowIsClear(ReadOnlySpan<uint> row, uint alphaMask)

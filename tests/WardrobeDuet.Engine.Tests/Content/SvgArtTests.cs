@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Platform;
 
 namespace WardrobeDuet.Engine.Tests.Content;
 
@@ -87,21 +88,41 @@ public sealed class SvgArtTests : IDisposable
         Assert.StartsWith($"content/art/broken.svg: {problem}", error.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void An_svg_never_reads_other_files_through_an_entity()
+    [Theory]
+    [InlineData("<!DOCTYPE svg [ <!ENTITY stolen SYSTEM \"file://{0}\"> ]><svg xmlns='http://www.w3.org/2000/svg' width='60' height='60'>&stolen;</svg>", "is not valid SVG")]
+    [InlineData("<svg xmlns='http://www.w3.org/2000/svg' xmlns:xlink='http://www.w3.org/1999/xlink' width='60' height='60'><image width='50' height='50' xlink:href='file://{0}'/></svg>", "links to an outside file")]
+    [InlineData("<svg xmlns='http://www.w3.org/2000/svg' width='60' height='60'><image width='50' height='50' href='{0}'/></svg>", "links to an outside file")]
+    [InlineData("<svg xmlns='http://www.w3.org/2000/svg' width='60' height='60'><rect width='50' height='50' style='fill: url( \"{0}#g\")'/></svg>", "links to an outside file")]
+    [InlineData("<svg xmlns='http://www.w3.org/2000/svg' width='60' height='60'><style>@import url(\"{0}\");</style><rect width='5' height='5'/></svg>", "has a style that links to an outside file")]
+    [InlineData("<svg xmlns='http://www.w3.org/2000/svg' width='60' height='60'><script>alert(1)</script><rect width='5' height='5'/></svg>", "has a script")]
+    public void An_svg_that_reaches_for_other_files_is_refused(string template, string problem)
     {
-        var secret = temp.File("secret.txt", "<rect width='50' height='50' fill='red'/>");
-        var svg = $"""
-            <?xml version="1.0"?>
-            <!DOCTYPE svg [ <!ENTITY stolen SYSTEM "file://{secret}"> ]>
-            <svg xmlns="http://www.w3.org/2000/svg" width="60" height="60">&stolen;<rect x="55" y="55" width="5" height="5"/></svg>
-            """;
+        var outside = temp.File("outside.png", PngCodec.Encode(1, 1, [0, 255, 0, 255]));
         var errors = new ContentErrors();
 
-        var art = new SvgArtLoader().Load(temp.File("art/entity.svg", svg), 1f, errors);
+        var art = new SvgArtLoader().Load(temp.File("art/reaching.svg", string.Format(System.Globalization.CultureInfo.InvariantCulture, template, outside)), 1f, errors, "reaching.svg");
 
-        // Either refused or drawn without the outside file's rectangle, never with it.
-        Assert.True(art.IsPlaceholder || (art.CropX, art.CropY) == (55, 55));
+        Assert.True(art.IsPlaceholder);
+        Assert.StartsWith($"reaching.svg: {problem}", Assert.Single(errors.Messages), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Links_inside_the_document_and_embedded_pictures_are_fine()
+    {
+        var png = Convert.ToBase64String(PngCodec.Encode(1, 1, [0, 255, 0, 255]));
+        var svg = $"""
+            <svg xmlns="http://www.w3.org/2000/svg" xmlns:xlink="http://www.w3.org/1999/xlink" width="40" height="20">
+              <defs><linearGradient id="g"><stop offset="0" stop-color="#f00"/><stop offset="1" stop-color="#00f"/></linearGradient>
+                <rect id="r" width="10" height="10"/></defs>
+              <use xlink:href="#r" x="2" y="2" style="fill: url('#g')"/>
+              <image x="30" y="10" width="10" height="10" href="data:image/png;base64,{png}"/>
+            </svg>
+            """;
+
+        var art = SvgRasterizer.Rasterize(Encoding.UTF8.GetBytes(svg), 1f, "inside.svg");
+
+        Assert.Equal((2, 2, 38, 18), (art.CropX, art.CropY, art.Width, art.Height));
+        Assert.Equal([0, 255, 0, 255], Pixel(art, art.Width - 1, art.Height - 1));
     }
 
     [Fact]
@@ -197,5 +218,34 @@ public sealed class SvgArtTests : IDisposable
         Assert.Equal(expected.Rgba, again.Rgba);
         Assert.Equal((20, 10), (again.CropX, again.CropY));
         Assert.True(errors.IsEmpty, what);
+    }
+
+    [Theory]
+    [InlineData(OsKind.Linux, "/home/ann/.cache", "/home/ann/.cache/wardrobe-duet/art")]
+    [InlineData(OsKind.Linux, null, "/data/cache/art")]
+    [InlineData(OsKind.Linux, "relative/cache", "/data/cache/art")]
+    [InlineData(OsKind.MacOS, "/home/ann/.cache", "/data/cache/art")]
+    public void The_cache_goes_under_xdg_cache_home_when_set_else_into_the_data_folder(OsKind os, string? xdgCache, string expected)
+    {
+        var environment = new CacheEnv(os, xdgCache);
+
+        Assert.Equal(expected, SvgArtCache.DefaultFolder(environment, "/data").Replace('\\', '/'));
+    }
+
+    private sealed class CacheEnv(OsKind os, string? xdgCache) : IAppEnvironment
+    {
+        public OsKind Os => os;
+
+        public string? HomeFolder => "/home/ann";
+
+        public string TempFolder => "/tmp";
+
+        public string? GetVariable(string name) => name == "XDG_CACHE_HOME" ? xdgCache : null;
+
+        public string? GetSpecialFolder(Environment.SpecialFolder folder) => null;
+
+        public bool DirectoryExists(string path) => true;
+
+        public string? ReadTextFile(string path) => null;
     }
 }

@@ -1,6 +1,7 @@
 using WardrobeDuet.App.Diagnostics;
 using WardrobeDuet.App.Scenes;
 using WardrobeDuet.Engine;
+using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
@@ -84,8 +85,7 @@ internal static class GameLoop
             host.Run(timeIsUp);
             if (options.CapturePath is { } path)
             {
-                var pixels = host.CaptureFrame(out var width, out var height);
-                PictureFile.WritePng(path, width, height, pixels, runtime.Log);
+                SaveCapture(host.Graphics, path, runtime.Log);
             }
         }
 
@@ -112,9 +112,18 @@ internal static class GameLoop
         {
             // Nothing is drawn while running headless; the picture is drawn once, now.
             new FramePresenter().Present(runtime, graphics);
-            PictureFile.WritePng(path, graphics.WindowWidth, graphics.WindowHeight, graphics.ReadPixels(null), runtime.Log);
+            SaveCapture(graphics, path, runtime.Log);
         }
 
         return 0;
+    }
+
+    /// <summary>The window's last frame as a PNG file (written under a temporary name, then renamed); a failure is logged.</summary>
+    private static void SaveCapture(IGraphicsBackend graphics, string path, EngineLog log)
+    {
+        if (ScreenCapture.SaveAsPng(graphics, null, path, log))
+        {
+            log.Info($"Picture of the window ({graphics.WindowWidth}x{graphics.WindowHeight}) written to {Path.GetFullPath(path)}");
+        }
     }
 }

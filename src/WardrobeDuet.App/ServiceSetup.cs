@@ -4,8 +4,9 @@ namespace WardrobeDuet.App;
 
 /// <summary>
 /// Creates the game's services for a run from the command line. The localisation service takes the
-/// language from here: pass <see cref="CommandLineOptions.Language"/> (already checked to be a plain
-/// language code) to it when it is created, and fall back to the player's stored choice when it is null.
+/// language from here: create <c>DesktopLocalizationService(tables, log, options.Language)</c> once the
+/// text tables are loaded; <see cref="CommandLineOptions.Language"/> is already checked to be a plain
+/// language code, and null means "follow the system".
 /// </summary>
 internal static class ServiceSetup
 {

@@ -11,7 +11,8 @@ namespace WardrobeDuet.Engine.Raylib;
 /// only flushes when the texture or the clip rectangle changes, so layered sprites of one atlas cost a
 /// single draw call. Targets hold premultiplied colour (a straight-alpha source blended with
 /// <c>SRC_ALPHA, 1-SRC_ALPHA</c> for colour and <c>1, 1-SRC_ALPHA</c> for alpha), which is exact over
-/// transparent pixels too; <see cref="ReadPixels"/> turns it back into straight alpha.
+/// transparent pixels too; <see cref="ReadPixels"/> turns it back into straight alpha. The commands of
+/// the last window frame are kept (copied, no allocation once grown) so the window can be read back.
 /// </summary>
 public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
 {
@@ -30,10 +31,11 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
     private int currentHeight;
     private int currentWidth;
     private RectF currentClip;
-    private bool captureNextWindowFrame;
-    private byte[]? capturedWindow;
-    private int capturedWidth;
-    private int capturedHeight;
+    private readonly List<(int Start, int Count, Vector2 Offset)> lastFrameDraws = [];
+    private DrawCommand[] lastFrame = new DrawCommand[256];
+    private int lastFrameCount;
+    private EngineColor lastFrameClear;
+    private RenderTarget? replayTarget;
 
     /// <summary>Creates the device for the open window (raylib's GL context must exist).</summary>
     public RaylibGraphicsBackend(EngineLog log)
@@ -50,14 +52,8 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
     /// <summary>Textures currently on the device.</summary>
     public int UploadedTextureCount => uploaded.Count;
 
-    /// <summary>Width and height of the last captured window frame.</summary>
-    public (int Width, int Height) CapturedSize => (capturedWidth, capturedHeight);
-
-    /// <summary>
-    /// Keeps a copy of the next window frame just before it is shown, for <see cref="ReadPixels"/> with
-    /// no target. GL leaves the back buffer undefined after a swap, so the copy has to be taken then.
-    /// </summary>
-    public void CaptureNextWindowFrame() => captureNextWindowFrame = true;
+    /// <summary>Width and height of the window when its last frame was drawn.</summary>
+    public (int Width, int Height) LastFrameSize { get; private set; }
 
     public void Begin(RenderTarget? target, EngineColor clear)
     {
@@ -69,6 +65,10 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
             currentTarget = null;
             currentWidth = WindowWidth;
             currentHeight = WindowHeight;
+            LastFrameSize = (currentWidth, currentHeight);
+            lastFrameClear = clear;
+            lastFrameCount = 0;
+            lastFrameDraws.Clear();
         }
         else
         {
@@ -86,6 +86,11 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
 
     public void Draw(ReadOnlySpan<DrawCommand> commands, Vector2 offset)
     {
+        if (inWindowFrame && currentTarget is null)
+        {
+            Remember(commands, offset);
+        }
+
         var white = Rlgl.GetTextureIdDefault();
         foreach (ref readonly var command in commands)
         {
@@ -148,12 +153,6 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
             return;
         }
 
-        if (captureNextWindowFrame)
-        {
-            captureNextWindowFrame = false;
-            capturedWindow = ReadScreen(out capturedWidth, out capturedHeight);
-        }
-
         inWindowFrame = false;
         Raylib_cs.Raylib.EndDrawing();
     }
@@ -162,19 +161,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
     {
         if (target is null)
         {
-            if (inWindowFrame)
-            {
-                Rlgl.DrawRenderBatchActive();
-                return ReadScreen(out _, out _);
-            }
-
-            if (capturedWindow is null)
-            {
-                log.Warning("The window's pixels were asked for before a frame was captured; call CaptureNextWindowFrame first");
-                return new byte[WindowWidth * WindowHeight * 4];
-            }
-
-            return (byte[])capturedWindow.Clone();
+            return ReadWindow();
         }
 
         if (target.BackendHandle is not RenderTexture2D texture)
@@ -263,10 +250,73 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
         }
     }
 
-    private static byte[] ReadScreen(out int width, out int height)
+    /// <summary>
+    /// The window's pixels: what is drawn so far inside a window frame, else the last frame. GL leaves
+    /// the back buffer undefined once it is shown, so the last frame is drawn again, from the commands
+    /// kept of it, into an off-screen target of the window's size.
+    /// </summary>
+    private byte[] ReadWindow()
     {
-        width = Raylib_cs.Raylib.GetRenderWidth();
-        height = Raylib_cs.Raylib.GetRenderHeight();
+        if (currentTarget is not null)
+        {
+            throw new InvalidOperationException($"The window cannot be read while drawing into {currentTarget}");
+        }
+
+        if (inWindowFrame)
+        {
+            Rlgl.DrawRenderBatchActive();
+            return ReadScreen();
+        }
+
+        var (width, height) = LastFrameSize;
+        if (width <= 0 || height <= 0)
+        {
+            log.Warning("The window's pixels were asked for before its first frame");
+            return new byte[WindowWidth * WindowHeight * 4];
+        }
+
+        if (replayTarget is null || replayTarget.Width != width || replayTarget.Height != height)
+        {
+            if (replayTarget is not null)
+            {
+                Free(replayTarget);
+            }
+
+            replayTarget = new RenderTarget("last window frame", width, height);
+        }
+
+        Begin(replayTarget, lastFrameClear);
+        foreach (var (start, count, offset) in lastFrameDraws)
+        {
+            Draw(lastFrame.AsSpan(start, count), offset);
+        }
+
+        End();
+        var pixels = ReadPixels(replayTarget);
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            pixels[i] = 255;
+        }
+
+        return pixels;
+    }
+
+    private void Remember(ReadOnlySpan<DrawCommand> commands, Vector2 offset)
+    {
+        if (lastFrameCount + commands.Length > lastFrame.Length)
+        {
+            Array.Resize(ref lastFrame, Math.Max(lastFrame.Length * 2, lastFrameCount + commands.Length));
+        }
+
+        commands.CopyTo(lastFrame.AsSpan(lastFrameCount));
+        lastFrameDraws.Add((lastFrameCount, commands.Length, offset));
+        lastFrameCount += commands.Length;
+    }
+
+    private static byte[] ReadScreen()
+    {
+        var width = Raylib_cs.Raylib.GetRenderWidth();
+        var height = Raylib_cs.Raylib.GetRenderHeight();
 
         // raylib flips the rows (top first) and makes every pixel opaque, as a window's pixels are.
         var data = Rlgl.ReadScreenPixels(width, height);

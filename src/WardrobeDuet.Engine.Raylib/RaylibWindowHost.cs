@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using WardrobeDuet.Engine.Audio;
 using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.Rendering;
 
@@ -94,6 +95,9 @@ public sealed class RaylibWindowHost : IDisposable
         if (Audio is not null)
         {
             runtime.Audio = Audio;
+
+            // The audio system gives the device its once-a-frame update (music refills, finished voices).
+            AudioSystem.Install(runtime);
         }
 
         runtime.View.Resize(Graphics.WindowWidth, Graphics.WindowHeight);
@@ -140,7 +144,7 @@ public sealed class RaylibWindowHost : IDisposable
         }
     }
 
-    /// <summary>One frame: input, the game's frame, sound, and the picture (which waits for the frame rate).</summary>
+    /// <summary>One frame: input, the game's frame (sound included), and the picture, which waits for the frame rate.</summary>
     public void RunFrame()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -148,7 +152,6 @@ public sealed class RaylibWindowHost : IDisposable
         FollowFocus();
         CollectInput();
         runtime.RunFrame();
-        Audio?.Update();
         Presenter.Present(runtime, Graphics);
         if (Raylib_cs.Raylib.WindowShouldClose())
         {
@@ -157,13 +160,11 @@ public sealed class RaylibWindowHost : IDisposable
         }
     }
 
-    /// <summary>Draws the current frame again and returns the window's pixels (RGBA, top row first).</summary>
+    /// <summary>The pixels of the last frame shown (RGBA, top row first, opaque).</summary>
     public byte[] CaptureFrame(out int width, out int height)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        Graphics.CaptureNextWindowFrame();
-        Presenter.Present(runtime, Graphics);
-        (width, height) = Graphics.CapturedSize;
+        (width, height) = Graphics.LastFrameSize;
         return Graphics.ReadPixels(null);
     }
 
@@ -190,7 +191,7 @@ public sealed class RaylibWindowHost : IDisposable
 
         if (ReferenceEquals(runtime.Audio, Audio))
         {
-            runtime.Audio = new Audio.SilentAudioBackend();
+            runtime.Audio = new SilentAudioBackend();
         }
 
         Raylib_cs.Raylib.CloseWindow();

@@ -30,18 +30,22 @@ public sealed class HeadlessRunTests
 
     [Theory]
     [InlineData(new[] { "--scene", "NoSuchScene" }, "There is no scene \"NoSuchScene\"; known scenes:")]
-    [InlineData(new[] { "--capture", "{missing}/sub/picture.png" }, "Could not write the picture")]
+    [InlineData(new[] { "--capture", "{file}/picture.png" }, "Could not save the picture")]
     public void A_bad_request_is_logged_and_the_game_goes_on(string[] extra, string logged)
     {
         using var temp = new TempFolder();
+
+        // A file where the picture's folder should be: no folder can be made there.
+        var file = temp.Combine("file");
+        File.WriteAllText(file, "in the way");
         var args = new List<string> { "--headless", "--data-dir", temp.Combine("data"), "--quit-after", "0.2" };
-        args.AddRange(extra.Select(a => a.Replace("{missing}", temp.Combine("missing"), StringComparison.Ordinal)));
+        args.AddRange(extra.Select(a => a.Replace("{file}", file, StringComparison.Ordinal)));
         var (exitCode, output) = GameProcess.Run(temp.Path, Timeout, [.. args]);
 
         Assert.True(exitCode == 0, output);
         Assert.Contains(logged, output, StringComparison.Ordinal);
         Assert.Contains("Quitting after 0.2 seconds as asked", output, StringComparison.Ordinal);
-        Assert.False(Directory.Exists(temp.Combine("missing")));
+        Assert.Equal([file], Directory.GetFiles(temp.Path));
     }
 
     [Fact]

@@ -50,12 +50,13 @@ internal static class ContentLoadBenchmark
             requests[i] = new SvgArtRequest(path, 1f);
         }
 
-        double parallelCold = double.MaxValue, serialCold = double.MaxValue, warm = double.MaxValue;
+        double parallelCold = double.MaxValue, fourCold = double.MaxValue, serialCold = double.MaxValue, warm = double.MaxValue;
         for (var round = 0; round < Rounds; round++)
         {
             var cacheFolder = Path.Combine(folder, $"cache{round}");
             var errors = new ContentErrors();
             serialCold = Math.Min(serialCold, Time(() => new SvgArtLoader().LoadMany(requests, errors, maxParallel: 1)));
+            fourCold = Math.Min(fourCold, Time(() => new SvgArtLoader().LoadMany(requests, errors, maxParallel: 4)));
             parallelCold = Math.Min(parallelCold, Time(() => new SvgArtLoader(new SvgArtCache(cacheFolder)).LoadMany(requests, errors)));
             var cache = new SvgArtCache(cacheFolder);
             warm = Math.Min(warm, Time(() => new SvgArtLoader(cache).LoadMany(requests, errors)));
@@ -66,7 +67,7 @@ internal static class ContentLoadBenchmark
         }
 
         Console.WriteLine($"{Items} items on {Environment.ProcessorCount} cores:");
-        Console.WriteLine($"  cold one by one {Ms(serialCold)}, cold in parallel {Ms(parallelCold)} ({serialCold / parallelCold:F1}x faster), warm from the cache {Ms(warm)} ({parallelCold / warm:F1}x faster than cold)");
+        Console.WriteLine($"  cold one by one {Ms(serialCold)}, cold on 4 workers {Ms(fourCold)} ({serialCold / fourCold:F1}x faster), cold on all cores {Ms(parallelCold)} ({serialCold / parallelCold:F1}x faster), warm from the cache {Ms(warm)} ({parallelCold / warm:F1}x faster than cold)");
         Console.WriteLine($"  per item: cold {Ms(parallelCold / Items)}, warm {Ms(warm / Items)}");
 
         var paths = ContentPaths.Locate();

@@ -51,7 +51,8 @@ public sealed class SvgArtLoader
         Load(new SvgArtRequest(path, scale, displayName), errors);
 
     /// <summary>
-    /// Loads every request, at most <paramref name="maxParallel"/> at a time (the processor count when 0),
+    /// Loads every request, at most <paramref name="maxParallel"/> at a time (when 0: one fewer than the
+    /// processors, so the main thread keeps drawing the loading screen),
     /// and returns the pictures in request order. <paramref name="progress"/> hears the finished fraction
     /// from the worker threads.
     /// </summary>
@@ -63,7 +64,7 @@ public sealed class SvgArtLoader
         var done = 0;
         var options = new ParallelOptions
         {
-            MaxDegreeOfParallelism = maxParallel > 0 ? maxParallel : Environment.ProcessorCount,
+            MaxDegreeOfParallelism = maxParallel > 0 ? maxParallel : Math.Max(1, Environment.ProcessorCount - 1),
             CancellationToken = cancellation,
         };
         Parallel.For(0, requests.Count, options, i =>

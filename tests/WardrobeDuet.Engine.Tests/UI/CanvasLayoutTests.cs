@@ -66,6 +66,9 @@ public sealed class CanvasLayoutTests : IDisposable
         stretched.anchorMax = Vector2.One;
         stretched.sizeDelta = Vector2.Zero;
         var pinned = ui.Box("pinned", 10, 10, 30, 20, parent);
+        var corner = RectTransform.Of(ui.Scene.CreateObject("corner", stretched.Transform));
+        corner.anchorMin = Vector2.One;
+        corner.anchorMax = Vector2.One;
 
         // Moving the Transform in the world moves the anchored position by as much.
         pinned.Transform.Position += new Vector3(7, -3, 0);
@@ -76,6 +79,7 @@ public sealed class CanvasLayoutTests : IDisposable
         Assert.Equal(new Vector2(300, 150), stretched.rect.size);
         Assert.Equal(new Vector3(50 + 150, 100 + 75, 0), stretched.Transform.Position);
         Assert.Equal(new Vector3(50 + 17, 100 + 7, 0), pinned.Transform.Position);
+        Assert.Equal(new Vector3(50 + 300, 100 + 150, 0), corner.Transform.Position); // read in the same frame
 
         // Moving to another parent keeping the world place rewrites the anchored position ...
         var other = ui.Box("other", 0, 0, 100, 100);

@@ -55,6 +55,10 @@ internal static class RaylibDrawBenchmark
         Console.WriteLine($"window {Width}x{Height}, {commands.Length} quads a frame ({Sprites} sprites of 512x512 textures, {PlainWidgets} plain quads, {Glyphs} glyphs, 1 background), {Frames} frames x {Rounds} rounds");
         Console.WriteLine($"engine frame: {engine * 1e3:F2} ms, bare raylib: {plain * 1e3:F2} ms, ratio {engine / plain:F3} (goal: at most 1.10)");
         Console.WriteLine($"managed bytes per frame, engine path: {engineBytes:F1} (goal: 0)");
+
+        // The whole window frame as the game runs it: window size and focus, raylib's input into events, the game's frame, the picture.
+        var hostFrame = Measure(host.RunFrame, out var hostBytes);
+        Console.WriteLine($"window host frame (input, game frame, picture): {hostFrame * 1e3:F2} ms, managed bytes per frame: {hostBytes:F1} (goal: 0)");
         foreach (var texture in bare)
         {
             if (texture.Id != Rlgl.GetTextureIdDefault())

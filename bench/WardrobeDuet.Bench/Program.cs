@@ -9,6 +9,7 @@ internal static class Program
         ["content-load"] = ContentLoadBenchmark.Run,
         ["raylib-draw"] = RaylibDrawBenchmark.Run,
         ["effects"] = EffectsBenchmark.Run,
+        ["ui-frame"] = UiFrameBenchmark.Run,
     };
 
     public static int Main(string[] args)

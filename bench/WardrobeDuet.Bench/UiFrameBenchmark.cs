@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Numerics;
+using WardrobeDuet.Engine.Headless;
+using WardrobeDuet.Engine.Input;
+using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Engine.UI;
+
+namespace WardrobeDuet.Bench;
+
+/// <summary>
+/// A dress-up style screen: a sideways scroll view of 60 item buttons in a row (background, icon, lock
+/// overlay, label), kept moving by a fling, plus a progress bar, a radial loading image and a rich-text
+/// label. Each frame runs the frame loop and collects the draw commands; the baseline is the same runtime
+/// with the canvas switched off. Prints time and managed bytes per frame (the goal is 0 bytes).
+/// </summary>
+internal static class UiFrameBenchmark
+{
+    private const int Buttons = 60;
+    private const int Warmup = 300;
+    private const int Frames = 3000;
+    private const int Rounds = 5;
+
+    public static void Run()
+    {
+        using var host = new HeadlessHost();
+        var (canvas, scroll, clicks) = Build(host);
+        var list = new DrawList();
+
+        void Frame()
+        {
+            // Keep the list moving back and forth, so scrolling, clipping and culling work every frame.
+            if (scroll.velocity == Vector2.Zero)
+            {
+                scroll.velocity = new Vector2(scroll.horizontalNormalizedPosition > 0.5f ? 2000 : -2000, 0);
+            }
+
+            host.Step();
+            host.Runtime.CollectDrawCommands(list);
+        }
+
+        host.Step(Warmup);
+        double ui = double.MaxValue, off = double.MaxValue, uiBytes = 0, offBytes = 0;
+        var commands = 0;
+        for (var round = 0; round < Rounds; round++)
+        {
+            canvas.SceneObject.SetActive(true);
+            ui = Math.Min(ui, Measure(Frame, out uiBytes));
+            commands = list.Count;
+            canvas.SceneObject.SetActive(false);
+            off = Math.Min(off, Measure(Frame, out offBytes));
+        }
+
+        // Taps and drags on the buttons, to show what pointer events cost, against frames that carry a key
+        // event instead (input handling alone). The first round also pays for first calls, so the second counts.
+        canvas.SceneObject.SetActive(true);
+        double pointerBytes = 0, keyBytes = 0;
+        for (var burst = 0; burst < 2; burst++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 200; i++)
+            {
+                var at = new Vector2(40 + (i % 7 * 60), 870);
+                var to = at + new Vector2(i % 2 == 0 ? 3 : 40, 0);
+                host.Input.Enqueue(InputEvent.Press(at));
+                Frame();
+                host.Input.Enqueue(InputEvent.Move(to));
+                Frame();
+                host.Input.Enqueue(InputEvent.Release(to));
+                Frame();
+            }
+
+            pointerBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 600; i++)
+            {
+                host.Input.Enqueue(InputEvent.Down(Key.Q));
+                Frame();
+            }
+
+            keyBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        }
+
+        Console.WriteLine($"item buttons: {Buttons}, draw commands per frame: {commands}, clicks seen: {clicks[0]}");
+        Console.WriteLine($"frame with the UI: {ui * 1e6:F1} us, with the canvas off: {off * 1e6:F1} us, UI share {(ui - off) * 1e6:F1} us");
+        Console.WriteLine($"managed bytes per frame: with the UI {uiBytes:F1}, canvas off {offBytes:F1} (goal: 0)");
+        Console.WriteLine($"managed bytes per frame with input: tapping and dragging {pointerBytes:F1}, a key event only {keyBytes:F1}, UI's share {pointerBytes - keyBytes:F1} (goal: 0)");
+    }
+
+    private static (Canvas Canvas, ScrollRect Scroll, int[] Clicks) Build(HeadlessHost host)
+    {
+        var scene = host.Runtime.ActiveScene;
+        var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
+        scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+        var font = MakeFont();
+        var icons = new Sprite(new Texture("icons", 64, 64, new byte[64 * 64 * 4]), new RectF(0, 0, 32, 32), new Vector2(0.5f));
+        var clicks = new int[1];
+
+        var view = Place(scene, "ScrollRectItems", canvas.SceneObject, new Vector2(0, 40), new Vector2(360, 60));
+        view.SceneObject.AddComponent<Image>().color = new Color(1, 1, 1, 0.3f);
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.vertical = false;
+        var content = Place(scene, "PanelItems", view.SceneObject, Vector2.Zero, new Vector2(Buttons * 48.5f, 60));
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(0, 1);
+        content.pivot = new Vector2(0, 1);
+        content.SceneObject.AddComponent<HorizontalLayoutGroup>().spacing = 0;
+        scroll.content = content;
+
+        for (var i = 0; i < Buttons; i++)
+        {
+            var button = Place(scene, "BtnItem" + i, content.SceneObject, Vector2.Zero, new Vector2(48.5f, 60));
+            button.SceneObject.AddComponent<Image>().sprite = icons;
+            button.SceneObject.AddComponent<Button>().onClick.AddListener(() => clicks[0]++);
+            Place(scene, "LockReward" + i, button.SceneObject, new Vector2(30, 40), new Vector2(16, 16)).SceneObject.AddComponent<Image>().sprite = icons;
+            Place(scene, "Icon", button.SceneObject, new Vector2(4, 10), new Vector2(40, 40)).SceneObject.AddComponent<Image>().sprite = icons;
+            var label = Place(scene, "Label", button.SceneObject, new Vector2(0, 0), new Vector2(48.5f, 12)).SceneObject.AddComponent<Text>();
+            label.font = font;
+            label.fontSize = 10;
+            label.text = "AB " + i;
+            label.raycastTarget = false;
+        }
+
+        var bar = Place(scene, "ProgressBar", canvas.SceneObject, new Vector2(20, 600), new Vector2(320, 16)).SceneObject.AddComponent<Image>();
+        bar.type = ImageType.Filled;
+        bar.fillAmount = 0.37f;
+        var loading = Place(scene, "fillLoading", canvas.SceneObject, new Vector2(150, 300), new Vector2(60, 60)).SceneObject.AddComponent<Image>();
+        loading.type = ImageType.Filled;
+        loading.fillMethod = FillMethod.Radial360;
+        loading.fillAmount = 0.6f;
+        var status = Place(scene, "textLine", canvas.SceneObject, new Vector2(20, 500), new Vector2(320, 60)).SceneObject.AddComponent<Text>();
+        status.font = font;
+        status.fontSize = 18;
+        status.text = "AB AB <color=red>BA BA</color> AB <color=#00ff00>A</color> BBB AAA BAB ABA";
+        return (canvas, scroll, clicks);
+    }
+
+    private static RectTransform Place(Scene scene, string name, SceneObject parent, Vector2 position, Vector2 size)
+    {
+        var rect = RectTransform.Of(scene.CreateObject(name, parent.Transform));
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.Zero;
+        rect.pivot = Vector2.Zero;
+        rect.sizeDelta = size;
+        rect.anchoredPosition = position;
+        return rect;
+    }
+
+    private static Font MakeFont()
+    {
+        var glyphs = new List<Glyph>();
+        var codepoints = "AB0123456789? ";
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            glyphs.Add(new Glyph(codepoints[i], new RectF(i * 10, 0, codepoints[i] == ' ' ? 0 : 8, 12), new Vector2(0, -10), 9));
+        }
+
+        return new Font("bench", new Texture("bench-font", 256, 16, new byte[256 * 16 * 4]), 12, 10, 3, 14, glyphs);
+    }
+
+    private static double Measure(Action frame, out double bytesPerFrame)
+    {
+        for (var i = 0; i < Warmup; i++)
+        {
+            frame();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < Frames; i++)
+        {
+            frame();
+        }
+
+        watch.Stop();
+        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        return watch.Elapsed.TotalSeconds / Frames;
+    }
+}

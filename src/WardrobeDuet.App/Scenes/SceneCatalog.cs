@@ -1,4 +1,8 @@
 using WardrobeDuet.Engine;
+using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Platform;
+using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Shell;
 
 namespace WardrobeDuet.App.Scenes;
 
@@ -9,11 +13,15 @@ internal static class SceneCatalog
     public const string EngineTestScene = "EngineTest";
 
     /// <summary>The scene opened at launch when the command line names none.</summary>
-    public static string StartScene => EngineTestScene;
+    public static string StartScene => GameDressUp.SceneName;
 
-    public static void RegisterAll(GameRuntime runtime)
+    public static void RegisterAll(GameRuntime runtime, string? dataFolder = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.RegisterScene(EngineTestScene, scene => scene.CreateObject("engine test (being built)"));
+
+        var paths = ContentPaths.Locate();
+        var cacheFolder = SvgArtCache.DefaultFolder(SystemAppEnvironment.Instance, dataFolder ?? AppFolders.ForThisMachine().DataFolder);
+        runtime.RegisterScene(new DressUpScene(paths, () => runtime.View.Height, new SvgArtCache(cacheFolder, runtime.Log)));
     }
 }

@@ -17,8 +17,9 @@ namespace WardrobeDuet.Engine.Templates;
 ///   "children": [ ... ] }
 /// </code>
 /// Component values go to designer fields (public fields, or fields marked as designer data) or public
-/// settable properties of the same name. References to objects of the same template are "@path" from the
-/// template's root ("@" is the root itself); the field's type says which component of that object is meant.
+/// settable properties of the same name. References to objects of the same template are "@path": from the
+/// object holding the component first, then from the template's root ("@" is the holding object, "@/path"
+/// starts at the root); the field's type says which component of that object is meant.
 /// Asset types read their text value through <see cref="TemplateAssets"/>. A broken value is reported with
 /// the file, the object and the field, and the rest of the template still loads.
 /// </summary>
@@ -188,7 +189,7 @@ public sealed class TemplateReader
             : null;
     }
 
-    private object? Convert(ContentEntry entry, string field, JsonElement value, Type type, SceneObject? root)
+    private object? Convert(ContentEntry entry, string field, JsonElement value, Type type, SceneObject? root, SceneObject? holder)
     {
         if (value.ValueKind == JsonValueKind.Null)
         {
@@ -257,7 +258,7 @@ public sealed class TemplateReader
             var index = 0;
             foreach (var item in value.EnumerateArray())
             {
-                items.Add(Convert(entry, $"{field}[{index++}]", item, elementType, root));
+                items.Add(Convert(entry, $"{field}[{index++}]", item, elementType, root, holder));
             }
 
             if (type.IsArray)
@@ -282,7 +283,7 @@ public sealed class TemplateReader
 
         if (IsReference(type))
         {
-            return Resolve(entry, field, value, type, root);
+            return Resolve(entry, field, value, type, root, holder);
         }
 
         if (assets.Handles(type))
@@ -303,7 +304,7 @@ public sealed class TemplateReader
             foreach (var property in value.EnumerateObject())
             {
                 var member = FindPlainMember(type, property.Name) ?? throw entry.Error($"{field}.{property.Name}", $"{type.Name} has no setting called \"{property.Name}\"");
-                member.Set(instance, Convert(entry, $"{field}.{property.Name}", property.Value, member.Type, root));
+                member.Set(instance, Convert(entry, $"{field}.{property.Name}", property.Value, member.Type, root, holder));
             }
 
             return instance;
@@ -324,7 +325,7 @@ public sealed class TemplateReader
         return property is { CanWrite: true } ? new Member(property.PropertyType, (o, v) => property.SetValue(o, v)) : null;
     }
 
-    private static object? Resolve(ContentEntry entry, string field, JsonElement value, Type type, SceneObject? root)
+    private static object? Resolve(ContentEntry entry, string field, JsonElement value, Type type, SceneObject? root, SceneObject? holder)
     {
         if (value.ValueKind != JsonValueKind.String || value.GetString() is not { } text || !text.StartsWith('@'))
         {
@@ -332,7 +333,9 @@ public sealed class TemplateReader
         }
 
         var path = text[1..];
-        var target = path.Length == 0 ? root!.Transform : root!.Transform.Find(path);
+        var target = path.Length == 0 ? holder!.Transform
+            : path.StartsWith('/') ? root!.Transform.Find(path[1..])
+            : holder!.Transform.Find(path) ?? root!.Transform.Find(path);
         if (target is null)
         {
             throw entry.Error(field, $"no object at \"{text}\" in this template");
@@ -421,6 +424,6 @@ public sealed class TemplateReader
     private sealed record PendingValue(ContentEntry Entry, string Field, Component Target, Member Member, JsonElement Value)
     {
         public void Apply(TemplateReader reader, SceneObject? root) =>
-            Member.Set(Target, reader.Convert(Entry, Field, Value, Member.Type, root));
+            Member.Set(Target, reader.Convert(Entry, Field, Value, Member.Type, root, Target.SceneObject));
     }
 }

@@ -13,6 +13,8 @@ public class EquippableItem : ValidatedComponent
     [CanBeEmpty]
     public string prefabId = string.Empty;
 
+    /// <summary>Empty for a bundle, whose parts hold the slots.</summary>
+    [CanBeEmpty]
     public Slot[] neededSlots = [];
 
     [CanBeNull]

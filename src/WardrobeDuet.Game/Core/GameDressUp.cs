@@ -167,6 +167,14 @@ public partial class GameDressUp : Game
 
     public void SetDoll(Doll? newDoll) => doll_1 = newDoll;
 
+    /// <summary>The catalogue keys of a set of lists, as the screen's index would give them (first item of a key wins).</summary>
+    public static Dictionary<string, EquippableItem> IndexOf(IEnumerable<EquippableItemGroupList> lists)
+    {
+        var screen = new GameDressUp { itemGroupsLists = [.. lists] };
+        screen.InitEquippableItems();
+        return screen.restoreDict;
+    }
+
     /// <summary>Builds the catalogue index: every item gets its key, and the first item of a key is found by it.</summary>
     public void InitEquippableItems()
     {

@@ -157,12 +157,12 @@ public sealed class GameContent
         }
     }
 
-    /// <summary>A box collider left without a size takes its sprite's size, so a tap on the art finds it.</summary>
+    /// <summary>A box collider left at its default size takes its sprite's size, so a tap on the art finds it.</summary>
     private static void FitColliders(SceneObject root)
     {
         foreach (var box in root.GetComponentsInChildren<Engine.Physics.BoxCollider2D>(includeInactive: true))
         {
-            if (box.Size == Vector2.Zero && box.GetComponent<SpriteRenderer>()?.Sprite is { } sprite)
+            if (box.Size == Vector2.One && box.Offset == Vector2.Zero && box.GetComponent<SpriteRenderer>()?.Sprite is { } sprite)
             {
                 box.FitTo(sprite);
             }

@@ -74,7 +74,10 @@ public sealed class Canvas : Behaviour
     protected internal override void OnCreated()
     {
         UiSystem.Install(Runtime);
-        FitToView();
+        if (isRootCanvas)
+        {
+            FitToView();
+        }
     }
 
     protected internal override void OnEnabled() => UiSystem.Install(Runtime).Register(this);

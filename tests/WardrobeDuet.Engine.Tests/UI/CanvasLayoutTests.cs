@@ -95,6 +95,25 @@ public sealed class CanvasLayoutTests : IDisposable
         Assert.Equal(new Vector3(50 + 67, 100 + 107, 0), copy.Transform.Position);
     }
 
+    [Fact]
+    public void A_transform_scale_scales_drawing_and_hit_area_about_the_pivot_and_a_nested_canvas_keeps_its_rectangle()
+    {
+        var image = ui.Image("badge", 100, 100, 40, 20);
+        image.rectTransform.pivot = new Vector2(0.5f, 0.5f); // the pivot stays at (100, 100): the rectangle is 80..120 by 90..110
+        image.Transform.LocalScale = new Vector3(2, 2, 1);
+        var popupObject = new SceneObject("Popup");
+        var popup = RectTransform.Of(popupObject);
+        popup.sizeDelta = new Vector2(50, 50);
+        popupObject.AddComponent<Canvas>();
+        popupObject.Transform.SetParent(ui.Canvas.Transform, worldPositionStays: false);
+
+        var quad = Assert.Single(ui.Draw());
+        Assert.Equal(ui.View(60, 120), quad.TopLeft);
+        Assert.Equal(ui.View(140, 80), quad.BottomRight);
+        Assert.Same(image, ui.Ui.RaycastFirst(ui.View(65, 85)).graphic);
+        Assert.Equal(new Vector2(50, 50), popup.rect.size); // a canvas inside another keeps its own rectangle
+    }
+
     private static void AssertRect(RectF expected, RectF actual)
     {
         Assert.Equal(expected.X, actual.X, 3);

@@ -6,10 +6,11 @@ internal static class Program
     private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.Ordinal)
     {
         ["frame-loop"] = FrameLoopBenchmark.Run,
+        ["effects"] = EffectsBenchmark.Run,
         ["content-load"] = ContentLoadBenchmark.Run,
         ["raylib-draw"] = RaylibDrawBenchmark.Run,
-        ["effects"] = EffectsBenchmark.Run,
         ["ui-frame"] = UiFrameBenchmark.Run,
+        ["dress-up"] = DressUpBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -41,6 +41,30 @@ public sealed class GameContent
 
     public IReadOnlyDictionary<string, Sprite> Sprites => sprites;
 
+    /// <summary>Content made in code (tools, benchmarks): lists and dolls by root name, and their defaults.</summary>
+    public static GameContent FromTemplates(IEnumerable<ObjectTemplate> lists, IEnumerable<ObjectTemplate> dolls, IReadOnlyDictionary<string, string[]>? defaults = null)
+    {
+        ArgumentNullException.ThrowIfNull(lists);
+        ArgumentNullException.ThrowIfNull(dolls);
+        var content = new GameContent();
+        foreach (var list in lists)
+        {
+            content.Lists[list.Name] = list;
+        }
+
+        foreach (var doll in dolls)
+        {
+            content.Dolls[doll.Name] = doll;
+        }
+
+        foreach (var (key, value) in defaults ?? new Dictionary<string, string[]>())
+        {
+            content.Defaults[key] = value;
+        }
+
+        return content;
+    }
+
     /// <summary>The scale art is rasterised at so it is drawn one to one in a view of this height.</summary>
     public static float WorldArtScale(float viewHeight) => Math.Clamp(viewHeight / (ViewWorldHeight * CanvasPixelsPerUnit), 0.2f, 4f);
 

@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using WardrobeDuet.Engine.Headless;
+using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Game.Shell;
+
+namespace WardrobeDuet.Bench;
+
+/// <summary>
+/// The dress-up screen's hot paths, each beside the bare data work it stands for:
+/// putting an item on plus the completeness check with a full outfit (goal under 0.2 ms together),
+/// building the catalogue index for 10,000 items (goal under 10 ms), and refilling the item panel
+/// for a group of 500 items (goal under 2 ms).
+/// </summary>
+internal static class DressUpBenchmark
+{
+    private static readonly Texture Pixel = new("pixel", 1, 1, [255, 255, 255, 255]);
+
+    public static void Run()
+    {
+        EquipAndCheck();
+        CatalogueIndex();
+        PanelRefill();
+    }
+
+    private static void EquipAndCheck()
+    {
+        using var host = new HeadlessHost();
+        var slots = Enum.GetValues<Slot>().Where(s => s != Slot.NUM_OF).Take(24).ToArray();
+        var groups = slots.Select((slot, g) => Group($"g_girl_cat{g}", [.. Enumerable.Range(0, 2).Select(i => Item($"item{g}_{i}", slot, g))])).ToArray();
+        var content = GameContent.FromTemplates([new ObjectTemplate(List("girl_list", groups))], [new ObjectTemplate(Doll("girl_01"))]);
+        new DressUpScene(ContentPathsForBench(), () => host.Runtime.View.Height, null).Build(host.Runtime.ActiveScene, content);
+        host.Step(3);
+        var screen = GameDressUp.Instance;
+        var girl = screen.doll_1!;
+        foreach (var group in screen.itemGroupsLists[0].groups)
+        {
+            girl.EquipItem(group.items[0], needSave: false);
+        }
+
+        host.Step();
+        var checker = CheckItemComplect.instance!;
+        var swap = screen.itemGroupsLists[0].groups[5].items;
+        var frame = 0;
+        var engine = Time(() =>
+        {
+            girl.EquipItem(swap[frame++ & 1], needSave: true);
+            checker.Check(girl.GetDisplplayedItemsList());
+        }, 2000, out var bytes, afterEach: () => host.Step());
+
+        // The bare data: write the slots, swap one entry of a dictionary, sum a list of values.
+        var slotArray = new object?[(int)Slot.NUM_OF];
+        var worn = new Dictionary<int, float>();
+        for (var i = 0; i < 24; i++)
+        {
+            worn[i] = i;
+        }
+
+        var bareFrame = 0;
+        var bare = Time(() =>
+        {
+            var key = 5;
+            slotArray[key] = bareFrame++;
+            worn[key] = bareFrame;
+            var sum = 0f;
+            foreach (var value in worn.Values)
+            {
+                sum += value;
+            }
+
+            slotArray[0] = sum;
+        }, 2000, out _);
+
+        Report("equip + completeness check (24 worn)", engine, bare, bytes, goalMs: 0.2);
+    }
+
+    private static void CatalogueIndex()
+    {
+        using var host = new HeadlessHost();
+        var groups = Enumerable.Range(0, 100).Select(g => Group($"g_girl_cat{g}", [.. Enumerable.Range(0, 100).Select(i => Item($"item_{i}", Slot.Girl_Hat, 1))])).ToArray();
+        var list = List("girl_list", groups).GetComponent<EquippableItemGroupList>()!;
+        var screen = new GameDressUp { itemGroupsLists = [list] };
+        var engine = Time(screen.InitEquippableItems, 30, out var bytes);
+        var names = groups.SelectMany(g => g.GetComponent<EquippableItemGroup>()!.items.Select(i => (g.Name, i.SceneObject.Name))).ToArray();
+        var bare = Time(() =>
+        {
+            var dict = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var (group, item) in names)
+            {
+                dict.TryAdd(group + "/" + item, 0);
+            }
+        }, 30, out _);
+        Report("catalogue index of 10,000 items", engine, bare, bytes, goalMs: 10);
+    }
+
+    private static void PanelRefill()
+    {
+        using var host = new HeadlessHost();
+        var big = Group("g_girl_many", [.. Enumerable.Range(0, 500).Select(i => Item($"item_{i}", Slot.Girl_Hat, 1))]);
+        var small = Group("g_girl_few", Item("one", Slot.Girl_Shoes, 1));
+        var content = GameContent.FromTemplates([new ObjectTemplate(List("girl_list", big, small))], [new ObjectTemplate(Doll("girl_01"))]);
+        new DressUpScene(ContentPathsForBench(), () => host.Runtime.View.Height, null).Build(host.Runtime.ActiveScene, content);
+        host.Step(3);
+        var screen = GameDressUp.Instance;
+        screen.SelectItemGroup(0); // grow the buttons once
+        var engine = Time(() => screen.SelectItemGroup(0), 50, out var bytes);
+        var icons = new Sprite?[500];
+        var sprites = screen.itemsInSelectedGroup.Select(i => i.GetComponent<SpriteRenderer>()!.Sprite).ToArray();
+        var bare = Time(() =>
+        {
+            for (var i = 0; i < icons.Length; i++)
+            {
+                icons[i] = sprites[i];
+            }
+        }, 50, out _);
+        Report("item panel refill, 500 items", engine, bare, bytes, goalMs: 2);
+    }
+
+    private static Engine.Content.ContentPaths ContentPathsForBench() => new(Path.GetTempPath());
+
+    private static double Time(Action work, int runs, out double bytesPerRun, Action? afterEach = null)
+    {
+        for (var i = 0; i < Math.Min(runs, 20); i++)
+        {
+            work();
+            afterEach?.Invoke();
+        }
+
+        double best = double.MaxValue;
+        long totalBytes = 0;
+        for (var i = 0; i < runs; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            work();
+            var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            totalBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            best = Math.Min(best, elapsed);
+            afterEach?.Invoke();
+        }
+
+        bytesPerRun = totalBytes / (double)runs;
+        return best;
+    }
+
+    private static void Report(string what, double engineMs, double bareMs, double bytes, double goalMs) =>
+        Console.WriteLine($"{what}: {engineMs:F4} ms (goal under {goalMs} ms), bare data work {bareMs:F4} ms, ratio {engineMs / Math.Max(bareMs, 1e-6):F1}, {bytes:F0} managed bytes per run");
+
+    private static SceneObject List(string name, params SceneObject[] groups)
+    {
+        var list = new SceneObject(name);
+        list.AddComponent<EquippableItemGroupList>().groups = [.. groups.Select(g => g.GetComponent<EquippableItemGroup>()!)];
+        foreach (var group in groups)
+        {
+            group.Transform.SetParent(list.Transform);
+        }
+
+        return list;
+    }
+
+    private static SceneObject Group(string name, params SceneObject[] items)
+    {
+        var group = new SceneObject(name);
+        group.AddComponent<EquippableItemGroup>().items = [.. items.Select(i => i.GetComponent<EquippableItem>()!)];
+        foreach (var item in items)
+        {
+            item.Transform.SetParent(group.Transform);
+        }
+
+        return group;
+    }
+
+    private static SceneObject Item(string name, Slot slot, int group)
+    {
+        var item = new SceneObject(name);
+        item.AddComponent<SpriteRenderer>().Sprite = Sprite.FromTexture(Pixel, name: name);
+        var equippable = item.AddComponent<EquippableItem>();
+        equippable.neededSlots = [slot];
+        equippable.value_for_rate = 1 + (group % 3);
+        equippable.upper_cloth = group % 3 == 0;
+        equippable.middle_cloth = group % 3 == 1;
+        equippable.bottom_cloth = group % 3 == 2;
+        equippable.colorNumber = group % 6;
+        return item;
+    }
+
+    private static SceneObject Doll(string name)
+    {
+        var root = new SceneObject(name);
+        var body = new SceneObject("body");
+        body.Transform.SetParent(root.Transform);
+        new SceneObject("head").Transform.SetParent(body.Transform);
+        root.AddComponent<Doll>();
+        return root;
+    }
+}

@@ -85,7 +85,7 @@ public sealed class InputState
     private void UpdateTouch(in InputEvent e, TouchPhase phase)
     {
         var fingerId = e.FingerId;
-        var index = touches.FindIndex(t => t.FingerId == fingerId);
+        var index = IndexOfFinger(fingerId);
         if (index < 0)
         {
             return;
@@ -95,6 +95,20 @@ public sealed class InputState
         var current = touches[index].Phase;
         var next = current == TouchPhase.Began && phase == TouchPhase.Moved ? TouchPhase.Began : phase;
         touches[index] = new Touch(fingerId, e.Position, next);
+    }
+
+    // A plain loop: a lambda here would allocate a closure on every frame with input.
+    private int IndexOfFinger(int fingerId)
+    {
+        for (var i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].FingerId == fingerId)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private static bool InRange(Key key) => key > Key.None && key < Key.Count;
@@ -144,8 +158,7 @@ public sealed class InputState
                 WheelDelta += e.Wheel;
                 break;
             case InputEventKind.TouchDown:
-                var finger = e.FingerId;
-                var existing = touches.FindIndex(t => t.FingerId == finger);
+                var existing = IndexOfFinger(e.FingerId);
                 if (existing >= 0)
                 {
                     touches[existing] = new Touch(e.FingerId, e.Position, TouchPhase.Began);

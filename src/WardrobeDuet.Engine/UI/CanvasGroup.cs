@@ -1,3 +1,4 @@
+using WardrobeDuet.Engine.Animation;
 namespace WardrobeDuet.Engine.UI;
 
 /// <summary>
@@ -6,8 +7,14 @@ namespace WardrobeDuet.Engine.UI;
 /// <see cref="blocksRaycasts"/> off lets pointers pass through the branch as if it were not there.
 /// A group with alpha 0 is invisible but still catches pointers unless it stops blocking them.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IAnimatableAlpha
 {
+    float IAnimatableAlpha.Alpha
+    {
+        get => alpha;
+        set => alpha = value;
+    }
+
     [Designer]
     private float alphaValue = 1f;
 

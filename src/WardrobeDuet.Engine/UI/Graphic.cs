@@ -1,3 +1,4 @@
+using WardrobeDuet.Engine.Animation;
 using System.Numerics;
 using WardrobeDuet.Engine.Rendering;
 
@@ -8,8 +9,15 @@ namespace WardrobeDuet.Engine.UI;
 /// under a root canvas, and it catches pointers over its rectangle when <see cref="raycastTarget"/> is on,
 /// whatever its colour's alpha.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IAnimatableColor
 {
+    // Animations key the tint through the engine-wide colour interface.
+    Rendering.Color IAnimatableColor.Color
+    {
+        get => color;
+        set => color = value;
+    }
+
     [Designer]
     private Color colorValue = Color.White;
 

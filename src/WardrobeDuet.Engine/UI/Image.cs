@@ -1,3 +1,4 @@
+using WardrobeDuet.Engine.Animation;
 using System.Numerics;
 using WardrobeDuet.Engine.Rendering;
 
@@ -8,8 +9,14 @@ namespace WardrobeDuet.Engine.UI;
 /// rectangle of that colour. A filled image shows only the first <see cref="fillAmount"/> of itself: from an
 /// edge for horizontal and vertical fills, swept around the centre for a radial fill.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IAnimatableSprite
 {
+    Rendering.Sprite? IAnimatableSprite.Sprite
+    {
+        get => sprite;
+        set => sprite = value;
+    }
+
     // A radial fill is drawn as upright strips (a quad maps a whole texture rectangle, never a wedge);
     // strips this many view pixels wide keep the slanted edge smooth at a handful of quads.
     private const float RadialStripPixels = 2f;

@@ -16,7 +16,7 @@ namespace WardrobeDuet.Engine.Persistence;
 /// bit for bit; SQLite itself would turn a NaN REAL into NULL.
 /// Calls are meant for the main thread; a lock makes a stray call from another thread safe, not fast.
 /// </remarks>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
 {
     private const string TableName = "prefs";
     private const string CreateTableSql = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)";
@@ -42,9 +42,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private static readonly string[] SideFileSuffixes = ["-wal", "-shm"];
 
-    private readonly Lock gate = new();
     private readonly EngineLog log;
-    private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
 
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
@@ -80,7 +78,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         get
         {
-            lock (gate)
+            lock (Gate)
             {
                 return connection is not null;
             }
@@ -90,86 +88,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Where a damaged file found at open was moved to, or null when none was.</summary>
     public string? DamagedFileKeptAs { get; private set; }
 
-    public int Count
-    {
-        get
-        {
-            lock (gate)
-            {
-                return values.Count;
-            }
-        }
-    }
-
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-        {
-            return values.TryGetValue(key, out var value) ? value.AsInt(defaultValue) : defaultValue;
-        }
-    }
-
-    public float GetFloat(string key, float defaultValue = 0f)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-        {
-            return values.TryGetValue(key, out var value) ? value.AsFloat(defaultValue) : defaultValue;
-        }
-    }
-
-    public string GetString(string key, string defaultValue = "")
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-        {
-            return values.TryGetValue(key, out var value) ? value.AsString(defaultValue) : defaultValue;
-        }
-    }
-
-    public bool HasKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-        {
-            return values.ContainsKey(key);
-        }
-    }
-
-    public void SetInt(string key, int value) => Set(key, PreferenceValue.OfInt(value));
-
-    public void SetFloat(string key, float value) => Set(key, PreferenceValue.OfFloat(value));
-
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Set(key, PreferenceValue.OfString(value));
-    }
-
-    public void DeleteKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-        {
-            values.Remove(key);
-            Save(Change.Delete, key, default);
-        }
-    }
-
-    public void DeleteAll()
-    {
-        lock (gate)
-        {
-            values.Clear();
-            Save(Change.DeleteAll, string.Empty, default);
-        }
-    }
-
     /// <summary>Closes the file. Reads keep working from memory; later writes are not saved.</summary>
     public void Dispose()
     {
-        lock (gate)
+        lock (Gate)
         {
             if (disposed)
             {
@@ -187,7 +109,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     internal void BlockFileGrowthForTests(bool blocked)
     {
-        lock (gate)
+        lock (Gate)
         {
             if (connection is null)
             {
@@ -199,15 +121,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private void Set(string key, PreferenceValue value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-        {
-            values[key] = value;
-            Save(Change.Set, key, value);
-        }
-    }
+    private protected override void OnSet(string key, PreferenceValue value) => Save(Change.Set, key, value);
+
+    private protected override void OnDeleted(string key) => Save(Change.Delete, key, default);
+
+    private protected override void OnDeletedAll() => Save(Change.DeleteAll, string.Empty, default);
 
     /// <summary>Runs one committed change, or rewrites the whole file when an earlier write failed. Holds the lock.</summary>
     private void Save(Change change, string key, PreferenceValue value)
@@ -284,7 +202,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             deleteAll.ExecuteNonQuery();
-            foreach (var (key, value) in values)
+            foreach (var (key, value) in Values)
             {
                 BindUpsert(key, value);
                 upsert.ExecuteNonQuery();
@@ -428,7 +346,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             DisposeCommands();
             candidate.Dispose();
-            values.Clear();
+            Values.Clear();
             fileIsDamaged = e is InvalidDataException || IsDamage((SqliteException)e);
             return e is SqliteException sqlite ? Describe(sqlite) : e.Message;
         }
@@ -519,7 +437,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private void LoadValues(SqliteConnection candidate)
     {
-        values.Clear();
+        Values.Clear();
         var skipped = 0;
         using (var command = candidate.CreateCommand())
         {
@@ -529,7 +447,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             {
                 if (TryReadRow(reader, out var key, out var value))
                 {
-                    values[key] = value;
+                    Values[key] = value;
                 }
                 else
                 {

@@ -1,0 +1,241 @@
+#!/usr/bin/env python3
+"""
+Draws every SVG of the dress-up screen and writes the catalogue and doll templates that name them.
+
+    python3 tools/art/generate.py            # writes into content/
+    python3 tools/art/generate.py --check    # fails if content/ differs from what would be written
+
+Only the standard library is used. The output is deterministic, so a re-run changes nothing unless the
+generator changed.
+"""
+import argparse
+import json
+import os
+import sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+
+from wardrobe_art import backgrounds, body, catalogue as cat, garments as g, ui  # noqa: E402
+from wardrobe_art.palette import CLOTH  # noqa: E402
+from wardrobe_art.svg import Doc, stack  # noqa: E402
+
+ROOT = os.path.abspath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
+CANVAS = (600, 1000)
+UNIT = 100.0        # canvas pixels per world unit
+CENTRE = (300.0, 500.0)
+
+
+class Output:
+    def __init__(self):
+        self.files = {}
+
+    def svg(self, rel, doc):
+        self.files[rel] = doc.text()
+        return rel
+
+    def json(self, rel, data):
+        self.files[rel] = json.dumps(data, indent=2, ensure_ascii=False) + "\n"
+
+
+def stem(rel):
+    """A file's id prefix: its path without the extension, so ids stay unique across every file."""
+    return os.path.splitext(rel)[0].replace("art/", "", 1).replace("/", "-")
+
+
+def draw_layer(draw, rel):
+    if isinstance(draw, tuple) and draw[0] == "city":
+        return backgrounds.CITIES[draw[1]](stem(rel))
+    doc = Doc(*CANVAS, stem(rel))
+    draw(doc)
+    return doc
+
+
+def sprite(rel, order):
+    return {"type": "SpriteRenderer", "Sprite": rel, "SortingOrder": order}
+
+
+def item_object(out, group, item, folder):
+    """The template object of one item: its own sprite, its layers as children, its designer fields."""
+    obj = {"name": item.name, "components": []}
+    children = []
+    for i, (suffix, order, draw) in enumerate(item.layers):
+        rel = f"{folder}/{item.name}{'_' + suffix if suffix else ''}.svg"
+        out.svg(rel, draw_layer(draw, rel))
+        if i == 0:
+            obj["components"] += [sprite(rel, order), {"type": "BoxCollider2D"}]
+        else:
+            children.append({"name": suffix, "components": [sprite(rel, order), {"type": "BoxCollider2D"}]})
+    fields = dict(item.fields)
+    if item.icon:
+        rel = f"{folder}/{item.name}_icon.svg"
+        docs = []
+        for n, draw in enumerate(item.icon):
+            d = Doc(*CANVAS, f"{stem(rel)}{n}")
+            draw(d)
+            docs.append(d)
+        out.svg(rel, stack(docs, *CANVAS, stem(rel)))
+        fields = {"neededSlots": fields.pop("neededSlots")} | {"iconSprite": rel} | fields
+    obj["components"].append({"type": "EquippableItem"} | fields)
+    obj["components"] += item.components
+    for child in item.children:
+        children.append(item_object(out, group, child, folder))
+    if children:
+        obj["children"] = children
+    return obj
+
+
+def group_object(out, group):
+    folder = f"art/{group.doll}/{group.category}"
+    items = [item_object(out, group, item, folder) for item in group.items]
+    root = f"@{group.name}/"
+    component = {"type": "EquippableItemGroup", "icon": f"ui/icons/{group.category}.svg",
+                 "bg": "ui/buttons/category_bg.svg", "bgSelected": "ui/buttons/category_bg_selected.svg",
+                 "itemBg": "ui/buttons/item_bg.svg", "itemBgEquipped": "ui/buttons/item_bg_equipped.svg",
+                 "items": [root + it.name for it in group.items]}
+    obj = {"name": group.name, "components": [component], "children": items}
+    if group.frame:
+        (x, y), size = group.frame
+        obj["children"].append({"name": "frame", "position": [x, y],
+                                "components": [{"type": "Camera", "OrthographicSize": size, "Enabled": False}]})
+    return obj
+
+
+def list_object(out, name, doll, groups):
+    return {"name": name,
+            "components": [{"type": "EquippableItemGroupList", "icon": f"ui/icons/list_{doll}.svg",
+                            "groups": [f"@{gr.name}" for gr in groups]}],
+            "children": [group_object(out, gr) for gr in groups]}
+
+
+def world(canvas_point):
+    x, y = canvas_point
+    return [round((x - CENTRE[0]) / UNIT, 3), round((CENTRE[1] - y) / UNIT, 3)]
+
+
+def doll_body(doc, spec):
+    body.draw_body(doc, spec.rig, spec.skin, spec.face)
+    if spec.rig is cat.BOY:
+        # The boy's own vest and shorts are part of his body: he has no underwear group.
+        g.top(doc, spec.rig, CLOTH["white"], sleeve=0, hem_y=spec.rig.waist_y + 40, ease=2, neck_w=24, neck_depth=22)
+        g.trousers(doc, spec.rig, CLOTH["grey"], t1=0.16, ease=2, fly=False)
+
+
+def doll_object(out, spec):
+    folder = "art/dolls"
+    body_rel = out.svg(f"{folder}/{spec.name}_body.svg", _drawn(f"{spec.name}_body", lambda d: doll_body(d, spec)))
+    lids = [out.svg(f"{folder}/{spec.name}_eyelid_{i}.svg",
+                    _drawn(f"{spec.name}_eyelid_{i}", lambda d, i=i: body.eyelid(d, spec.rig, spec.skin, i)))
+            for i in range(2)]
+    ava = out.svg(f"{folder}/{spec.name}_ava.svg", portrait(spec))
+    face = spec.rig.face
+    anchors = []
+    for key, point in (("ear_l", face.ear_l), ("ear_r", face.ear_r)):
+        anchors.append({"name": key, "position": world(point),
+                        "components": [{"type": "TrackingPoint", "name": key, "zeroPoint": f"@body/head/{key}_zero"}]})
+        anchors.append({"name": f"{key}_zero", "position": world(point)})
+    eyelids = [{"name": f"eyelid_{i}", "active": False, "components": [sprite(rel, cat.ORDER["eyelids"])]}
+               for i, rel in enumerate(lids)]
+    chest = (300, spec.rig.shoulder_y + 60)
+    return {
+        "name": spec.name,
+        "components": [
+            {"type": "Doll", "ava": ava, "eyelids_number": spec.eyelids, "breathbone": "@body/breath"},
+            {"type": "DollFace", "anchoLookDirection": ["@body/head/ear_l", "@body/head/ear_r"]},
+        ],
+        "children": [{
+            "name": "body",
+            "components": [sprite(body_rel, cat.ORDER["body"]), {"type": "BoxCollider2D"}],
+            "children": [
+                {"name": "head", "children": anchors + eyelids},
+                {"name": "breath", "position": world(chest)},
+            ],
+        }],
+    }
+
+
+def _drawn(name, draw):
+    doc = Doc(*CANVAS, name)
+    draw(doc)
+    return doc
+
+
+def portrait(spec):
+    """Head and shoulders of the doll in her default look, on a round backdrop, 256x256."""
+    back, front = spec.portrait_layers
+    docs = []
+    for n, draw in enumerate(back):
+        docs.append(_drawn(f"{spec.name}_ava_b{n}", draw))
+    docs.append(_drawn(f"{spec.name}_ava_body", lambda d: doll_body(d, spec)))
+    for n, draw in enumerate(front):
+        docs.append(_drawn(f"{spec.name}_ava_f{n}", draw))
+    top = spec.rig.skull_top - 30
+    backdrop = ('<circle cx="128" cy="128" r="122" fill="#fdebd9" stroke="#5a3a3a" stroke-width="4"/>'
+                '<path d="M14,170 A122,122 0 0,0 242,170 Z" fill="#f8c9b0"/>')
+    pic = stack(docs, 256, 256, f"{spec.name}_ava", view=(300 - 105, top, 210, 210), background=backdrop)
+    # Keep the doll inside the round frame.
+    pic.defs.append('<clipPath id="%s_ava-frame"><circle cx="128" cy="128" r="120"/></clipPath>' % spec.name)
+    pic.body[-1] = f'<g clip-path="url(#{spec.name}_ava-frame)">' + pic.body[-1] + "</g>"
+    pic.add('<circle cx="128" cy="128" r="122" fill="none" stroke="#5a3a3a" stroke-width="4"/>')
+    return pic
+
+
+def build():
+    out = Output()
+    girl = cat.girl_groups()
+    boy = cat.boy_groups()
+    out.json("catalogue/girl.json", list_object(out, "girl_list", "girl", girl))
+    out.json("catalogue/boy.json", list_object(out, "boy_list", "boy", boy))
+    specs = cat.dolls(girl, boy)
+    defaults = {}
+    for spec in specs:
+        out.json(f"dolls/{spec.name}.json", doll_object(out, spec))
+        defaults[spec.name] = spec.defaults
+    defaults["itemsEquippedByDefault"] = cat.ITEMS_EQUIPPED_BY_DEFAULT
+    out.json("dolls/defaults.json", defaults)
+    ui.build(out, sorted({gr.category for gr in girl + boy}))
+    return out
+
+
+def main():
+    parser = argparse.ArgumentParser(description=__doc__.splitlines()[1])
+    parser.add_argument("--check", action="store_true", help="only compare with content/; exit 1 on a difference")
+    parser.add_argument("--content", default=os.path.join(ROOT, "content"), help="the content folder to write")
+    args = parser.parse_args()
+    out = build()
+    changed = []
+    for rel, text in sorted(out.files.items()):
+        path = os.path.join(args.content, rel)
+        old = None
+        if os.path.exists(path):
+            with open(path, encoding="utf-8") as f:
+                old = f.read()
+        if old != text:
+            changed.append(rel)
+            if not args.check:
+                os.makedirs(os.path.dirname(path), exist_ok=True)
+                with open(path, "w", encoding="utf-8") as f:
+                    f.write(text)
+    # Files in the generated folders that the generator no longer makes are stale: removed, or reported.
+    stale = []
+    for folder in ("art", "ui", "catalogue", "dolls"):
+        base = os.path.join(args.content, folder)
+        for dirpath, _, names in os.walk(base):
+            for name in names:
+                rel = os.path.relpath(os.path.join(dirpath, name), args.content).replace(os.sep, "/")
+                if rel not in out.files and name.endswith((".svg", ".json")):
+                    stale.append(rel)
+                    if not args.check:
+                        os.remove(os.path.join(args.content, rel))
+    if args.check:
+        for rel in stale:
+            print(f"stale: {rel}")
+        changed += stale
+        for rel in changed:
+            print(f"differs: {rel}")
+        return 1 if changed else 0
+    print(f"{len(out.files)} files, {len(changed)} written, {len(stale)} stale removed")
+    return 0
+
+
+if __name__ == "__main__":
+    sys.exit(main())

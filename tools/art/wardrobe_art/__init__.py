@@ -1,0 +1,1 @@
+"""Wardrobe Duet's art generator: every SVG of the game drawn from a few shapes and palettes."""

@@ -1,0 +1,105 @@
+"""The dolls' bodies: one silhouette per rig, a skin tone per doll, the face drawn on the head."""
+from . import shapes
+from .palette import LASH, SCLERA
+from .rig import CX
+from .svg import Doc, filled, line, smooth, ellipse_d, f, OUTLINE
+
+
+def body_parts(rig):
+    """The body's shapes, back to front, as path data."""
+    parts = [shapes.torso(rig)]
+    for leg in rig.legs:
+        parts.append(shapes.limb(leg))
+    parts.append(shapes.limb(rig.neck, start_cap=False))
+    for arm in rig.arms:
+        parts.append(shapes.limb(arm))
+    parts.append(smooth(rig.hand_l))
+    parts.append(smooth(rig.hand_r))
+    parts.append(smooth(rig.foot_l))
+    parts.append(smooth(rig.foot_r))
+    return parts
+
+
+def ears(rig):
+    fl = rig.face
+    out = []
+    for side, (x, y) in ((-1, fl.ear_l), (1, fl.ear_r)):
+        pts = [(x + side * 3, y - 34), (x + side * 10, y - 30), (x + side * 12, y - 16), (x + side * 8, y - 2),
+               (x + side * 1, y + 2), (x - side * 6, y - 8), (x - side * 6, y - 28)]
+        out.append(smooth(pts))
+    return out
+
+
+def draw_body(doc, rig, skin, face=None):
+    base, shade, cheek = skin
+    fl = rig.face
+    chin_shadow = ellipse_d(CX, rig.chin + 6, 22, 12)
+    filled(doc, body_parts(rig), base, shade, shift=(6, 0), shadows=[chin_shadow])
+    # Small marks that give the silhouette its form: collarbones, knees, fingers.
+    for s in (-1, 1):
+        line(doc, smooth([(CX + s * 8, rig.shoulder_y - 4), (CX + s * 22, rig.shoulder_y - 6), (CX + s * 34, rig.shoulder_y - 3)], False),
+             width=2.4, color=shade)
+        kx = rig.leg_l.at(0.53)[0] if s < 0 else rig.leg_r.at(0.53)[0]
+        ky = rig.knee_y
+        line(doc, smooth([(kx - 7, ky + 2), (kx, ky + 6), (kx + 7, ky + 2)], False), width=2.4, color=shade)
+    for hand, s in ((rig.hand_l, -1), (rig.hand_r, 1)):
+        cx = sum(p[0] for p in hand) / len(hand)
+        top = min(p[1] for p in hand)
+        line(doc, smooth([(cx - s * 6, top + 22), (cx - s * 2, top + 34), (cx + s * 2, top + 40)], False), width=2.4, color=shade)
+    draw_head(doc, rig, skin)
+    if face:
+        face(doc, rig)
+
+
+def draw_head(doc, rig, skin):
+    base, shade, cheek = skin
+    filled(doc, ears(rig), base, shade, shift=(3, 0))
+    filled(doc, [smooth(rig.head)], base, shade, shift=(7, 0))
+    nx, ny = rig.face.nose
+    line(doc, smooth([(nx - 1, ny - 9), (nx + 3, ny - 1), (nx - 1, ny + 3)], False), width=2.6, color=shade)
+    doc.add(doc.path(ellipse_d(nx - 5, ny + 1, 2.2, 1.4), fill=shade))
+
+
+def boy_face(doc, rig):
+    """The boy's own face: calm eyes, straight brows, a small smile."""
+    fl = rig.face
+    for s, (ex, ey) in ((-1, fl.eye_l), (1, fl.eye_r)):
+        w, h = fl.eye_w, fl.eye_h
+        sclera = smooth([(ex + s * w / 2, ey + 1), (ex + s * w / 4, ey - h / 2 + 1), (ex - s * w / 6, ey - h / 2),
+                         (ex - s * w / 2, ey - 1), (ex - s * w / 5, ey + h / 2 - 2), (ex + s * w / 5, ey + h / 2 - 2)])
+        cid = doc.clip([sclera])
+        doc.add(doc.path(sclera, fill=SCLERA))
+        doc.add(f'<g clip-path="url(#{cid})">'
+                + doc.path(ellipse_d(ex, ey + 1, 8.5, 9.5), fill="#6b4a34")
+                + doc.path(ellipse_d(ex, ey + 4, 8.5, 6), fill="#4d3222")
+                + doc.path(ellipse_d(ex, ey + 1, 4.2, 4.6), fill="#2a1a17") + "</g>")
+        doc.add(doc.path(ellipse_d(ex - 3, ey - 3, 2.6, 2.6), fill="#ffffff"))
+        line(doc, smooth([(ex + s * (w / 2 + 1), ey + 1), (ex + s * w / 4, ey - h / 2 + 1), (ex - s * w / 6, ey - h / 2),
+                          (ex - s * (w / 2 + 1), ey - 2)], False), width=3.4, color=LASH)
+        bx = ex
+        by = fl.brow_y
+        doc.add(doc.path(smooth([(bx + s * 16, by + 3), (bx, by - 3), (bx - s * 14, by - 1), (bx - s * 14, by + 4),
+                                 (bx, by + 3), (bx + s * 16, by + 6)]), fill="#3f2a24"))
+    mx, my = fl.mouth
+    line(doc, smooth([(mx - 10, my - 1), (mx, my + 4), (mx + 10, my - 1)], False), width=2.8, color="#8a4a44")
+    for cx, cy in (fl.cheek_l, fl.cheek_r):
+        doc.add(doc.path(ellipse_d(cx, cy, 11, 6), fill="#e9a08f", opacity=0.35))
+
+
+def eyelid(doc, rig, skin, shape):
+    """Closed eyelids for blinking: skin over the eye with a lash line; shape 1 has a flick."""
+    base, shade, _ = skin
+    fl = rig.face
+    for s, (ex, ey) in ((-1, fl.eye_l), (1, fl.eye_r)):
+        w, h = fl.eye_w + 6, fl.eye_h + 6
+        lid = smooth([(ex + s * w / 2, ey + 2), (ex + s * w / 3, ey - h / 2), (ex - s * w / 4, ey - h / 2 - 1),
+                      (ex - s * w / 2, ey - 1), (ex - s * w / 4, ey + h / 2 - 2), (ex + s * w / 4, ey + h / 2 - 1)])
+        doc.add(doc.path(lid, fill=base))
+        doc.add(doc.path(smooth([(ex + s * w / 2, ey - 2), (ex + s * w / 4, ey - h / 2 + 1), (ex - s * w / 4, ey - h / 2),
+                                 (ex - s * w / 2, ey - 3), (ex, ey - 4)]), fill=shade, opacity=0.5))
+        lash = [(ex + s * (w / 2 - 3), ey + 1), (ex + s * 4, ey + 7), (ex - s * 6, ey + 7), (ex - s * (w / 2 - 2), ey + 2)]
+        line(doc, smooth(lash, False), width=3.2, color=LASH)
+        if shape == 1:
+            ox, oy = lash[-1]
+            line(doc, smooth([(ox, oy), (ox - s * 5, oy - 3), (ox - s * 8, oy - 7)], False), width=2.6, color=LASH)
+            line(doc, smooth([(ex - s * 2, ey + 7), (ex - s * 3, ey + 12)], False), width=2.2, color=LASH)

@@ -1,0 +1,403 @@
+"""
+Interface art: button backgrounds, tabs, arrows, the rate button, locks, the popup card, the panel strip
+and one icon per category. Drawn at twice the size they are shown at on the 360x640 canvas (a 48-unit
+button is a 96x96 picture), with a 4-pixel outline that reads as 2 units.
+"""
+import math
+
+from .palette import UI, CLOTH, SKINS, HAIRS
+from .svg import Doc, filled, line, smooth, poly, circle_d, ellipse_d, f, OUTLINE
+
+LW = 4.0
+
+
+def rrect(x0, y0, x1, y1, r):
+    return (f"M{f(x0 + r)},{f(y0)} H{f(x1 - r)} A{f(r)},{f(r)} 0 0 1 {f(x1)},{f(y0 + r)} V{f(y1 - r)} "
+            f"A{f(r)},{f(r)} 0 0 1 {f(x1 - r)},{f(y1)} H{f(x0 + r)} A{f(r)},{f(r)} 0 0 1 {f(x0)},{f(y1 - r)} "
+            f"V{f(y0 + r)} A{f(r)},{f(r)} 0 0 1 {f(x0 + r)},{f(y0)} Z")
+
+
+def star_d(cx, cy, r_out, r_in, points=5, rot=-90):
+    pts = []
+    for i in range(points * 2):
+        r = r_out if i % 2 == 0 else r_in
+        a = math.radians(rot + i * 180 / points)
+        pts.append((cx + r * math.cos(a), cy + r * math.sin(a)))
+    return poly(pts)
+
+
+def soft_star(doc, cx, cy, r, colors=(UI["gold"], UI["gold_dark"])):
+    filled(doc, [star_d(cx, cy, r, r * 0.48)], colors[0], colors[1], shift=(r * 0.16, 0))
+    doc.add(doc.path(ellipse_d(cx - r * 0.25, cy - r * 0.2, r * 0.14, r * 0.09, rot=-30), fill="#ffffff", opacity=0.8))
+
+
+def tile(doc, fill, shade, size=96, r=22, inset=4):
+    """A rounded tile with a soft lower shadow band: the shape of every square button."""
+    d = rrect(inset, inset, size - inset, size - inset, r)
+    filled(doc, [d], fill, shade, shift=(0, -7))
+
+
+def new_doc(w, h, name):
+    return Doc(w, h, name, line=LW)
+
+
+# ----------------------------------------------------------------------------- buttons
+
+def buttons(out):
+    d = new_doc(96, 96, "category_bg")
+    tile(d, UI["cream"], UI["paper"])
+    out.svg("ui/buttons/category_bg.svg", d)
+
+    d = new_doc(96, 96, "category_bg_selected")
+    tile(d, UI["rose"], UI["rose_dark"])
+    d.add(d.path(rrect(11, 11, 85, 85, 16), stroke=UI["gold"], width=3.5))
+    out.svg("ui/buttons/category_bg_selected.svg", d)
+
+    d = new_doc(96, 96, "item_bg")
+    tile(d, "#fffaf4", UI["paper"], r=18)
+    out.svg("ui/buttons/item_bg.svg", d)
+
+    d = new_doc(96, 96, "item_bg_equipped")
+    tile(d, UI["mint"], UI["mint_dark"], r=18)
+    filled(d, [circle_d(78, 18, 13)], "#fffaf4", UI["paper"], shift=(0, 0))
+    line(d, poly([(71, 18), (77, 24), (86, 12)], False), width=4.5, color=UI["mint_dark"])
+    out.svg("ui/buttons/item_bg_equipped.svg", d)
+
+    for who, fill, shade in (("girl", UI["rose"], UI["rose_dark"]), ("boy", UI["sky"], UI["sky_dark"])):
+        d = new_doc(96, 96, f"tab_{who}")
+        filled(d, [circle_d(48, 48, 42)], fill, shade, shift=(0, -6))
+        face_glyph(d, who, 48, 50, 0.9)
+        out.svg(f"ui/buttons/tab_{who}.svg", d)
+
+    d = new_doc(96, 96, "list_cycle")
+    filled(d, [circle_d(48, 48, 42)], UI["gold"], UI["gold_dark"], shift=(0, -6))
+    for a0 in (200, 20):
+        pts = [(48 + 24 * math.cos(math.radians(a)), 46 + 24 * math.sin(math.radians(a))) for a in range(a0, a0 + 130, 13)]
+        line(d, smooth(pts, False), width=11)
+        line(d, smooth(pts, False), width=5, color="#fffaf4")
+        ex, ey = pts[-1]
+        a = math.radians(a0 + 130)
+        tip = (ex + 9 * math.cos(a + math.pi / 2), ey + 9 * math.sin(a + math.pi / 2))
+        l = (ex + 10 * math.cos(a), ey + 10 * math.sin(a))
+        r = (ex - 10 * math.cos(a), ey - 10 * math.sin(a))
+        filled(d, [poly([l, tip, r])], "#fffaf4", "#fffaf4", shift=(0, 0))
+    out.svg("ui/buttons/list_cycle.svg", d)
+
+    for side, s in (("left", -1), ("right", 1)):
+        d = new_doc(96, 96, f"arrow_{side}")
+        filled(d, [circle_d(48, 48, 40)], "#fffaf4", UI["paper"], shift=(0, -6))
+        chev = poly([(48 - s * 10, 28), (48 + s * 12, 48), (48 - s * 10, 68)], False)
+        line(d, chev, width=16)
+        line(d, chev, width=8, color=UI["rose"])
+        out.svg(f"ui/buttons/arrow_{side}.svg", d)
+
+    d = new_doc(176, 96, "rate")
+    filled(d, [rrect(6, 10, 170, 86, 38)], UI["gold"], UI["gold_dark"], shift=(0, -8))
+    soft_star(d, 88, 48, 30, ("#fffaf4", UI["paper"]))
+    for x in (40, 136):
+        soft_star(d, x, 50, 12, ("#fff1c9", UI["gold_dark"]))
+    out.svg("ui/buttons/rate.svg", d)
+
+
+def face_glyph(d, who, cx, cy, s):
+    skin = SKINS["peach"] if who == "girl" else SKINS["honey"]
+    hair = HAIRS["chestnut"] if who == "girl" else HAIRS["espresso"]
+    if who == "girl":
+        filled(d, [smooth([(cx - 30 * s, cy + 26 * s), (cx - 34 * s, cy - 6 * s), (cx - 22 * s, cy - 30 * s), (cx, cy - 36 * s),
+                           (cx + 22 * s, cy - 30 * s), (cx + 34 * s, cy - 6 * s), (cx + 30 * s, cy + 26 * s)])],
+               hair[0], hair[1], shift=(4, 0))
+    filled(d, [ellipse_d(cx, cy + 2 * s, 22 * s, 25 * s)], skin[0], skin[1], shift=(3, 0))
+    if who == "girl":
+        filled(d, [smooth([(cx - 24 * s, cy - 2 * s), (cx - 18 * s, cy - 26 * s), (cx + 6 * s, cy - 30 * s), (cx + 24 * s, cy - 8 * s),
+                           (cx + 10 * s, cy - 14 * s), (cx - 10 * s, cy - 12 * s)])], hair[0], hair[1], shift=(0, 0))
+    else:
+        filled(d, [smooth([(cx - 24 * s, cy - 2 * s), (cx - 22 * s, cy - 26 * s), (cx, cy - 34 * s), (cx + 24 * s, cy - 24 * s),
+                           (cx + 24 * s, cy - 4 * s), (cx + 12 * s, cy - 14 * s), (cx - 6 * s, cy - 12 * s)])], hair[0], hair[1],
+               shift=(0, 0))
+    for dx in (-9, 9):
+        d.add(d.path(ellipse_d(cx + dx * s, cy + 4 * s, 3.2 * s, 4 * s), fill="#3b2426"))
+    line(d, smooth([(cx - 6 * s, cy + 15 * s), (cx, cy + 19 * s), (cx + 6 * s, cy + 15 * s)], False), width=3, color="#8a4a44")
+    for dx in (-15, 15):
+        d.add(d.path(ellipse_d(cx + dx * s, cy + 13 * s, 4.5 * s, 2.8 * s), fill=skin[2], opacity=0.6))
+
+
+# ----------------------------------------------------------------------------- hints, popups, locks
+
+def hints(out):
+    d = new_doc(96, 96, "finger")
+    # A hand pointing up and to the left, at the rate button.
+    hand = smooth([(30, 14), (40, 16), (44, 40), (70, 42), (84, 52), (84, 74), (70, 88), (46, 88), (34, 76), (28, 58), (26, 40), (24, 20)])
+    filled(d, [hand], "#fffaf4", UI["paper"], shift=(5, 0))
+    for y in (52, 64, 76):
+        line(d, poly([(54, y), (80, y)], False), width=3, color=UI["paper"])
+    line(d, smooth([(46, 40), (50, 52), (48, 62)], False), width=3)
+    out.svg("ui/hints/finger.svg", d)
+
+
+def popups(out):
+    d = new_doc(480, 320, "unequip_card")
+    filled(d, [rrect(8, 8, 472, 312, 36)], UI["cream"], UI["paper"], shift=(0, -10))
+    d.add(d.path(rrect(24, 24, 456, 296, 24), stroke=UI["peach"], width=4, extra='stroke-dasharray="2 12"'))
+    filled(d, [rrect(170, 40, 310, 180, 26)], "#fffaf4", UI["paper"], shift=(0, -6))
+    out.svg("ui/popups/unequip_card.svg", d)
+
+    d = new_doc(160, 80, "button_yes")
+    filled(d, [rrect(6, 6, 154, 74, 32)], UI["mint"], UI["mint_dark"], shift=(0, -7))
+    tick = poly([(58, 40), (74, 54), (102, 26)], False)
+    line(d, tick, width=15)
+    line(d, tick, width=7, color="#fffaf4")
+    out.svg("ui/popups/button_yes.svg", d)
+
+    d = new_doc(160, 80, "button_no")
+    filled(d, [rrect(6, 6, 154, 74, 32)], UI["rose"], UI["rose_dark"], shift=(0, -7))
+    for a, b in (((64, 24), (96, 54)), ((96, 24), (64, 54))):
+        line(d, poly([a, b], False), width=15)
+        line(d, poly([a, b], False), width=7, color="#fffaf4")
+    out.svg("ui/popups/button_no.svg", d)
+
+
+def padlock(d, cx, cy, s, body=(UI["gold"], UI["gold_dark"])):
+    shackle = smooth([(cx - 14 * s, cy), (cx - 14 * s, cy - 16 * s), (cx, cy - 28 * s), (cx + 14 * s, cy - 16 * s), (cx + 14 * s, cy)], False)
+    line(d, shackle, width=13 * s)
+    line(d, shackle, width=5 * s, color="#d9d2cf")
+    filled(d, [rrect(cx - 22 * s, cy - 4 * s, cx + 22 * s, cy + 28 * s, 8 * s)], body[0], body[1], shift=(6 * s, 0))
+    d.add(d.path(circle_d(cx, cy + 9 * s, 4.5 * s), fill=OUTLINE))
+    d.add(d.path(poly([(cx - 2.5 * s, cy + 10 * s), (cx + 2.5 * s, cy + 10 * s), (cx + 2 * s, cy + 20 * s), (cx - 2 * s, cy + 20 * s)]),
+                 fill=OUTLINE))
+
+
+def locks(out):
+    d = new_doc(96, 96, "lock_reward")
+    d.add(d.path(rrect(4, 4, 92, 92, 18), fill="#5a3a3a", opacity=0.35))
+    padlock(d, 44, 46, 1.0)
+    filled(d, [circle_d(72, 72, 16)], UI["rose"], UI["rose_dark"], shift=(0, -3))
+    d.add(d.path(poly([(67, 63), (81, 72), (67, 81)]), fill="#fffaf4"))
+    out.svg("ui/locks/lock_reward.svg", d)
+
+    d = new_doc(96, 96, "lock_progress")
+    d.add(d.path(rrect(4, 4, 92, 92, 18), fill="#5a3a3a", opacity=0.35))
+    soft_star(d, 48, 46, 30)
+    padlock(d, 72, 72, 0.5, (UI["sky"], UI["sky_dark"]))
+    out.svg("ui/locks/lock_progress.svg", d)
+
+    d = new_doc(64, 64, "new")
+    filled(d, [star_d(32, 32, 28, 18, points=8, rot=-90)], UI["rose"], UI["rose_dark"], shift=(0, -4))
+    soft_star(d, 32, 32, 12, ("#fffaf4", UI["paper"]))
+    out.svg("ui/markers/new.svg", d)
+
+
+def panels(out):
+    # The backdrop strip under the category and item buttons: a shop awning with a scalloped edge.
+    w, h = 720, 140
+    d = new_doc(w, h, "strip")
+    scallops = 12
+    sw = w / scallops
+    edge = [(w - 4, 30)]
+    for i in range(scallops, 0, -1):
+        x0 = i * sw
+        edge.append((x0 - sw / 2, 4))
+        edge.append((x0 - sw, 30, "c"))
+    from .shapes import outline
+    top = outline([(4, 30, "c"), (4, h - 4, "c"), (w - 4, h - 4, "c"), (w - 4, 30, "c")] +
+                  [(x0, 30, "c") for x0 in []])
+    body = rrect(4, 26, w - 4, h - 4, 16)
+    stripes = []
+    for i in range(scallops):
+        if i % 2 == 0:
+            stripes.append((poly([(i * sw, 0), ((i + 1) * sw, 0), ((i + 1) * sw, 40), (i * sw, 40)]), UI["rose"]))
+    filled(d, [body], UI["cream"], UI["paper"], shift=(0, -10))
+    bumps = [circle_d(sw * (i + 0.5), 30, sw / 2 - 1) for i in range(scallops)]
+    filled(d, [rrect(4, 10, w - 4, 32, 10)] + bumps, "#fffaf4", UI["peach"], shift=(0, 0), pattern=stripes, pattern_opacity=1)
+    out.svg("ui/panels/strip.svg", d)
+
+
+# ----------------------------------------------------------------------------- category icons
+
+def icon(out, name, draw):
+    d = new_doc(96, 96, f"icon_{name}")
+    draw(d)
+    out.svg(f"ui/icons/{name}.svg", d)
+
+
+def _c(name):
+    return CLOTH[name]
+
+
+ICONS = {}
+
+
+def _register(name):
+    def wrap(fn):
+        ICONS[name] = fn
+        return fn
+    return wrap
+
+
+@_register("backgrounds")
+def _bg(d):
+    filled(d, [rrect(10, 16, 86, 80, 12)], "#bfe3f2", "#a4d0e4", shift=(0, 0))
+    d.add(d.path(circle_d(66, 36, 9), fill="#fff1c9"))
+    filled(d, [smooth([(12, 78), (30, 52), (48, 66), (66, 48), (84, 78)], False) + " Z"], "#9cbf8a", "#7fa170", shift=(4, 0))
+    d.add(d.path(rrect(10, 16, 86, 80, 12), stroke=OUTLINE, width=LW))
+
+
+@_register("hair")
+def _hair(d):
+    h = HAIRS["chestnut"]
+    filled(d, [smooth([(20, 84), (16, 40), (30, 16), (48, 10), (66, 16), (80, 40), (76, 84), (60, 80), (48, 60), (36, 80)])],
+           h[0], h[1], shift=(5, 0))
+    filled(d, [ellipse_d(48, 46, 18, 21)], SKINS["peach"][0], SKINS["peach"][1], shift=(3, 0))
+    filled(d, [smooth([(28, 44), (32, 22), (52, 18), (70, 34), (66, 44), (52, 30), (40, 34)])], h[0], h[1], shift=(0, 0))
+
+
+@_register("eyes")
+def _eyes(d):
+    eye = smooth([(10, 50), (30, 30), (56, 26), (86, 46), (60, 66), (32, 66)])
+    filled(d, [eye], "#fffdfb", "#ead9d2", shift=(0, 0))
+    d.add(d.path(circle_d(48, 47, 15), fill="#5f9ad0", stroke=OUTLINE, width=3))
+    d.add(d.path(circle_d(48, 47, 7), fill="#2a1a17"))
+    d.add(d.path(circle_d(43, 42, 4), fill="#ffffff"))
+    line(d, smooth([(8, 50), (30, 28), (56, 24), (88, 46)], False), width=7, color="#3b2426")
+    for x, y in ((14, 42), (22, 34)):
+        line(d, poly([(x, y), (x - 8, y - 10)], False), width=4, color="#3b2426")
+
+
+@_register("brows")
+def _brows(d):
+    for s in (-1, 1):
+        d.add(d.path(smooth([(48 + s * 8, 56), (48 + s * 22, 38), (48 + s * 40, 46), (48 + s * 24, 44), (48 + s * 8, 62)]),
+                     fill=HAIRS["chestnut"][0], stroke=OUTLINE, width=3))
+
+
+@_register("lips")
+def _lips(d):
+    up = smooth([(12, 50), (28, 34), (42, 34), (48, 40), (54, 34), (68, 34), (84, 50), (48, 54)])
+    low = smooth([(12, 50), (48, 54), (84, 50), (66, 70), (48, 74), (30, 70)])
+    filled(d, [low, up], "#e0828a", "#c0616c", shift=(0, 0))
+    d.add(d.path(up, fill="#c0616c"))
+    line(d, smooth([(12, 50), (48, 55), (84, 50)], False), width=3)
+    d.add(d.path(ellipse_d(40, 63, 8, 3), fill="#ffffff", opacity=0.6))
+
+
+@_register("makeup")
+def _makeup(d):
+    filled(d, [rrect(10, 22, 86, 74, 14)], "#f8c9b0", "#e9ad92", shift=(0, -5))
+    for x, c in ((30, "#e9a0b4"), (48, "#c6aee3"), (66, "#e3b04b")):
+        filled(d, [circle_d(x, 44, 9)], c, c, shift=(0, 0), line=3)
+    line(d, poly([(24, 62), (72, 62)], False), width=3)
+
+
+@_register("blush")
+def _blush(d):
+    filled(d, [circle_d(44, 54, 30)], "#f4a6b8", "#dc8599", shift=(6, 0))
+    d.add(d.path(circle_d(44, 54, 18), fill="#fff", opacity=0.35))
+    line(d, poly([(66, 30), (84, 12)], False), width=9)
+    line(d, poly([(66, 30), (84, 12)], False), width=4, color="#c99a6b")
+
+
+@_register("underwear")
+def _under(d):
+    c = _c("cream")
+    filled(d, [smooth([(30, 20), (36, 34), (60, 34), (66, 20), (70, 50), (74, 82), (48, 86), (22, 82), (26, 50)])], c[0], c[1], shift=(5, 0))
+    line(d, smooth([(36, 34), (48, 44), (60, 34)], False), width=3)
+
+
+@_register("dresses")
+def _dress(d):
+    c = _c("lilac")
+    filled(d, [smooth([(36, 12), (40, 24), (56, 24), (60, 12), (64, 34), (58, 46), (84, 86), (48, 90), (12, 86), (38, 46), (32, 34)])],
+           c[0], c[1], shift=(6, 0))
+    line(d, smooth([(38, 46), (48, 48), (58, 46)], False), width=3)
+
+
+@_register("tops")
+def _tops(d):
+    c = _c("coral")
+    filled(d, [poly([(34, 14), (48, 22), (62, 14), (86, 28), (78, 46), (68, 42), (68, 84), (28, 84), (28, 42), (18, 46), (10, 28)])],
+           c[0], c[1], shift=(6, 0))
+    line(d, smooth([(36, 16), (48, 28), (60, 16)], False), width=3)
+
+
+@_register("skirts")
+def _skirts(d):
+    c = _c("pink")
+    filled(d, [poly([(30, 20), (66, 20), (84, 78), (12, 78)])], c[0], c[1], shift=(6, 0))
+    for x0, x1 in ((42, 36), (54, 60)):
+        line(d, poly([(x0, 30), (x1, 76)], False), width=3)
+    line(d, poly([(30, 30), (66, 30)], False), width=3)
+
+
+@_register("trousers")
+def _trousers(d):
+    c = _c("denim")
+    filled(d, [poly([(26, 12), (70, 12), (76, 86), (54, 86), (48, 40), (42, 86), (20, 86)])], c[0], c[1], shift=(6, 0))
+    line(d, poly([(26, 22), (70, 22)], False), width=3)
+
+
+@_register("shoes")
+def _shoes(d):
+    c = _c("rose")
+    filled(d, [smooth([(14, 66), (16, 36), (34, 34), (44, 48), (66, 52), (84, 60), (84, 72), (48, 74)])], c[0], c[1], shift=(5, 0))
+    filled(d, [smooth([(12, 70), (48, 74), (86, 72), (86, 80), (48, 82), (12, 80)])], "#fffaf4", "#e9ddd0", shift=(0, 0))
+    for x in (40, 48, 56):
+        line(d, poly([(x, 46), (x + 4, 54)], False), width=3, color="#fffaf4")
+
+
+@_register("hats")
+def _hats(d):
+    c = _c("red")
+    filled(d, [smooth([(10, 58), (18, 36), (48, 24), (78, 34), (88, 54), (60, 64), (30, 64)])], c[0], c[1], shift=(6, 0))
+    filled(d, [smooth([(46, 26), (48, 12), (56, 12), (56, 26)])], c[0], c[1], shift=(0, 0))
+    line(d, smooth([(14, 56), (48, 62), (86, 52)], False), width=3)
+
+
+@_register("earrings")
+def _earrings(d):
+    line(d, poly([(48, 12), (48, 30)], False), width=4, color="#c99a35")
+    filled(d, [circle_d(48, 16, 7)], "#f3c75d", "#c99a35", shift=(2, 0))
+    filled(d, [smooth([(48, 30), (64, 56), (60, 78), (48, 84), (36, 78), (32, 56)])], "#8fd0e8", "#5aa0c0", shift=(5, 0))
+    d.add(d.path(circle_d(43, 58, 4), fill="#ffffff", opacity=0.9))
+
+
+@_register("bags")
+def _bags(d):
+    c = _c("red")
+    line(d, smooth([(28, 44), (34, 16), (62, 16), (68, 44)], False), width=11)
+    line(d, smooth([(28, 44), (34, 16), (62, 16), (68, 44)], False), width=5, color=c[1])
+    filled(d, [poly([(18, 38), (78, 38), (86, 84), (10, 84)])], c[0], c[1], shift=(6, 0))
+    filled(d, [circle_d(48, 56, 6)], "#f3c75d", "#c99a35", shift=(0, 0), line=3)
+
+
+@_register("pets")
+def _pets(d):
+    c = ("#f2b27a", "#d8935c")
+    filled(d, [ellipse_d(48, 62, 20, 17)], c[0], c[1], shift=(4, 0))
+    for x, y in ((22, 40), (38, 24), (58, 24), (74, 40)):
+        filled(d, [ellipse_d(x, y, 9, 11)], c[0], c[1], shift=(2, 0))
+
+
+@_register("sets")
+def _sets(d):
+    hook = smooth([(48, 26), (48, 18), (54, 12), (60, 18)], False)
+    line(d, hook, width=5)
+    filled(d, [poly([(48, 24), (86, 50), (10, 50)])], "#f3c75d", "#c99a35", shift=(0, 0))
+    top = _c("white")
+    filled(d, [poly([(24, 50), (72, 50), (70, 68), (26, 68)])], top[0], top[1], shift=(4, 0))
+    sk = _c("navy")
+    filled(d, [poly([(30, 68), (66, 68), (78, 90), (18, 90)])], sk[0], sk[1], shift=(5, 0))
+
+
+def icons(out, categories):
+    for name in categories:
+        icon(out, name, ICONS[name])
+    for who in ("girl", "boy"):
+        icon(out, f"list_{who}", lambda d, w=who: face_glyph(d, w, 48, 52, 1.1))
+
+
+def build(out, categories):
+    buttons(out)
+    hints(out)
+    popups(out)
+    locks(out)
+    panels(out)
+    icons(out, categories)

@@ -87,7 +87,7 @@ def item_object(out, group, item, folder):
 def group_object(out, group):
     folder = f"art/{group.doll}/{group.category}"
     items = [item_object(out, group, item, folder) for item in group.items]
-    root = f"@{group.name}/"
+    root = "@"
     component = {"type": "EquippableItemGroup", "icon": f"ui/icons/{group.category}.svg",
                  "bg": "ui/buttons/category_bg.svg", "bgSelected": "ui/buttons/category_bg_selected.svg",
                  "itemBg": "ui/buttons/item_bg.svg", "itemBgEquipped": "ui/buttons/item_bg_equipped.svg",
@@ -95,7 +95,8 @@ def group_object(out, group):
     obj = {"name": group.name, "components": [component], "children": items}
     if group.frame:
         (x, y), size = group.frame
-        obj["children"].append({"name": "frame", "position": [x, y],
+        sx, sy = cat.STANDS[group.doll]
+        obj["children"].append({"name": "frame", "position": [round(sx + x, 3), round(sy + y, 3)],
                                 "components": [{"type": "Camera", "OrthographicSize": size, "Enabled": False}]})
     return obj
 
@@ -131,7 +132,7 @@ def doll_object(out, spec):
     anchors = []
     for key, point in (("ear_l", face.ear_l), ("ear_r", face.ear_r)):
         anchors.append({"name": key, "position": world(point),
-                        "components": [{"type": "TrackingPoint", "name": key, "zeroPoint": f"@body/head/{key}_zero"}]})
+                        "components": [{"type": "TrackingPoint", "name": key, "zeroPoint": f"@/body/head/{key}_zero"}]})
         anchors.append({"name": f"{key}_zero", "position": world(point)})
     eyelids = [{"name": f"eyelid_{i}", "active": False, "components": [sprite(rel, cat.ORDER["eyelids"])]}
                for i, rel in enumerate(lids)]

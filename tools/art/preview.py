@@ -18,6 +18,10 @@ import sys
 ROOT = os.path.abspath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
 CONTENT = os.path.join(ROOT, "content")
 
+# Where the dress-up scene puts its camera and stands the dolls (world units).
+CAMERA_Y = -0.7
+STANDS = {"girl": (-1.45, 0.0), "boy": (1.55, 0.15)}
+
 
 def load(rel):
     with open(os.path.join(CONTENT, rel), encoding="utf-8") as f:
@@ -88,15 +92,17 @@ def main():
     girl = doll_layers(a.doll, keys, items)
     body = []
     if a.background:
-        # 900x1600 around the origin; the girl stands 1.6 units left of it, the boy 1.6 right.
+        # The whole screen: the background centred on the camera, the dolls where the scene stands them.
         W, H = 900, 1600
         for _, rel in sprites(items[a.background]):
             body.append(inline(rel))
-        placements = [(girl, -160)]
+        placements = [(girl, STANDS["girl"])]
         if a.boy:
-            placements.append((doll_layers(a.boy, defaults.get(a.boy, []) + a.boy_items, items), 160))
-        for layers, dx in placements:
-            body.append(f'<g transform="translate({150 + dx},300)">' + "".join(inline(r) for _, r in layers) + "</g>")
+            placements.append((doll_layers(a.boy, defaults.get(a.boy, []) + a.boy_items, items), STANDS["boy"]))
+        for layers, (x, y) in placements:
+            dx = 450 + x * 100 - 300
+            dy = 800 - (y - CAMERA_Y) * 100 - 500
+            body.append(f'<g transform="translate({dx:.1f},{dy:.1f})">' + "".join(inline(r) for _, r in layers) + "</g>")
     else:
         W, H = 600, 1000
         body.append("".join(inline(r) for _, r in girl))

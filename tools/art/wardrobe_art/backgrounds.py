@@ -1,11 +1,12 @@
 """
-City backgrounds: full-screen pictures on their own 900x1600 canvas (100 px a world unit, centred on
-the doll's origin), so the floor the dolls stand on is at y = 800 + 460 = 1260.
+City backgrounds: full-screen pictures on their own 900x1600 canvas, 100 px a world unit. The dress-up
+scene centres them on its camera, 0.7 units below the dolls' origin, so the dolls' feet land near
+y = 1190; the pavement starts a little above that, at FLOOR, so they stand on it.
 """
 from .svg import Doc, filled, line, smooth, poly, circle_d, ellipse_d, OUTLINE
 
 W, H = 900, 1600
-FLOOR = 1260
+FLOOR = 1150
 LW = 4.0   # a background is seen at full screen: its outline is a touch heavier than the doll's
 
 
@@ -56,8 +57,8 @@ def paris(name):
                 doc.add(doc.path(_rect(wx - 4, wy + 52, wx + 34, wy + 60), fill="#e0605a", stroke=OUTLINE, width=3))
     # A café front with a striped awning, and the street.
     filled(doc, [_rect(0, FLOOR - 80, W, FLOOR + 10)], "#c98e7c", "#b07766", shift=(0, 0))
-    aw = poly([(40, 1060), (330, 1060), (350, 1120), (20, 1120)])
-    stripes = [(poly([(40 + i * 29, 1060), (40 + i * 29 + 15, 1060), (20 + i * 33 + 16, 1120), (20 + i * 33, 1120)]), "#fffaf4")
+    aw = poly([(40, 950), (330, 950), (350, 1010), (20, 1010)])
+    stripes = [(poly([(40 + i * 29, 950), (40 + i * 29 + 15, 950), (20 + i * 33 + 16, 1010), (20 + i * 33, 1010)]), "#fffaf4")
                for i in range(10)]
     filled(doc, [aw], "#e0605a", "#bf4a47", shift=(0, 0), pattern=stripes, line=LW)
     filled(doc, [poly([(0, FLOOR), (W, FLOOR), (W, H), (0, H)])], "#e9c9b2", "#d7b097", shift=(0, 0))
@@ -86,6 +87,8 @@ def seaside(name):
     for cx, cy, s in ((600, 300, 1.0), (300, 620, 0.7), (760, 700, 0.8)):
         filled(doc, [smooth([(cx - 90 * s, cy), (cx - 60 * s, cy - 36 * s), (cx - 10 * s, cy - 50 * s), (cx + 40 * s, cy - 40 * s),
                              (cx + 90 * s, cy), (cx, cy + 14 * s)])], "#ffffff", "#e6f1f4", shift=(0, 0), line=LW)
+    # Everything from the horizon down is drawn for a floor at 1260 and lifted onto FLOOR.
+    start = len(doc.body)
     doc.add(doc.path(_rect(0, 1000, W, 1180), fill="#7cc3d8"))
     doc.add(doc.path(_rect(0, 1000, W, 1030), fill="#9bd3e2"))
     for i in range(8):
@@ -99,7 +102,7 @@ def seaside(name):
            pattern=[(_rect(700, 850, 800, 872), "#e0605a"), (_rect(700, 895, 800, 915), "#e0605a")])
     filled(doc, [poly([(736, 820), (756, 796), (776, 820)])], "#e0605a", "#bf4a47", shift=(0, 0))
     # The promenade: boards and a railing.
-    filled(doc, [_rect(0, 1180, W, H)], "#e8c8a0", "#d4ae84", shift=(0, 0))
+    filled(doc, [_rect(0, 1180, W, H + 1260 - FLOOR)], "#e8c8a0", "#d4ae84", shift=(0, 0))
     for i in range(14):
         y = 1200 + i * (i + 8) * 3.2
         line(doc, poly([(0, y), (W, y)], False), width=2.5, color="#d4ae84")
@@ -109,6 +112,9 @@ def seaside(name):
         filled(doc, [_rect(x - 5, 1130, x + 5, 1200)], "#fffaf4", "#e9ddd0", shift=(3, 0))
     filled(doc, [_rect(0, 1196, W, 1208)], "#fffaf4", "#e9ddd0", shift=(0, 0))
     _palm(doc, 90, 1190)
+    lifted = doc.body[start:]
+    del doc.body[start:]
+    doc.add(f'<g transform="translate(0,{FLOOR - 1260})">' + "".join(lifted) + "</g>")
     return doc
 
 

@@ -15,10 +15,16 @@ ORDER = {
     "hair_front": 50, "earrings": 52, "glasses": 54, "hats": 56,
 }
 
-TOP_SLOTS = ["Girl_TShirt", "Girl_Shirt", "Girl_Pulovers", "Girl_Dress"]
-BOTTOM_SLOTS = ["Girl_Skirt", "Girl_Pants", "Girl_Short", "Girl_Dress"]
+# A dress holds the top and bottom slots too, so putting on a top or a skirt takes it off, and a dress
+# takes both off; tops and bottoms share no slot, so they are worn together.
+TOP_SLOTS = ["Girl_TShirt", "Girl_Shirt", "Girl_Pulovers"]
+BOTTOM_SLOTS = ["Girl_Skirt", "Girl_Pants", "Girl_Short"]
 DRESS_SLOTS = ["Girl_Dress", "Girl_TShirt", "Girl_Shirt", "Girl_Pulovers", "Girl_Skirt", "Girl_Pants", "Girl_Short"]
 LONG_HAIR_HIDERS = ["Girl_Hat", "Girl_Jacket_Long", "Girl_muslimHat"]
+
+# Where the dress-up scene stands each doll (world units); the lists sit at the world origin, so a
+# group's framing marker is the doll's place plus the framing below.
+STANDS = {"girl": (-1.45, 0.0), "boy": (1.55, 0.15)}
 
 # Where the dress-up camera goes for a group: (x, y) in world units from the doll's origin, and the
 # orthographic size (half the visible height). Face parts are framed on the face, shoes on the feet.
@@ -244,9 +250,17 @@ def girl_groups():
                 TOP_SLOTS, 2, 5, upper_cloth=True)
     skirt = _item("sets", "schoolskirt_01", ORDER["bottoms"], lambda d: g.skirt(d, R, cloth("navy"), 620, 98, pleats=10),
                   BOTTOM_SLOTS, 2, 5, middle_cloth=True)
-    bundle = Item("sets_school_01", [], {"neededSlots": [], "value_for_rate": 0, "inHeadAndBody": True},
+    school = Item("sets_school_01", [], {"neededSlots": [], "value_for_rate": 0, "inHeadAndBody": True},
                   icon=[skirt.layers[0][2], top.layers[0][2]], children=[top, skirt])
-    groups.append(Group("girl", "sets", [bundle]))
+    tank = _item("sets", "summertank_02", ORDER["tops"],
+                 lambda d: g.top(d, R, cloth("butter"), sleeve=0, neck_w=24, neck_depth=22, hem_y=R.waist_y + 30,
+                                 pattern=g.stripes(300, 470, 26, 8, "#fffaf4", 100, 500)),
+                 TOP_SLOTS, 2, 3, upper_cloth=True)
+    shorts = _item("sets", "summershorts_02", ORDER["bottoms"],
+                   lambda d: g.trousers(d, R, cloth("denim"), t1=0.22, cuffs=True), BOTTOM_SLOTS, 2, 5, middle_cloth=True)
+    summer = Item("sets_summer_02", [], {"neededSlots": [], "value_for_rate": 0, "inHeadAndBody": True},
+                  icon=[shorts.layers[0][2], tank.layers[0][2]], children=[tank, shorts])
+    groups.append(Group("girl", "sets", [school, summer]))
     return groups
 
 

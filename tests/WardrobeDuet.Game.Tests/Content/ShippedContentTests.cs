@@ -1,0 +1,219 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Headless;
+using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Persistence;
+using WardrobeDuet.Game.Shell;
+
+namespace WardrobeDuet.Game.Tests.Content;
+
+/// <summary>The shipped content once loaded, shared by the checks below (rasterising it all takes a moment).</summary>
+public sealed class ShippedContent
+{
+    public ShippedContent()
+    {
+        Paths = ContentPaths.Locate();
+        Loaded = GameContent.Load(Paths, viewHeight: 320, cache: null);
+        Lists = [.. Loaded.Lists.Values.Select(t => t.Root.GetComponent<EquippableItemGroupList>()!)];
+        Index = GameDressUp.IndexOf(Lists);
+    }
+
+    public ContentPaths Paths { get; }
+
+    public GameContent Loaded { get; }
+
+    public List<EquippableItemGroupList> Lists { get; }
+
+    public Dictionary<string, EquippableItem> Index { get; }
+}
+
+/// <summary>
+/// Checks on the catalogue, dolls and art we ship: what a designer's slip would break (a misspelt field, an
+/// item drawn off its canvas, a default that is not in the catalogue, a layer in the wrong painter's order).
+/// </summary>
+public sealed partial class ShippedContentTests(ShippedContent content) : IClassFixture<ShippedContent>
+{
+    [Fact]
+    public void Every_file_loads_without_an_error()
+    {
+        Assert.True(content.Loaded.Errors.IsEmpty, string.Join(Environment.NewLine, content.Loaded.Errors.Messages));
+        Assert.Contains("girl_list", content.Loaded.Lists.Keys);
+        Assert.Contains("boy_list", content.Loaded.Lists.Keys);
+    }
+
+    [Fact]
+    public void Groups_and_items_follow_the_naming_and_value_rules()
+    {
+        var problems = new List<string>();
+        foreach (var list in content.Lists)
+        {
+            foreach (var group in list.groups)
+            {
+                var match = GroupName().Match(group.SceneObject.Name);
+                if (!match.Success)
+                {
+                    problems.Add($"{group.SceneObject.Name}: a group is named g_<doll>_<category>");
+                    continue;
+                }
+
+                if (group.items.Length < 2 || group.icon is null || group.bg is null || group.itemBg is null)
+                {
+                    problems.Add($"{group.SceneObject.Name}: needs at least two items, an icon and its button backgrounds");
+                }
+
+                var category = match.Groups[2].Value;
+                var names = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var item in group.items.SelectMany(i => i.inHeadAndBody ? BundleParts(i).Prepend(i) : [i]))
+                {
+                    var name = item.SceneObject.Name;
+                    if (!ItemName().IsMatch(name) || !name.StartsWith(category + "_", StringComparison.Ordinal) || !names.Add(name))
+                    {
+                        problems.Add($"{group.SceneObject.Name}/{name}: an item is named {category}_<name>_<nn>, once per group");
+                    }
+
+                    if (item.inHeadAndBody)
+                    {
+                        continue;
+                    }
+
+                    if (item.neededSlots.Length == 0 || item.value_for_rate is < 1 or > 6 || item.colorNumber is < 0 or > 8)
+                    {
+                        problems.Add($"{group.SceneObject.Name}/{name}: needs slots, a value_for_rate of 1 to 6 and a colour family of 0 to 8");
+                    }
+
+                    if (item.colorizide && item.haveChangedIcons)
+                    {
+                        problems.Add($"{group.SceneObject.Name}/{name}: recolourable and with variants share one stored choice");
+                    }
+                }
+            }
+        }
+
+        Assert.Empty(problems);
+    }
+
+    // The painter's order of each kind of layer; an item in the wrong one shows through or hides its neighbours.
+    [Theory]
+    [InlineData("backgrounds", new[] { -100 })]
+    [InlineData("hair", new[] { 5, 50 })]
+    [InlineData("underwear", new[] { 12 })]
+    [InlineData("shoes", new[] { 16 })]
+    [InlineData("skirts", new[] { 20 })]
+    [InlineData("trousers", new[] { 20 })]
+    [InlineData("tops", new[] { 24 })]
+    [InlineData("dresses", new[] { 26 })]
+    [InlineData("bags", new[] { 36 })]
+    [InlineData("pets", new[] { 38 })]
+    [InlineData("eyes", new[] { 41 })]
+    [InlineData("brows", new[] { 43 })]
+    [InlineData("lips", new[] { 44 })]
+    [InlineData("makeup", new[] { 45 })]
+    [InlineData("blush", new[] { 46 })]
+    [InlineData("earrings", new[] { 52 })]
+    [InlineData("hats", new[] { 56 })]
+    [InlineData("sets", new[] { 20, 24 })]
+    public void Each_kind_of_item_is_drawn_at_its_sorting_order(string category, int[] orders)
+    {
+        var groups = content.Lists.SelectMany(l => l.groups).Where(g => g.SceneObject.Name.EndsWith("_" + category, StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(groups);
+        foreach (var renderer in groups.SelectMany(g => g.items).SelectMany(i => i.SceneObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)))
+        {
+            Assert.True(orders.Contains(renderer.SortingOrder), $"{renderer.SceneObject.Name} is drawn at {renderer.SortingOrder}, expected one of {string.Join(", ", orders)}");
+        }
+    }
+
+    [Theory]
+    [InlineData("girl_01")]
+    [InlineData("girl_02")]
+    [InlineData("boy_01")]
+    public void A_doll_has_its_rig_and_defaults_from_the_catalogue(string name)
+    {
+        var root = content.Loaded.Dolls[name].Root;
+        var doll = root.GetComponent<Doll>()!;
+        var body = root.Transform.GetChild(0);
+        var head = doll.HeadAnchor;
+        Assert.Equal(10, body.SceneObject.GetComponent<SpriteRenderer>()!.SortingOrder);
+        Assert.Equal("head", head.SceneObject.Name);
+        Assert.Equal(System.Numerics.Vector3.Zero, head.LocalPosition);
+        Assert.NotNull(doll.ava);
+        Assert.NotNull(doll.breathbone);
+
+        // Ear anchors rest on their zero points, so a part following them starts where it was drawn.
+        var anchors = root.GetComponent<DollFace>()!.anchoLookDirection;
+        Assert.Equal(["ear_l", "ear_r"], anchors.Select(a => a.name));
+        Assert.All(anchors, a => Assert.Equal(System.Numerics.Vector3.Zero, a.GetShift()));
+        Assert.True(head.Children.Count(c => c.SceneObject.Name.StartsWith("eyelid_", StringComparison.Ordinal)) > doll.eyelids_number);
+
+        // Defaults are catalogue keys of this doll's kind; a girl's first is her hair, which a class return falls back on.
+        var keys = content.Loaded.Defaults[name];
+        Assert.All(keys, k => Assert.True(content.Index.ContainsKey(k), $"{k} is not in the catalogue"));
+        Assert.All(keys, k => Assert.Equal(name.StartsWith("girl", StringComparison.Ordinal) ? 0 : 1, RestoringDollState.Inst.DollNumberByItemGroup(k.Split('/')[0])));
+        if (name.StartsWith("girl", StringComparison.Ordinal))
+        {
+            Assert.Equal(Slot.Girl_Hair, content.Index[keys[0]].neededSlots[0]);
+            var slots = keys.SelectMany(k => content.Index[k].neededSlots).ToHashSet();
+            Assert.Superset(slots, new HashSet<Slot> { Slot.Girl_Hair, Slot.Girl_Eyes, Slot.Girl_Brows, Slot.Girl_Lips, Slot.Girl_underWear });
+        }
+    }
+
+    // Every picture stays inside its canvas: art that touches an edge was cut off there. Backgrounds
+    // cover their whole canvas, so no screen edge shows through.
+    [Theory]
+    [InlineData("art/girl", 600, 1000, 0.1f, false)]
+    [InlineData("art/boy", 600, 1000, 0.1f, false)]
+    [InlineData("art/dolls", 600, 1000, 0.1f, false)]
+    [InlineData("art/girl/backgrounds", 900, 1600, 0.1f, true)]
+    [InlineData("ui/icons", 96, 96, 1f, false)]
+    public void Art_sits_on_its_canvas(string folder, int width, int height, float scale, bool fillsCanvas)
+    {
+        var problems = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(content.Paths.Full(folder), "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var name = content.Paths.DisplayName(file);
+            var isBackground = name.Contains("/backgrounds/", StringComparison.Ordinal);
+            var isPortrait = name.EndsWith("_ava.svg", StringComparison.Ordinal);
+            if (isBackground != fillsCanvas || isPortrait)
+            {
+                continue;
+            }
+
+            var art = SvgRasterizer.Rasterize(File.ReadAllBytes(file), scale, name);
+            var canvas = ((int)Math.Ceiling(width * scale), (int)Math.Ceiling(height * scale));
+            var touches = art.CropX == 0 || art.CropY == 0 || art.CropX + art.Width == art.CanvasWidth || art.CropY + art.Height == art.CanvasHeight;
+            var covers = art.CropX == 0 && art.CropY == 0 && art.Width == art.CanvasWidth && art.Height == art.CanvasHeight;
+            if ((art.CanvasWidth, art.CanvasHeight) != canvas || (fillsCanvas ? !covers : touches))
+            {
+                problems.Add($"{name}: {art.Width}x{art.Height} at ({art.CropX}, {art.CropY}) on a {art.CanvasWidth}x{art.CanvasHeight} canvas");
+            }
+        }
+
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void The_dress_up_scene_builds_from_it_and_a_new_couple_wears_the_defaults()
+    {
+        using var host = new HeadlessHost(windowWidth: 360, windowHeight: 640);
+        host.Runtime.RegisterScene(new DressUpScene(content.Paths, () => host.Runtime.View.Height, cache: null));
+        host.LoadScene(GameDressUp.SceneName);
+        host.Step(2);
+
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+        var defaults = content.Loaded.Defaults;
+        var expected = defaults["itemsEquippedByDefault"].Concat(defaults["girl_01"]).Concat(defaults["boy_01"]).ToHashSet();
+        var pending = RestoringDollState.Inst.tempSave.Select(e => e.ToString()).ToHashSet();
+        Assert.True(expected.SetEquals(pending), $"expected {string.Join(", ", expected.Order())}; recorded {string.Join(", ", pending.Order())}");
+    }
+
+    private static IEnumerable<EquippableItem> BundleParts(EquippableItem bundle) =>
+        bundle.Transform.Children.Select(c => c.SceneObject.GetComponent<EquippableItem>()).OfType<EquippableItem>();
+
+    [GeneratedRegex("^g_(girl|[a-z]+)_([a-z]+)$")]
+    private static partial Regex GroupName();
+
+    [GeneratedRegex("^[a-z]+_[a-z]+_[0-9]{2}$")]
+    private static partial Regex ItemName();
+}

@@ -1,22 +1,78 @@
 using WardrobeDuet.Engine;
+using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Game.Shell;
+using WardrobeDuet.Services.Localization;
 
 namespace WardrobeDuet.App;
 
 /// <summary>
-/// Creates the game's services for a run from the command line. The localisation service takes the
-/// language from here: create <c>DesktopLocalizationService(tables, log, options.Language)</c> once the
-/// text tables are loaded; <see cref="CommandLineOptions.Language"/> is already checked to be a plain
-/// language code, and null means "follow the system".
+/// Creates the game's services for a run and hands them to the game through <see cref="GameServices"/>:
+/// the texts in the language of <c>--lang</c> (or the system's), and the interface font with every
+/// character those texts use. Missing content is logged and the game goes on without what it lacks.
 /// </summary>
 internal static class ServiceSetup
 {
+    public const string UiFontFile = "DejaVuSans.ttf";
+
+    /// <summary>The atlas size: big enough that the largest title is drawn shrunk, never blown up.</summary>
+    public const float UiFontPixels = 48f;
+
     public static void Configure(GameRuntime runtime, CommandLineOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        ArgumentNullException.ThrowIfNull(options);
-        if (options.Language is { } language)
+        ContentPaths? paths = null;
+        try
         {
-            runtime.Log.Info($"Language {language} asked for on the command line");
+            paths = ContentPaths.Locate();
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            runtime.Log.Error($"The content folder was not found; the game runs without texts and font. {e.Message}");
+        }
+
+        Configure(runtime, options, paths);
+    }
+
+    /// <summary>Sets the services up from <paramref name="paths"/>; without a content folder, without them.</summary>
+    public static void Configure(GameRuntime runtime, CommandLineOptions options, ContentPaths? paths)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        var log = runtime.Log;
+        if (paths is null)
+        {
+            GameServices.Texts = null;
+            GameServices.UiFont = null;
+            return;
+        }
+
+        // The language code is already checked to be letters and a dash: it only ever names a table.
+        var texts = DesktopLocalizationService.FromContent(paths, log, options.Language);
+        GameServices.Texts = texts;
+        GameServices.UiFont = LoadUiFont(paths, texts, log);
+    }
+
+    private static Font? LoadUiFont(ContentPaths paths, ILocalizationService texts, EngineLog log)
+    {
+        var file = Path.Combine(paths.Fonts, UiFontFile);
+        var missing = new List<int>();
+        try
+        {
+            var font = FontLoader.Load(file, UiFontPixels, FontLoader.Codepoints(texts.UsedCodepoints), paths.DisplayName(file), missing);
+            var lacking = missing.Where(texts.UsedCodepoints.Contains).ToList();
+            if (lacking.Count > 0)
+            {
+                log.Warning($"{paths.DisplayName(file)} has no glyph for {string.Join(", ", lacking.Select(c => $"U+{c:X4}"))}, which the texts use; they show as '?'");
+            }
+
+            return font;
+        }
+        catch (ContentException e)
+        {
+            log.Error($"{e.Message}; labels are not drawn");
+            return null;
         }
     }
 }

@@ -18,7 +18,7 @@ internal static class SceneCatalog
     public static void RegisterAll(GameRuntime runtime, string? dataFolder = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.RegisterScene(EngineTestScene, scene => scene.CreateObject("engine test (being built)"));
+        runtime.RegisterScene(new Scenes.EngineTestScene(runtime));
 
         var paths = ContentPaths.Locate();
         var cacheFolder = SvgArtCache.DefaultFolder(SystemAppEnvironment.Instance, dataFolder ?? AppFolders.ForThisMachine().DataFolder);

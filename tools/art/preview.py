@@ -85,7 +85,7 @@ def main():
     p.add_argument("--boy-items", nargs="*", default=[])
     p.add_argument("--background", help="a background item key")
     p.add_argument("--scale", type=float, default=0.5)
-    a = p.parse_args()
+    a = p.parse_intermixed_args()
     items = catalogue()
     defaults = load("dolls/defaults.json")
     keys = (defaults.get(a.doll, []) if a.defaults else []) + a.items

@@ -147,7 +147,8 @@ def girl_groups():
     ], FACE_FRAME))
 
     def underwear(d, colors):
-        g.top(d, R, colors, hem_y=R.waist_y - 10, sleeve=0, ease=1.5, neck_w=26, neck_depth=26)
+        # A camisole cut low enough to stay under every strappy top, and briefs under every skirt.
+        g.cami(d, R, colors, top_y=R.shoulder_y + 46, hem_y=R.waist_y - 6)
         g.trousers(d, R, colors, t1=0.1, ease=1.5, fly=False)
 
     groups.append(Group("girl", "underwear", [

@@ -10,8 +10,8 @@ def _eye_outline(ex, ey, s, w, h, shape):
         pts = [(ex + s * hw, ey + 2), (ex + s * hw * 0.6, ey - hh * 0.85), (ex - s * hw * 0.2, ey - hh), (ex - s * hw * 0.8, ey - hh * 0.55),
                (ex - s * hw, ey + 2), (ex - s * hw * 0.5, ey + hh * 0.85), (ex + s * hw * 0.4, ey + hh * 0.85)]
     elif shape == "almond":
-        pts = [(ex + s * (hw + 1), ey - 4), (ex + s * hw * 0.5, ey - hh * 0.85), (ex - s * hw * 0.3, ey - hh * 0.8),
-               (ex - s * hw, ey + 1), (ex - s * hw * 0.4, ey + hh * 0.7), (ex + s * hw * 0.5, ey + hh * 0.55)]
+        pts = [(ex + s * (hw + 1), ey - 2), (ex + s * hw * 0.5, ey - hh * 0.9), (ex - s * hw * 0.3, ey - hh * 0.85),
+               (ex - s * hw, ey + 1), (ex - s * hw * 0.4, ey + hh * 0.75), (ex + s * hw * 0.5, ey + hh * 0.6)]
     else:  # doe: large and tall
         pts = [(ex + s * hw, ey + 1), (ex + s * hw * 0.65, ey - hh * 0.95), (ex - s * hw * 0.15, ey - hh * 1.08),
                (ex - s * hw * 0.85, ey - hh * 0.6), (ex - s * hw, ey + 3), (ex - s * hw * 0.45, ey + hh * 0.95),
@@ -59,7 +59,7 @@ def brows(doc, rig, color, shape="soft"):
         elif shape == "straight":
             pts = [(inner, y + 1), (ex, y - 2), (outer, y + 2), (ex, y + 3), (inner, y + 7)]
         else:  # arched
-            pts = [(inner, y + 5), (ex + s * 4, y - 6), (outer, y + 3), (ex + s * 3, y - 2), (inner, y + 8)]
+            pts = [(inner, y + 2), (ex + s * 5, y - 6), (outer, y + 3), (ex + s * 4, y - 2), (inner, y + 6)]
         doc.add(doc.path(smooth(pts), fill=color[0], stroke=color[1], width=1.6))
 
 

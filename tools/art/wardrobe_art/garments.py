@@ -97,6 +97,14 @@ def top(doc, rig, colors, hem_y=None, sleeve=0.3, ease=4.0, neck_w=22, neck_dept
     return parts
 
 
+def cami(doc, rig, colors, top_y, hem_y, strap=5):
+    base, shade = colors
+    parts = bodice(rig, hem_y, 1.5, straps=strap, top_y=top_y)
+    filled(doc, parts, base, shade, shift=(6, 0))
+    line(doc, smooth([(CX - 14, top_y + 2), (CX, top_y + 8), (CX + 14, top_y + 2)], False), width=2.2, color=shade)
+    return parts
+
+
 def stripes(y0, y1, step, width, color, x0=120, x1=480):
     out = []
     y = y0

@@ -125,12 +125,19 @@ def face_glyph(d, who, cx, cy, s):
 
 def hints(out):
     d = new_doc(96, 96, "finger")
-    # A hand pointing up and to the left, at the rate button.
-    hand = smooth([(30, 14), (40, 16), (44, 40), (70, 42), (84, 52), (84, 74), (70, 88), (46, 88), (34, 76), (28, 58), (26, 40), (24, 20)])
-    filled(d, [hand], "#fffaf4", UI["paper"], shift=(5, 0))
-    for y in (52, 64, 76):
-        line(d, poly([(54, y), (80, y)], False), width=3, color=UI["paper"])
-    line(d, smooth([(46, 40), (50, 52), (48, 62)], False), width=3)
+    # A hand pointing up and to the left, at the rate button: drawn upright, then turned.
+    start = len(d.body)
+    finger = rrect(38, 8, 54, 58, 8)
+    fist = rrect(32, 42, 80, 88, 16)
+    thumb = smooth([(34, 56), (22, 50), (16, 58), (24, 68), (36, 70)])
+    filled(d, [finger, fist, thumb], "#fffaf4", UI["paper"], shift=(5, 0))
+    for y in (56, 68):
+        line(d, poly([(56, y), (76, y)], False), width=3)
+    line(d, smooth([(56, 46), (64, 42), (72, 46)], False), width=3, color=UI["paper"])
+    d.add(d.path(rrect(41, 11, 51, 22, 4), fill=UI["peach"], opacity=0.6))
+    turned = d.body[start:]
+    del d.body[start:]
+    d.add('<g transform="rotate(-30 50 50) translate(0,2)">' + "".join(turned) + "</g>")
     out.svg("ui/hints/finger.svg", d)
 
 
@@ -187,27 +194,19 @@ def locks(out):
 
 
 def panels(out):
-    # The backdrop strip under the category and item buttons: a shop awning with a scalloped edge.
+    # The backdrop strip under the category and item buttons: a shop awning with a scalloped valance.
     w, h = 720, 140
     d = new_doc(w, h, "strip")
     scallops = 12
     sw = w / scallops
-    edge = [(w - 4, 30)]
-    for i in range(scallops, 0, -1):
-        x0 = i * sw
-        edge.append((x0 - sw / 2, 4))
-        edge.append((x0 - sw, 30, "c"))
-    from .shapes import outline
-    top = outline([(4, 30, "c"), (4, h - 4, "c"), (w - 4, h - 4, "c"), (w - 4, 30, "c")] +
-                  [(x0, 30, "c") for x0 in []])
-    body = rrect(4, 26, w - 4, h - 4, 16)
-    stripes = []
+    filled(d, [rrect(4, 26, w - 4, h - 4, 16)], UI["cream"], UI["paper"], shift=(0, -10))
+    colours = [(UI["rose"], UI["rose_dark"]), ("#fffaf4", UI["paper"])]
     for i in range(scallops):
-        if i % 2 == 0:
-            stripes.append((poly([(i * sw, 0), ((i + 1) * sw, 0), ((i + 1) * sw, 40), (i * sw, 40)]), UI["rose"]))
-    filled(d, [body], UI["cream"], UI["paper"], shift=(0, -10))
-    bumps = [circle_d(sw * (i + 0.5), 30, sw / 2 - 1) for i in range(scallops)]
-    filled(d, [rrect(4, 10, w - 4, 32, 10)] + bumps, "#fffaf4", UI["peach"], shift=(0, 0), pattern=stripes, pattern_opacity=1)
+        cx = sw * (i + 0.5)
+        bump = smooth([(cx - sw / 2 + 2, 30), (cx - sw * 0.35, 44), (cx, 50), (cx + sw * 0.35, 44), (cx + sw / 2 - 2, 30)], False) + " Z"
+        filled(d, [bump], *colours[i % 2], shift=(0, -4))
+    stripes = [(poly([(i * sw, 0), ((i + 1) * sw, 0), ((i + 1) * sw, 40), (i * sw, 40)]), UI["rose"]) for i in range(0, scallops, 2)]
+    filled(d, [rrect(4, 8, w - 4, 32, 10)], "#fffaf4", UI["paper"], shift=(0, 0), pattern=stripes, pattern_opacity=1)
     out.svg("ui/panels/strip.svg", d)
 
 
@@ -289,10 +288,12 @@ def _makeup(d):
 
 @_register("blush")
 def _blush(d):
-    filled(d, [circle_d(44, 54, 30)], "#f4a6b8", "#dc8599", shift=(6, 0))
-    d.add(d.path(circle_d(44, 54, 18), fill="#fff", opacity=0.35))
-    line(d, poly([(66, 30), (84, 12)], False), width=9)
-    line(d, poly([(66, 30), (84, 12)], False), width=4, color="#c99a6b")
+    filled(d, [circle_d(40, 56, 30)], "#fffaf4", UI["paper"], shift=(5, 0))
+    filled(d, [circle_d(40, 56, 20)], "#f4a6b8", "#dc8599", shift=(4, 0), line=3)
+    d.add(d.path(ellipse_d(33, 50, 6, 4, rot=-30), fill="#ffffff", opacity=0.6))
+    line(d, poly([(62, 38), (84, 16)], False), width=10)
+    line(d, poly([(62, 38), (84, 16)], False), width=4, color="#c99a6b")
+    filled(d, [ellipse_d(60, 40, 9, 6, rot=-45)], "#e9a0b4", "#d98aa0", shift=(0, 0), line=3)
 
 
 @_register("underwear")

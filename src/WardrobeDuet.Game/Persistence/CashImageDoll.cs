@@ -1,23 +1,188 @@
+using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Engine.UI;
 
 namespace WardrobeDuet.Game.Persistence;
 
-/// <summary>Takes the couple's snapshot picture into the file named by <see cref="saveFileName"/>.</summary>
+/// <summary>
+/// The couple's snapshot picture. In <see cref="Mode.cash"/> mode it sits on the snapshot camera and takes
+/// pictures: one rendering of that camera into an off-screen target, kept as <see cref="cashed"/> and written
+/// as PNG to the couple's picture file. In <see cref="Mode.uncash"/> mode it shows the last picture in
+/// <see cref="images"/>. The snapshot camera stays switched off so it never draws into the view.
+/// </summary>
 public class CashImageDoll : Behaviour
 {
-    /// <summary>Where the next snapshot is written.</summary>
+    public enum Mode
+    {
+        cash = 0,
+        uncash = 1,
+    }
+
+    /// <summary>The last picture taken, shared by every instance and kept across scenes.</summary>
+    public static Texture? cashed;
+
+    /// <summary>Where the next snapshot is written: a full path inside the data folder.</summary>
     public static string saveFileName = string.Empty;
 
-    /// <summary>How many snapshots were asked for (pictures themselves come with the couple cards).</summary>
+    public Mode mode;
+
+    /// <summary>The images that show the cached picture in <see cref="Mode.uncash"/> mode.</summary>
+    public List<Image?> images = [];
+
+    /// <summary>Size of the picture in pixels; the card shows it at this shape.</summary>
+    public int pictureWidth = 400;
+
+    public int pictureHeight = 488;
+
+    /// <summary>How many snapshots were asked for.</summary>
     [NonSerialized]
     public int requests;
 
-    public virtual void Cash(bool save) => requests++;
-}
+    [NonSerialized]
+    private Sprite? spr;
 
-/// <summary>Where couple pictures live.</summary>
-public static class DollImgLoading
-{
-    /// <summary>The picture file of a couple: "DollImage_" + id, in the data folder.</summary>
-    public static string CreateCoupleImagePath(int id) => "DollImage_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    [NonSerialized]
+    private RenderTarget? target;
+
+    /// <summary>Takes a picture with this object's camera and, when asked and a file is named, writes it.</summary>
+    public virtual void Cash(bool saveToDevice)
+    {
+        requests++;
+        cashed?.Release();
+        cashed = GetComponent<Camera>() is { } camera ? RTImage(camera) : null;
+        if (cashed is null)
+        {
+            Log.Warning($"{Name}: no camera picture to take (the snapshot needs a camera on this object and a graphics device)");
+        }
+
+        if (saveToDevice && !string.IsNullOrEmpty(saveFileName))
+        {
+            SaveToDevice();
+        }
+
+        Log.Info("cashed != null    " + (cashed is not null).ToString());
+    }
+
+    /// <summary>One rendering of <paramref name="camera"/>, read back into a new texture; null without a graphics device.</summary>
+    public Texture? RTImage(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var width = Math.Max(1, pictureWidth);
+        var height = Math.Max(1, pictureHeight);
+        if (target is null || target.Width != width || target.Height != height)
+        {
+            FreeTarget();
+            target = new RenderTarget("couple snapshot", width, height);
+        }
+
+        return camera.RenderToPixels(target) is { } pixels ? new Texture("couple snapshot", width, height, pixels) : null;
+    }
+
+    /// <summary>Writes the cached picture as PNG under a temporary name and renames it into place, so it is never torn.</summary>
+    public void SaveToDevice()
+    {
+        if (cashed?.Pixels is not { } pixels)
+        {
+            Log.Warning("No picture to write: nothing is cached");
+            return;
+        }
+
+        if (FilePath() is not { } path)
+        {
+            return;
+        }
+
+        try
+        {
+            PngCodec.WriteFile(path, cashed.Width, cashed.Height, pixels);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"The couple picture {path} could not be written: {e.Message}");
+        }
+    }
+
+    /// <summary>Deletes the file the next picture would be written to.</summary>
+    public void DeleteFromDevice()
+    {
+        if (FilePath() is not { } path)
+        {
+            return;
+        }
+
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The couple picture {path} could not be deleted: {e.Message}");
+        }
+    }
+
+    /// <summary>Shows the whole cached picture in every image of <see cref="images"/>.</summary>
+    public void UnCash()
+    {
+        if (cashed is null || cashed.IsReleased)
+        {
+            return;
+        }
+
+        spr = new Sprite(cashed, new RectF(0, 0, cashed.Width, cashed.Height), new System.Numerics.Vector2(0.5f, 0.5f), 100f, "couple snapshot");
+        foreach (var image in images)
+        {
+            if (image.IsAlive())
+            {
+                image.sprite = spr;
+            }
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (mode == Mode.uncash)
+        {
+            UnCash();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        // The picture itself is shared; only this component's sprite and target go.
+        foreach (var image in images)
+        {
+            if (image.IsAlive() && ReferenceEquals(image.sprite, spr))
+            {
+                image.sprite = null;
+            }
+        }
+
+        spr = null;
+        FreeTarget();
+    }
+
+    /// <summary>The data folder combined with <see cref="saveFileName"/>; a name that leads outside the folder is refused.</summary>
+    private string? FilePath()
+    {
+        var folder = Path.GetFullPath(DollImgLoading.DataFolder);
+        var path = Path.GetFullPath(Path.Combine(folder, saveFileName));
+        if (Path.GetDirectoryName(path) is not { } parent || !string.Equals(parent.TrimEnd(Path.DirectorySeparatorChar), folder.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
+        {
+            Log.Error($"The couple picture name \"{saveFileName}\" leads outside the data folder {folder}; nothing is written there");
+            return null;
+        }
+
+        return path;
+    }
+
+    private void FreeTarget()
+    {
+        if (target is not null && Runtime.Graphics is { } graphics)
+        {
+            graphics.Free(target);
+        }
+
+        target = null;
+    }
 }

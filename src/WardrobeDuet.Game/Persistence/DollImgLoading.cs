@@ -1,0 +1,102 @@
+using System.Globalization;
+using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Podium;
+
+namespace WardrobeDuet.Game.Persistence;
+
+/// <summary>
+/// The picture area of a couple card: while the card is shown it shows the couple's picture file, or the
+/// default image when the couple has none (or its file does not decode); the loaded picture is freed when
+/// the card is hidden.
+/// </summary>
+public class DollImgLoading : Behaviour
+{
+    public const string pngPrefix = "DollImage_";
+
+    private static string? dataFolder;
+
+    /// <summary>The image that shows the loaded picture.</summary>
+    public Image? imagePrg;
+
+    /// <summary>Shown when the couple has no picture.</summary>
+    public Image? imageDef;
+
+    [NonSerialized]
+    private Sprite? loaded;
+
+    /// <summary>
+    /// The player's data folder, where the couple pictures live; the executable sets it at start. Until
+    /// then (tests, tools) a folder in the temp folder.
+    /// </summary>
+    public static string DataFolder
+    {
+        get => dataFolder ?? Path.Combine(Path.GetTempPath(), "wardrobe-duet-data");
+        set => dataFolder = string.IsNullOrWhiteSpace(value) ? null : value;
+    }
+
+    /// <summary>The picture file of a couple: "DollImage_" + id in the data folder, no extension.</summary>
+    public static string CreateCoupleImagePath(int id) => Path.Combine(DataFolder, pngPrefix + id.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Says where the pictures are.</summary>
+    public void getpath() => Log.Info(DataFolder);
+
+    protected override void OnEnabled()
+    {
+        if (SceneObject.GetComponentInParent<DataAchives>() is not { } card)
+        {
+            Log.Warning($"{Name}: a couple picture outside a couple card; showing the default image");
+            ShowDefault();
+            return;
+        }
+
+        var path = CreateCoupleImagePath(card.couple_id);
+        if (!File.Exists(path))
+        {
+            ShowDefault();
+            return;
+        }
+
+        if (!PngCodec.TryReadFile(path, out var width, out var height, out var rgba))
+        {
+            Log.Warning($"The couple picture {path} is not a readable PNG; showing the default image");
+            ShowDefault();
+            return;
+        }
+
+        imageDef?.SceneObject.SetActive(false);
+        if (imagePrg is null)
+        {
+            return;
+        }
+
+        imagePrg.SceneObject.SetActive(true);
+        loaded = Sprite.FromTexture(new Texture("Screen", width, height, rgba), 100f, "Screen");
+        imagePrg.sprite = loaded;
+    }
+
+    /// <summary>The picture goes with the card: a hidden list holds no pictures.</summary>
+    protected override void OnDisabled()
+    {
+        if (loaded is null)
+        {
+            return;
+        }
+
+        loaded.Texture.Release();
+        if (imagePrg is not null && ReferenceEquals(imagePrg.sprite, loaded))
+        {
+            imagePrg.sprite = null;
+        }
+
+        loaded = null;
+    }
+
+    private void ShowDefault()
+    {
+        imagePrg?.SceneObject.SetActive(false);
+        imageDef?.SceneObject.SetActive(true);
+    }
+}

@@ -1,0 +1,12 @@
+using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.UI;
+
+namespace WardrobeDuet.Game.Podium;
+
+/// <summary>A card decoration the player dismisses by touching it.</summary>
+public class ShowAchiveOnPodium : Behaviour, IPointerDownHandler
+{
+    public DataAchives? dataAchives;
+
+    public void OnPointerDown(PointerEventData eventData) => SceneObject.SetActive(false);
+}

@@ -117,7 +117,8 @@ def doll_body(doc, spec):
     body.draw_body(doc, spec.rig, spec.skin, spec.face)
     if spec.rig is cat.BOY:
         # The boy's own vest and shorts are part of his body: he has no underwear group.
-        g.top(doc, spec.rig, CLOTH["white"], sleeve=0, hem_y=spec.rig.waist_y + 40, ease=2, neck_w=24, neck_depth=22)
+        g.cami(doc, spec.rig, CLOTH["white"], top_y=spec.rig.shoulder_y + 26, hem_y=spec.rig.waist_y + 40, strap=16,
+               sweetheart=False)
         g.trousers(doc, spec.rig, CLOTH["grey"], t1=0.16, ease=2, fly=False)
 
 
@@ -169,10 +170,10 @@ def portrait(spec):
     docs.append(_drawn(f"{spec.name}_ava_body", lambda d: doll_body(d, spec)))
     for n, draw in enumerate(front):
         docs.append(_drawn(f"{spec.name}_ava_f{n}", draw))
-    top = spec.rig.skull_top - 30
+    top = spec.rig.skull_top - 66
     backdrop = ('<circle cx="128" cy="128" r="122" fill="#fdebd9" stroke="#5a3a3a" stroke-width="4"/>'
                 '<path d="M14,170 A122,122 0 0,0 242,170 Z" fill="#f8c9b0"/>')
-    pic = stack(docs, 256, 256, f"{spec.name}_ava", view=(300 - 105, top, 210, 210), background=backdrop)
+    pic = stack(docs, 256, 256, f"{spec.name}_ava", view=(300 - 140, top, 280, 280), background=backdrop)
     # Keep the doll inside the round frame.
     pic.defs.append('<clipPath id="%s_ava-frame"><circle cx="128" cy="128" r="120"/></clipPath>' % spec.name)
     pic.body[-1] = f'<g clip-path="url(#{spec.name}_ava-frame)">' + pic.body[-1] + "</g>"

@@ -96,10 +96,9 @@ def eyelid(doc, rig, skin, shape):
                       (ex - s * w / 2, ey - 1), (ex - s * w / 4, ey + h / 2 - 2), (ex + s * w / 4, ey + h / 2 - 1)])
         doc.add(doc.path(lid, fill=base))
         doc.add(doc.path(smooth([(ex + s * w / 2, ey - 2), (ex + s * w / 4, ey - h / 2 + 1), (ex - s * w / 4, ey - h / 2),
-                                 (ex - s * w / 2, ey - 3), (ex, ey - 4)]), fill=shade, opacity=0.5))
+                                 (ex - s * w / 2, ey - 3), (ex, ey - 4)]), fill=shade, opacity=0.3))
         lash = [(ex + s * (w / 2 - 3), ey + 1), (ex + s * 4, ey + 7), (ex - s * 6, ey + 7), (ex - s * (w / 2 - 2), ey + 2)]
         line(doc, smooth(lash, False), width=3.2, color=LASH)
         if shape == 1:
             ox, oy = lash[-1]
             line(doc, smooth([(ox, oy), (ox - s * 5, oy - 3), (ox - s * 8, oy - 7)], False), width=2.6, color=LASH)
-            line(doc, smooth([(ex - s * 2, ey + 7), (ex - s * 3, ey + 12)], False), width=2.2, color=LASH)

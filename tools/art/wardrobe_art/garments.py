@@ -14,7 +14,8 @@ def side_x(rig, y, ease):
 
 # ----------------------------------------------------------------------------- tops and bodices
 
-def bodice(rig, hem_y, ease=4.0, neck_w=22.0, neck_depth=14.0, hem_curve=5.0, flare=0.0, straps=None, top_y=None):
+def bodice(rig, hem_y, ease=4.0, neck_w=22.0, neck_depth=14.0, hem_curve=5.0, flare=0.0, straps=None, top_y=None,
+           sweetheart=True):
     """
     The torso part of a top or dress, from the shoulders (or a strapless top edge at top_y) down to hem_y.
     flare widens it towards the hem; straps=(width) gives thin shoulder straps instead of shoulders.
@@ -30,8 +31,11 @@ def bodice(rig, hem_y, ease=4.0, neck_w=22.0, neck_depth=14.0, hem_curve=5.0, fl
         left.append((side_x(rig, sh, ease) + 2, sh + 2))
         ys = [sh + 36 + i * (hem_y - sh - 36) / 5 for i in range(6)]
     else:
-        left.append((CX, top_y + 4))
-        left.append((CX - 14, top_y - 2))
+        if sweetheart:
+            left.append((CX, top_y + 4))
+            left.append((CX - 14, top_y - 2))
+        else:
+            left.append((CX, top_y + 3))
         left.append((side_x(rig, top_y, ease), top_y, "c"))
         ys = [top_y + 20 + i * (hem_y - top_y - 20) / 5 for i in range(6)]
     for i, y in enumerate(ys):
@@ -97,11 +101,12 @@ def top(doc, rig, colors, hem_y=None, sleeve=0.3, ease=4.0, neck_w=22, neck_dept
     return parts
 
 
-def cami(doc, rig, colors, top_y, hem_y, strap=5):
+def cami(doc, rig, colors, top_y, hem_y, strap=5, sweetheart=True):
     base, shade = colors
-    parts = bodice(rig, hem_y, 1.5, straps=strap, top_y=top_y)
+    parts = bodice(rig, hem_y, 1.5, straps=strap, top_y=top_y, sweetheart=sweetheart)
     filled(doc, parts, base, shade, shift=(6, 0))
-    line(doc, smooth([(CX - 14, top_y + 2), (CX, top_y + 8), (CX + 14, top_y + 2)], False), width=2.2, color=shade)
+    if sweetheart:
+        line(doc, smooth([(CX - 14, top_y + 2), (CX, top_y + 8), (CX + 14, top_y + 2)], False), width=2.2, color=shade)
     return parts
 
 

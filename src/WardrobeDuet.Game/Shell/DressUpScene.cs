@@ -81,7 +81,12 @@ public sealed class DressUpScene : ISceneDefinition
         var runtime = scene.Runtime;
         UiSystem.Install(runtime);
         var ui = content.Sprites;
-        Sprite? Ui(string name) => ui.TryGetValue($"ui/{name}.svg", out var sprite) ? sprite : null;
+
+        // Interface art drawn as it is; without its picture a plain shape in the fallback colour stands in.
+        Image Art(RectTransform rect, string name, Color fallback, bool raycastTarget = true) =>
+            ui.TryGetValue($"ui/{name}.svg", out var sprite)
+                ? Image(rect, sprite, Color.White, raycastTarget)
+                : Image(rect, null, fallback, raycastTarget);
 
         // The catalogue: the lists live in the scene, switched off; only their copies are seen.
         var catalogue = new SceneObject("Catalogue");
@@ -127,7 +132,7 @@ public sealed class DressUpScene : ISceneDefinition
         controller.AddComponent<Locking>();
         var itemForStars = controller.AddComponent<ItemForStars>();
         var opendoll = controller.AddComponent<OpenDoll>();
-        var cash = Podium.CoupleListBuilder.SnapshotCamera(); // couple pictures: the switched-off snapshot camera
+        var cash = controller.AddComponent<CashImageDoll>();
         controller.AddComponent<EventSystem>();
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -146,34 +151,34 @@ public sealed class DressUpScene : ISceneDefinition
 
         var screen = new GameDressUp();
         var strip = Rect("PanelStrip", canvasObject, new Vector2(0.5f, 0), new Vector2(0, PanelStripHeight / 2), new Vector2(GameView.CanvasWidth, PanelStripHeight));
-        Image(strip, Ui("panel_strip"), Ui("panel_strip") is null ? Strip : Color.White);
+        Art(strip, "panels/strip", Strip);
 
         var (groupScroll, groupContent) = Panel("ScrollRectItemGroups", "PanelItemGroups", strip.SceneObject, ItemPanelHeight + 4, CategoryPanelHeight, ArrowWidth);
         var (itemScroll, itemContent) = Panel("ScrollRectItems", "PanelItems", strip.SceneObject, 2, ItemPanelHeight, 4);
 
         var btnGroup = Rect("BtnItemGroup0", groupContent.SceneObject, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(GameDressUp.ButtonWidth, CategoryPanelHeight - 6), new Vector2(0, 0.5f));
-        Image(btnGroup, Ui("category_bg"), Cream);
+        Art(btnGroup, "buttons/category_bg", Cream);
         Button(btnGroup, cameraObject, nameof(GameDressUp.OnItemGroupBtnPressed), btnGroup.SceneObject);
         btnGroup.SceneObject.AddComponent<BtnItemGroupUnlock>();
         Image(Rect("Icon", btnGroup.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(36, 36)), null, Color.White, raycastTarget: false);
         var groupMarker = Rect("New", btnGroup.SceneObject, new Vector2(1, 1), new Vector2(-8, -8), new Vector2(14, 14));
-        Image(groupMarker, Ui("new_marker"), Rose, raycastTarget: false);
+        Art(groupMarker, "markers/new", Rose, raycastTarget: false);
         groupMarker.SceneObject.SetActive(false);
 
         var btnItemRect = Rect("BtnItem0", itemContent.SceneObject, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(GameDressUp.ButtonWidth, ItemPanelHeight - 8), new Vector2(0, 0.5f));
-        Image(btnItemRect, Ui("item_bg"), Cream);
+        Art(btnItemRect, "buttons/item_bg", Cream);
         Button(btnItemRect, cameraObject, nameof(GameDressUp.OnItemBtnPressed), btnItemRect.SceneObject);
         var lockReward = Rect("LockReward0", btnItemRect.SceneObject, new Vector2(1, 1), new Vector2(-9, -9), new Vector2(16, 16));
-        Image(lockReward, Ui("lock_reward"), Color.FromBytes(255, 200, 80), raycastTarget: false);
+        Art(lockReward, "locks/lock_reward", Color.FromBytes(255, 200, 80), raycastTarget: false);
         var icon = Image(Rect("Icon", btnItemRect.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(42, 56)), null, Color.White, raycastTarget: false);
         icon.preserveAspect = true;
         var highlight = Rect("NewHighlight", btnItemRect.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(GameDressUp.ButtonWidth, ItemPanelHeight - 8));
-        Image(highlight, Ui("new_highlight"), Rose.WithAlpha(0.35f), raycastTarget: false);
+        Image(highlight, null, Rose.WithAlpha(0.35f), raycastTarget: false);
         highlight.SceneObject.SetActive(false);
         var progressBack = Rect("BackGameProgres", btnItemRect.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(GameDressUp.ButtonWidth - 4, ItemPanelHeight - 12));
         Image(progressBack, null, Color.FromBytes(255, 220, 120, 90), raycastTarget: false);
         var progressLock = Rect("LockGameProgres", btnItemRect.SceneObject, new Vector2(0, 1), new Vector2(9, -9), new Vector2(16, 16));
-        Image(progressLock, Ui("lock_progress"), Color.FromBytes(255, 190, 60), raycastTarget: false);
+        Art(progressLock, "locks/lock_progress", Color.FromBytes(255, 190, 60), raycastTarget: false);
         var breakGlass = Rect("BreakGlass", btnItemRect.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(GameDressUp.ButtonWidth, ItemPanelHeight - 8));
         breakGlass.SceneObject.SetActive(false);
         var btnItem = btnItemRect.SceneObject.AddComponent<BtnItem>();
@@ -182,43 +187,43 @@ public sealed class DressUpScene : ISceneDefinition
 
         // Arrows either side of the category panel nudge it.
         var left = Rect("ArrowLeft", strip.SceneObject, new Vector2(0, 0), new Vector2(ArrowWidth / 2, ItemPanelHeight + 4 + (CategoryPanelHeight / 2)), new Vector2(ArrowWidth, CategoryPanelHeight));
-        Image(left, Ui("arrow_left"), Ink.WithAlpha(0.8f));
+        Art(left, "buttons/arrow_left", Ink.WithAlpha(0.8f));
         Button(left, cameraObject, nameof(GameDressUp.ScrollLeftItemGroupsList));
         var right = Rect("ArrowRight", strip.SceneObject, new Vector2(1, 0), new Vector2(-ArrowWidth / 2, ItemPanelHeight + 4 + (CategoryPanelHeight / 2)), new Vector2(ArrowWidth, CategoryPanelHeight));
-        Image(right, Ui("arrow_right"), Ink.WithAlpha(0.8f));
+        Art(right, "buttons/arrow_right", Ink.WithAlpha(0.8f));
         Button(right, cameraObject, nameof(GameDressUp.ScrollRightItemGroupsList));
 
         // Top bar: the girl and boy tabs, the list-cycling button and the rate button with its hint.
         var top = Rect("TopBar", canvasObject, new Vector2(0.5f, 1), new Vector2(0, -TopBarHeight / 2), new Vector2(GameView.CanvasWidth, TopBarHeight));
         var girlTab = Rect("BtnGirl", top.SceneObject, new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(52, 44));
-        Image(girlTab, Ui("tab_girl"), Rose);
+        Art(girlTab, "buttons/tab_girl", Rose);
         Button(girlTab, cameraObject, nameof(GameDressUp.BtnEnumGirl));
         var boyTab = Rect("BtnBoy", top.SceneObject, new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(52, 44));
-        Image(boyTab, Ui("tab_boy"), Color.FromBytes(140, 180, 230));
+        Art(boyTab, "buttons/tab_boy", Color.FromBytes(140, 180, 230));
         Button(boyTab, cameraObject, nameof(GameDressUp.BtnEnumBoy));
         var cycle = Rect("BtnCycleList", top.SceneObject, new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(44, 44));
-        Image(cycle, Ui("cycle_bg"), Cream);
+        Art(cycle, "buttons/list_cycle", Cream);
         Button(cycle, cameraObject, nameof(GameDressUp.CycleItemGroupList), cycle.SceneObject);
-        Image(Rect("Icon", cycle.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(30, 30)), Ui("cycle"), Color.White, raycastTarget: false);
+        Art(Rect("Icon", cycle.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(30, 30)), "icons/list_girl", Color.Clear, raycastTarget: false);
 
         var rating = new SceneObject("Rating");
         var rate = Rect("BtnRate", top.SceneObject, new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(64, 44));
-        Image(rate, Ui("rate_button"), Color.FromBytes(255, 196, 70));
+        Art(rate, "buttons/rate", Color.FromBytes(255, 196, 70));
         var finger = Rect("FingerHint", canvasObject, new Vector2(1, 1), new Vector2(-52, -TopBarHeight - 26), new Vector2(36, 40));
-        Image(finger, Ui("finger"), Color.White, raycastTarget: false);
+        Art(finger, "hints/finger", Color.White, raycastTarget: false);
         var checker = rating.AddComponent<CheckItemComplect>();
         (checker.btnRate, checker.anim_finger) = (rate.SceneObject, finger.SceneObject);
 
         // The take-off question.
         var popup = Rect("PopupUnequipQ", canvasObject, new Vector2(0.5f), new Vector2(0, 60), new Vector2(240, 150));
-        Image(popup, Ui("popup"), Cream);
+        Art(popup, "popups/unequip_card", Cream);
         var asked = Image(Rect("Item", popup.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(70, 70)), null, Color.White, raycastTarget: false);
         asked.preserveAspect = true;
         var yes = Rect("BtnYes", popup.SceneObject, new Vector2(0.5f, 0), new Vector2(-50, 30), new Vector2(80, 36));
-        Image(yes, Ui("button_yes"), Color.FromBytes(150, 210, 150));
+        Art(yes, "popups/button_yes", Color.FromBytes(150, 210, 150));
         Button(yes, cameraObject, nameof(GameDressUp.OnUnequipItemA), true);
         var no = Rect("BtnNo", popup.SceneObject, new Vector2(0.5f, 0), new Vector2(50, 30), new Vector2(80, 36));
-        Image(no, Ui("button_no"), Color.FromBytes(240, 160, 160));
+        Art(no, "popups/button_no", Color.FromBytes(240, 160, 160));
         Button(no, cameraObject, nameof(GameDressUp.OnUnequipItemA), false);
 
         // Four icons for items the new-item draw unlocks.
@@ -271,7 +276,6 @@ public sealed class DressUpScene : ISceneDefinition
         scene.Add(controller);
         scene.Add(canvasObject);
         scene.Add(rating);
-        scene.Add(cash.SceneObject); // the snapshot camera
         if (boy is not null)
         {
             scene.Add(boy.SceneObject);

@@ -65,8 +65,14 @@ public sealed class GameContent
         return content;
     }
 
-    /// <summary>The scale art is rasterised at so it is drawn one to one in a view of this height.</summary>
-    public static float WorldArtScale(float viewHeight) => Math.Clamp(viewHeight / (ViewWorldHeight * CanvasPixelsPerUnit), 0.2f, 4f);
+    /// <summary>
+    /// How much sharper than one to one the world art is rasterised: the face and hat framings zoom in
+    /// about this far, and the art must not turn blocky there.
+    /// </summary>
+    public const float ZoomReserve = 2f;
+
+    /// <summary>The scale art is rasterised at for a view of this height (with room for the zoomed framings).</summary>
+    public static float WorldArtScale(float viewHeight) => Math.Clamp(ZoomReserve * viewHeight / (ViewWorldHeight * CanvasPixelsPerUnit), 0.2f, 6f);
 
     /// <summary>Interface art is drawn in canvas units (640 to the view's height).</summary>
     public static float UiArtScale(float viewHeight) => Math.Clamp(viewHeight / GameView.CanvasHeight, 0.2f, 8f);
@@ -118,6 +124,16 @@ public sealed class GameContent
         foreach (var file in files)
         {
             CollectArt(file.Document.RootElement, names);
+        }
+
+        // The interface's own pictures are named by the scene builders, not by data files: take them all.
+        var uiFolder = paths.Full("ui");
+        if (Directory.Exists(uiFolder))
+        {
+            foreach (var svg in Directory.EnumerateFiles(uiFolder, "*.svg", SearchOption.AllDirectories))
+            {
+                names.Add("ui/" + Path.GetRelativePath(uiFolder, svg).Replace('\\', '/'));
+            }
         }
 
         var worldScale = WorldArtScale(viewHeight);

@@ -47,7 +47,7 @@ public static class CoupleListBuilder
     /// <summary>
     /// The couple list under <paramref name="parent"/>, centred a little above its middle. Buttons call
     /// <paramref name="selection"/> (the object of the selection panel's controller); <paramref name="art"/>
-    /// finds interface art by name ("card_frame", ...), and a plain colour stands in for art it lacks.
+    /// finds interface art by name ("cards/frame", ...), and a plain colour stands in for art it lacks.
     /// </summary>
     public static CoupleList Build(SceneObject parent, SceneObject selection, Func<string, Sprite?> art)
     {
@@ -138,14 +138,14 @@ public static class CoupleListBuilder
     private static (SceneObject Card, SceneObject Button, SceneObject Delete) Card(SceneObject list, SceneObject selection, Func<string, Sprite?> art, SceneObject block, SceneObject centre)
     {
         var card = Rect("Podium", list, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(CardWidth, CardHeight));
-        Image(card, art("card_frame"), art("card_frame") is null ? CardColor : Color.White, raycastTarget: false);
+        Art(card, art, "cards/frame", CardColor, raycastTarget: false);
         var data = card.SceneObject.AddComponent<DataAchives>();
 
         var pictureHeight = (CardWidth - (2 * PictureInset)) * PictureHeight / PictureWidth;
         var picture = Rect("Picture", card.SceneObject, new Vector2(0.5f, 1f), new Vector2(0, -PictureInset), new Vector2(CardWidth - (2 * PictureInset), pictureHeight), new Vector2(0.5f, 1f));
         Image(picture, null, PictureBack, raycastTarget: false);
-        var imageDef = Image(Stretch("Default", picture.SceneObject), art("card_default_picture"), art("card_default_picture") is null ? Rose.WithAlpha(0.35f) : Color.White, raycastTarget: false);
-        imageDef.preserveAspect = art("card_default_picture") is not null;
+        var imageDef = Art(Stretch("Default", picture.SceneObject), art, "cards/default_picture", Rose.WithAlpha(0.35f), raycastTarget: false);
+        imageDef.preserveAspect = imageDef.sprite is not null;
         var imagePrg = Image(Stretch("Photo", picture.SceneObject), null, Color.White, raycastTarget: false);
         imagePrg.preserveAspect = true;
         imagePrg.SceneObject.SetActive(false);
@@ -158,12 +158,12 @@ public static class CoupleListBuilder
         Button(press, selection, "BtnCouplePress", press.SceneObject);
 
         var delete = Rect("BtnDelete", card.SceneObject, new Vector2(1f, 1f), new Vector2(-DeleteButtonSize / 2f, -DeleteButtonSize / 2f), new Vector2(DeleteButtonSize, DeleteButtonSize));
-        Image(delete, art("trash"), art("trash") is null ? TrashColor : Color.White);
+        Art(delete, art, "buttons/trash", TrashColor);
         Button(delete, selection, "DeleteCouple", delete.SceneObject);
         delete.SceneObject.SetActive(false);
 
         var finger = Rect("FingerTrash", card.SceneObject, new Vector2(1f, 1f), new Vector2(-DeleteButtonSize / 2f, -DeleteButtonSize - 22f), new Vector2(36, 40));
-        Image(finger, art("finger"), art("finger") is null ? Rose : Color.White, raycastTarget: false);
+        Art(finger, art, "hints/finger", Rose, raycastTarget: false);
         finger.SceneObject.SetActive(false);
 
         data.button_delete = delete.SceneObject;
@@ -178,10 +178,9 @@ public static class CoupleListBuilder
     private static SceneObject Plus(SceneObject content, SceneObject selection, Func<string, Sprite?> art)
     {
         var plus = Rect("PlusCouple", content, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(CardWidth, CardHeight));
-        var sprite = art("card_plus");
-        Image(plus, sprite, sprite is null ? CardColor.WithAlpha(0.8f) : Color.White);
+        var image = Art(plus, art, "cards/plus", CardColor.WithAlpha(0.8f));
         Button(plus, selection, "BtnPlusCouple");
-        if (sprite is null)
+        if (image.sprite is null)
         {
             Image(Rect("Bar", plus.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(70, 14)), null, Rose, raycastTarget: false);
             Image(Rect("Bar", plus.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(14, 70)), null, Rose, raycastTarget: false);
@@ -189,4 +188,8 @@ public static class CoupleListBuilder
 
         return plus.SceneObject;
     }
+
+    /// <summary>Interface art drawn as it is; without its picture, a plain shape in the fallback colour.</summary>
+    private static Image Art(RectTransform rect, Func<string, Sprite?> art, string name, Color fallback, bool raycastTarget = true) =>
+        art(name) is { } sprite ? Image(rect, sprite, Color.White, raycastTarget) : Image(rect, null, fallback, raycastTarget);
 }

@@ -132,7 +132,7 @@ public sealed class DressUpScene : ISceneDefinition
         controller.AddComponent<Locking>();
         var itemForStars = controller.AddComponent<ItemForStars>();
         var opendoll = controller.AddComponent<OpenDoll>();
-        var cash = controller.AddComponent<CashImageDoll>();
+        var cash = Podium.CoupleListBuilder.SnapshotCamera(); // couple pictures: the switched-off snapshot camera
         controller.AddComponent<EventSystem>();
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -276,6 +276,7 @@ public sealed class DressUpScene : ISceneDefinition
         scene.Add(controller);
         scene.Add(canvasObject);
         scene.Add(rating);
+        scene.Add(cash.SceneObject); // the snapshot camera
         if (boy is not null)
         {
             scene.Add(boy.SceneObject);

@@ -131,3 +131,46 @@ def puppy(doc, colors, x0, floor=962, ears=("#8b6048", "#6f4a37")):
     filled(doc, [smooth([(cx - 30, floor - 90), (cx, floor - 84), (cx + 30, floor - 90), (cx + 28, floor - 80), (cx, floor - 76),
                          (cx - 28, floor - 80)])], "#e0605a", "#bf4a47", shift=(0, 0), line=2)
     filled(doc, [circle_d(cx, floor - 74, 5)], "#f3c75d", "#c99a35", shift=(0, 0), line=2)
+
+
+def glasses(doc, face, frame=("#8b6048", "#6f4a37"), kind="round", tint="#bfe3f2"):
+    """Frames around the rig's eyes, temples running back to the ears."""
+    for s, (ex, ey) in ((-1, face.eye_l), (1, face.eye_r)):
+        if kind == "round":
+            lens = circle_d(ex, ey + 1, 19)
+        else:  # cat-eye: lifted at the outer corner
+            lens = smooth([(ex + s * 22, ey - 10), (ex + s * 8, ey - 15), (ex - s * 14, ey - 12), (ex - s * 18, ey + 2),
+                           (ex - s * 8, ey + 16), (ex + s * 10, ey + 15), (ex + s * 19, ey + 4)])
+        doc.add(doc.path(lens, fill=tint, opacity=0.18))
+        doc.add(doc.path(lens, stroke=OUTLINE, width=7))
+        doc.add(doc.path(lens, stroke=frame[0], width=3.4))
+        ear = face.ear_l if s < 0 else face.ear_r
+        temple = poly([(ex + s * 19, ey - 4), (ear[0] - s * 2, ear[1] - 22)], False)
+        doc.add(doc.path(temple, stroke=OUTLINE, width=6))
+        doc.add(doc.path(temple, stroke=frame[0], width=2.6))
+        doc.add(doc.path(ellipse_d(ex - 7, ey - 6, 5, 2.6, rot=-30), fill="#ffffff", opacity=0.7))
+    (lx, ly), (rx, ry) = face.eye_l, face.eye_r
+    bridge = smooth([(lx + 18, ly - 2), ((lx + rx) / 2, ly - 8), (rx - 18, ry - 2)], False)
+    doc.add(doc.path(bridge, stroke=OUTLINE, width=7))
+    doc.add(doc.path(bridge, stroke=frame[0], width=3.4))
+
+
+def necklace(doc, rig, kind="pendant", metal=("#f3c75d", "#c99a35"), stone=("#ef8fa0", "#d46c80")):
+    sh = rig.shoulder_y
+    chain = smooth([(300 - 20, sh - 18), (300 - 16, sh + 10), (300, sh + 26), (300 + 16, sh + 10), (300 + 20, sh - 18)], False)
+    if kind == "pendant":
+        doc.add(doc.path(chain, stroke=OUTLINE, width=5))
+        doc.add(doc.path(chain, stroke=metal[0], width=2.2))
+        heart = smooth([(300, sh + 48), (288, sh + 36), (289, sh + 27), (296, sh + 26), (300, sh + 31), (304, sh + 26), (311, sh + 27),
+                        (312, sh + 36)])
+        filled(doc, [heart], stone[0], stone[1], shift=(3, 0), line=2.2)
+        doc.add(doc.path(circle_d(295, sh + 32, 1.8), fill="#ffffff", opacity=0.9))
+    else:  # pearls along the same curve
+        import math
+        pts = []
+        for i in range(15):
+            t = i / 14
+            a = math.pi * t
+            pts.append((300 - 22 * math.cos(a), sh - 14 + 40 * math.sin(a) - 4 * abs(math.cos(a))))
+        for x, y in pts:
+            filled(doc, [circle_d(x, y, 4.2)], "#fffaf4", "#e6dcd2", shift=(1.5, 0), line=1.6)

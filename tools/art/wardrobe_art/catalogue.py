@@ -12,7 +12,7 @@ ORDER = {
     "background": -100, "hair_back": 5, "body": 10, "body_tattoo": 11, "underwear": 12, "tights": 14, "shoes": 16,
     "bottoms": 20, "tops": 24, "dresses": 26, "jackets": 30, "gloves": 32, "necklaces": 34, "bags": 36, "pets": 38,
     "eyes": 41, "eyelids": 42, "brows": 43, "lips": 44, "makeup": 45, "blush": 46, "face_tattoo": 47,
-    "hair_front": 50, "earrings": 52, "glasses": 54, "hats": 56,
+    "hair_front": 50, "earrings": 52, "glasses": 54, "hood": 55, "hats": 56,
 }
 
 # A dress holds the top and bottom slots too, so putting on a top or a skirt takes it off, and a dress
@@ -209,6 +209,41 @@ def girl_groups():
         _item("shoes", "boots_03", ORDER["shoes"], lambda d: g.shoes(d, R, cloth("cocoa"), "boot"), ["Girl_Shoes"], 2.5, 7,
               bottom_cloth=True, inProgres=True),
     ], FEET_FRAME))
+
+    groups.append(Group("girl", "tights", [
+        _item("tights", "striped_01", ORDER["tights"],
+              lambda d: g.legwear(d, R, cloth("cream"), pattern=g.stripes(500, 980, 24, 11, CLOTH["rose"][0], 150, 450)),
+              ["Girl_tight", "Girl_socks", "Girl_Stockings"], 1.5, 2),
+        _item("tights", "knee_02", ORDER["tights"], lambda d: g.legwear(d, R, cloth("navy"), t0=0.6, panty=False,
+                                                                        cuff=CLOTH["white"][0]),
+              ["Girl_socks", "Girl_tight", "Girl_Stockings"], 1, 5),
+    ]))
+
+    raincoat = Item("jackets_raincoat_02",
+                    [("", ORDER["jackets"], lambda d: g.jacket(d, R, cloth("butter"), hem_y=R.hip_y + 90, gap=8, buttons=3)),
+                     ("hood", ORDER["hood"], lambda d: g.hood_up(d, R, cloth("butter")))],
+                    {"neededSlots": ["Girl_Jacket", "Girl_Jacket_Long"], "value_for_rate": 2.5, "upper_cloth": True,
+                     "colorNumber": 3},
+                    # A raised hood: the long lengths of the hair are tucked under it.
+                    [{"type": "Hiding"}], icon=[lambda d: g.jacket(d, R, cloth("butter"), hem_y=R.hip_y + 90, gap=8, buttons=3),
+                                                lambda d: g.hood_up(d, R, cloth("butter"))])
+    groups.append(Group("girl", "jackets", [
+        _item("jackets", "denim_01", ORDER["jackets"], lambda d: g.jacket(d, R, cloth("denim"), hem_y=R.waist_y + 44),
+              ["Girl_Jacket", "Girl_Jacket_Long"], 2, 5, upper_cloth=True),
+        raincoat,
+    ]))
+
+    groups.append(Group("girl", "glasses", [
+        _item("glasses", "round_01", ORDER["glasses"], lambda d: acc.glasses(d, R.face), ["Girl_Glasses"], 1, inHead=True),
+        _item("glasses", "cateye_02", ORDER["glasses"],
+              lambda d: acc.glasses(d, R.face, CLOTH["rose"], "cateye", tint="#f4a6b8"), ["Girl_Glasses"], 1.5, 2, inHead=True),
+    ], FACE_FRAME))
+
+    groups.append(Group("girl", "necklaces", [
+        _item("necklaces", "heart_01", ORDER["necklaces"], lambda d: acc.necklace(d, R), ["Girl_Necklace"], 1),
+        _item("necklaces", "pearls_02", ORDER["necklaces"], lambda d: acc.necklace(d, R, "pearls"), ["Girl_Necklace"], 1.5,
+              locking=True),
+    ], HEAD_FRAME))
 
     scarf = _item("hats", "scarf_03", ORDER["hats"], lambda d: acc.headscarf(d, cloth("rose")),
                   ["Girl_Hat", "Girl_Hair", "Girl_muslimHat"], 2, 2, inHead=True)

@@ -283,3 +283,75 @@ def shoes(doc, rig, colors, kind="sneaker", trim=("#fffaf4", "#e9ddd0")):
         elif kind == "boot":
             line(doc, poly([(cx + 8, top - 50), (cx + 8, top + 24)], False), width=2.2)
     return parts
+
+
+# ----------------------------------------------------------------------------- jackets, legwear
+
+def jacket(doc, rig, colors, hem_y, ease=8.0, gap=10.0, hood=None, collar=True, buttons=0, pockets=True):
+    """
+    An open jacket: two front panels leaving the top beneath in sight, long sleeves over the arms.
+    hood=(doc) draws a raised hood into another layer, to lie over the hair.
+    """
+    base, shade = colors
+    sh = rig.shoulder_y
+    neck_y = sh - 12
+    sleeves_d = [shapes.limb(arm, 0.0, 0.94, ease + 1, end_cap=False) for arm in rig.arms]
+    panels = []
+    for s in (-1, 1):
+        ys = [sh + 36 + i * (hem_y - sh - 36) / 5 for i in range(6)]
+        side = [(CX + s * (rig.torso_hw(y) + ease), y) for y in ys]
+        pts = [(CX + s * 24, neck_y, "c"), (CX + s * (rig.torso_hw(sh) + ease - 2), sh + 2)] + side[:-1] + \
+              [side[-1] + ("c",), (CX + s * gap, hem_y + 4, "c"), (CX + s * (gap - 1), sh + 60), (CX + s * 16, neck_y + 20)]
+        if s > 0:
+            pts = list(reversed(pts))
+        panels.append(outline(pts))
+    filled(doc, sleeves_d + panels, base, shade, shift=(8, 0))
+    cuff_lines(doc, rig, 0.94, ease + 1)
+    if collar:
+        for s in (-1, 1):
+            lap = smooth([(CX + s * 24, neck_y), (CX + s * 34, neck_y + 6), (CX + s * 30, sh + 40), (CX + s * (gap + 2), sh + 62),
+                          (CX + s * 16, neck_y + 22)])
+            filled(doc, [lap], base, shade, shift=(0, 0))
+    if pockets:
+        for s in (-1, 1):
+            x = CX + s * (rig.torso_hw(hem_y - 40) * 0.55 + ease)
+            line(doc, poly([(x - 14, hem_y - 46), (x + 14, hem_y - 46)], False), width=2.4)
+    for i in range(buttons):
+        y = sh + 70 + i * 40
+        doc.add(doc.path(circle_d(CX - gap - 8, y, 3.6), fill="#e7c36a", stroke=OUTLINE, width=2))
+    return sleeves_d + panels
+
+
+def hood_up(doc, rig, colors):
+    """A raised hood around the face: over the hair, open in front."""
+    base, shade = colors
+    top = rig.skull_top
+    outer = [(CX, top - 26), (CX + 56, top - 16), (CX + 84, top + 28), (CX + 90, top + 96), (CX + 84, top + 160),
+             (CX + 64, top + 196), (CX, top + 200), (CX - 64, top + 196), (CX - 84, top + 160), (CX - 90, top + 96),
+             (CX - 84, top + 28), (CX - 56, top - 16)]
+    face = [(CX, top + 14), (CX + 44, top + 24), (CX + 64, top + 62), (CX + 66, top + 110), (CX + 56, top + 150),
+            (CX + 30, top + 168), (CX, top + 172), (CX - 30, top + 168), (CX - 56, top + 150), (CX - 66, top + 110),
+            (CX - 64, top + 62), (CX - 44, top + 24)]
+    filled(doc, [smooth(outer) + " " + smooth(face)], base, shade, shift=(8, 0), evenodd=True)
+    line(doc, smooth([(CX - 58, top + 44), (CX, top + 4), (CX + 58, top + 44)], False), width=2.4, color=shade)
+
+
+def legwear(doc, rig, colors, t0=0.0, pattern=(), panty=True, cuff=None):
+    """Tights (t0 = 0, with the panty part) or socks (from t0 down), feet included."""
+    base, shade = colors
+    parts = [shapes.limb(leg, t0, 1.0, 1.2, start_cap=panty, end_cap=True) for leg in rig.legs]
+    parts += [smooth(foot_shape(f, 1.5)) for f in (rig.foot_l, rig.foot_r)]
+    if panty:
+        left = [(CX, rig.waist_y + 30), (CX - rig.torso_hw(rig.waist_y + 30) - 1, rig.waist_y + 30, "c"),
+                (CX - rig.torso_hw(rig.hip_y) - 1, rig.hip_y + 6), (CX - 24, rig.crotch_y + 6), (CX, rig.crotch_y + 8)]
+        parts.append(shapes.symmetric(left))
+    filled(doc, parts, base, shade, shift=(6, 0), pattern=pattern)
+    if cuff:
+        for leg in rig.legs:
+            x, y, r = leg.at(t0 + 0.03)
+            line(doc, poly([(x - r - 1, y), (x + r + 1, y)], False), width=5, color=cuff)
+    return parts
+
+
+def outline(points):
+    return shapes.outline(points)

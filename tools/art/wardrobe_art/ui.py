@@ -388,6 +388,43 @@ def _sets(d):
     filled(d, [poly([(30, 68), (66, 68), (78, 90), (18, 90)])], sk[0], sk[1], shift=(5, 0))
 
 
+@_register("jackets")
+def _jackets(d):
+    c = _c("denim")
+    for s in (-1, 1):
+        filled(d, [poly([(48 + s * 4, 14), (48 + s * 20, 14), (48 + s * 40, 28), (48 + s * 38, 84), (48 + s * 4, 84)])], c[0], c[1],
+               shift=(5, 0))
+    filled(d, [poly([(44, 14), (52, 14), (52, 84), (44, 84)])], "#fffaf4", "#e9ddd0", shift=(0, 0))
+    for s in (-1, 1):
+        line(d, poly([(48 + s * 4, 14), (48 + s * 14, 40), (48 + s * 4, 50)], False), width=3)
+
+
+@_register("glasses")
+def _glasses(d):
+    for x in (28, 68):
+        d.add(d.path(circle_d(x, 52, 16), fill="#bfe3f2", opacity=0.5))
+        d.add(d.path(circle_d(x, 52, 16), stroke=OUTLINE, width=9))
+        d.add(d.path(circle_d(x, 52, 16), stroke="#8b6048", width=4.5))
+    line(d, smooth([(44, 50), (48, 44), (52, 50)], False), width=6)
+
+
+@_register("necklaces")
+def _necklaces(d):
+    chain = smooth([(20, 14), (26, 48), (48, 64), (70, 48), (76, 14)], False)
+    d.add(d.path(chain, stroke=OUTLINE, width=8))
+    d.add(d.path(chain, stroke="#f3c75d", width=4))
+    filled(d, [smooth([(48, 90), (32, 74), (34, 62), (44, 60), (48, 66), (52, 60), (62, 62), (64, 74)])], "#ef8fa0", "#d46c80",
+           shift=(4, 0))
+
+
+@_register("tights")
+def _tights(d):
+    c = _c("cream")
+    stripes = [(poly([(0, y), (96, y), (96, y + 6), (0, y + 6)]), _c("rose")[0]) for y in range(30, 90, 12)]
+    filled(d, [poly([(26, 10), (70, 10), (68, 86), (52, 86), (48, 34), (44, 86), (28, 86)])], c[0], c[1], shift=(5, 0),
+           pattern=stripes)
+
+
 def icons(out, categories):
     for name in categories:
         icon(out, name, ICONS[name])

@@ -11,6 +11,7 @@ internal static class Program
         ["raylib-draw"] = RaylibDrawBenchmark.Run,
         ["ui-frame"] = UiFrameBenchmark.Run,
         ["dress-up"] = DressUpBenchmark.Run,
+        ["couple-pictures"] = CouplePictureBenchmark.Run,
     };
 
     public static int Main(string[] args)

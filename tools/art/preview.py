@@ -65,13 +65,30 @@ def inline(rel):
     return m.group(1)
 
 
+def component(obj, kind):
+    return next((c for c in obj.get("components", []) if c["type"] == kind), None)
+
+
 def doll_layers(doll, keys, items):
+    """The doll's layers with the items on, as the game would wear them: a later item takes off an
+    earlier one that needs one of its slots, and a hider takes the hideable sprites away."""
     template = load(f"dolls/{doll}.json")
     layers = sprites(template)
+    worn = []
     for key in keys:
         if key not in items:
             sys.exit(f"no catalogue item {key}")
-        layers += sprites(items[key])
+        slots = set(component(items[key], "EquippableItem")["neededSlots"])
+        worn = [k for k in worn if not slots & set(component(items[k], "EquippableItem")["neededSlots"])]
+        worn.append(key)
+    holders = {slot: items[k] for k in worn for slot in component(items[k], "EquippableItem")["neededSlots"]}
+    for key in worn:
+        item = items[key]
+        found = sprites(item)
+        hidden = component(item, "Hidden")
+        if hidden and any(component(holders[s], "Hiding") for s in hidden["hiding_slots"] if s in holders):
+            found = found[1:]
+        layers += found
     return sorted(layers, key=lambda x: x[0])
 
 

@@ -326,9 +326,10 @@ def hood_up(doc, rig, colors):
     """A raised hood around the face: over the hair, open in front."""
     base, shade = colors
     top = rig.skull_top
-    outer = [(CX, top - 26), (CX + 56, top - 16), (CX + 84, top + 28), (CX + 90, top + 96), (CX + 84, top + 160),
+    # Tall enough to hold a high bun.
+    outer = [(CX, top - 58), (CX + 48, top - 44), (CX + 80, top + 4), (CX + 90, top + 96), (CX + 84, top + 160),
              (CX + 64, top + 196), (CX, top + 200), (CX - 64, top + 196), (CX - 84, top + 160), (CX - 90, top + 96),
-             (CX - 84, top + 28), (CX - 56, top - 16)]
+             (CX - 80, top + 4), (CX - 48, top - 44)]
     face = [(CX, top + 14), (CX + 44, top + 24), (CX + 64, top + 62), (CX + 66, top + 110), (CX + 56, top + 150),
             (CX + 30, top + 168), (CX, top + 172), (CX - 30, top + 168), (CX - 56, top + 150), (CX - 66, top + 110),
             (CX - 64, top + 62), (CX - 44, top + 24)]

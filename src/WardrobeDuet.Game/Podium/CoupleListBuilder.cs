@@ -26,9 +26,9 @@ public static class CoupleListBuilder
 {
     // Layout in canvas units.
     public const float ListWidth = 340f;
-    public const float ListHeight = 290f;
+    public const float ListHeight = 250f;
     public const float CardWidth = 170f;
-    public const float CardHeight = 250f;
+    public const float CardHeight = 215f;
     public const float CardSpacing = 14f;
     private const float PictureInset = 10f;
     private const float DeleteButtonSize = 40f;
@@ -36,7 +36,7 @@ public static class CoupleListBuilder
     // The snapshot: both dolls, head to toe, in a picture of the card's shape.
     public const int PictureWidth = 400;
     public const int PictureHeight = 488;
-    public static readonly Vector3 SnapshotPosition = new(0.05f, 0.3f, -10f);
+    public static readonly Vector3 SnapshotPosition = new(0.05f, 0f, -10f);
     public const float SnapshotSize = 5.4f;
 
     private static readonly Color CardColor = Color.FromBytes(255, 246, 238);

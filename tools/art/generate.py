@@ -113,23 +113,23 @@ def world(canvas_point):
     return [round((x - CENTRE[0]) / UNIT, 3), round((CENTRE[1] - y) / UNIT, 3)]
 
 
-def doll_body(doc, spec):
-    body.draw_body(doc, spec.rig, spec.skin, spec.face)
-    if spec.rig is cat.BOY:
+def doll_body(doc, design):
+    body.draw_body(doc, design.rig, design.skin, design.face)
+    if design.rig is cat.BOY:
         # The boy's own vest and shorts are part of his body: he has no underwear group.
-        g.cami(doc, spec.rig, CLOTH["white"], top_y=spec.rig.shoulder_y + 26, hem_y=spec.rig.waist_y + 40, strap=16,
+        g.cami(doc, design.rig, CLOTH["white"], top_y=design.rig.shoulder_y + 26, hem_y=design.rig.waist_y + 40, strap=16,
                sweetheart=False)
-        g.trousers(doc, spec.rig, CLOTH["grey"], t1=0.16, ease=2, fly=False)
+        g.trousers(doc, design.rig, CLOTH["grey"], t1=0.16, ease=2, fly=False)
 
 
-def doll_object(out, spec):
+def doll_object(out, design):
     folder = "art/dolls"
-    body_rel = out.svg(f"{folder}/{spec.name}_body.svg", _drawn(f"{spec.name}_body", lambda d: doll_body(d, spec)))
-    lids = [out.svg(f"{folder}/{spec.name}_eyelid_{i}.svg",
-                    _drawn(f"{spec.name}_eyelid_{i}", lambda d, i=i: body.eyelid(d, spec.rig, spec.skin, i)))
+    body_rel = out.svg(f"{folder}/{design.name}_body.svg", _drawn(f"{design.name}_body", lambda d: doll_body(d, design)))
+    lids = [out.svg(f"{folder}/{design.name}_eyelid_{i}.svg",
+                    _drawn(f"{design.name}_eyelid_{i}", lambda d, i=i: body.eyelid(d, design.rig, design.skin, i)))
             for i in range(2)]
-    ava = out.svg(f"{folder}/{spec.name}_ava.svg", portrait(spec))
-    face = spec.rig.face
+    ava = out.svg(f"{folder}/{design.name}_ava.svg", portrait(design))
+    face = design.rig.face
     anchors = []
     for key, point in (("ear_l", face.ear_l), ("ear_r", face.ear_r)):
         anchors.append({"name": key, "position": world(point),
@@ -137,11 +137,11 @@ def doll_object(out, spec):
         anchors.append({"name": f"{key}_zero", "position": world(point)})
     eyelids = [{"name": f"eyelid_{i}", "active": False, "components": [sprite(rel, cat.ORDER["eyelids"])]}
                for i, rel in enumerate(lids)]
-    chest = (300, spec.rig.shoulder_y + 60)
+    chest = (300, design.rig.shoulder_y + 60)
     return {
-        "name": spec.name,
+        "name": design.name,
         "components": [
-            {"type": "Doll", "ava": ava, "eyelids_number": spec.eyelids, "breathbone": "@body/breath"},
+            {"type": "Doll", "ava": ava, "eyelids_number": design.eyelids, "breathbone": "@body/breath"},
             {"type": "DollFace", "anchoLookDirection": ["@body/head/ear_l", "@body/head/ear_r"]},
         ],
         "children": [{
@@ -161,22 +161,22 @@ def _drawn(name, draw):
     return doc
 
 
-def portrait(spec):
+def portrait(design):
     """Head and shoulders of the doll in her default look, on a round backdrop, 256x256."""
-    back, front = spec.portrait_layers
+    back, front = design.portrait_layers
     docs = []
     for n, draw in enumerate(back):
-        docs.append(_drawn(f"{spec.name}_ava_b{n}", draw))
-    docs.append(_drawn(f"{spec.name}_ava_body", lambda d: doll_body(d, spec)))
+        docs.append(_drawn(f"{design.name}_ava_b{n}", draw))
+    docs.append(_drawn(f"{design.name}_ava_body", lambda d: doll_body(d, design)))
     for n, draw in enumerate(front):
-        docs.append(_drawn(f"{spec.name}_ava_f{n}", draw))
-    top = spec.rig.skull_top - 66
+        docs.append(_drawn(f"{design.name}_ava_f{n}", draw))
+    top = design.rig.skull_top - 66
     backdrop = ('<circle cx="128" cy="128" r="122" fill="#fdebd9" stroke="#5a3a3a" stroke-width="4"/>'
                 '<path d="M14,170 A122,122 0 0,0 242,170 Z" fill="#f8c9b0"/>')
-    pic = stack(docs, 256, 256, f"{spec.name}_ava", view=(300 - 140, top, 280, 280), background=backdrop)
+    pic = stack(docs, 256, 256, f"{design.name}_ava", view=(300 - 140, top, 280, 280), background=backdrop)
     # Keep the doll inside the round frame.
-    pic.defs.append('<clipPath id="%s_ava-frame"><circle cx="128" cy="128" r="120"/></clipPath>' % spec.name)
-    pic.body[-1] = f'<g clip-path="url(#{spec.name}_ava-frame)">' + pic.body[-1] + "</g>"
+    pic.defs.append('<clipPath id="%s_ava-frame"><circle cx="128" cy="128" r="120"/></clipPath>' % design.name)
+    pic.body[-1] = f'<g clip-path="url(#{design.name}_ava-frame)">' + pic.body[-1] + "</g>"
     pic.add('<circle cx="128" cy="128" r="122" fill="none" stroke="#5a3a3a" stroke-width="4"/>')
     return pic
 
@@ -187,11 +187,11 @@ def build():
     boy = cat.boy_groups()
     out.json("catalogue/girl.json", list_object(out, "girl_list", "girl", girl))
     out.json("catalogue/boy.json", list_object(out, "boy_list", "boy", boy))
-    specs = cat.dolls(girl, boy)
+    designs = cat.dolls(girl, boy)
     defaults = {}
-    for spec in specs:
-        out.json(f"dolls/{spec.name}.json", doll_object(out, spec))
-        defaults[spec.name] = spec.defaults
+    for design in designs:
+        out.json(f"dolls/{design.name}.json", doll_object(out, design))
+        defaults[design.name] = design.defaults
     defaults["itemsEquippedByDefault"] = cat.ITEMS_EQUIPPED_BY_DEFAULT
     out.json("dolls/defaults.json", defaults)
     ui.build(out, sorted({gr.category for gr in girl + boy}))

@@ -393,7 +393,7 @@ def hoodie(d, R, colors):
 
 # ----------------------------------------------------------------------------- the dolls
 
-class DollSpec:
+class DollDesign:
     def __init__(self, name, rig, skin, eyelids, layers, defaults, face=None):
         self.name = name
         self.rig = rig
@@ -422,9 +422,9 @@ def dolls(girl, boy):
     b1 = ["g_boy_hair/hair_short_01", "g_boy_tops/tops_tee_01", "g_boy_trousers/trousers_chinos_01",
           "g_boy_shoes/shoes_sneakers_01"]
     return [
-        DollSpec("girl_01", GIRL, "peach", 0, layers_of(g1), g1),
-        DollSpec("girl_02", GIRL, "cocoa", 1, layers_of(g2), g2),
-        DollSpec("boy_01", BOY, "honey", 0, layers_of(b1), b1, face=body.boy_face),
+        DollDesign("girl_01", GIRL, "peach", 0, layers_of(g1), g1),
+        DollDesign("girl_02", GIRL, "cocoa", 1, layers_of(g2), g2),
+        DollDesign("boy_01", BOY, "honey", 0, layers_of(b1), b1, face=body.boy_face),
     ]
 
 

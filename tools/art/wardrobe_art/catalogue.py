@@ -297,6 +297,19 @@ def girl_groups():
     summer = Item("sets_summer_02", [], {"neededSlots": [], "value_for_rate": 0, "inHeadAndBody": True},
                   icon=[shorts.layers[0][2], tank.layers[0][2]], children=[tank, shorts])
     groups.append(Group("girl", "sets", [school, summer]))
+
+    # Make-up, blush and earrings are small marks far apart on the canvas: their buttons show them on a face.
+    def plate(d):
+        hair.bun(d, _Null(), HAIRS["chestnut"])
+        body.draw_head(d, R, SKINS["peach"])
+        face.eyes(d, R, EYES["brown"], "round")
+        face.lips(d, R, LIPS["rose"], "soft")
+        hair.bun(_Null(), d, HAIRS["chestnut"])
+
+    for gr in groups:
+        if gr.category in ("makeup", "blush", "earrings"):
+            for it in gr.items:
+                it.icon = [plate, it.layers[0][2]]
     return groups
 
 

@@ -1,7 +1,6 @@
 using WardrobeDuet.Engine;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Platform;
-using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Shell;
 
 namespace WardrobeDuet.App.Scenes;
@@ -12,8 +11,8 @@ internal static class SceneCatalog
     /// <summary>The engine's own visual test scene: sprites, a camera picture, widgets, an animation, particles, a sound.</summary>
     public const string EngineTestScene = "EngineTest";
 
-    /// <summary>The scene opened at launch when the command line names none.</summary>
-    public static string StartScene => GameDressUp.SceneName;
+    /// <summary>The scene opened at launch when the command line names none: the preloader, which opens the dress-up scene.</summary>
+    public static string StartScene => StartupScene.SceneName;
 
     public static void RegisterAll(GameRuntime runtime, string? dataFolder = null)
     {
@@ -22,6 +21,10 @@ internal static class SceneCatalog
 
         var paths = ContentPaths.Locate();
         var cacheFolder = SvgArtCache.DefaultFolder(SystemAppEnvironment.Instance, dataFolder ?? AppFolders.ForThisMachine().DataFolder);
-        runtime.RegisterScene(new DressUpScene(paths, () => runtime.View.Height, new SvgArtCache(cacheFolder, runtime.Log)));
+        var cache = new SvgArtCache(cacheFolder, runtime.Log);
+        DynamicUnloader.ResourceFolder = paths;
+        runtime.RegisterScene(new StartupScene(paths, () => runtime.View.Height, cache));
+        runtime.RegisterScene(new StartMenuScene(paths, () => runtime.View.Height, cache));
+        runtime.RegisterScene(new DressUpScene(paths, () => runtime.View.Height, cache));
     }
 }

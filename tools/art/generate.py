@@ -23,6 +23,7 @@ ROOT = os.path.abspath(os.path.join(os.path.dirname(os.path.abspath(__file__)), 
 CANVAS = (600, 1000)
 UNIT = 100.0        # canvas pixels per world unit
 CENTRE = (300.0, 500.0)
+MANIFEST = "art/generated.txt"
 
 
 class Output:
@@ -217,17 +218,25 @@ def main():
                 os.makedirs(os.path.dirname(path), exist_ok=True)
                 with open(path, "w", encoding="utf-8") as f:
                     f.write(text)
-    # Files in the generated folders that the generator no longer makes are stale: removed, or reported.
-    stale = []
-    for folder in ("art", "ui", "catalogue", "dolls"):
-        base = os.path.join(args.content, folder)
-        for dirpath, _, names in os.walk(base):
-            for name in names:
-                rel = os.path.relpath(os.path.join(dirpath, name), args.content).replace(os.sep, "/")
-                if rel not in out.files and name.endswith((".svg", ".json")):
-                    stale.append(rel)
-                    if not args.check:
-                        os.remove(os.path.join(args.content, rel))
+    # Files this generator wrote last time (its manifest) and no longer makes are stale: removed, or
+    # reported. Nothing else is touched: other screens keep their own files in content/ too.
+    manifest = os.path.join(args.content, MANIFEST)
+    before = []
+    if os.path.exists(manifest):
+        with open(manifest, encoding="utf-8") as f:
+            before = [line.strip() for line in f if line.strip() and not line.startswith("#")]
+    stale = [rel for rel in before if rel not in out.files and os.path.exists(os.path.join(args.content, rel))]
+    listing = "# Files written by tools/art/generate.py; it removes only these when it stops making them.\n" + \
+        "".join(f"{rel}\n" for rel in sorted(out.files))
+    old_listing = open(manifest, encoding="utf-8").read() if os.path.exists(manifest) else None
+    if not args.check:
+        for rel in stale:
+            os.remove(os.path.join(args.content, rel))
+        if old_listing != listing:
+            with open(manifest, "w", encoding="utf-8") as f:
+                f.write(listing)
+    elif old_listing != listing:
+        changed.append(MANIFEST)
     if args.check:
         for rel in stale:
             print(f"stale: {rel}")

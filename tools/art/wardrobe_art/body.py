@@ -46,6 +46,12 @@ def draw_body(doc, rig, skin, face=None):
         cx = sum(p[0] for p in hand) / len(hand)
         top = min(p[1] for p in hand)
         line(doc, smooth([(cx - s * 6, top + 22), (cx - s * 2, top + 34), (cx + s * 2, top + 40)], False), width=2.4, color=shade)
+    for foot in (rig.foot_l, rig.foot_r):
+        xs = [p[0] for p in foot]
+        cx = (min(xs) + max(xs)) / 2
+        bottom = max(p[1] for p in foot)
+        for dx in (-6, 2):
+            line(doc, smooth([(cx + dx, bottom - 12), (cx + dx + 2, bottom - 5), (cx + dx + 4, bottom - 2)], False), width=2.2, color=shade)
     draw_head(doc, rig, skin)
     if face:
         face(doc, rig)

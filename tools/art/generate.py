@@ -56,16 +56,29 @@ def sprite(rel, order):
 
 
 def item_object(out, group, item, folder):
-    """The template object of one item: its own sprite, its layers as children, its designer fields."""
+    """
+    The template object of one item: its first layer is its own sprite (unless the item keeps its
+    pictures on parts), the others are children named after their suffix; then its designer fields.
+    A layer's drawer may be a path to art drawn elsewhere (shared eyelids).
+    """
     obj = {"name": item.name, "components": []}
     children = []
-    for i, (suffix, order, draw) in enumerate(item.layers):
-        rel = f"{folder}/{item.name}{'_' + suffix if suffix else ''}.svg"
-        out.svg(rel, draw_layer(draw, rel))
-        if i == 0:
-            obj["components"] += [sprite(rel, order), {"type": "BoxCollider2D"}]
+    for i, layer in enumerate(item.layers):
+        suffix, order, draw = layer[:3]
+        extra = layer[3] if len(layer) > 3 else {}
+        if isinstance(draw, str):
+            rel = draw
         else:
-            children.append({"name": suffix, "components": [sprite(rel, order), {"type": "BoxCollider2D"}]})
+            rel = f"{folder}/{item.name}{'_' + suffix if suffix else ''}.svg"
+            out.svg(rel, draw_layer(draw, rel))
+        components = [sprite(rel, order), {"type": "BoxCollider2D"}] + extra.get("components", [])
+        if i == 0 and item.root_sprite:
+            obj["components"] += components
+        else:
+            child = {"name": suffix, "components": components}
+            if "active" in extra:
+                child["active"] = extra["active"]
+            children.append(child)
     fields = dict(item.fields)
     if item.icon:
         rel = f"{folder}/{item.name}_icon.svg"
@@ -126,18 +139,22 @@ def doll_body(doc, design):
 def doll_object(out, design):
     folder = "art/dolls"
     body_rel = out.svg(f"{folder}/{design.name}_body.svg", _drawn(f"{design.name}_body", lambda d: doll_body(d, design)))
-    lids = [out.svg(f"{folder}/{design.name}_eyelid_{i}.svg",
-                    _drawn(f"{design.name}_eyelid_{i}", lambda d, i=i: body.eyelid(d, design.rig, design.skin, i)))
-            for i in range(2)]
     ava = out.svg(f"{folder}/{design.name}_ava.svg", portrait(design))
     face = design.rig.face
-    anchors = []
+    head = []
     for key, point in (("ear_l", face.ear_l), ("ear_r", face.ear_r)):
-        anchors.append({"name": key, "position": world(point),
-                        "components": [{"type": "TrackingPoint", "name": key, "zeroPoint": f"@/body/head/{key}_zero"}]})
-        anchors.append({"name": f"{key}_zero", "position": world(point)})
-    eyelids = [{"name": f"eyelid_{i}", "active": False, "components": [sprite(rel, cat.ORDER["eyelids"])]}
-               for i, rel in enumerate(lids)]
+        head.append({"name": key, "position": world(point),
+                     "components": [{"type": "TrackingPoint", "name": key, "zeroPoint": f"@/body/head/{key}_zero"}]})
+        head.append({"name": f"{key}_zero", "position": world(point)})
+    if design.face:
+        # The boy's eyes are part of his body, so his eyelids are part of his rig; a girl's come with her
+        # eyes item, which picks the picture her eyelids_number names.
+        lids = out.svg(f"{folder}/{design.name}_eyelids.svg",
+                       _drawn(f"{design.name}_eyelids", lambda d: body.eyelid(d, design.rig, design.skin, design.eyelids)))
+        head.append({"name": "eyelids", "active": False, "components": [sprite(lids, cat.ORDER["eyelids"])]})
+    else:
+        out.svg(cat.eyelid_art(design.eyelids),
+                _drawn(stem(cat.eyelid_art(design.eyelids)), lambda d: body.eyelid(d, design.rig, design.skin, design.eyelids)))
     chest = (300, design.rig.shoulder_y + 60)
     return {
         "name": design.name,
@@ -149,7 +166,7 @@ def doll_object(out, design):
             "name": "body",
             "components": [sprite(body_rel, cat.ORDER["body"]), {"type": "BoxCollider2D"}],
             "children": [
-                {"name": "head", "children": anchors + eyelids},
+                {"name": "head", "children": head},
                 {"name": "breath", "position": world(chest)},
             ],
         }],

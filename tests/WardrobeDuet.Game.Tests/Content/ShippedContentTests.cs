@@ -109,7 +109,7 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
     [InlineData("necklaces", new[] { 34 })]
     [InlineData("bags", new[] { 36 })]
     [InlineData("pets", new[] { 38 })]
-    [InlineData("eyes", new[] { 41 })]
+    [InlineData("eyes", new[] { 41, 42 })]
     [InlineData("brows", new[] { 43 })]
     [InlineData("lips", new[] { 44 })]
     [InlineData("makeup", new[] { 45 })]
@@ -148,7 +148,24 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
         var anchors = root.GetComponent<DollFace>()!.anchoLookDirection;
         Assert.Equal(["ear_l", "ear_r"], anchors.Select(a => a.name));
         Assert.All(anchors, a => Assert.Equal(System.Numerics.Vector3.Zero, a.GetShift()));
-        Assert.True(head.Children.Count(c => c.SceneObject.Name.StartsWith("eyelid_", StringComparison.Ordinal)) > doll.eyelids_number);
+
+        // Closed eyelids: a girl's come with every eyes item, at her eyelids_number; the boy's eyes and lids are his own.
+        if (name.StartsWith("girl", StringComparison.Ordinal))
+        {
+            var eyes = content.Index.Values.Where(i => i.neededSlots.Contains(Slot.Girl_Eyes)).ToList();
+            Assert.NotEmpty(eyes);
+
+            // Parts that follow a face anchor (earrings) name one this girl has.
+            var followers = content.Lists.SelectMany(l => l.SceneObject.GetComponentsInChildren<ShiftRiging>(includeInactive: true)).ToList();
+            Assert.NotEmpty(followers);
+            Assert.All(followers, f => Assert.Contains(f.anchorName, anchors.Select(a => a.name)));
+            Assert.All(eyes, e => Assert.True(e.GetComponent<Eyes_Eyelids>() is { myeyelids: not null } lids && doll.eyelids_number < lids.eyelids.Count,
+                $"{e.SceneObject.Name} has no eyelid picture {doll.eyelids_number}"));
+        }
+        else
+        {
+            Assert.Contains(head.Children, c => c.SceneObject.Name == "eyelids" && c.SceneObject.GetComponent<SpriteRenderer>() is not null);
+        }
 
         // Defaults are catalogue keys of this doll's kind; a girl's first is her hair, which a class return falls back on.
         var keys = content.Loaded.Defaults[name];

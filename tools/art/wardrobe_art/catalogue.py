@@ -45,9 +45,10 @@ class Item:
     their suffix.
     """
 
-    def __init__(self, name, layers, fields, components=(), icon=None, children=()):
+    def __init__(self, name, layers, fields, components=(), icon=None, children=(), root_sprite=True):
         self.name = name
-        self.layers = layers          # list of (suffix, order, drawer)
+        self.root_sprite = root_sprite
+        self.layers = layers          # list of (suffix, order, drawer[, {"components": [...], "active": bool}])
         self.fields = fields
         self.components = list(components)
         self.icon = icon              # a list of drawers stacked into the item's icon, or None
@@ -76,6 +77,15 @@ def _item(cat, name, order, draw, slots, value, colour=0, **flags):
 
 def cloth(name):
     return CLOTH[name]
+
+
+# The girls' looks: name, skin, and the eyelid picture her eyelids_number names. Every eyes item lists
+# the eyelid pictures in this order, so a girl blinks with lids of her own skin and shape.
+GIRL_LOOKS = [("girl_01", "peach", 0), ("girl_02", "cocoa", 1)]
+
+
+def eyelid_art(number):
+    return f"art/dolls/eyelids_{number}.svg"
 
 
 # ----------------------------------------------------------------------------- the girl
@@ -112,9 +122,15 @@ def girl_groups():
         hair_item("hair_bun_04", "bun", "ink"),
     ], HEAD_FRAME))
 
+    lids = [eyelid_art(n) for _, _, n in sorted(GIRL_LOOKS, key=lambda look: look[2])]
+
     def eye(name, colour, shape, lashes=2):
-        return _item("eyes", name, ORDER["eyes"], lambda d: face.eyes(d, R, EYES[colour], shape, lashes), ["Girl_Eyes"], 1,
+        item = _item("eyes", name, ORDER["eyes"], lambda d: face.eyes(d, R, EYES[colour], shape, lashes), ["Girl_Eyes"], 1,
                      inHead=True, haveChangedIcons=True)
+        # Closed lids for blinking, shown by the blink; the eyes pick the girl's own picture.
+        item.layers.append(("eyelids", ORDER["eyelids"], lids[0], {"active": False}))
+        item.components.append({"type": "Eyes_Eyelids", "myeyelids": "@eyelids", "eyelids": lids})
+        return item
 
     groups.append(Group("girl", "eyes", [eye("round_01", "brown", "round"), eye("almond_02", "hazel", "almond"),
                                          eye("doe_03", "blue", "doe", 3), eye("round_04", "green", "round", 1)], FACE_FRAME))
@@ -258,13 +274,19 @@ def girl_groups():
         beanie, scarf,
     ], HEAD_FRAME))
 
+    def earring(name, value, kind, **kw):
+        # One part per ear, each following its ear anchor, so the pair moves with the face.
+        both = lambda d: face.earrings(d, R, kind, **kw)
+        layers = [(side, ORDER["earrings"], lambda d, s=side: face.earrings(d, R, kind, sides=(s,), **kw),
+                   {"components": [{"type": "ShiftRiging", "anchorName": f"ear_{side[0]}", "pushup": 1}]})
+                  for side in ("left", "right")]
+        return Item(f"earrings_{name}", layers, {"neededSlots": ["Girl_EarRings"], "value_for_rate": value, "inHead": True},
+                    icon=[both], root_sprite=False)
+
     groups.append(Group("girl", "earrings", [
-        _item("earrings", "studs_01", ORDER["earrings"], lambda d: face.earrings(d, R, "studs"), ["Girl_EarRings"], 1,
-              inHead=True),
-        _item("earrings", "hoops_02", ORDER["earrings"], lambda d: face.earrings(d, R, "hoops"), ["Girl_EarRings"], 1,
-              inHead=True),
-        _item("earrings", "drops_03", ORDER["earrings"],
-              lambda d: face.earrings(d, R, "drops", stone=("#8fd0e8", "#5aa0c0")), ["Girl_EarRings"], 1.5, inHead=True),
+        earring("studs_01", 1, "studs"),
+        earring("hoops_02", 1, "hoops"),
+        earring("drops_03", 1.5, "drops", stone=("#8fd0e8", "#5aa0c0")),
     ], FACE_FRAME))
 
     hand = (sum(p[0] for p in R.hand_l) / len(R.hand_l), min(p[1] for p in R.hand_l) + 30)
@@ -309,7 +331,7 @@ def girl_groups():
     for gr in groups:
         if gr.category in ("makeup", "blush", "earrings"):
             for it in gr.items:
-                it.icon = [plate, it.layers[0][2]]
+                it.icon = [plate, it.icon[0] if it.icon else it.layers[0][2]]
     return groups
 
 
@@ -424,7 +446,10 @@ def dolls(girl, boy):
         back, front = [], []
         for key in keys:
             item = find[key]
-            for suffix, order, draw in item.layers:
+            for layer in item.layers:
+                suffix, order, draw = layer[:3]
+                if isinstance(draw, str) or (len(layer) > 3 and layer[3].get("active") is False):
+                    continue
                 (back if order < ORDER["body"] else front).append((order, draw))
         return [d for _, d in sorted(back, key=lambda x: x[0])], [d for _, d in sorted(front, key=lambda x: x[0])]
 
@@ -434,9 +459,10 @@ def dolls(girl, boy):
           "g_girl_brows/brows_arched_03", "g_girl_lips/lips_coral_02"]
     b1 = ["g_boy_hair/hair_short_01", "g_boy_tops/tops_tee_01", "g_boy_trousers/trousers_chinos_01",
           "g_boy_shoes/shoes_sneakers_01"]
+    looks = {name: (skin, lids) for name, skin, lids in GIRL_LOOKS}
     return [
-        DollDesign("girl_01", GIRL, "peach", 0, layers_of(g1), g1),
-        DollDesign("girl_02", GIRL, "cocoa", 1, layers_of(g2), g2),
+        DollDesign("girl_01", GIRL, looks["girl_01"][0], looks["girl_01"][1], layers_of(g1), g1),
+        DollDesign("girl_02", GIRL, looks["girl_02"][0], looks["girl_02"][1], layers_of(g2), g2),
         DollDesign("boy_01", BOY, "honey", 0, layers_of(b1), b1, face=body.boy_face),
     ]
 

@@ -101,8 +101,9 @@ def blush(doc, rig, color, opacity=0.45, freckles=False):
                 doc.add(doc.path(circle_d(cx + dx, cy + dy, 1.1), fill="#a86a55", opacity=0.8))
 
 
-def earrings(doc, rig, kind, metal=("#f3c75d", "#c99a35"), stone=None):
-    for s, (x, y) in ((-1, rig.face.ear_l), (1, rig.face.ear_r)):
+def earrings(doc, rig, kind, metal=("#f3c75d", "#c99a35"), stone=None, sides=("left", "right")):
+    ears = {"left": (-1, rig.face.ear_l), "right": (1, rig.face.ear_r)}
+    for s, (x, y) in (ears[side] for side in sides):
         if kind == "studs":
             filled(doc, [circle_d(x, y, 4.5)], stone[0] if stone else metal[0], stone[1] if stone else metal[1], shift=(2, 0), line=2)
             doc.add(doc.path(circle_d(x - 1.5, y - 1.5, 1.3), fill="#ffffff"))

@@ -1,0 +1,96 @@
+using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Headless;
+using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Shell;
+using WardrobeDuet.Services.Localization;
+
+namespace WardrobeDuet.Game.Tests.Shell;
+
+public sealed class StartMenuTests : IDisposable
+{
+    private readonly HeadlessHost host = new(windowWidth: 360, windowHeight: 640);
+    private readonly ContentPaths paths = ContentPaths.Locate();
+
+    public StartMenuTests() => host.Runtime.RegisterScene(new StartMenuScene(paths, () => host.Runtime.View.Height, cache: null));
+
+    public static TheoryData<string, string> Links => new()
+    {
+        { "BtnRate", WebLinks.ANDROID_LISTING_WEB },
+        { "BtnMoreGames", WebLinks.ANDROID_MORE_GAMES_WEB },
+    };
+
+    public void Dispose()
+    {
+        GameServices.Texts = null;
+        host.Dispose();
+    }
+
+    private string Active => host.Runtime.ActiveScene.Name;
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void A_link_button_opens_the_web_page_as_one_argument_and_the_menu_stays(string button, string link)
+    {
+        host.LoadScene(StartMenuScene.SceneName);
+        Tap(button);
+        host.Step(2);
+
+        var (program, arguments) = Assert.Single(host.Launcher.Started);
+        Assert.False(string.IsNullOrEmpty(program));
+        Assert.Equal(link, arguments[^1]);
+        Assert.Single(arguments, a => a.Contains(link, StringComparison.Ordinal));
+        Assert.Equal(StartMenuScene.SceneName, Active);
+    }
+
+    [Fact]
+    public void Play_opens_the_dress_up_scene_at_once()
+    {
+        host.Runtime.RegisterScene(GameDressUp.SceneName, scene => scene.CreateObject("dress-up"));
+        host.LoadScene(StartMenuScene.SceneName);
+        Tap("BtnPlay");
+
+        Assert.Equal(GameDressUp.SceneName, Active);
+        Assert.Empty(host.Launcher.Started);
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_switch_to_a_scene_that_is_not_there_is_logged_and_the_menu_goes_on()
+    {
+        host.LoadScene(StartMenuScene.SceneName);
+        Tap("BtnPlay");
+        host.Step(2);
+
+        Assert.Equal(StartMenuScene.SceneName, Active);
+        Assert.Contains(host.Log.Messages(LogLevel.Error), m => m.Contains($"\"{GameDressUp.SceneName}\" is not registered", StringComparison.Ordinal));
+        Tap("BtnRate");
+        Assert.Single(host.Launcher.Started);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("de")]
+    [InlineData("ru")]
+    public void The_buttons_say_their_texts_in_the_players_language_and_their_terms_without_texts(string? language)
+    {
+        var texts = language is null ? null : DesktopLocalizationService.FromContent(paths, host.Runtime.Log, language);
+        GameServices.Texts = texts;
+        host.LoadScene(StartMenuScene.SceneName);
+
+        foreach (var (button, term) in new[] { ("BtnPlay", StartMenuScene.PlayTerm), ("BtnRate", StartMenuScene.RateTerm), ("BtnMoreGames", StartMenuScene.MoreGamesTerm) })
+        {
+            var label = host.Runtime.FindObject($"Canvas/{button}/Label")!.GetComponent<Text>()!;
+            Assert.Equal(texts?.GetText(term) ?? term, label.text);
+            if (texts is not null)
+            {
+                Assert.NotEqual(term, label.text);
+            }
+        }
+
+        Assert.DoesNotContain(host.Log.Messages(LogLevel.Warning), m => m.Contains("no text for the term", StringComparison.Ordinal));
+    }
+
+    private void Tap(string button) => host.Tap(RectTransform.Of(host.Runtime.FindObject($"Canvas/{button}")!).GetScreenRect().Center);
+}

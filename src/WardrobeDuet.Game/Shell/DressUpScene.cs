@@ -239,6 +239,9 @@ public sealed class DressUpScene : ISceneDefinition
         var selection = Rect("PanelDollSelection", canvasObject, new Vector2(0.5f), Vector2.Zero, new Vector2(GameView.CanvasWidth, GameView.CanvasHeight));
         var selectionBg = Rect("PanelDollSelectionBG", canvasObject, new Vector2(0.5f), Vector2.Zero, new Vector2(GameView.CanvasWidth, GameView.CanvasHeight));
 
+        // The couple selection over the screen: couples, girls, cities, the reward show (Selection/SelectionPanelBuilder).
+        SelectionPanelBuilder.Build(new(runtime, paths, ui, girls, index, opendoll, selection));
+
         // The boy belongs to the scene; the girl is made from her template when a couple opens.
         Doll? boy = null;
         if (content.Dolls.TryGetValue("boy_01", out var boyTemplate) && boyTemplate.Root.GetComponent<Doll>() is not null)
@@ -257,7 +260,7 @@ public sealed class DressUpScene : ISceneDefinition
         screen.itemForStars = itemForStars;
         screen.panelDollSelection = selection.SceneObject;
         screen.panelDollSelectionBG = selectionBg.SceneObject;
-        screen.dollInsteadOfSelector = selection.SceneObject; // the couple selection arrives with the couple cards
+        screen.dollInsteadOfSelector = null; // the selection panel opens couples
         screen.itemsEquippedByDefault = Items("itemsEquippedByDefault");
         screen.slotsThatCantBeEmpty = [Slot.Girl_Body, Slot.Girl_Eyes, Slot.Girl_Brows, Slot.Girl_Lips, Slot.Girl_Hair];
         screen.popupScreenshot = screenshotPopup.SceneObject;
@@ -268,8 +271,6 @@ public sealed class DressUpScene : ISceneDefinition
         screen.cashImageDoll = cash;
         screen.cameraTransitionDurationSec = FramingSeconds;
         cameraObject.AddComponent(screen);
-        var quickStart = cameraObject.AddComponent<DressUpQuickStart>();
-        quickStart.girls = [.. girls];
 
         // Order matters: the interface and the services exist before the screen wakes up and looks for them.
         scene.Add(catalogue);

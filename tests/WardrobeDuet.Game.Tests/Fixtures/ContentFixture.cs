@@ -113,6 +113,8 @@ internal sealed class ContentFixture : IDisposable
         var locked = Item("top_locked_01", "art/shirt.svg", 24, ("neededSlots", Slots("Girl_TShirt")), ("locking", true));
         var background = Item("bg_city_01", "art/background.svg", -100, ("neededSlots", Slots("BackgroundPicture")));
         ((JsonArray)background["components"]!).Add(new JsonObject { ["type"] = "backg" });
+        var background2 = Item("bg_city_02", "art/background.svg", -100, ("neededSlots", Slots("BackgroundPicture")));
+        ((JsonArray)background2["components"]!).Add(new JsonObject { ["type"] = "backg" });
         var setTop = Item("set_top", "art/shirt.svg", 24, ("neededSlots", Slots("Girl_TShirt")), ("upper_cloth", true));
         var setSkirt = Item("set_skirt", "art/skirt.svg", 20, ("neededSlots", Slots("Girl_Skirt")), ("middle_cloth", true));
         var set = new JsonObject
@@ -133,7 +135,7 @@ internal sealed class ContentFixture : IDisposable
         });
 
         WriteJson("catalogue/girl.json", List("girl_list",
-            Group("g_girl_backgrounds", background), Group("g_girl_hair", hair, hair2), tops,
+            Group("g_girl_backgrounds", background, background2), Group("g_girl_hair", hair, hair2), tops,
             Group("g_girl_skirts", skirt), Group("g_girl_shoes", shoes), Group("g_girl_dresses", dress), hats, Group("g_girl_sets", set)));
         WriteJson("catalogue/boy.json", List("boy_list", Group("g_boy_tops", Item("btop_01", "art/shirt.svg", 24, ("neededSlots", Slots("Girl_TShirt"))))));
         WriteJson("dolls/girl_01.json", Doll("girl_01"));
@@ -145,6 +147,15 @@ internal sealed class ContentFixture : IDisposable
             ["girl_02"] = new JsonArray("g_girl_hair/hair_02"),
             ["boy_01"] = new JsonArray("g_boy_tops/btop_01"),
             ["itemsEquippedByDefault"] = new JsonArray("g_girl_backgrounds/bg_city_01", "g_girl_shoes/shoes_01"),
+        });
+
+        // Three cities: the first two with their backgrounds, the third with one the catalogue lacks.
+        WriteJson("selection/cities.json", new JsonObject
+        {
+            ["cities"] = new JsonArray(
+                new JsonObject { ["name"] = "one", ["background"] = "g_girl_backgrounds/bg_city_01" },
+                new JsonObject { ["name"] = "two", ["background"] = "g_girl_backgrounds/bg_city_02", ["color"] = "#80c0e0" },
+                new JsonObject { ["name"] = "three", ["background"] = "g_girl_backgrounds/bg_city_03" }),
         });
     }
 

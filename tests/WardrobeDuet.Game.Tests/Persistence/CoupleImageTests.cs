@@ -9,6 +9,7 @@ using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Shell;
 using WardrobeDuet.Game.Tests.Fixtures;
+using WardrobeDuet.Game.Tests.Selection;
 
 namespace WardrobeDuet.Game.Tests.Persistence;
 
@@ -162,7 +163,9 @@ public sealed class CoupleImageTests : IDisposable
         host.Runtime.RegisterScene(new DressUpScene(content.Paths, () => host.Runtime.View.Height, cache: null));
         host.LoadScene(GameDressUp.SceneName);
         Assert.False(File.Exists(DollImgLoading.CreateCoupleImagePath(1)));
-        host.Step(2);
+        host.Step();
+        SelectionDriver.CreateCouple(host, girl: 0);
+        host.Step();
 
         var (width, height, pixels) = ReadPicture(1);
         Assert.Equal(0, Prefs.new_couple_pressed);

@@ -8,6 +8,7 @@ using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Shell;
 using WardrobeDuet.Game.Tests.Fixtures;
+using WardrobeDuet.Game.Tests.Selection;
 
 namespace WardrobeDuet.Game.Tests.Shell;
 
@@ -20,7 +21,9 @@ public sealed class DressUpSceneTests : IDisposable
     {
         host.Runtime.RegisterScene(new DressUpScene(content.Paths, () => host.Runtime.View.Height, cache: null));
         host.LoadScene(GameDressUp.SceneName);
-        host.Step(2);
+        host.Step();
+        SelectionDriver.CreateCouple(host, girl: 0); // couple 1, in the first city
+        host.Step();
     }
 
     public void Dispose()
@@ -165,7 +168,7 @@ public sealed class DressUpSceneTests : IDisposable
         Assert.Null(Screen.is_active_doll[0]);
         Assert.True(Boy.IsAlive());
 
-        Screen.StartGameWithDoll(Screen.GetComponent<DressUpQuickStart>()!.girls[1]);
+        Screen.StartGameWithDoll(Screen.opendoll!.girls[1]);
         host.Step();
         Assert.Equal("girl_02(Clone)", Girl.SceneObject.Name);
         Assert.Contains("shirt_01(Clone)", Worn(Girl));

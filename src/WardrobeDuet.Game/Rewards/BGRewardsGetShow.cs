@@ -1,0 +1,301 @@
+using System.Numerics;
+using WardrobeDuet.Engine;
+using WardrobeDuet.Engine.Animation;
+using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Engine.Timing;
+using WardrobeDuet.Engine.UI;
+
+namespace WardrobeDuet.Game.Rewards;
+
+/// <summary>
+/// The background reward show of the selection screen. A newly won reward pops up where it sits, moves to
+/// the middle of the screen growing to 2.7 times, bursts, and flies into the awards button shrinking to
+/// nothing; each city's panel shows whether its reward is taken. The animations run on a runner object of
+/// their own, so hiding the show does not stop them.
+/// </summary>
+public class BGRewardsGetShow : Behaviour
+{
+    public const string GetRewardParameter = "GetReward";
+    public const string AlreadyGetParameter = "AlreadyGet";
+
+    /// <summary>Seconds of each movement step of the show.</summary>
+    public const float StepSeconds = 0.5f;
+
+    /// <summary>Seconds the reward rests between the steps.</summary>
+    public const float PauseSeconds = 1f;
+
+    /// <summary>Scale of the reward in the middle of the screen.</summary>
+    public const float ShowScale = 2.7f;
+
+    public static Vector3 placeForRewardShow;
+
+    public static Transform? buttonAwards;
+
+    public static Animator? buttonAwardsAnim;
+
+    public static Sparkles? particle;
+
+    private static CorRunner? _corRunner;
+
+    /// <summary>Where a new reward is shown enlarged.</summary>
+    public Transform? placeForRewardShowPublic;
+
+    /// <summary>The awards button the reward flies into.</summary>
+    public Transform? buttonAwardsPublic;
+
+    public Animator? buttonAwardsAnimPublic;
+
+    /// <summary>The burst at the enlarged reward.</summary>
+    public Sparkles? particlePublic;
+
+    /// <summary>One entry per background reward, in the order they are won.</summary>
+    public List<Reward> rewards = [];
+
+    /// <summary>The component the reward animations run on; made on first use, and again after it was destroyed.</summary>
+    public static CorRunner corRunner
+    {
+        get
+        {
+            if (!_corRunner.IsAlive())
+            {
+                var runtime = GameRuntime.Current ?? throw new InvalidOperationException("No game is running");
+                _corRunner = runtime.ActiveScene.CreateObject(nameof(CorRunner)).AddComponent<CorRunner>();
+            }
+
+            return _corRunner;
+        }
+    }
+
+    /// <summary>The runner object while it exists.</summary>
+    public static CorRunner? CurrentRunner => _corRunner.IsAlive() ? _corRunner : null;
+
+    /// <summary>Shows reward <paramref name="index"/> as newly won; an index outside the rewards does nothing.</summary>
+    public void ShowNewBGReward(int index)
+    {
+        if (index < 0 || index >= rewards.Count)
+        {
+            return;
+        }
+
+        SceneObject.SetActive(true);
+        rewards[index].Show();
+    }
+
+    /// <summary>Puts reward <paramref name="index"/>'s city panel into the taken state; an index outside the rewards does nothing.</summary>
+    public void OpenReward(int index)
+    {
+        if (index >= 0 && index < rewards.Count)
+        {
+            rewards[index].OpenReward();
+        }
+    }
+
+    /// <summary>The close button of the show.</summary>
+    public void CloseClick()
+    {
+        SceneObject.SetActive(false);
+        if (buttonAwardsAnim.IsAlive())
+        {
+            buttonAwardsAnim.SetBool(GetRewardParameter, false);
+        }
+    }
+
+    /// <summary>Shows reward 2, for trying the show out.</summary>
+    public void ShowReward() => ShowNewBGReward(2);
+
+    protected override void OnCreated()
+    {
+        placeForRewardShow = placeForRewardShowPublic?.Position ?? Vector3.Zero;
+        buttonAwards = buttonAwardsPublic;
+        buttonAwardsAnim = buttonAwardsAnimPublic;
+        particle = particlePublic;
+        foreach (var reward in rewards)
+        {
+            reward?.LocalScaleInZero();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_corRunner.IsAlive())
+        {
+            _corRunner.SceneObject.Destroy();
+        }
+
+        _corRunner = null;
+    }
+
+    /// <summary>Carries the reward animations.</summary>
+    public class CorRunner : Behaviour
+    {
+    }
+
+    /// <summary>One background reward: its picture and, when it has one, its city's panel.</summary>
+    public class Reward
+    {
+        public SceneObject? rewardObject;
+
+        /// <summary>The city panel's animator, with the bools "GetReward" and "AlreadyGet".</summary>
+        public Animator? cityPanel;
+
+        private Vector3 startPos;
+
+        private Vector3 nowScale;
+
+        public void Show()
+        {
+            if (!rewardObject.IsAlive())
+            {
+                return;
+            }
+
+            rewardObject.SetActive(true);
+            rewardObject.Transform.LocalScale = Vector3.Zero;
+            corRunner.StartSequence(ShowAnimation(rewardObject.Transform));
+        }
+
+        public void OpenReward()
+        {
+            if (cityPanel.IsAlive())
+            {
+                cityPanel.SetBool(AlreadyGetParameter, true);
+                cityPanel.SetBool(GetRewardParameter, false);
+            }
+        }
+
+        public void LocalScaleInZero()
+        {
+            if (rewardObject.IsAlive())
+            {
+                rewardObject.Transform.LocalScale = Vector3.Zero;
+            }
+        }
+
+        public IEnumerator<Wait> ShowAnimation(Transform reward)
+        {
+            ArgumentNullException.ThrowIfNull(reward);
+            startPos = reward.Position;
+            nowScale = reward.LocalScale;
+            yield return Wait.For(ActionLerp(StepSeconds, t => reward.LocalScale = Vector3.Lerp(nowScale, Vector3.One, t)));
+
+            nowScale = reward.LocalScale;
+            yield return Wait.ForSeconds(PauseSeconds);
+
+            yield return Wait.For(ActionLerp(StepSeconds, t =>
+            {
+                reward.Position = Vector3.Lerp(startPos, placeForRewardShow, t);
+                reward.LocalScale = Vector3.Lerp(nowScale, new Vector3(ShowScale), t);
+            }));
+
+            nowScale = reward.LocalScale;
+            startPos = reward.Position;
+            if (particle.IsAlive())
+            {
+                particle.Play();
+            }
+
+            yield return Wait.ForSeconds(PauseSeconds);
+
+            if (cityPanel.IsAlive())
+            {
+                cityPanel.SetBool(GetRewardParameter, true);
+            }
+
+            // Where the awards button is now, in case the panel moved during the show.
+            var target = buttonAwards.IsAlive() ? buttonAwards.Position : startPos;
+            yield return Wait.For(ActionLerp(StepSeconds, t =>
+            {
+                reward.Position = Vector3.Lerp(startPos, target, t);
+                reward.LocalScale = Vector3.Lerp(nowScale, Vector3.Zero, t);
+            }));
+
+            nowScale = reward.LocalScale;
+            startPos = reward.Position;
+            if (buttonAwardsAnim.IsAlive())
+            {
+                buttonAwardsAnim.SetBool(GetRewardParameter, true);
+            }
+        }
+
+        /// <summary>
+        /// Calls <paramref name="doing"/> once a frame with the fraction of <paramref name="animTime"/> game
+        /// seconds passed, from the frame after the start to the first frame at or after the end (with 1).
+        /// </summary>
+        public IEnumerator<Wait> ActionLerp(float animTime, Action<float> doing)
+        {
+            ArgumentNullException.ThrowIfNull(doing);
+            var clock = (GameRuntime.Current ?? throw new InvalidOperationException("No game is running")).Clock;
+            var start = clock.TimeAsDouble;
+            var end = start + animTime;
+            while (clock.TimeAsDouble < end)
+            {
+                yield return Wait.NextFrame;
+                doing((float)Math.Clamp((clock.TimeAsDouble - start) / (end - start), 0.0, 1.0));
+            }
+        }
+    }
+
+    /// <summary>
+    /// A burst of sparks for the interface, which draws over the world and its particle effects: each spark
+    /// flies out from the middle along its own direction and fades over <see cref="lifetime"/> seconds.
+    /// </summary>
+    public class Sparkles : Behaviour
+    {
+        public List<Image> sparks = [];
+
+        /// <summary>Canvas units a spark travels.</summary>
+        public float distance = 90f;
+
+        public float lifetime = 0.8f;
+
+        [NonSerialized]
+        private float age = -1f;
+
+        public bool IsPlaying => age >= 0f;
+
+        public void Play()
+        {
+            age = 0f;
+            SceneObject.SetActive(true);
+            Place(0f);
+        }
+
+        protected override void OnEveryFrame()
+        {
+            if (age < 0f)
+            {
+                return;
+            }
+
+            age += Runtime.Clock.DeltaTime;
+            if (age >= lifetime)
+            {
+                age = -1f;
+                Place(1f);
+                return;
+            }
+
+            Place(age / lifetime);
+        }
+
+        private void Place(float t)
+        {
+            var eased = 1f - ((1f - t) * (1f - t));
+            for (var i = 0; i < sparks.Count; i++)
+            {
+                var spark = sparks[i];
+                if (!spark.IsAlive())
+                {
+                    continue;
+                }
+
+                var angle = MathF.Tau * i / sparks.Count;
+                spark.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * distance * eased, MathF.Sin(angle) * distance * eased, 0f);
+                spark.Transform.LocalScale = new Vector3(1f - (0.6f * t));
+                var color = spark.color;
+                spark.color = new Color(color.R, color.G, color.B, 1f - t);
+            }
+        }
+    }
+}

@@ -91,9 +91,10 @@ def kitten(doc, colors, x0, floor=962, flip=False):
     filled(doc, [tail, bodyd], base, shade, shift=(7, 0))
     filled(doc, [smooth([(cx - 16, floor - 70), (cx, floor - 76), (cx + 16, floor - 70), (cx + 12, floor - 20), (cx, floor - 14),
                          (cx - 12, floor - 20)])], "#fff6ec", "#eadcc8", shift=(0, 0), line=0.01)
+    filled(doc, [ellipse_d(cx - 13, floor - 6, 11, 7), ellipse_d(cx + 13, floor - 6, 11, 7)], base, shade, shift=(3, 0))
     filled(doc, [headd], base, shade, shift=(6, 0))
     for dx in (-12, 12):
-        line(doc, poly([(cx + dx, floor - 4), (cx + dx, floor - 22)], False), width=2.2)
+        line(doc, poly([(cx + dx * 0.9, floor - 12), (cx + dx * 0.9, floor - 26)], False), width=2.2)
         doc.add(doc.path(ellipse_d(cx + dx * 1.2, floor - 124, 5, 6.5), fill="#3b2426"))
         doc.add(doc.path(circle_d(cx + dx * 1.2 - 1.5, floor - 127, 1.8), fill="#ffffff"))
     doc.add(doc.path(smooth([(cx - 4, floor - 113), (cx + 4, floor - 113), (cx, floor - 108)]), fill="#e98a8a"))
@@ -121,8 +122,9 @@ def puppy(doc, colors, x0, floor=962, ears=("#8b6048", "#6f4a37")):
     filled(doc, [ear_l, ear_r], ears[0], ears[1], shift=(4, 0))
     filled(doc, [smooth([(cx - 18, floor - 108), (cx, floor - 120), (cx + 18, floor - 108), (cx + 12, floor - 96), (cx, floor - 93),
                          (cx - 12, floor - 96)])], "#fff6ec", "#eadcc8", shift=(0, 0))
+    filled(doc, [ellipse_d(cx - 15, floor - 7, 12, 8), ellipse_d(cx + 15, floor - 7, 12, 8)], base, shade, shift=(3, 0))
     for dx in (-14, 14):
-        line(doc, poly([(cx + dx, floor - 4), (cx + dx, floor - 26)], False), width=2.2)
+        line(doc, poly([(cx + dx * 0.8, floor - 14), (cx + dx * 0.8, floor - 28)], False), width=2.2)
         doc.add(doc.path(ellipse_d(cx + dx, floor - 134, 5.5, 6.5), fill="#3b2426"))
         doc.add(doc.path(circle_d(cx + dx - 1.5, floor - 137, 1.8), fill="#ffffff"))
     doc.add(doc.path(ellipse_d(cx, floor - 116, 7, 5), fill="#3b2426"))

@@ -84,7 +84,7 @@ def seaside(name):
     doc = Doc(W, H, name, line=LW)
     _sky(doc, [("#bfe3f2", 420), ("#cfeaf3", 320), ("#e2f2f2", 260)])
     doc.add(doc.path(circle_d(220, 400, 80), fill="#fff1c9"))
-    for cx, cy, s in ((600, 300, 1.0), (300, 620, 0.7), (760, 700, 0.8)):
+    for cx, cy, s in ((720, 130, 0.9), (240, 100, 0.7)):
         filled(doc, [smooth([(cx - 90 * s, cy), (cx - 60 * s, cy - 36 * s), (cx - 10 * s, cy - 50 * s), (cx + 40 * s, cy - 40 * s),
                              (cx + 90 * s, cy), (cx, cy + 14 * s)])], "#ffffff", "#e6f1f4", shift=(0, 0), line=LW)
     # Everything from the horizon down is drawn for a floor at 1260 and lifted onto FLOOR.

@@ -41,9 +41,9 @@ public class backg : Behaviour
     private readonly List<Collider2D> hits = [];
 
     /// <summary>The press on the picture: plays the reaction unless a widget is under a pointer or one is playing.</summary>
-    public void OnPressed()
+    private void OnPressed(bool byMouse)
     {
-        if (IsAnyPointerOverUi())
+        if (IsAnyPointerOverUi(byMouse))
         {
             return;
         }
@@ -66,9 +66,10 @@ public class backg : Behaviour
 
     protected override void OnEveryFrame()
     {
-        if (PressThisFrame(Runtime.Input) is { } press && IsFrontmostUnder(press))
+        var input = Runtime.Input;
+        if (PressThisFrame(input) is { } press && IsFrontmostUnder(press))
         {
-            OnPressed();
+            OnPressed(byMouse: input.GetPointerDown(PointerButton.Left));
         }
     }
 
@@ -104,14 +105,18 @@ public class backg : Behaviour
         return null;
     }
 
-    private bool IsAnyPointerOverUi()
+    /// <summary>
+    /// A widget under the mouse (for a mouse press: a resting mouse says nothing about a finger's press) or
+    /// under any finger on the screen.
+    /// </summary>
+    private bool IsAnyPointerOverUi(bool byMouse)
     {
         if (Runtime.GetSystem<UiSystem>() is not { } ui)
         {
             return false;
         }
 
-        if (ui.IsPointerOverUI())
+        if (byMouse && ui.IsPointerOverUI())
         {
             return true;
         }

@@ -25,14 +25,12 @@ public class DynamicSprite : Behaviour
 
         var resourceName = texturePath;
         PathSetting.MakeImageResourcePath(ref resourceName);
+        // Nothing to show (the loader says why in the log): the sprite keeps its picture.
         var sprites = DynamicUnloader.LoadAllSprites(Runtime, resourceName);
-        if (sprites.Count == 0)
+        if (sprites.Count > 0)
         {
-            Log.Warning($"{Name}: nothing to show for \"{texturePath}\"; the sprite keeps its picture");
-            return;
+            sr.Sprite = sprites[0];
         }
-
-        sr.Sprite = sprites[0];
     }
 
     protected override void OnDestroyed()

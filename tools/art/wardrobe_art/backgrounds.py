@@ -133,3 +133,147 @@ def _palm(doc, x, base):
 
 
 CITIES = {"paris": paris, "seaside": seaside}
+
+
+def _ground(doc, fill, shade, lines=True):
+    filled(doc, [poly([(0, FLOOR), (W, FLOOR), (W, H), (0, H)])], fill, shade, shift=(0, 0))
+    if lines:
+        for row in range(9):
+            y = FLOOR + 20 + row * (row + 6) * 5
+            line(doc, poly([(0, y), (W, y)], False), width=2.5, color=shade)
+
+
+def _tower_block(doc, x, w, top, base, shade, window, rows=None, cols=None, step=54):
+    filled(doc, [_rect(x, top, x + w, FLOOR - 40)], base, shade, shift=(12, 0))
+    cols = cols or max(1, int((w - 20) // 40))
+    y = top + 30
+    while y + 30 < FLOOR - 60:
+        for c in range(cols):
+            wx = x + 16 + c * ((w - 32) / cols)
+            doc.add(doc.path(_rect(wx, y, wx + min(22, (w - 32) / cols - 8), y + 30), fill=window, stroke=OUTLINE, width=3))
+        y += step
+
+
+def tokyo(name):
+    doc = Doc(W, H, name, line=LW)
+    _sky(doc, [("#fde3e8", 420), ("#fbd3dc", 360), ("#f7c2cf", 820)])
+    doc.add(doc.path(circle_d(700, 380, 70), fill="#fff5f0"))
+    # A far tower of stacked roofs, then the street's shops with lanterns.
+    for i, (w, y) in enumerate([(150, 640), (130, 730), (110, 810), (90, 880)]):
+        filled(doc, [poly([(640 - w / 2 - 20, y), (640 + w / 2 + 20, y), (640 + w / 2, y - 30), (640 - w / 2, y - 30)])],
+               "#e79aa9", "#d4889a", shift=(0, 0), line=3)
+        filled(doc, [_rect(640 - w / 2 + 14, y, 640 + w / 2 - 14, y + 60)], "#f3b6c2", "#e79aa9", shift=(0, 0), line=3)
+    shops = [(0, 220, 820, "#fff3e6", "#f1dcc6"), (220, 240, 860, "#fbe2d2", "#efc8b2"), (460, 200, 800, "#fff3e6", "#f1dcc6"),
+             (660, 240, 840, "#fbe2d2", "#efc8b2")]
+    for x, w, top, base, shade in shops:
+        filled(doc, [poly([(x - 10, top), (x + w + 10, top), (x + w - 10, top - 40), (x + 10, top - 40)])], "#6b5a7a", "#574866",
+               shift=(8, 0))
+        filled(doc, [_rect(x, top, x + w, FLOOR - 20)], base, shade, shift=(12, 0))
+        filled(doc, [_rect(x + 30, top + 60, x + w - 30, top + 150)], "#9cc2df", "#86abc9", shift=(0, 0))
+        line(doc, poly([(x + w / 2, top + 60), (x + w / 2, top + 150)], False), width=3)
+        filled(doc, [_rect(x + 20, top + 190, x + w - 20, FLOOR - 20)], "#e0605a", "#bf4a47", shift=(6, 0))
+        for lx in (x + 40, x + w - 40):
+            filled(doc, [ellipse_d(lx, top + 18, 16, 22)], "#e0605a", "#bf4a47", shift=(4, 0))
+            line(doc, poly([(lx - 10, top + 18), (lx + 10, top + 18)], False), width=2.5, color="#fff3e6")
+    _ground(doc, "#e8d3c8", "#d6bcae")
+    # Cherry blossom over the street.
+    for cx, cy in ((90, 560), (820, 520)):
+        filled(doc, [_rect(cx - 10, cy, cx + 10, FLOOR + 10)], "#8b6048", "#6f4a37", shift=(5, 0))
+        blossom = [circle_d(cx + dx, cy + dy, r) for dx, dy, r in ((-60, 0, 60), (30, -40, 70), (70, 30, 55), (-10, 50, 60))]
+        filled(doc, blossom, "#f7b8c8", "#ec9fb3", shift=(10, 0))
+    for i in range(24):
+        x = (i * 137) % W
+        y = 700 + (i * 211) % 700
+        doc.add(doc.path(ellipse_d(x, y, 6, 4, rot=i * 30), fill="#f7b8c8", opacity=0.9))
+    return doc
+
+
+def newyork(name):
+    doc = Doc(W, H, name, line=LW)
+    _sky(doc, [("#d6e6f5", 500), ("#e3edf5", 400), ("#f0ecea", 700)])
+    far = [(0, 820)]
+    for i, h in enumerate([700, 560, 760, 480, 640, 720, 520, 680, 600]):
+        x = i * 100
+        far += [(x, h), (x + 90, h), (x + 90, h + 40)]
+    far += [(W, 700), (W, FLOOR), (0, FLOOR)]
+    doc.add(doc.path(poly(far), fill="#b9c4dc"))
+    # A spire far right, the near blocks with their windows, a striped awning.
+    doc.add(doc.path(poly([(700, 520), (720, 330), (740, 520)]), fill="#aab6d0"))
+    doc.add(doc.path(_rect(690, 520, 750, FLOOR), fill="#aab6d0"))
+    blocks = [(0, 180, 640, "#e8d5c4", "#d4bca8"), (170, 160, 520, "#c98e7c", "#b07766"), (320, 190, 700, "#f1e3d3", "#dfcab4"),
+              (500, 170, 580, "#c98e7c", "#b07766"), (660, 240, 660, "#e8d5c4", "#d4bca8")]
+    for x, w, top, base, shade in blocks:
+        _tower_block(doc, x, w, top, base, shade, "#fdf0c2")
+    filled(doc, [_rect(0, FLOOR - 40, W, FLOOR + 6)], "#9d9392", "#857b7a", shift=(0, 0))
+    _ground(doc, "#d9d2cf", "#c4bcb8")
+    filled(doc, [_rect(0, FLOOR + 120, W, FLOOR + 150)], "#fffaf4", "#e9ddd0", shift=(0, 0),
+             pattern=[(_rect(x, FLOOR + 120, x + 40, FLOOR + 150), "#f3c75d") for x in range(0, W, 80)])
+    for x in (70, 830):
+        _lamp(doc, x)
+    return doc
+
+
+def rome(name):
+    doc = Doc(W, H, name, line=LW)
+    _sky(doc, [("#fde7c4", 420), ("#fbd9ad", 380), ("#f7c99a", 800)])
+    doc.add(doc.path(circle_d(240, 420, 80), fill="#fff3d6"))
+    # The old arena far away: two rows of arches.
+    arena = smooth([(470, 980), (480, 760), (560, 700), (700, 690), (820, 720), (880, 790), (880, 980)], False) + " Z"
+    doc.add(doc.path(arena, fill="#e9b98a"))
+    for row, (y0, h) in enumerate(((760, 80), (860, 90))):
+        for i in range(7):
+            x = 500 + i * 52
+            doc.add(doc.path(_rect(x, y0 + 20, x + 30, y0 + h), fill="#d9a676"))
+            doc.add(doc.path(circle_d(x + 15, y0 + 20, 15), fill="#d9a676"))
+    for cx in (110, 390):
+        filled(doc, [smooth([(cx, 560), (cx + 28, 700), (cx + 34, 880), (cx, 920), (cx - 34, 880), (cx - 28, 700)])], "#7f9e6c",
+               "#66845a", shift=(8, 0))
+    houses = [(0, 260, 860, "#f2c27a", "#dda663"), (250, 220, 900, "#e79d72", "#d08459"), (640, 260, 880, "#f6d49a", "#e3ba7c")]
+    for x, w, top, base, shade in houses:
+        filled(doc, [poly([(x - 8, top), (x + w + 8, top), (x + w - 10, top - 40), (x + 10, top - 40)])], "#c9694f", "#b0573f",
+               shift=(8, 0))
+        filled(doc, [_rect(x, top, x + w, FLOOR - 40)], base, shade, shift=(12, 0))
+        for c in range(3):
+            wx = x + 26 + c * (w - 52) / 3
+            filled(doc, [_rect(wx, top + 40, wx + 40, top + 110)], "#7f9e6c", "#66845a", shift=(0, 0))
+            line(doc, poly([(wx + 20, top + 40), (wx + 20, top + 110)], False), width=3)
+        filled(doc, [smooth([(x + w / 2 - 40, FLOOR - 40), (x + w / 2 - 40, top + 170), (x + w / 2, top + 140),
+                             (x + w / 2 + 40, top + 170), (x + w / 2 + 40, FLOOR - 40)], False) + " Z"], "#8b6048", "#6f4a37",
+               shift=(6, 0))
+    filled(doc, [_rect(0, FLOOR - 40, W, FLOOR + 6)], "#d9b48a", "#c49c72", shift=(0, 0))
+    _ground(doc, "#e6cfae", "#d2b592")
+    for i in range(10):
+        x = 45 + i * 90
+        filled(doc, [ellipse_d(x, FLOOR + 60, 30, 10)], "#d2b592", "#d2b592", shift=(0, 0), line=0.01)
+    return doc
+
+
+def rio(name):
+    doc = Doc(W, H, name, line=LW)
+    _sky(doc, [("#b8e3ef", 460), ("#cdebf0", 360), ("#e4f3ee", 780)])
+    doc.add(doc.path(circle_d(200, 300, 70), fill="#fff3c9"))
+    # The rounded peaks over the bay, the sea, the wavy promenade and palms.
+    doc.add(doc.path(smooth([(420, 1000), (520, 760), (600, 600), (660, 560), (710, 620), (740, 780), (780, 860), (840, 800),
+                             (900, 830), (900, 1000)], False) + " Z", fill="#7fb27a"))
+    doc.add(doc.path(smooth([(0, 1000), (80, 880), (180, 840), (300, 900), (380, 1000)], False) + " Z", fill="#93c48c"))
+    doc.add(doc.path(_rect(0, 960, W, 1080), fill="#6fc1d6"))
+    for i in range(9):
+        x = 20 + i * 104
+        line(doc, smooth([(x, 1000 + (i % 2) * 30), (x + 20, 994 + (i % 2) * 30), (x + 40, 1000 + (i % 2) * 30)], False),
+             width=3, color="#ffffff")
+    filled(doc, [_rect(0, 1080, W, FLOOR)], "#f5ddb0", "#e7c995", shift=(0, 0))
+    filled(doc, [poly([(0, FLOOR), (W, FLOOR), (W, H), (0, H)])], "#fffaf4", "#e9ddd0", shift=(0, 0))
+    waves = []
+    # The promenade's black and white waves, flattening towards the horizon.
+    for row in range(8):
+        y = FLOOR + 24 + row * (row + 6) * 7
+        amp = 4 + row * 1.5
+        pts = [(x, y + (amp if (x // 80) % 2 else 0)) for x in range(-80, W + 160, 80)]
+        waves.append(smooth(pts, False))
+    for wv in waves:
+        line(doc, wv, width=8, color="#4d4548")
+    _palm(doc, 790, 1180)
+    return doc
+
+
+CITIES.update({"tokyo": tokyo, "newyork": newyork, "rome": rome, "rio": rio})

@@ -94,12 +94,10 @@ def girl_groups():
     R = GIRL
     groups = []
 
-    bgs = [
-        Item("backgrounds_paris_01", [("", ORDER["background"], ("city", "paris"))],
-             {"neededSlots": ["BackgroundPicture"], "value_for_rate": 1}, [{"type": "backg", "timerPauseAnimation": 10}]),
-        Item("backgrounds_seaside_02", [("", ORDER["background"], ("city", "seaside"))],
-             {"neededSlots": ["BackgroundPicture"], "value_for_rate": 1}, [{"type": "backg", "timerPauseAnimation": 10}]),
-    ]
+    # One background per city, in the order the cities open.
+    bgs = [Item(f"backgrounds_{city}_{n:02d}", [("", ORDER["background"], ("city", city))],
+                {"neededSlots": ["BackgroundPicture"], "value_for_rate": 1}, [{"type": "backg", "timerPauseAnimation": 10}])
+           for n, city in enumerate(["paris", "seaside", "tokyo", "newyork", "rome", "rio"], start=1)]
     groups.append(Group("girl", "backgrounds", bgs))
 
     def hair_item(name, style, colours, value=2, hidden=False, **flags):

@@ -57,18 +57,18 @@ public class BGRewardsGetShow : Behaviour
     {
         get
         {
-            if (!_corRunner.IsAlive())
+            var runtime = GameRuntime.Current ?? throw new InvalidOperationException("No game is running");
+            if (!IsRunnerOf(runtime))
             {
-                var runtime = GameRuntime.Current ?? throw new InvalidOperationException("No game is running");
                 _corRunner = runtime.ActiveScene.CreateObject(nameof(CorRunner)).AddComponent<CorRunner>();
             }
 
-            return _corRunner;
+            return _corRunner!;
         }
     }
 
     /// <summary>The runner object while it exists.</summary>
-    public static CorRunner? CurrentRunner => _corRunner.IsAlive() ? _corRunner : null;
+    public static CorRunner? CurrentRunner => GameRuntime.Current is { } runtime && IsRunnerOf(runtime) ? _corRunner : null;
 
     /// <summary>Shows reward <paramref name="index"/> as newly won; an index outside the rewards does nothing.</summary>
     public void ShowNewBGReward(int index)
@@ -125,6 +125,9 @@ public class BGRewardsGetShow : Behaviour
 
         _corRunner = null;
     }
+
+    // A runner left over from another run of the game (a test's) counts as gone.
+    private static bool IsRunnerOf(GameRuntime runtime) => _corRunner.IsAlive() && ReferenceEquals(_corRunner.SceneObject.Scene?.Runtime, runtime);
 
     /// <summary>Carries the reward animations.</summary>
     public class CorRunner : Behaviour
@@ -249,34 +252,32 @@ public class BGRewardsGetShow : Behaviour
 
         public float lifetime = 0.8f;
 
+        // Game time of the last Play, so the burst keeps its time while the show is hidden.
         [NonSerialized]
-        private float age = -1f;
+        private double startedAt = double.NaN;
 
-        public bool IsPlaying => age >= 0f;
+        public bool IsPlaying => !double.IsNaN(startedAt) && Runtime.Clock.TimeAsDouble - startedAt < lifetime;
 
         public void Play()
         {
-            age = 0f;
+            startedAt = Runtime.Clock.TimeAsDouble;
             SceneObject.SetActive(true);
             Place(0f);
         }
 
         protected override void OnEveryFrame()
         {
-            if (age < 0f)
+            if (double.IsNaN(startedAt))
             {
                 return;
             }
 
-            age += Runtime.Clock.DeltaTime;
-            if (age >= lifetime)
+            var t = lifetime > 0f ? (float)Math.Clamp((Runtime.Clock.TimeAsDouble - startedAt) / lifetime, 0.0, 1.0) : 1f;
+            Place(t);
+            if (t >= 1f)
             {
-                age = -1f;
-                Place(1f);
-                return;
+                startedAt = double.NaN;
             }
-
-            Place(age / lifetime);
         }
 
         private void Place(float t)

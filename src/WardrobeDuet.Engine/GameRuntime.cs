@@ -24,6 +24,10 @@ public sealed class GameRuntime : IDisposable
     private readonly Dictionary<string, ISceneDefinition> scenes = new(StringComparer.Ordinal);
     private readonly List<SceneLoadOperation> backgroundLoads = [];
     private readonly List<IFrameSystem> systems = [];
+
+    // The systems in update order, replaced (never changed) when one is added, so a system installed
+    // during another's update (a click that shows the first animator) joins from the next frame.
+    private IFrameSystem[] systemOrder = [];
     private readonly List<IDrawSource> drawSources = [];
     private readonly Scene[] sceneOrder = new Scene[2];
     private double lastNow;
@@ -171,6 +175,7 @@ public sealed class GameRuntime : IDisposable
         ArgumentNullException.ThrowIfNull(system);
         systems.Add(system);
         systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        systemOrder = [.. systems];
     }
 
     public void AddDrawSource(IDrawSource source)
@@ -344,7 +349,7 @@ public sealed class GameRuntime : IDisposable
         RunPhysics();
         Lifecycle.RunEveryFrame();
         Sequences.ResumeAll();
-        foreach (var system in systems)
+        foreach (var system in systemOrder)
         {
             try
             {

@@ -38,13 +38,14 @@ public static class SelectionPanelBuilder
     public const string CityLockArt = "ui/cities/lock.svg";
     public const string CityGlowArt = "ui/cities/glow.svg";
     public const string FingerArt = "ui/hints/finger.svg";
+    public const string AwardsArt = "ui/cities/awards.svg";
 
     // Layout in canvas units (360 x 640, y up), measured from the panel's middle unless said otherwise.
     private const float TitleFromTop = 44f;
     private const float CarouselHeight = 400f;
-    private const float CarouselY = 10f;
+    private const float CarouselY = -30f;
     private const float GirlSpacing = 150f;
-    private static readonly Vector2 GirlSize = new(140, 240);
+    private static readonly Vector2 GirlSize = new(150, 200);
     private static readonly Vector2 CityButtonSize = new(150, 112);
     private static readonly Vector2 CityGridStep = new(164, 130);
     private const float CityGridTop = 170f;
@@ -57,6 +58,7 @@ public static class SelectionPanelBuilder
     private static readonly Color Mint = Color.FromBytes(150, 210, 160);
     private static readonly Color Gold = Color.FromBytes(255, 204, 90);
     private static readonly Color Shade = new(0.16f, 0.08f, 0.12f, 0.55f);
+    private static readonly Color DeepShade = new(0.16f, 0.08f, 0.12f, 0.8f);
 
     /// <summary>One city of the list.</summary>
     /// <param name="Name">Its name; the text term is "selection.city." + name.</param>
@@ -98,11 +100,8 @@ public static class SelectionPanelBuilder
         var profile = ProfileWindow(open, panel, font, target);
         var cities = ReadCities(setup.Paths, errors);
         var cityList = CityList(setup, art, font, panel, target, cities, out var cityButtons);
-        var rewards = RewardShow(art, font, panel, cities, cityButtons);
+        var rewards = RewardShow(setup, art, font, panel, cities, cityButtons);
         var dialog = DeleteDialog(panel, font);
-        var awards = Awards(art, panel);
-        rewards.buttonAwardsPublic = awards.Transform;
-        rewards.buttonAwardsAnimPublic = awards;
 
         open.scroll_couples = couples.List.SceneObject;
         open.scroll_girls = girls.List;
@@ -181,8 +180,8 @@ public static class SelectionPanelBuilder
 
     private static void Title(SceneObject parent, Font? font, string term)
     {
-        var rect = Rect("Title", parent, new Vector2(0.5f, 1f), new Vector2(0, -TitleFromTop), new Vector2(190, 40));
-        Label(rect, font, SelectionTexts.Get(term), 24, Ink);
+        var rect = Rect("Title", parent, new Vector2(0.5f, 1f), new Vector2(0, -TitleFromTop), new Vector2(204, 40));
+        Label(rect, font, SelectionTexts.Get(term), 21, Ink);
     }
 
     private static Button TextButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Font? font, string term, Color color, SceneObject target, string operation, object? argument = null)
@@ -227,7 +226,7 @@ public static class SelectionPanelBuilder
             var entry = Rect("Girl" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), content.SceneObject, new Vector2(0, 1), new Vector2(half + (i * GirlSpacing), -80), GirlSize, new Vector2(0.5f, 1f));
             Image(entry, null, Cream);
             var doll = template.Root.GetComponent<Doll>();
-            var portrait = Image(Rect("Ava", entry.SceneObject, new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(GirlSize.X - 16, GirlSize.Y - 56), new Vector2(0.5f, 1f)), doll?.ava, doll?.ava is null ? Rose : Color.White, raycastTarget: false);
+            var portrait = Image(Rect("Ava", entry.SceneObject, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(GirlSize.X - 16, GirlSize.X - 16), new Vector2(0.5f, 1f)), doll?.ava, doll?.ava is null ? Rose : Color.White, raycastTarget: false);
             portrait.preserveAspect = true;
             var data = entry.SceneObject.AddComponent<DataDoll>();
             data.id = i;
@@ -312,15 +311,16 @@ public static class SelectionPanelBuilder
             glows[i] = glow.SceneObject;
 
             Image(button, null, Color.White);
-            var picture = city.Button is null ? null : art.Get(city.Button);
+            setup.Catalogue.TryGetValue(city.Background, out var backgroundItem);
+            var picture = (city.Button is null ? null : art.Get(city.Button)) ?? Band(backgroundItem, CityButtonSize.X - 10, CityButtonSize.Y - 33);
             Image(Stretch("Picture", button.SceneObject, 5, 28, 5, 5), picture, picture is null ? city.Color : Color.White, raycastTarget: false);
             Label(Rect("Name", button.SceneObject, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(CityButtonSize.X, 24)), font, SelectionTexts.Get(city.Term), 16, Ink);
             var taken = Rect("RewardTaken", button.SceneObject, new Vector2(1f, 1f), new Vector2(-14, -14), new Vector2(22, 22));
             Image(taken, null, Gold, raycastTarget: false);
+            Image(Rect("Tick", taken.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10)), null, Cream, raycastTarget: false);
             taken.SceneObject.SetActive(false);
 
-            var background = setup.Catalogue.TryGetValue(city.Background, out var item) ? item.SceneObject : null;
-            var pressed = Button(button, target, nameof(OpenDoll.BtnCity), background);
+            var pressed = Button(button, target, nameof(OpenDoll.BtnCity), backgroundItem?.SceneObject);
             pressed.onClick.AddBoundOperation(target, nameof(OpenDoll.BtnCityAnim), button.SceneObject);
             button.SceneObject.AddComponent<Animator>().Controller = controller;
 
@@ -328,7 +328,7 @@ public static class SelectionPanelBuilder
             {
                 var overlay = Stretch("Lock", button.SceneObject);
                 Image(overlay, null, Shade);
-                Image(Rect("Icon", overlay.SceneObject, new Vector2(0.5f), new Vector2(0, 10), new Vector2(40, 44)), lockArt, lockArt is null ? Cream : Color.White, raycastTarget: false);
+                Padlock(overlay.SceneObject, lockArt);
                 Button(overlay, target, nameof(OpenDoll.BtnLockCity), i);
                 locks[i] = overlay.SceneObject;
             }
@@ -358,11 +358,11 @@ public static class SelectionPanelBuilder
     /// The background reward show: one picture per city after the first (reward k opens city k + 1), each
     /// waiting over its city's button; the middle of the screen, the burst and the close button.
     /// </summary>
-    private static BGRewardsGetShow RewardShow(ArtShelf art, Font? font, SceneObject panel, IReadOnlyList<City> cities, IReadOnlyList<SceneObject> cityButtons)
+    private static BGRewardsGetShow RewardShow(Setup setup, ArtShelf art, Font? font, SceneObject panel, IReadOnlyList<City> cities, IReadOnlyList<SceneObject> cityButtons)
     {
         var show = Stretch("BGRewardsGetShow", panel);
-        Image(show, null, Shade);
-        Title(show.SceneObject, font, "selection.reward_title");
+        Image(show, null, DeepShade);
+        Label(Rect("Title", show.SceneObject, new Vector2(0.5f), new Vector2(0, 190), new Vector2(320, 44)), font, SelectionTexts.Get("selection.reward_title"), 28, Cream);
         var component = show.SceneObject.AddComponent<BGRewardsGetShow>();
         var place = Rect("PlaceForRewardShow", show.SceneObject, new Vector2(0.5f), new Vector2(0, 40), Vector2.Zero);
         component.placeForRewardShowPublic = place.Transform;
@@ -370,13 +370,11 @@ public static class SelectionPanelBuilder
         for (var i = 1; i < cities.Count; i++)
         {
             var city = cities[i];
-            var rewardArt = city.Reward is null ? null : art.Get(city.Reward);
+            setup.Catalogue.TryGetValue(city.Background, out var backgroundItem);
+            var rewardArt = (city.Reward is null ? null : art.Get(city.Reward)) ?? Band(backgroundItem, RewardPictureSize.X - 8, RewardPictureSize.Y - 8);
             var picture = Rect("Reward" + (i - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), show.SceneObject, new Vector2(0.5f), CityPosition(i), RewardPictureSize);
-            Image(picture, rewardArt, rewardArt is null ? city.Color : Color.White, raycastTarget: false);
-            if (rewardArt is null)
-            {
-                Image(Stretch("Frame", picture.SceneObject, 4, 4, 4, 4), null, Cream.WithAlpha(0.5f), raycastTarget: false);
-            }
+            Image(picture, null, Cream, raycastTarget: false);
+            Image(Stretch("Picture", picture.SceneObject, 4, 4, 4, 4), rewardArt, rewardArt is null ? city.Color : Color.White, raycastTarget: false);
 
             picture.Transform.LocalScale = Vector3.Zero;
             picture.SceneObject.SetActive(false);
@@ -396,17 +394,31 @@ public static class SelectionPanelBuilder
 
         burst.SceneObject.SetActive(false);
         component.particlePublic = sparkles;
+        var awards = Awards(art, show.SceneObject);
+        component.buttonAwardsPublic = awards.Transform;
+        component.buttonAwardsAnimPublic = awards;
         TextButton(show.SceneObject, "BtnClose", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(180, 52), font, "selection.reward_close", Mint, show.SceneObject, nameof(BGRewardsGetShow.CloseClick));
         show.SceneObject.SetActive(false);
         return component;
     }
 
-    /// <summary>The awards badge the rewards fly into; it lights up its marker while "GetReward" is set.</summary>
+    /// <summary>
+    /// The awards badge of the reward show, which the rewards fly into; it lights up its marker while
+    /// "GetReward" is set. It only shows with the show: it leads nowhere until there is a gift room.
+    /// </summary>
     private static Animator Awards(ArtShelf art, SceneObject panel)
     {
-        var badge = Rect("ButtonAwards", panel, new Vector2(1f, 1f), new Vector2(-40, -100), new Vector2(48, 48));
-        var trophy = art.Get("ui/icons/awards.svg");
+        var badge = Rect("ButtonAwards", panel, new Vector2(1f, 1f), new Vector2(-44, -44), new Vector2(52, 52));
+        var trophy = art.Get(AwardsArt);
         Image(badge, trophy, trophy is null ? Gold : Color.White, raycastTarget: false);
+        if (trophy is null)
+        {
+            // A plain cup: the bowl over a stem and a foot.
+            Image(Rect("Bowl", badge.SceneObject, new Vector2(0.5f), new Vector2(0, 8), new Vector2(26, 18)), null, Cream, raycastTarget: false);
+            Image(Rect("Stem", badge.SceneObject, new Vector2(0.5f), new Vector2(0, -6), new Vector2(6, 10)), null, Cream, raycastTarget: false);
+            Image(Rect("Foot", badge.SceneObject, new Vector2(0.5f), new Vector2(0, -13), new Vector2(18, 5)), null, Cream, raycastTarget: false);
+        }
+
         var marker = Rect("New", badge.SceneObject, new Vector2(1f, 1f), new Vector2(-6, -6), new Vector2(16, 16));
         Image(marker, null, Rose, raycastTarget: false);
         marker.SceneObject.SetActive(false);
@@ -460,12 +472,64 @@ public static class SelectionPanelBuilder
         return dialog;
     }
 
-    /// <summary>The portrait shown before a girl is chosen: a soft square named as the panel expects.</summary>
+    /// <summary>
+    /// The portrait shown before a girl is chosen, named as the panel expects: a rose disc with a pale head
+    /// and shoulders.
+    /// </summary>
     private static Sprite PlaceholderIcon()
     {
-        var pixels = new byte[4 * 4 * 4];
-        Array.Fill(pixels, (byte)255);
-        return Sprite.FromTexture(new Texture(OpenDoll.PlaceholderIconName, 4, 4, pixels), 100f, OpenDoll.PlaceholderIconName);
+        const int size = 48;
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var (dx, dy) = (x - 23.5f, y - 23.5f);
+                if ((dx * dx) + (dy * dy) > 23.5f * 23.5f)
+                {
+                    continue;
+                }
+
+                var head = (dx * dx) + ((dy + 6) * (dy + 6)) < 81;
+                var shoulders = dy > 8 && (dx * dx) + ((dy - 22) * (dy - 22)) < 256;
+                var colour = head || shoulders ? Cream : Rose;
+                var at = ((y * size) + x) * 4;
+                (pixels[at], pixels[at + 1], pixels[at + 2], pixels[at + 3]) = ((byte)(colour.R * 255), (byte)(colour.G * 255), (byte)(colour.B * 255), 255);
+            }
+        }
+
+        return Sprite.FromTexture(new Texture(OpenDoll.PlaceholderIconName, size, size, pixels), 100f, OpenDoll.PlaceholderIconName);
+    }
+
+    /// <summary>A band across a background item's picture in the given shape, a little below its middle (where the street is).</summary>
+    private static Sprite? Band(EquippableItem? background, float width, float height)
+    {
+        if (background?.GetComponent<SpriteRenderer>()?.Sprite is not { } sprite || sprite.Rect.Width <= 0)
+        {
+            return null;
+        }
+
+        var rect = sprite.Rect;
+        var bandHeight = Math.Min(rect.Height, rect.Width * height / width);
+        var top = rect.Y + ((rect.Height - bandHeight) * 0.62f);
+        return new Sprite(sprite.Texture, new RectF(rect.X, top, rect.Width, bandHeight), new Vector2(0.5f), sprite.PixelsPerUnit, sprite.Name + " band");
+    }
+
+    /// <summary>The lock on a city: its picture, or a padlock of plain shapes.</summary>
+    private static void Padlock(SceneObject overlay, Sprite? art)
+    {
+        if (art is not null)
+        {
+            Image(Rect("Icon", overlay, new Vector2(0.5f), new Vector2(0, 10), new Vector2(40, 44)), art, Color.White, raycastTarget: false);
+            return;
+        }
+
+        var icon = Rect("Icon", overlay, new Vector2(0.5f), new Vector2(0, 12), new Vector2(34, 40));
+        Image(Rect("ShackleLeft", icon.SceneObject, new Vector2(0.5f), new Vector2(-10, 8), new Vector2(5, 18)), null, Cream, raycastTarget: false);
+        Image(Rect("ShackleRight", icon.SceneObject, new Vector2(0.5f), new Vector2(10, 8), new Vector2(5, 18)), null, Cream, raycastTarget: false);
+        Image(Rect("ShackleTop", icon.SceneObject, new Vector2(0.5f), new Vector2(0, 16), new Vector2(25, 5)), null, Cream, raycastTarget: false);
+        Image(Rect("Body", icon.SceneObject, new Vector2(0.5f), new Vector2(0, -8), new Vector2(34, 24)), null, Gold, raycastTarget: false);
+        Image(Rect("Keyhole", icon.SceneObject, new Vector2(0.5f), new Vector2(0, -8), new Vector2(5, 10)), null, Ink, raycastTarget: false);
     }
 
     private static AudioClip? Giggle(ContentPaths paths, string dollName, GameRuntime runtime)

@@ -12,6 +12,7 @@ internal static class Program
         ["ui-frame"] = UiFrameBenchmark.Run,
         ["dress-up"] = DressUpBenchmark.Run,
         ["couple-pictures"] = CouplePictureBenchmark.Run,
+        ["selection"] = SelectionBenchmark.Run,
     };
 
     public static int Main(string[] args)

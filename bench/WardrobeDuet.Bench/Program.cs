@@ -13,6 +13,7 @@ internal static class Program
         ["dress-up"] = DressUpBenchmark.Run,
         ["couple-pictures"] = CouplePictureBenchmark.Run,
         ["selection"] = SelectionBenchmark.Run,
+        ["startup"] = StartupBenchmark.Run,
     };
 
     public static int Main(string[] args)

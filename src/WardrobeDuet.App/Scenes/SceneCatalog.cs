@@ -23,7 +23,9 @@ internal static class SceneCatalog
         var cacheFolder = SvgArtCache.DefaultFolder(SystemAppEnvironment.Instance, dataFolder ?? AppFolders.ForThisMachine().DataFolder);
         var cache = new SvgArtCache(cacheFolder, runtime.Log);
         DynamicUnloader.ResourceFolder = paths;
-        runtime.RegisterScene(new StartupScene(paths, () => runtime.View.Height, cache));
+        var startup = new StartupScene(paths, () => runtime.View.Height, cache);
+        startup.PrepareAhead(runtime.View.Height);
+        runtime.RegisterScene(startup);
         runtime.RegisterScene(new StartMenuScene(paths, () => runtime.View.Height, cache));
         runtime.RegisterScene(new DressUpScene(paths, () => runtime.View.Height, cache));
     }

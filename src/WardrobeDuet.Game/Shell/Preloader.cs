@@ -28,7 +28,12 @@ public class Preloader : Behaviour
     [NonSerialized]
     private bool toldReady;
 
-    protected override void OnFirstFrame() => StartSequence(StartLoading());
+    protected override void OnFirstFrame()
+    {
+        // The frame before this one was the first drawn with the screen.
+        Log.Info($"Preloader: the start-up screen is up after {Runtime.Clock.RealTime:F2} s");
+        StartSequence(StartLoading());
+    }
 
     protected override void OnEveryFrame()
     {

@@ -42,9 +42,14 @@ public sealed class StartupScene : ISceneDefinition
 
     private static readonly string[] Art = [BackdropArt, LogoArt, BarFrameArt, BarFillArt];
 
+    /// <summary>How long the first frame waits for the art: reading it from the art cache takes less.</summary>
+    internal const int ArtWaitMilliseconds = 60;
+
     private readonly ContentPaths paths;
     private readonly Func<float> viewHeight;
     private readonly SvgArtCache? cache;
+    private Task<ScreenArt>? headStart;
+    private float headStartHeight;
 
     public StartupScene(ContentPaths paths, Func<float> viewHeight, SvgArtCache? cache)
     {
@@ -57,34 +62,90 @@ public sealed class StartupScene : ISceneDefinition
 
     public string Name => SceneName;
 
-    public object? Prepare(SceneLoadProgress progress) => ScreenArt.Load(paths, Art, viewHeight(), cache);
+    /// <summary>
+    /// Starts drawing the screen's art on a worker now, while the window and the rest of the game start up.
+    /// The first art drawn in a run pays for loading the drawing code, which is most of the time; if the
+    /// view turns out to have another height, the art is drawn again, quickly then.
+    /// </summary>
+    public void PrepareAhead(float expectedViewHeight)
+    {
+        headStartHeight = expectedViewHeight;
+        headStart = Task.Run(() => ScreenArt.Load(paths, Art, expectedViewHeight, cache));
+    }
+
+    /// <summary>
+    /// Hands over the screen's art as a task: drawn ahead, or started now. The first frame waits for it
+    /// only <see cref="ArtWaitMilliseconds"/> (time enough to read it from the art cache); art that takes
+    /// longer, as on the very first run, joins the screen when it is done.
+    /// </summary>
+    public object? Prepare(SceneLoadProgress progress)
+    {
+        var height = viewHeight();
+        var art = Interlocked.Exchange(ref headStart, null) is { } ahead && GameContent.UiArtScale(headStartHeight) == GameContent.UiArtScale(height)
+            ? ahead
+            : Task.Run(() => ScreenArt.Load(paths, Art, height, cache));
+        try
+        {
+            art.Wait(ArtWaitMilliseconds);
+        }
+        catch (AggregateException)
+        {
+            // Said in the log when the screen is built; the screen goes up plain.
+        }
+
+        return art;
+    }
 
     public void Build(Scene scene, object? prepared)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var art = prepared as ScreenArt ?? ScreenArt.Load(paths, Art, viewHeight(), cache);
+        var art = prepared as Task<ScreenArt> ?? Task.FromResult(ScreenArt.Load(paths, Art, viewHeight(), cache));
         var runtime = scene.Runtime;
-        art.Errors.LogTo(runtime.Log, "Start-up screen");
         UiSystem.Install(runtime);
 
         var camera = MakeCamera();
-        var canvasObject = MakeCanvas(art);
-
-        var logo = Image(Rect("Logo", canvasObject, new Vector2(0.5f), LogoPosition, LogoSize), art[LogoArt], art[LogoArt] is null ? Rose : Color.White, raycastTarget: false);
+        var canvasObject = MakeCanvas(null);
+        var backdrop = Image(Stretch("Backdrop", canvasObject), null, Cream, raycastTarget: false);
+        backdrop.SceneObject.SetActive(false);
+        var logo = Image(Rect("Logo", canvasObject, new Vector2(0.5f), LogoPosition, LogoSize), null, Color.Clear, raycastTarget: false);
         logo.preserveAspect = true;
         Label(Rect("Title", canvasObject, new Vector2(0.5f), TitlePosition, TitleSize), GameServices.UiFont, runtime.Platform.ProductName, TitleFontSize, Ink);
 
         var bar = Rect("Bar", canvasObject, new Vector2(0.5f), BarPosition, BarSize);
-        Image(bar, art[BarFrameArt], art[BarFrameArt] is null ? Ink : Color.White, raycastTarget: false);
-        var fill = Image(Stretch("Fill", bar.SceneObject, BarInset, BarInset, BarInset, BarInset), art[BarFillArt], art[BarFillArt] is null ? Rose : Color.White, raycastTarget: false);
+        var frame = Image(bar, null, Ink, raycastTarget: false);
+        var fill = Image(Stretch("Fill", bar.SceneObject, BarInset, BarInset, BarInset, BarInset), null, Rose, raycastTarget: false);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillOrigin = (int)OriginHorizontal.Left;
         fill.fillAmount = 0f;
         Label(Rect("Loading", canvasObject, new Vector2(0.5f), LoadingPosition, TitleSize), GameServices.UiFont, Text(LoadingTerm), LoadingFontSize, Ink);
 
+        // Until the art is drawn the bar is plain and the logo away; a picture that failed stays so.
+        void Dress(ScreenArt drawn)
+        {
+            drawn.Errors.LogTo(runtime.Log, "Start-up screen");
+            foreach (var (image, name) in new[] { (backdrop, BackdropArt), (logo, LogoArt), (frame, BarFrameArt), (fill, BarFillArt) })
+            {
+                if (drawn[name] is { } sprite && image.IsAlive())
+                {
+                    (image.sprite, image.color) = (sprite, Color.White);
+                }
+            }
+
+            backdrop.SceneObject.SetActive(backdrop.sprite is not null);
+        }
+
         var preloader = new SceneObject("Preloader");
         preloader.AddComponent<Preloader>().fill = fill;
+        if (art.IsCompletedSuccessfully)
+        {
+            Dress(art.Result);
+        }
+        else
+        {
+            var arrival = preloader.AddComponent<ArtArrival>();
+            (arrival.pending, arrival.dress) = (art, Dress);
+        }
 
         // Objects kept for the whole run register themselves on their first frame and move out of this scene.
         var unloader = new SceneObject("DynamicUnloader");
@@ -111,18 +172,49 @@ public sealed class StartupScene : ISceneDefinition
         return cameraObject;
     }
 
-    /// <summary>The canvas over the whole view, with the backdrop stretched over it.</summary>
-    internal static SceneObject MakeCanvas(ScreenArt art)
+    /// <summary>The canvas over the whole view, with the backdrop stretched over it when there is one.</summary>
+    internal static SceneObject MakeCanvas(ScreenArt? art)
     {
         var canvasObject = new SceneObject("Canvas");
         canvasObject.AddComponent<Canvas>();
         RectTransform.Of(canvasObject).sizeDelta = new Vector2(GameView.CanvasWidth, GameView.CanvasHeight);
-        if (art[BackdropArt] is { } backdrop)
+        if (art?[BackdropArt] is { } backdrop)
         {
             Image(Stretch("Backdrop", canvasObject), backdrop, Color.White, raycastTarget: false);
         }
 
         return canvasObject;
+    }
+
+    /// <summary>Dresses the start-up screen in its art on the first frame the art is there.</summary>
+    internal sealed class ArtArrival : Behaviour
+    {
+        [NonSerialized]
+        public Task<ScreenArt>? pending;
+
+        [NonSerialized]
+        public Action<ScreenArt>? dress;
+
+        protected override void OnEveryFrame()
+        {
+            if (pending is not { IsCompleted: true } done)
+            {
+                return;
+            }
+
+            pending = null;
+            if (done.IsCompletedSuccessfully)
+            {
+                Log.Info($"Start-up screen: its art joined on frame {Runtime.Clock.FrameCount}, after {Runtime.Clock.RealTime:F2} s");
+                dress?.Invoke(done.Result);
+            }
+            else
+            {
+                Log.Exception(done.Exception!.GetBaseException(), "Drawing the start-up screen's art");
+            }
+
+            Destroy();
+        }
     }
 
     /// <summary>The pictures of a small screen, drawn for the view's height; prepared off the main thread or on it.</summary>

@@ -1,6 +1,7 @@
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Shell;
 using WardrobeDuet.Game.Tests.Fixtures;
@@ -136,6 +137,31 @@ public sealed class PreloaderTests : IDisposable
         Assert.True(host.Clock.NowSeconds - start >= 5 - Frame, $"opened after {host.Clock.NowSeconds - start} s");
         host.Step();
         Assert.Same(host.Runtime.ActiveScene, GameDressUp.Instance.SceneObject.Scene);
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_first_frame_goes_up_plain_when_the_art_is_late_and_the_art_joins_when_drawn()
+    {
+        var paths = ContentPaths.Locate();
+        var late = new TaskCompletionSource<StartupScene.ScreenArt>();
+        host.Runtime.RegisterScene(dressUp);
+        dressUp.Gate.Reset();
+        host.Runtime.RegisterScene(new DelegateSceneDefinition("Late start-up", (scene, _) =>
+            new StartupScene(paths, () => host.Runtime.View.Height, cache: null).Build(scene, late.Task)));
+        host.LoadScene("Late start-up");
+        Image Picture(string name) => host.Runtime.FindObject(name)!.GetComponent<Image>()!;
+
+        host.Step(3);
+        Assert.Null(Picture("Canvas/Logo").sprite);
+        Assert.Null(Picture("Canvas/Bar/Fill").sprite);
+        Assert.True(Picture("Canvas/Bar/Fill").fillAmount > 0); // the bar runs meanwhile
+
+        late.SetResult(StartupScene.ScreenArt.Load(paths, [StartupScene.LogoArt, StartupScene.BarFillArt], host.Runtime.View.Height, cache: null));
+        host.Step();
+        Assert.Equal(StartupScene.LogoArt, Picture("Canvas/Logo").sprite!.Name);
+        Assert.Equal(StartupScene.BarFillArt, Picture("Canvas/Bar/Fill").sprite!.Name);
+        Assert.Null(Picture("Canvas/Bar").sprite); // not drawn: it stays plain
         Assert.Empty(host.Log.Messages(LogLevel.Error));
     }
 

@@ -20,6 +20,9 @@ public class DollVoice : Behaviour
     /// <summary>The giggle when the bare doll is tapped.</summary>
     public VoiceBeh sniker = new();
 
+    /// <summary>The line for a five-star rating.</summary>
+    public VoiceBeh fun = new();
+
     /// <summary>One voice behaviour: when it may speak and what it says.</summary>
     public class VoiceBeh
     {

@@ -130,7 +130,6 @@ public sealed class DressUpScene : ISceneDefinition
         controller.AddComponent<ClorChange>();
         controller.AddComponent<ColorPanelItems>();
         controller.AddComponent<Locking>();
-        var itemForStars = controller.AddComponent<ItemForStars>();
         var opendoll = controller.AddComponent<OpenDoll>();
         var cash = Podium.CoupleListBuilder.SnapshotCamera(); // couple pictures: the switched-off snapshot camera
         controller.AddComponent<EventSystem>();
@@ -213,6 +212,9 @@ public sealed class DressUpScene : ISceneDefinition
         Art(finger, "hints/finger", Color.White, raycastTarget: false);
         var checker = rating.AddComponent<CheckItemComplect>();
         (checker.btnRate, checker.anim_finger) = (rate.SceneObject, finger.SceneObject);
+
+        // The rating: the rate button, the rating panel and the star progress bar (Rating/RatingPanelBuilder).
+        var itemForStars = RatingPanelBuilder.Build(new(runtime, paths, ui, lists, index, canvasObject, checker, cameraObject)).ItemForStars;
 
         // The take-off question.
         var popup = Rect("PopupUnequipQ", canvasObject, new Vector2(0.5f), new Vector2(0, 60), new Vector2(240, 150));

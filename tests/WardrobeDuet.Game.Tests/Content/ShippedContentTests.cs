@@ -78,9 +78,11 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
                         continue;
                     }
 
-                    if (item.neededSlots.Length == 0 || item.value_for_rate is < 1 or > 6 || item.colorNumber is < 0 or > 8)
+                    // Gift-room presents of the star sequence are worth more than 199.
+                    var valued = item.value_for_rate is >= 1 and <= 6 || (item.inProgres && item.value_for_rate > 199);
+                    if (item.neededSlots.Length == 0 || !valued || item.colorNumber is < 0 or > 8)
                     {
-                        problems.Add($"{group.SceneObject.Name}/{name}: needs slots, a value_for_rate of 1 to 6 and a colour family of 0 to 8");
+                        problems.Add($"{group.SceneObject.Name}/{name}: needs slots, a value_for_rate of 1 to 6 (above 199 for a star present) and a colour family of 0 to 8");
                     }
 
                     if (item.colorizide && item.haveChangedIcons)

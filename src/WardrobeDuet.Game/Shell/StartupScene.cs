@@ -10,9 +10,10 @@ namespace WardrobeDuet.Game.Shell;
 
 /// <summary>
 /// Builds the start-up scene, the first one the game opens: the logo, the title and the preloader's bar
-/// over a cream backdrop, and the objects that stay for the whole run (the picture unloader). Its art is
-/// a handful of small pictures drawn when it loads, so the first frame comes quickly; the dress-up scene
-/// loads behind it. Every designer value of the layout is here.
+/// over a cream backdrop, and the objects that stay for the whole run (the picture unloader). Its few
+/// pictures are drawn ahead while the window opens and the first frame waits for them only briefly, so the
+/// screen is up at once even on a first run; the dress-up scene loads behind it. Every designer value of
+/// the layout is here.
 /// </summary>
 public sealed class StartupScene : ISceneDefinition
 {

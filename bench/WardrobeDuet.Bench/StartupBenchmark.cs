@@ -54,8 +54,8 @@ internal static class StartupBenchmark
         var profile = Path.Combine(Path.GetTempPath(), "wd-bench-startup-" + Environment.ProcessId);
         try
         {
-            Report($"{what}, cold art cache", RunOnce(game, profile, headless));
-            Report($"{what}, warm art cache (best of {WarmRuns})", Best([.. Enumerable.Range(0, WarmRuns).Select(_ => RunOnce(game, profile, headless))]));
+            Report($"{what}, cold art cache", RunOnce(game, profile, headless), headless);
+            Report($"{what}, warm art cache (best of {WarmRuns})", Best([.. Enumerable.Range(0, WarmRuns).Select(_ => RunOnce(game, profile, headless))]), headless);
         }
         finally
         {
@@ -141,11 +141,11 @@ internal static class StartupBenchmark
         runs.Min(r => r.Built), runs.Min(r => r.Drawn), runs.Min(r => r.LoadStarted), runs.Min(r => r.Ready), runs.Min(r => r.Opened),
         runs.Min(r => r.PeakKiB), runs.Select(r => r.Problem).FirstOrDefault(p => p is not null));
 
-    private static void Report(string what, Timings t)
+    private static void Report(string what, Timings t, bool headless)
     {
         static string Ms(double? ms) => ms is { } v ? $"{v:F0} ms" : "never";
         Console.WriteLine($"{what}:");
-        Console.WriteLine($"  start-up screen built {Ms(t.Built)}, first frame drawn by {Ms(t.Drawn)} (headless: run, not drawn), dress-up ready behind the preloader {Ms(t.Ready)}, dress-up opened {Ms(t.Opened)}");
+        Console.WriteLine($"  start-up screen built {Ms(t.Built)}, first frame {(headless ? "run (headless: not drawn)" : "drawn")} by {Ms(t.Drawn)}, dress-up ready behind the preloader {Ms(t.Ready)}, dress-up opened {Ms(t.Opened)}");
         if (t.Ready is { } ready && t.LoadStarted is { } started)
         {
             Console.WriteLine($"  background load {ready - started:F0} ms, {5000 - (ready - started):F0} ms to spare of the bar's 5 s");

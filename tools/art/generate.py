@@ -72,6 +72,9 @@ def item_object(out, group, item, folder):
             rel = f"{folder}/{item.name}{'_' + suffix if suffix else ''}.svg"
             out.svg(rel, draw_layer(draw, rel))
         components = [sprite(rel, order), {"type": "BoxCollider2D"}] + extra.get("components", [])
+        if extra.get("variant"):
+            # A variant of the item, picked on the variant panel; its button shows the variant's own picture.
+            components.append({"type": "ChangedIcons", "colorSprite": rel})
         if i == 0 and item.root_sprite:
             obj["components"] += components
         else:
@@ -128,7 +131,7 @@ def world(canvas_point):
 
 
 def doll_body(doc, design):
-    body.draw_body(doc, design.rig, design.skin, design.face)
+    body.draw_body(doc, design.rig, design.skin, design.face, design.nose, design.freckles)
     if design.rig is cat.BOY:
         # The boy's own vest and shorts are part of his body: he has no underwear group.
         g.cami(doc, design.rig, CLOTH["white"], top_y=design.rig.shoulder_y + 26, hem_y=design.rig.waist_y + 40, strap=16,
@@ -142,7 +145,8 @@ def doll_object(out, design):
     ava = out.svg(f"{folder}/{design.name}_ava.svg", portrait(design))
     face = design.rig.face
     head = []
-    for key, point in (("ear_l", face.ear_l), ("ear_r", face.ear_r)):
+    # Face anchors: earrings follow the ears, face paint the cheeks.
+    for key, point in (("ear_l", face.ear_l), ("ear_r", face.ear_r), ("cheek_l", face.cheek_l), ("cheek_r", face.cheek_r)):
         head.append({"name": key, "position": world(point),
                      "components": [{"type": "TrackingPoint", "name": key, "zeroPoint": f"@/body/head/{key}_zero"}]})
         head.append({"name": f"{key}_zero", "position": world(point)})
@@ -160,7 +164,8 @@ def doll_object(out, design):
         "name": design.name,
         "components": [
             {"type": "Doll", "ava": ava, "eyelids_number": design.eyelids, "breathbone": "@body/breath"},
-            {"type": "DollFace", "anchoLookDirection": ["@body/head/ear_l", "@body/head/ear_r"]},
+            {"type": "DollFace", "anchoLookDirection": ["@body/head/ear_l", "@body/head/ear_r", "@body/head/cheek_l",
+                                                         "@body/head/cheek_r"]},
         ],
         "children": [{
             "name": "body",

@@ -108,8 +108,13 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
     [InlineData("tops", new[] { 24 })]
     [InlineData("dresses", new[] { 26 })]
     [InlineData("jackets", new[] { 30, 55 })]
+    [InlineData("gloves", new[] { 32 })]
+    [InlineData("inhand", new[] { 9 })]
+    [InlineData("bodytattoos", new[] { 11 })]
+    [InlineData("facetattoos", new[] { 47 })]
+    [InlineData("accessories", new[] { 8, 32, 34, 36, 55 })]
     [InlineData("necklaces", new[] { 34 })]
-    [InlineData("bags", new[] { 36 })]
+    [InlineData("bags", new[] { 8, 36 })]
     [InlineData("pets", new[] { 38 })]
     [InlineData("eyes", new[] { 41, 42 })]
     [InlineData("brows", new[] { 43 })]
@@ -119,7 +124,7 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
     [InlineData("earrings", new[] { 52 })]
     [InlineData("glasses", new[] { 54 })]
     [InlineData("hats", new[] { 56 })]
-    [InlineData("sets", new[] { 20, 24 })]
+    [InlineData("sets", new[] { 16, 20, 24 })]
     public void Each_kind_of_item_is_drawn_at_its_sorting_order(string category, int[] orders)
     {
         var groups = content.Lists.SelectMany(l => l.groups).Where(g => g.SceneObject.Name.EndsWith("_" + category, StringComparison.Ordinal)).ToList();
@@ -133,6 +138,8 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
     [Theory]
     [InlineData("girl_01")]
     [InlineData("girl_02")]
+    [InlineData("girl_03")]
+    [InlineData("girl_04")]
     [InlineData("boy_01")]
     public void A_doll_has_its_rig_and_defaults_from_the_catalogue(string name)
     {
@@ -148,7 +155,7 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
 
         // Ear anchors rest on their zero points, so a part following them starts where it was drawn.
         var anchors = root.GetComponent<DollFace>()!.anchoLookDirection;
-        Assert.Equal(["ear_l", "ear_r"], anchors.Select(a => a.name));
+        Assert.Equal(["ear_l", "ear_r", "cheek_l", "cheek_r"], anchors.Select(a => a.name));
         Assert.All(anchors, a => Assert.Equal(System.Numerics.Vector3.Zero, a.GetShift()));
 
         // Closed eyelids: a girl's come with every eyes item, at her eyelids_number; the boy's eyes and lids are his own.
@@ -188,7 +195,7 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
         {
             Assert.Equal(Slot.Girl_Hair, content.Index[keys[0]].neededSlots[0]);
             var slots = keys.SelectMany(k => content.Index[k].neededSlots).ToHashSet();
-            Assert.Superset(slots, new HashSet<Slot> { Slot.Girl_Hair, Slot.Girl_Eyes, Slot.Girl_Brows, Slot.Girl_Lips, Slot.Girl_underWear });
+            Assert.Superset(new HashSet<Slot> { Slot.Girl_Hair, Slot.Girl_Eyes, Slot.Girl_Brows, Slot.Girl_Lips, Slot.Girl_underWear, Slot.Girl_Body }, slots);
         }
     }
 

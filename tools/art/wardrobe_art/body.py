@@ -30,7 +30,7 @@ def ears(rig):
     return out
 
 
-def draw_body(doc, rig, skin, face=None):
+def draw_body(doc, rig, skin, face=None, nose="soft", freckles=False):
     base, shade, cheek = skin
     fl = rig.face
     chin_shadow = ellipse_d(CX, rig.chin + 6, 22, 12)
@@ -52,18 +52,33 @@ def draw_body(doc, rig, skin, face=None):
         bottom = max(p[1] for p in foot)
         for dx in (-6, 2):
             line(doc, smooth([(cx + dx, bottom - 12), (cx + dx + 2, bottom - 5), (cx + dx + 4, bottom - 2)], False), width=2.2, color=shade)
-    draw_head(doc, rig, skin)
+    draw_head(doc, rig, skin, nose, freckles)
     if face:
         face(doc, rig)
 
 
-def draw_head(doc, rig, skin):
+def draw_head(doc, rig, skin, nose="soft", freckles=False):
+    """The head with its ears and nose; each girl has her own nose, so the same face items read as her face."""
     base, shade, cheek = skin
     filled(doc, ears(rig), base, shade, shift=(3, 0))
     filled(doc, [smooth(rig.head)], base, shade, shift=(7, 0))
     nx, ny = rig.face.nose
-    line(doc, smooth([(nx - 1, ny - 9), (nx + 3, ny - 1), (nx - 1, ny + 3)], False), width=2.6, color=shade)
-    doc.add(doc.path(ellipse_d(nx - 5, ny + 1, 2.2, 1.4), fill=shade))
+    if nose == "button":
+        line(doc, smooth([(nx - 6, ny + 1), (nx, ny + 4), (nx + 6, ny + 1)], False), width=2.6, color=shade)
+        doc.add(doc.path(ellipse_d(nx, ny - 2, 4, 3), fill="#ffffff", opacity=0.25))
+    elif nose == "small":
+        line(doc, smooth([(nx - 3, ny + 1), (nx, ny + 3), (nx + 3, ny + 1)], False), width=2.4, color=shade)
+    elif nose == "wide":
+        line(doc, smooth([(nx - 8, ny - 1), (nx - 5, ny + 3), (nx, ny + 4), (nx + 5, ny + 3), (nx + 8, ny - 1)], False),
+             width=2.6, color=shade)
+        line(doc, smooth([(nx + 2, ny - 12), (nx + 4, ny - 5)], False), width=2.2, color=shade)
+    else:
+        line(doc, smooth([(nx - 1, ny - 9), (nx + 3, ny - 1), (nx - 1, ny + 3)], False), width=2.6, color=shade)
+        doc.add(doc.path(ellipse_d(nx - 5, ny + 1, 2.2, 1.4), fill=shade))
+    if freckles:
+        for cx, cy in (rig.face.cheek_l, rig.face.cheek_r):
+            for dx, dy in ((-6, -3), (0, 1), (6, -4), (2, -7), (-3, 5)):
+                doc.add(doc.path(ellipse_d(cx + dx + (4 if cx < nx else -4), cy + dy - 6, 1.3, 1.1), fill=shade))
 
 
 def boy_face(doc, rig):
@@ -93,7 +108,10 @@ def boy_face(doc, rig):
 
 
 def eyelid(doc, rig, skin, shape):
-    """Closed eyelids for blinking: skin over the eye with a lash line; shape 1 has a flick."""
+    """
+    Closed eyelids for blinking: skin over the eye with a lash line. Each girl has her own shape: 0 plain,
+    1 a flick at the outer corner, 2 three full lashes, 3 a soft crease above a downturned line.
+    """
     base, shade, _ = skin
     fl = rig.face
     for s, (ex, ey) in ((-1, fl.eye_l), (1, fl.eye_r)):
@@ -104,7 +122,16 @@ def eyelid(doc, rig, skin, shape):
         doc.add(doc.path(smooth([(ex + s * w / 2, ey - 2), (ex + s * w / 4, ey - h / 2 + 1), (ex - s * w / 4, ey - h / 2),
                                  (ex - s * w / 2, ey - 3), (ex, ey - 4)]), fill=shade, opacity=0.3))
         lash = [(ex + s * (w / 2 - 3), ey + 1), (ex + s * 4, ey + 7), (ex - s * 6, ey + 7), (ex - s * (w / 2 - 2), ey + 2)]
-        line(doc, smooth(lash, False), width=3.2, color=LASH)
+        if shape == 3:
+            lash = [(ex + s * (w / 2 - 3), ey + 4), (ex + s * 4, ey + 8), (ex - s * 6, ey + 6), (ex - s * (w / 2 - 2), ey - 1)]
+            line(doc, smooth([(ex + s * (w / 2 - 6), ey - 6), (ex, ey - 9), (ex - s * (w / 2 - 6), ey - 7)], False), width=2.2,
+                 color=shade)
+        line(doc, smooth(lash, False), width=3.6 if shape == 2 else 3.2, color=LASH)
+        # The lash line runs from the outer corner to the inner one; flicks and lashes sit outwards.
+        ox, oy = lash[0]
         if shape == 1:
-            ox, oy = lash[-1]
-            line(doc, smooth([(ox, oy), (ox - s * 5, oy - 3), (ox - s * 8, oy - 7)], False), width=2.6, color=LASH)
+            line(doc, smooth([(ox, oy), (ox + s * 5, oy - 3), (ox + s * 8, oy - 7)], False), width=2.6, color=LASH)
+        elif shape == 2:
+            for i, t in enumerate((0.15, 0.45, 0.75)):
+                x = ex + s * (w / 2 - 2) * t
+                line(doc, smooth([(x, ey + 7 - i), (x + s * 3, ey + 13), (x + s * 5, ey + 15)], False), width=2.2, color=LASH)

@@ -13,6 +13,9 @@ ORDER = {
     "bottoms": 20, "tops": 24, "dresses": 26, "jackets": 30, "gloves": 32, "necklaces": 34, "bags": 36, "pets": 38,
     "eyes": 41, "eyelids": 42, "brows": 43, "lips": 44, "makeup": 45, "blush": 46, "face_tattoo": 47,
     "hair_front": 50, "earrings": 52, "glasses": 54, "hood": 55, "hats": 56,
+    # Things in hand are held just behind the body, so the fingers close over the handle; a backpack's
+    # bag hangs behind the doll and its straps lie in front.
+    "in_hand": 9, "backpack": 8,
 }
 
 # A dress holds the top and bottom slots too, so putting on a top or a skirt takes it off, and a dress
@@ -81,7 +84,17 @@ def cloth(name):
 
 # The girls' looks: name, skin, and the eyelid picture her eyelids_number names. Every eyes item lists
 # the eyelid pictures in this order, so a girl blinks with lids of her own skin and shape.
-GIRL_LOOKS = [("girl_01", "peach", 0), ("girl_02", "cocoa", 1)]
+GIRL_LOOKS = [("girl_01", "peach", 0), ("girl_02", "cocoa", 1), ("girl_03", "honey", 2), ("girl_04", "umber", 3)]
+
+# The colour family of each cloth colour, for the rating's colour-variety rule.
+FAMILY = {"red": 1, "coral": 1, "wine": 1, "pink": 2, "rose": 2, "butter": 3, "mustard": 3, "gold": 3, "mint": 4, "sage": 4,
+          "olive": 4, "teal": 4, "sky": 5, "denim": 5, "navy": 5, "lilac": 6, "plum": 6, "camel": 7, "cocoa": 7, "peach": 7,
+          "cream": 8, "white": 8, "charcoal": 8, "grey": 8, "black": 8, "silver": 8}
+
+
+def garment(cat, name, order, draw, slots, value, colour, **flags):
+    """A one-layer item whose colour family follows its cloth colour."""
+    return _item(cat, name, order, draw, slots, value, FAMILY.get(colour, 0), **flags)
 
 
 def eyelid_art(number):
@@ -93,6 +106,7 @@ def eyelid_art(number):
 def girl_groups():
     R = GIRL
     groups = []
+    C = cloth
 
     # One background per city, in the order the cities open.
     bgs = [Item(f"backgrounds_{city}_{n:02d}", [("", ORDER["background"], ("city", city))],
@@ -116,160 +130,303 @@ def girl_groups():
     groups.append(Group("girl", "hair", [
         hair_item("hair_long_01", "long", "chestnut", hidden=True),
         hair_item("hair_bob_02", "bob", "espresso"),
-        hair_item("hair_wavy_03", "wavy", "platinum", value=3, colorizide=True, colorizideChild=True),
+        hair_item("hair_wavy_03", "wavy", "platinum", value=3, hidden=True, colorizide=True, colorizideChild=True),
         hair_item("hair_bun_04", "bun", "ink"),
+        hair_item("hair_curls_05", "curls", "black"),
+        hair_item("hair_ponytail_06", "ponytail", "honey", hidden=True),
+        hair_item("hair_braids_07", "braids", "auburn"),
+        hair_item("hair_pixie_08", "pixie", "copper"),
+        hair_item("hair_rosegold_09", "wavy", "rosegold", value=3, hidden=True, inProgres=True),
+        hair_item("hair_bob_10", "bob", "platinum", colorizide=True, colorizideChild=True, locking=True),
     ], HEAD_FRAME))
 
     lids = [eyelid_art(n) for _, _, n in sorted(GIRL_LOOKS, key=lambda look: look[2])]
 
-    def eye(name, colour, shape, lashes=2):
-        item = _item("eyes", name, ORDER["eyes"], lambda d: face.eyes(d, R, EYES[colour], shape, lashes), ["Girl_Eyes"], 1,
-                     inHead=True, haveChangedIcons=True)
+    def eye(name, shape, colours, lashes=2, **flags):
+        """An eyes item: one shape whose iris colours are variants picked on the variant panel."""
+        layers = []
+        for i, colour in enumerate(colours):
+            layers.append((f"{colour}", ORDER["eyes"], lambda d, c=colour: face.eyes(d, R, EYES[c], shape, lashes),
+                           {"variant": True, **({} if i == 0 else {"active": False})}))
         # Closed lids for blinking, shown by the blink; the eyes pick the girl's own picture.
-        item.layers.append(("eyelids", ORDER["eyelids"], lids[0], {"active": False}))
-        item.components.append({"type": "Eyes_Eyelids", "myeyelids": "@eyelids", "eyelids": lids})
+        layers.append(("eyelids", ORDER["eyelids"], lids[0], {"active": False}))
+        item = Item(f"eyes_{name}", layers, {"neededSlots": ["Girl_Eyes"], "value_for_rate": 1, "inHead": True,
+                                            "haveChangedIcons": True, **flags},
+                    [{"type": "Eyes_Eyelids", "myeyelids": "@eyelids", "eyelids": lids}], icon=[layers[0][2]], root_sprite=False)
         return item
 
-    groups.append(Group("girl", "eyes", [eye("round_01", "brown", "round"), eye("almond_02", "hazel", "almond"),
-                                         eye("doe_03", "blue", "doe", 3), eye("round_04", "green", "round", 1)], FACE_FRAME))
+    groups.append(Group("girl", "eyes", [
+        eye("round_01", "round", ["brown", "blue", "green", "grey"]),
+        eye("almond_02", "almond", ["hazel", "brown", "green", "violet"]),
+        eye("doe_03", "doe", ["blue", "violet", "green", "brown"], 3),
+        eye("round_04", "round", ["green", "hazel", "blue", "violet"], 1),
+        eye("cat_05", "cat", ["brown", "hazel", "grey", "green"], 2),
+        eye("sleepy_06", "sleepy", ["grey", "blue", "brown", "violet"], 1),
+        eye("doe_07", "doe", ["violet", "blue", "hazel", "green"], 3, inProgres=True),
+    ], FACE_FRAME))
 
-    def brow(name, colour, shape):
+    def brow(name, colour, shape, **flags):
         return _item("brows", name, ORDER["brows"], lambda d: face.brows(d, R, (HAIRS[colour][0], HAIRS[colour][1]), shape),
-                     ["Girl_Brows"], 1, inHead=True)
+                     ["Girl_Brows"], 1, inHead=True, **flags)
 
     groups.append(Group("girl", "brows", [brow("soft_01", "chestnut", "soft"), brow("straight_02", "espresso", "straight"),
-                                          brow("arched_03", "ink", "arched")], FACE_FRAME))
+                                          brow("arched_03", "ink", "arched"), brow("soft_04", "copper", "soft"),
+                                          brow("bold_05", "black", "bold"), brow("thin_06", "honey", "thin"),
+                                          brow("arched_07", "auburn", "arched")], FACE_FRAME))
 
-    def lip(name, colour, shape):
-        return _item("lips", name, ORDER["lips"], lambda d: face.lips(d, R, LIPS[colour], shape), ["Girl_Lips"], 1, inHead=True)
+    def lip(name, colour, shape, **flags):
+        return _item("lips", name, ORDER["lips"], lambda d: face.lips(d, R, LIPS[colour], shape), ["Girl_Lips"], 1, inHead=True,
+                     **flags)
 
     groups.append(Group("girl", "lips", [lip("soft_01", "rose", "soft"), lip("coral_02", "coral", "thin"),
-                                         lip("berry_03", "berry", "full"), lip("nude_04", "nude", "soft")], FACE_FRAME))
+                                         lip("berry_03", "berry", "full"), lip("nude_04", "nude", "soft"),
+                                         lip("red_05", "red", "full"), lip("peach_06", "peach", "soft"),
+                                         lip("plum_07", "plum", "thin", locking=True)], FACE_FRAME))
+
+    def mk(name, draw, value=1, **flags):
+        return _item("makeup", name, ORDER["makeup"], draw, ["Girl_makeup"], value, inHead=True, **flags)
 
     groups.append(Group("girl", "makeup", [
-        _item("makeup", "shimmer_01", ORDER["makeup"], lambda d: face.makeup(d, R, "#e9a0b4"), ["Girl_makeup"], 1, inHead=True),
-        _item("makeup", "smoky_02", ORDER["makeup"], lambda d: face.makeup(d, R, "#8e5a8c", liner=True, opacity=0.5),
-              ["Girl_makeup"], 1.5, inHead=True),
-        _item("makeup", "golden_03", ORDER["makeup"], lambda d: face.makeup(d, R, "#e3b04b", opacity=0.5), ["Girl_makeup"], 1,
-              inHead=True, inProgres=True),
+        mk("shimmer_01", lambda d: face.makeup(d, R, "#e9a0b4")),
+        mk("smoky_02", lambda d: face.makeup(d, R, "#8e5a8c", liner=True, opacity=0.5), 1.5),
+        mk("golden_03", lambda d: face.makeup(d, R, "#e3b04b", opacity=0.5), inProgres=True),
+        mk("liner_04", lambda d: face.makeup(d, R, "#c99a6b", liner=True, opacity=0.2)),
+        mk("sky_05", lambda d: face.makeup(d, R, "#7aaed1", opacity=0.55)),
+        mk("glitter_06", lambda d: (face.makeup(d, R, "#c6aee3", opacity=0.5), face.glitter(d, R, "#fff1c9")), 1.5, locking=True),
     ], FACE_FRAME))
 
+    def bl(name, draw, **flags):
+        return _item("blush", name, ORDER["blush"], draw, ["Girl_blush"], 1, inHead=True, **flags)
+
     groups.append(Group("girl", "blush", [
-        _item("blush", "rosy_01", ORDER["blush"], lambda d: face.blush(d, R, "#f08a9a"), ["Girl_blush"], 1, inHead=True),
-        _item("blush", "freckles_02", ORDER["blush"], lambda d: face.blush(d, R, "#f3a58a", 0.35, True), ["Girl_blush"], 1,
-              inHead=True),
+        bl("rosy_01", lambda d: face.blush(d, R, "#f08a9a")),
+        bl("freckles_02", lambda d: face.blush(d, R, "#f3a58a", 0.35, True)),
+        bl("peach_03", lambda d: face.blush(d, R, "#f7a27a", 0.4)),
+        bl("hearts_04", lambda d: face.blush(d, R, "#ef6f8a", 0.6, kind="hearts")),
+        bl("sunkissed_05", lambda d: face.blush(d, R, "#f0907a", 0.3, kind="across")),
+        bl("shy_06", lambda d: face.blush(d, R, "#e0605a", 0.8, kind="lines")),
     ], FACE_FRAME))
+
+    def tattoo(name, kind, slot, anchor, colour=("#e9839b", "#c9667f"), side=1, value=1, **flags):
+        # Face paint follows its cheek anchor, so it stays on the cheek when the face moves.
+        draw = lambda d: face.face_tattoo(d, R, kind, colour, side)
+        return Item(f"facetattoos_{name}", [("mark", ORDER["face_tattoo"], draw,
+                                             {"components": [{"type": "ShiftRiging", "anchorName": anchor, "pushup": 1}]})],
+                    {"neededSlots": [slot], "value_for_rate": value, "inHead": True, **flags}, icon=[draw], root_sprite=False)
+
+    groups.append(Group("girl", "facetattoos", [
+        tattoo("heart_01", "heart", "Girl_head_tatoos", "cheek_r"),
+        tattoo("star_02", "star", "Girl_head_tatoos", "cheek_r", ("#f6c453", "#d89d2c")),
+        tattoo("flower_03", "flower", "Girl_head_tatoos", "cheek_l", ("#c6aee3", "#a88fc8"), side=-1),
+        tattoo("gems_04", "gems", "Girl_head_tatoos1", "cheek_l", ("#8fd0e8", "#5aa0c0"), side=-1, value=1.5),
+        tattoo("moon_05", "moon", "Girl_head_tatoos1", "cheek_r", ("#f6c453", "#d89d2c"), value=1.5, inProgres=True),
+        tattoo("rainbow_06", "rainbow", "Girl_head_tatoos", "cheek_l", side=-1),
+    ], FACE_FRAME))
+
+    def body_tat(name, kind, ink=("#3d4f7a", "#e9839b"), **flags):
+        return _item("bodytattoos", name, ORDER["body_tattoo"], lambda d: acc.body_tattoo(d, R, kind, ink), ["Girl_body_tatoos"], 1,
+                     **flags)
+
+    groups.append(Group("girl", "bodytattoos", [
+        body_tat("rose_01", "rose"), body_tat("stars_02", "stars", ("#3d4f7a", "#f6c453")),
+        body_tat("vine_03", "vine"), body_tat("butterfly_04", "butterfly", ("#3d4f7a", "#9ccbea")),
+        body_tat("heart_05", "heart", ("#bf4a47", "#e0605a")), body_tat("wave_06", "wave", ("#3d4f7a", "#9ccbea")),
+    ]))
 
     def underwear(d, colors):
         # A camisole cut low enough to stay under every strappy top, and briefs under every skirt.
         g.cami(d, R, colors, top_y=R.shoulder_y + 46, hem_y=R.waist_y - 6)
         g.trousers(d, R, colors, t1=0.1, ease=1.5, fly=False)
 
+    # The body slot makes underwear something to change, never to take off.
+    uw = ["Girl_underWear", "Girl_Body"]
     groups.append(Group("girl", "underwear", [
-        _item("underwear", "cami_01", ORDER["underwear"], lambda d: underwear(d, cloth("cream")), ["Girl_underWear"], 1, 8),
-        _item("underwear", "sporty_02", ORDER["underwear"], lambda d: underwear(d, cloth("mint")), ["Girl_underWear"], 1, 4),
+        garment("underwear", "cami_01", ORDER["underwear"], lambda d: underwear(d, C("cream")), uw, 1, "cream"),
+        garment("underwear", "sporty_02", ORDER["underwear"], lambda d: underwear(d, C("mint")), uw, 1, "mint"),
+        garment("underwear", "blush_03", ORDER["underwear"], lambda d: underwear(d, C("pink")), uw, 1, "pink"),
+        garment("underwear", "lilac_04", ORDER["underwear"], lambda d: underwear(d, C("lilac")), uw, 1, "lilac"),
+        garment("underwear", "sky_05", ORDER["underwear"], lambda d: underwear(d, C("sky")), uw, 1, "sky"),
     ]))
 
+    dress = lambda name, value, colour, draw, **flags: garment("dresses", name, ORDER["dresses"], draw, DRESS_SLOTS, value, colour,
+                                                               upper_cloth=True, middle_cloth=True, **flags)
     groups.append(Group("girl", "dresses", [
-        _item("dresses", "sundress_01", ORDER["dresses"],
-              lambda d: g.dress(d, R, cloth("butter"), hem_y=640, hem_hw=104, straps=8, top_y=R.shoulder_y + 40,
-                                pattern=g.dots(150, 300, 460, 700, 26, 3.2, "#fffaf4")),
-              DRESS_SLOTS, 4, 3, upper_cloth=True, middle_cloth=True),
-        _item("dresses", "party_02", ORDER["dresses"],
-              lambda d: g.dress(d, R, cloth("lilac"), hem_y=690, hem_hw=118, sleeve=0.16, puff=6, pleats=8,
-                                sash=cloth("plum")),
-              DRESS_SLOTS, 5, 6, upper_cloth=True, middle_cloth=True, locking=True),
-        _item("dresses", "tea_03", ORDER["dresses"],
-              lambda d: g.dress(d, R, cloth("sage"), hem_y=760, hem_hw=110, sleeve=0.55, neck_w=20, neck_depth=22,
-                                sash=cloth("cream")),
-              DRESS_SLOTS, 4, 4, upper_cloth=True, middle_cloth=True),
+        dress("sundress_01", 4, "butter", lambda d: g.dress(d, R, C("butter"), hem_y=640, hem_hw=104, straps=8, top_y=R.shoulder_y + 40,
+                                                             pattern=g.dots(150, 300, 460, 700, 26, 3.2, "#fffaf4"))),
+        dress("party_02", 5, "lilac", lambda d: g.dress(d, R, C("lilac"), hem_y=690, hem_hw=118, sleeve=0.16, puff=6, pleats=8,
+                                                         sash=C("plum")), locking=True),
+        dress("tea_03", 4, "sage", lambda d: g.dress(d, R, C("sage"), hem_y=760, hem_hw=110, sleeve=0.55, neck_w=20, neck_depth=22,
+                                                      sash=C("cream"))),
+        dress("wrap_04", 4, "red", lambda d: g.dress(d, R, C("red"), hem_y=700, hem_hw=100, sleeve=0.3, neck_w=18, neck_depth=40,
+                                                      sash=C("red"))),
+        # Drawn pale so the colour panel's tint shows its hue.
+        dress("slip_05", 4, "white", lambda d: g.dress(d, R, C("white"), hem_y=720, hem_hw=96, straps=5, top_y=R.shoulder_y + 36),
+              colorizide=True),
+        dress("gingham_06", 4, "sky", lambda d: g.dress(d, R, C("sky"), hem_y=650, hem_hw=112, sleeve=0.14, puff=5, neck_w=22,
+                                                         pattern=g.stripes(280, 700, 20, 8, "#fffaf4", 100, 500)
+                                                         + [(p, c) for p, c in g.vstripes(160, 460, 20, 8, "#fffaf4", 250, 700)])),
+        dress("ballgown_07", 200, "rose", lambda d: g.dress(d, R, C("rose"), hem_y=930, hem_hw=170, straps=6, top_y=R.shoulder_y + 34,
+                                                             pleats=12, sash=C("gold"),
+                                                             pattern=g.dots(140, 560, 460, 940, 34, 2.6, "#fff1c9")), inProgres=True),
+        dress("denim_08", 4, "denim", lambda d: (g.dress(d, R, C("denim"), hem_y=660, hem_hw=100, straps=10, top_y=R.shoulder_y + 30,
+                                                          neck_depth=10), g.pinafore_buttons(d, R))),
+        dress("velvet_09", 200, "wine", lambda d: g.dress(d, R, C("wine"), hem_y=800, hem_hw=120, sleeve=0.95, neck_w=24, neck_depth=16),
+              inProgres=True),
     ]))
 
+    top = lambda name, value, colour, draw, **flags: garment("tops", name, ORDER["tops"], draw, TOP_SLOTS, value, colour,
+                                                             upper_cloth=True, **flags)
     groups.append(Group("girl", "tops", [
-        _item("tops", "tee_01", ORDER["tops"], lambda d: g.top(d, R, cloth("coral"), sleeve=0.28), TOP_SLOTS, 2, 1,
-              upper_cloth=True),
-        _item("tops", "blouse_02", ORDER["tops"],
-              lambda d: g.top(d, R, cloth("white"), sleeve=0.95, collar=True, buttons=4, hem_y=R.waist_y + 56),
-              TOP_SLOTS, 2.5, 8, upper_cloth=True),
-        _item("tops", "stripes_03", ORDER["tops"],
-              lambda d: g.top(d, R, cloth("cream"), sleeve=0.62, neck_w=26, neck_depth=10,
-                              pattern=g.stripes(288, 520, 22, 9, "#3d4f7a", 100, 500)),
-              TOP_SLOTS, 2, 5, upper_cloth=True),
+        top("tee_01", 2, "coral", lambda d: g.top(d, R, C("coral"), sleeve=0.28)),
+        top("blouse_02", 2.5, "white", lambda d: g.top(d, R, C("white"), sleeve=0.95, collar=True, buttons=4, hem_y=R.waist_y + 56)),
+        top("stripes_03", 2, "cream", lambda d: g.top(d, R, C("cream"), sleeve=0.62, neck_w=26, neck_depth=10,
+                                                      pattern=g.stripes(288, 520, 22, 9, "#3d4f7a", 100, 500))),
+        top("basic_04", 2, "white", lambda d: g.top(d, R, C("white"), sleeve=0.26, neck_w=20, neck_depth=10), colorizide=True),
+        top("sweater_05", 2.5, "mustard", lambda d: g.top(d, R, C("mustard"), sleeve=0.96, hem_y=R.waist_y + 60, neck_w=20,
+                                                          neck_depth=8, ease=7,
+                                                          pattern=g.vstripes(150, 460, 14, 3, "#c39233", 250, 560))),
+        top("crop_06", 2, "pink", lambda d: g.top(d, R, C("pink"), sleeve=0.18, hem_y=R.waist_y - 20, puff=4, neck_w=28,
+                                                  neck_depth=16)),
+        top("tank_07", 1.5, "teal", lambda d: g.top(d, R, C("teal"), sleeve=0, neck_w=30, neck_depth=30)),
+        top("heart_08", 2, "lilac", lambda d: (g.top(d, R, C("lilac"), sleeve=0.3, hem_y=R.waist_y + 50), g.print_heart(d, R, C("rose")))),
+        top("sequin_09", 200, "gold", lambda d: g.top(d, R, C("gold"), sleeve=0, neck_w=24, neck_depth=22,
+                                                      pattern=g.dots(200, 270, 400, 520, 14, 3, "#fff1c9")), inProgres=True),
     ]))
 
+    skirt = lambda name, value, colour, draw, **flags: garment("skirts", name, ORDER["bottoms"], draw, BOTTOM_SLOTS, value, colour,
+                                                               middle_cloth=True, **flags)
     groups.append(Group("girl", "skirts", [
-        _item("skirts", "pleated_01", ORDER["bottoms"], lambda d: g.skirt(d, R, cloth("pink"), 610, 96, pleats=8),
-              BOTTOM_SLOTS, 2, 2, middle_cloth=True),
-        _item("skirts", "aline_02", ORDER["bottoms"],
-              lambda d: g.skirt(d, R, cloth("denim"), 640, 100, pleats=0), BOTTOM_SLOTS, 2, 5, middle_cloth=True),
-        _item("skirts", "midi_03", ORDER["bottoms"],
-              lambda d: g.skirt(d, R, cloth("mustard"), 760, 112, pleats=6), BOTTOM_SLOTS, 2.5, 3, middle_cloth=True),
+        skirt("pleated_01", 2, "pink", lambda d: g.skirt(d, R, C("pink"), 610, 96, pleats=8)),
+        skirt("aline_02", 2, "denim", lambda d: g.skirt(d, R, C("denim"), 640, 100, pleats=0)),
+        skirt("midi_03", 2.5, "mustard", lambda d: g.skirt(d, R, C("mustard"), 760, 112, pleats=6)),
+        skirt("tulle_04", 2.5, "white", lambda d: g.skirt(d, R, C("white"), 660, 130, pleats=10), colorizide=True),
+        skirt("plaid_05", 2, "red", lambda d: g.skirt(d, R, C("red"), 620, 100, pleats=6,
+                                                      pattern=g.stripes(440, 640, 30, 6, "#3d4f7a", 100, 500)
+                                                      + g.vstripes(180, 440, 30, 6, "#3d4f7a", 400, 660))),
+        skirt("maxi_06", 3, "sage", lambda d: g.skirt(d, R, C("sage"), 900, 130, pleats=0,
+                                                      pattern=g.dots(160, 470, 440, 920, 30, 4, "#fffaf4"))),
+        skirt("leather_07", 2.5, "black", lambda d: g.skirt(d, R, C("black"), 600, 90, pleats=0), locking=True),
     ]))
 
+    pants = lambda name, value, colour, draw, **flags: garment("trousers", name, ORDER["bottoms"], draw, BOTTOM_SLOTS, value, colour,
+                                                               middle_cloth=True, **flags)
     groups.append(Group("girl", "trousers", [
-        _item("trousers", "jeans_01", ORDER["bottoms"], lambda d: g.trousers(d, R, cloth("denim"), cuffs=True),
-              BOTTOM_SLOTS, 2, 5, middle_cloth=True),
-        _item("trousers", "wide_02", ORDER["bottoms"], lambda d: g.trousers(d, R, cloth("camel"), t1=0.99, flare=18),
-              BOTTOM_SLOTS, 2.5, 7, middle_cloth=True),
-        _item("trousers", "shorts_03", ORDER["bottoms"], lambda d: g.trousers(d, R, cloth("sky"), t1=0.26, cuffs=True),
-              BOTTOM_SLOTS, 1.5, 5, middle_cloth=True),
+        pants("jeans_01", 2, "denim", lambda d: g.trousers(d, R, C("denim"), cuffs=True)),
+        pants("wide_02", 2.5, "camel", lambda d: g.trousers(d, R, C("camel"), t1=0.99, flare=18)),
+        pants("shorts_03", 1.5, "sky", lambda d: g.trousers(d, R, C("sky"), t1=0.26, cuffs=True)),
+        pants("leggings_04", 1.5, "black", lambda d: g.trousers(d, R, C("black"), ease=1.5, fly=False)),
+        pants("cargo_05", 2, "olive", lambda d: (g.trousers(d, R, C("olive"), ease=7, cuffs=True), g.cargo_pockets(d, R, C("olive")))),
+        pants("culottes_06", 2, "plum", lambda d: g.trousers(d, R, C("plum"), t1=0.6, flare=14, fly=False)),
+        pants("denimshorts_07", 1.5, "denim", lambda d: g.trousers(d, R, C("denim"), t1=0.2, cuffs=True), inProgres=True),
     ]))
 
+    socks = ["Girl_socks", "Girl_tight", "Girl_Stockings"]
+    groups.append(Group("girl", "tights", [
+        garment("tights", "striped_01", ORDER["tights"],
+                lambda d: g.legwear(d, R, C("cream"), pattern=g.stripes(500, 980, 24, 11, CLOTH["rose"][0], 150, 450)),
+                ["Girl_tight", "Girl_socks", "Girl_Stockings"], 1.5, "rose"),
+        garment("tights", "knee_02", ORDER["tights"], lambda d: g.legwear(d, R, C("navy"), t0=0.6, panty=False, cuff=CLOTH["white"][0]),
+                socks, 1, "navy"),
+        garment("tights", "sheer_03", ORDER["tights"], lambda d: g.legwear(d, R, ("#5a4650", "#3a2b33"), opacity=0.45), socks, 1, "black"),
+        garment("tights", "ankle_04", ORDER["tights"], lambda d: g.legwear(d, R, C("white"), t0=0.9, panty=False, cuff=CLOTH["pink"][0]),
+                socks, 1, "white"),
+        garment("tights", "dotted_05", ORDER["tights"], lambda d: g.legwear(d, R, C("pink"), pattern=g.dots(200, 520, 400, 980, 20, 3,
+                                                                                                            "#fffaf4")), socks, 1.5, "pink"),
+        garment("tights", "overknee_06", ORDER["tights"], lambda d: g.legwear(d, R, C("charcoal"), t0=0.4, panty=False), socks, 1.5,
+                "charcoal", locking=True),
+    ]))
+
+    shoe = lambda name, value, colour, draw, **flags: garment("shoes", name, ORDER["shoes"], draw, ["Girl_Shoes"], value, colour,
+                                                              bottom_cloth=True, **flags)
     groups.append(Group("girl", "shoes", [
-        _item("shoes", "sneakers_01", ORDER["shoes"], lambda d: g.shoes(d, R, cloth("rose")), ["Girl_Shoes"], 2, 2,
-              bottom_cloth=True),
-        _item("shoes", "flats_02", ORDER["shoes"], lambda d: g.shoes(d, R, cloth("red"), "flat"), ["Girl_Shoes"], 2, 1,
-              bottom_cloth=True),
-        _item("shoes", "boots_03", ORDER["shoes"], lambda d: g.shoes(d, R, cloth("cocoa"), "boot"), ["Girl_Shoes"], 2.5, 7,
-              bottom_cloth=True, inProgres=True),
+        shoe("sneakers_01", 2, "rose", lambda d: g.shoes(d, R, C("rose"))),
+        shoe("flats_02", 2, "red", lambda d: g.shoes(d, R, C("red"), "flat")),
+        shoe("boots_03", 2.5, "cocoa", lambda d: g.shoes(d, R, C("cocoa"), "boot"), inProgres=True),
+        shoe("canvas_04", 2, "white", lambda d: g.shoes(d, R, C("white"), trim=C("white")), colorizide=True),
+        shoe("sandals_05", 2, "camel", lambda d: g.shoes(d, R, C("camel"), "sandal")),
+        shoe("heels_06", 2.5, "black", lambda d: g.shoes(d, R, C("black"), "heel")),
+        shoe("rainboots_07", 2, "butter", lambda d: g.shoes(d, R, C("butter"), "boot", trim=C("butter"))),
+        shoe("glass_08", 200, "sky", lambda d: g.shoes(d, R, ("#d7eef8", "#a9d2ef"), "heel"), inProgres=True),
     ], FEET_FRAME))
 
-    groups.append(Group("girl", "tights", [
-        _item("tights", "striped_01", ORDER["tights"],
-              lambda d: g.legwear(d, R, cloth("cream"), pattern=g.stripes(500, 980, 24, 11, CLOTH["rose"][0], 150, 450)),
-              ["Girl_tight", "Girl_socks", "Girl_Stockings"], 1.5, 2),
-        _item("tights", "knee_02", ORDER["tights"], lambda d: g.legwear(d, R, cloth("navy"), t0=0.6, panty=False,
-                                                                        cuff=CLOTH["white"][0]),
-              ["Girl_socks", "Girl_tight", "Girl_Stockings"], 1, 5),
+    def coat(name, draw, value, colour, slots=("Girl_Jacket", "Girl_Jacket_Long"), hood=None, **flags):
+        layers = [("", ORDER["jackets"], draw)]
+        comps = []
+        icon = [draw]
+        if hood:
+            layers.append(("hood", ORDER["hood"], hood))
+            icon.append(hood)
+            # A raised hood: the long lengths of the hair are tucked under it.
+            comps.append({"type": "Hiding"})
+        return Item(f"jackets_{name}", layers, {"neededSlots": list(slots), "value_for_rate": value, "upper_cloth": True,
+                                                "colorNumber": FAMILY.get(colour, 0), **flags}, comps, icon=icon)
+
+    groups.append(Group("girl", "jackets", [
+        coat("denim_01", lambda d: g.jacket(d, R, C("denim"), hem_y=R.waist_y + 44), 2, "denim"),
+        coat("raincoat_02", lambda d: g.jacket(d, R, C("butter"), hem_y=R.hip_y + 90, gap=8, buttons=3), 2.5, "butter",
+             hood=lambda d: g.hood_up(d, R, C("butter"))),
+        coat("blazer_03", lambda d: g.jacket(d, R, C("navy"), hem_y=R.hip_y + 10, gap=14, buttons=2), 2.5, "navy"),
+        coat("cardigan_04", lambda d: g.jacket(d, R, C("cream"), hem_y=R.hip_y, ease=6, gap=10, collar=False, buttons=4, pockets=False),
+             2, "cream"),
+        coat("trench_05", lambda d: g.jacket(d, R, C("camel"), hem_y=R.knee_y - 20, gap=12, buttons=4), 3, "camel", locking=True),
+        coat("parka_06", lambda d: g.jacket(d, R, C("olive"), hem_y=R.hip_y + 60, ease=10, gap=8), 2.5, "olive",
+             hood=lambda d: g.hood_up(d, R, C("olive"), fur=True), inProgres=True),
+        coat("bolero_07", lambda d: g.jacket(d, R, C("rose"), hem_y=R.shoulder_y + 90, gap=20, collar=False, pockets=False), 2, "rose"),
     ]))
 
-    raincoat = Item("jackets_raincoat_02",
-                    [("", ORDER["jackets"], lambda d: g.jacket(d, R, cloth("butter"), hem_y=R.hip_y + 90, gap=8, buttons=3)),
-                     ("hood", ORDER["hood"], lambda d: g.hood_up(d, R, cloth("butter")))],
-                    {"neededSlots": ["Girl_Jacket", "Girl_Jacket_Long"], "value_for_rate": 2.5, "upper_cloth": True,
-                     "colorNumber": 3},
-                    # A raised hood: the long lengths of the hair are tucked under it.
-                    [{"type": "Hiding"}], icon=[lambda d: g.jacket(d, R, cloth("butter"), hem_y=R.hip_y + 90, gap=8, buttons=3),
-                                                lambda d: g.hood_up(d, R, cloth("butter"))])
-    groups.append(Group("girl", "jackets", [
-        _item("jackets", "denim_01", ORDER["jackets"], lambda d: g.jacket(d, R, cloth("denim"), hem_y=R.waist_y + 44),
-              ["Girl_Jacket", "Girl_Jacket_Long"], 2, 5, upper_cloth=True),
-        raincoat,
+    glove = lambda name, value, colour, draw, **flags: garment("gloves", name, ORDER["gloves"], draw, ["Girl_Gloves"], value, colour,
+                                                               **flags)
+    groups.append(Group("girl", "gloves", [
+        glove("opera_01", 2, "white", lambda d: g.gloves(d, R, C("white"), t0=0.5)),
+        glove("leather_02", 1.5, "cocoa", lambda d: g.gloves(d, R, C("cocoa"), t0=0.88, cuff=C("cocoa"))),
+        glove("mittens_03", 1.5, "red", lambda d: g.gloves(d, R, C("red"), t0=0.86, kind="mitten", cuff=C("white"))),
+        glove("lace_04", 1.5, "black", lambda d: g.gloves(d, R, C("black"), t0=0.8, kind="fingerless",
+                                                          pattern=g.dots(150, 480, 460, 620, 8, 1.8, "#5a4650"))),
+        glove("pastel_05", 1.5, "mint", lambda d: g.gloves(d, R, C("mint"), t0=0.9, pattern=g.dots(150, 520, 460, 620, 10, 2.2, "#fffaf4"))),
+        glove("satin_06", 200, "lilac", lambda d: g.gloves(d, R, C("lilac"), t0=0.55), inProgres=True),
     ]))
+
+    def specs(name, draw, value=1, **flags):
+        return _item("glasses", name, ORDER["glasses"], draw, ["Girl_Glasses"], value, inHead=True, **flags)
 
     groups.append(Group("girl", "glasses", [
-        _item("glasses", "round_01", ORDER["glasses"], lambda d: acc.glasses(d, R.face), ["Girl_Glasses"], 1, inHead=True),
-        _item("glasses", "cateye_02", ORDER["glasses"],
-              lambda d: acc.glasses(d, R.face, CLOTH["rose"], "cateye", tint="#f4a6b8"), ["Girl_Glasses"], 1.5, 2, inHead=True),
+        specs("round_01", lambda d: acc.glasses(d, R.face)),
+        specs("cateye_02", lambda d: acc.glasses(d, R.face, CLOTH["rose"], "cateye", tint="#f4a6b8"), 1.5, colorNumber=2),
+        specs("sun_03", lambda d: acc.shades(d, R.face), 1.5, colorNumber=8),
+        specs("heart_04", lambda d: acc.shades(d, R.face, CLOTH["red"], "heart", tint="#e9839b", lens_opacity=0.6), 1.5, colorNumber=1),
+        specs("aviator_05", lambda d: acc.shades(d, R.face, CLOTH["gold"], "aviator", tint="#7aaed1", lens_opacity=0.55), 1.5),
+        specs("star_06", lambda d: acc.shades(d, R.face, CLOTH["lilac"], "star", tint="#f7d77a", lens_opacity=0.5), 1.5, locking=True),
     ], FACE_FRAME))
 
+    neck = lambda name, value, draw, **flags: _item("necklaces", name, ORDER["necklaces"], draw, ["Girl_Necklace"], value, **flags)
     groups.append(Group("girl", "necklaces", [
-        _item("necklaces", "heart_01", ORDER["necklaces"], lambda d: acc.necklace(d, R), ["Girl_Necklace"], 1),
-        _item("necklaces", "pearls_02", ORDER["necklaces"], lambda d: acc.necklace(d, R, "pearls"), ["Girl_Necklace"], 1.5,
-              locking=True),
+        neck("heart_01", 1, lambda d: acc.necklace(d, R)),
+        neck("pearls_02", 1.5, lambda d: acc.necklace(d, R, "pearls"), locking=True),
+        neck("choker_03", 1, lambda d: acc.necklace_more(d, R, "choker", ("#3b3438", "#29232a"), ("#ef8fa0", "#d46c80"))),
+        neck("beads_04", 1, lambda d: acc.necklace_more(d, R, "beads", ("#f7d77a", "#ddb85a"), ("#9ccbea", "#7aaed1"))),
+        neck("star_05", 1, lambda d: acc.necklace_more(d, R, "star")),
+        neck("locket_06", 200, lambda d: acc.necklace_more(d, R, "locket", stone=("#ef8fa0", "#d46c80")), inProgres=True),
     ], HEAD_FRAME))
 
-    scarf = _item("hats", "scarf_03", ORDER["hats"], lambda d: acc.headscarf(d, cloth("rose")),
-                  ["Girl_Hat", "Girl_Hair", "Girl_muslimHat"], 2, 2, inHead=True)
+    hat = lambda name, value, draw, slots=("Girl_Hat",), **flags: _item("hats", name, ORDER["hats"], draw, list(slots), value,
+                                                                        inHead=True, **flags)
+    scarf = hat("scarf_03", 2, lambda d: acc.headscarf(d, C("rose")), ["Girl_Hat", "Girl_Hair", "Girl_muslimHat"], colorNumber=2)
     # Taking the scarf off puts back the hair it replaced.
     scarf.components.append({"type": "ShowHideAttacher", "myClassName": "hat", "hideClassName": "hair"})
-    beanie = _item("hats", "beanie_02", ORDER["hats"], lambda d: acc.beanie(d, cloth("mustard")), ["Girl_Hat"], 1.5, 3,
-                   inHead=True)
+    wrap = hat("wrap_08", 2, lambda d: acc.headscarf(d, C("teal"), knot=True), ["Girl_Hat", "Girl_Hair", "Girl_muslimHat"], colorNumber=4)
+    wrap.components.append({"type": "ShowHideAttacher", "myClassName": "hat", "hideClassName": "hair"})
+    beanie = hat("beanie_02", 1.5, lambda d: acc.beanie(d, C("mustard")), colorNumber=3)
     beanie.components.append({"type": "Hiding"})
     groups.append(Group("girl", "hats", [
-        _item("hats", "beret_01", ORDER["hats"], lambda d: acc.beret(d, cloth("red")), ["Girl_Hat"], 1.5, 1, inHead=True,
-              locking=True),
+        hat("beret_01", 1.5, lambda d: acc.beret(d, C("red")), colorNumber=1, locking=True),
         beanie, scarf,
+        hat("sunhat_04", 2, lambda d: acc.sunhat(d, R, ("#f1dcc0", "#dcc1a0")), colorNumber=7),
+        hat("cap_05", 1.5, lambda d: acc.cap_on(d, R, C("white"), C("white")), colorNumber=8, colorizide=True),
+        hat("bow_06", 1, lambda d: acc.bow_band(d, R, C("pink")), colorNumber=2),
+        hat("tiara_07", 200, lambda d: acc.tiara(d, R), inProgres=True),
+        wrap,
+        hat("catears_09", 1, lambda d: acc.cat_ears(d, R, C("black")), colorNumber=8),
+        hat("bucket_10", 1.5, lambda d: acc.bucket(d, R, C("lilac")), colorNumber=6),
     ], HEAD_FRAME))
 
     def earring(name, value, kind, **kw):
@@ -285,40 +442,91 @@ def girl_groups():
         earring("studs_01", 1, "studs"),
         earring("hoops_02", 1, "hoops"),
         earring("drops_03", 1.5, "drops", stone=("#8fd0e8", "#5aa0c0")),
+        earring("pearls_04", 1, "studs", stone=("#fffaf4", "#e6dcd2")),
+        earring("rubies_05", 1.5, "drops", stone=("#e0605a", "#bf4a47")),
+        earring("silver_06", 1, "hoops", metal=("#dfe3e8", "#b6bcc4")),
+        earring("diamonds_07", 200, "drops", stone=("#eef7fb", "#bfe3f2"), metal=("#dfe3e8", "#b6bcc4")),
     ], FACE_FRAME))
+    # the diamonds are a present of the star sequence
+    groups[-1].items[-1].fields["inProgres"] = True
 
     hand = (sum(p[0] for p in R.hand_l) / len(R.hand_l), min(p[1] for p in R.hand_l) + 30)
+    # A bag carried in the hand takes the hand, so it is not worn with a thing in hand.
     groups.append(Group("girl", "bags", [
-        _item("bags", "handbag_01", ORDER["bags"], lambda d: acc.handbag(d, cloth("red"), hand), ["Girl_Bag"], 1.5, 1),
+        _item("bags", "handbag_01", ORDER["bags"], lambda d: acc.handbag(d, C("red"), hand), ["Girl_Bag", "Girl_inHand"], 1.5, 1),
         _item("bags", "tote_02", ORDER["bags"],
-              lambda d: acc.tote(d, cloth("cream"), (356, R.shoulder_y - 4), (424, 470), print_color=cloth("rose")),
+              lambda d: acc.tote(d, C("cream"), (244, R.shoulder_y - 4), (176, 470), print_color=C("rose")),
               ["Girl_Bag"], 1.5, 8, locking=True),
-    ]))
-
-    groups.append(Group("girl", "pets", [
-        _item("pets", "kitten_01", ORDER["pets"], lambda d: acc.kitten(d, ("#f2b27a", "#d8935c"), 110), ["Girl_pet_Left"], 2),
-        _item("pets", "puppy_02", ORDER["pets"], lambda d: acc.puppy(d, ("#f1dcc0", "#dcc1a0"), 490), ["Girl_pet_Right"], 2,
+        _item("bags", "crossbody_03", ORDER["bags"], lambda d: acc.crossbody(d, R, C("camel")), ["Girl_Bag"], 1.5, 7),
+        Item("bags_backpack_04", [("", ORDER["bags"], lambda d: acc.backpack_straps(d, R, C("sky"))),
+                                  ("bag", ORDER["backpack"], lambda d: acc.backpack_body(d, R, C("sky")))],
+             {"neededSlots": ["Girl_Bag"], "value_for_rate": 1.5, "colorNumber": 5},
+             icon=[lambda d: acc.backpack_body(d, R, C("sky")), lambda d: acc.backpack_straps(d, R, C("sky"))]),
+        _item("bags", "clutch_05", ORDER["bags"], lambda d: acc.clutch(d, R, C("gold")), ["Girl_Bag"], 1.5, 3),
+        _item("bags", "designer_06", ORDER["bags"], lambda d: acc.handbag(d, C("plum"), hand), ["Girl_Bag", "Girl_inHand"], 200, 6,
               inProgres=True),
     ]))
 
-    top = _item("sets", "schooltop_01", ORDER["tops"],
-                lambda d: (g.top(d, R, cloth("white"), sleeve=0.3, neck_w=22, neck_depth=30), sailor_collar(d, R)),
-                TOP_SLOTS, 2, 5, upper_cloth=True)
-    skirt = _item("sets", "schoolskirt_01", ORDER["bottoms"], lambda d: g.skirt(d, R, cloth("navy"), 620, 98, pleats=10),
-                  BOTTOM_SLOTS, 2, 5, middle_cloth=True)
-    school = Item("sets_school_01", [], {"neededSlots": [], "value_for_rate": 0, "inHeadAndBody": True},
-                  icon=[skirt.layers[0][2], top.layers[0][2]], children=[top, skirt])
-    tank = _item("sets", "summertank_02", ORDER["tops"],
-                 lambda d: g.top(d, R, cloth("butter"), sleeve=0, neck_w=24, neck_depth=22, hem_y=R.waist_y + 30,
-                                 pattern=g.stripes(300, 470, 26, 8, "#fffaf4", 100, 500)),
-                 TOP_SLOTS, 2, 3, upper_cloth=True)
-    shorts = _item("sets", "summershorts_02", ORDER["bottoms"],
-                   lambda d: g.trousers(d, R, cloth("denim"), t1=0.22, cuffs=True), BOTTOM_SLOTS, 2, 5, middle_cloth=True)
-    summer = Item("sets_summer_02", [], {"neededSlots": [], "value_for_rate": 0, "inHeadAndBody": True},
-                  icon=[shorts.layers[0][2], tank.layers[0][2]], children=[tank, shorts])
-    groups.append(Group("girl", "sets", [school, summer]))
+    held = lambda name, value, draw, colour=0, **flags: _item("inhand", name, ORDER["in_hand"], draw, ["Girl_inHand"], value, colour,
+                                                              **flags)
+    groups.append(Group("girl", "inhand", [
+        held("balloon_01", 1, lambda d: acc.balloon(d, R, C("red")), 1),
+        held("icecream_02", 1, lambda d: acc.icecream(d, R)),
+        held("bouquet_03", 1.5, lambda d: acc.bouquet(d, R)),
+        held("lollipop_04", 1, lambda d: acc.lollipop(d, R, C("rose")), 2),
+        held("umbrella_05", 1.5, lambda d: acc.umbrella(d, R, C("navy")), 5),
+        held("book_06", 1, lambda d: acc.book(d, R, C("teal")), 4),
+        held("balloon_07", 200, lambda d: acc.balloon(d, R, C("gold")), 3, inProgres=True),
+    ]))
 
-    # Make-up, blush and earrings are small marks far apart on the canvas: their buttons show them on a face.
+    pet = lambda name, value, draw, slot, **flags: _item("pets", name, ORDER["pets"], draw, [slot], value, **flags)
+    groups.append(Group("girl", "pets", [
+        pet("kitten_01", 2, lambda d: acc.kitten(d, ("#f2b27a", "#d8935c"), 110), "Girl_pet_Left"),
+        pet("puppy_02", 2, lambda d: acc.puppy(d, ("#f1dcc0", "#dcc1a0"), 490), "Girl_pet_Right", inProgres=True),
+        pet("bunny_03", 2, lambda d: acc.bunny(d, ("#fffaf4", "#e9ddd0"), 110), "Girl_pet_Left"),
+        pet("duckling_04", 1.5, lambda d: acc.duckling(d, ("#f7d77a", "#ddb85a"), 490), "Girl_pet_Right"),
+        pet("fox_05", 2, lambda d: acc.fox(d, ("#f08a4b", "#d2703a"), 100, flip=True), "Girl_pet_Left", locking=True),
+        pet("hamster_06", 1.5, lambda d: acc.hamster(d, ("#e7c39a", "#cda57c"), 490), "Girl_pet_Right"),
+        pet("kitten_07", 200, lambda d: acc.kitten(d, ("#fffaf4", "#e9ddd0"), 110), "Girl_pet_Left", inProgres=True),
+    ]))
+
+    def bundle(name, parts, **flags):
+        """A set: worn part by part, each its own catalogue key; the button shows them together."""
+        icon = [p.layers[0][2] for p in sorted(parts, key=lambda p: p.layers[0][1])]
+        return Item(f"sets_{name}", [], {"neededSlots": [], "value_for_rate": 0, "inHeadAndBody": True, **flags}, icon=icon,
+                    children=parts)
+
+    set_top = lambda name, value, colour, draw: garment("sets", name, ORDER["tops"], draw, TOP_SLOTS, value, colour, upper_cloth=True)
+    set_bottom = lambda name, value, colour, draw: garment("sets", name, ORDER["bottoms"], draw, BOTTOM_SLOTS, value, colour,
+                                                           middle_cloth=True)
+    set_shoes = lambda name, value, colour, draw: garment("sets", name, ORDER["shoes"], draw, ["Girl_Shoes"], value, colour,
+                                                          bottom_cloth=True)
+    groups.append(Group("girl", "sets", [
+        bundle("school_01", [set_top("schooltop_01", 2, "white", lambda d: (g.top(d, R, C("white"), sleeve=0.3, neck_w=22, neck_depth=30),
+                                                                            sailor_collar(d, R))),
+                             set_bottom("schoolskirt_01", 2, "navy", lambda d: g.skirt(d, R, C("navy"), 620, 98, pleats=10))]),
+        bundle("summer_02", [set_top("summertank_02", 2, "butter", lambda d: g.top(d, R, C("butter"), sleeve=0, neck_w=24, neck_depth=22,
+                                                                                   hem_y=R.waist_y + 30,
+                                                                                   pattern=g.stripes(300, 470, 26, 8, "#fffaf4", 100, 500))),
+                             set_bottom("summershorts_02", 2, "denim", lambda d: g.trousers(d, R, C("denim"), t1=0.22, cuffs=True))]),
+        bundle("ballet_03", [set_top("balletleotard_03", 2, "pink", lambda d: g.top(d, R, C("pink"), sleeve=0, neck_w=26, neck_depth=24,
+                                                                                    hem_y=R.waist_y + 20)),
+                             set_bottom("ballettutu_03", 2, "pink", lambda d: g.skirt(d, R, ("#fbd3dc", "#f4a6b8"), 560, 150, pleats=14)),
+                             set_shoes("balletflats_03", 2, "pink", lambda d: g.shoes(d, R, C("pink"), "flat"))]),
+        bundle("winter_04", [set_top("wintersweater_04", 2.5, "red", lambda d: g.top(d, R, C("red"), sleeve=0.96, ease=7, neck_w=18,
+                                                                                      neck_depth=6, hem_y=R.waist_y + 60,
+                                                                                      pattern=g.stripes(330, 350, 40, 12, "#fffaf4",
+                                                                                                        100, 500))),
+                             set_bottom("winterskirt_04", 2, "charcoal", lambda d: g.skirt(d, R, C("charcoal"), 680, 104, pleats=4)),
+                             set_shoes("winterboots_04", 2.5, "cocoa", lambda d: g.shoes(d, R, C("cocoa"), "boot", trim=C("cream")))]),
+        bundle("sporty_05", [set_top("sportytop_05", 2, "mint", lambda d: g.top(d, R, C("mint"), sleeve=0.3, neck_w=24, neck_depth=12,
+                                                                                pattern=g.vstripes(230, 250, 120, 8, "#fffaf4", 250, 560))),
+                             set_bottom("sportyjoggers_05", 2, "grey", lambda d: g.trousers(d, R, C("grey"), ease=6, fly=False, cuffs=True)),
+                             set_shoes("sportysneakers_05", 2, "white", lambda d: g.shoes(d, R, C("white"), trim=C("mint")))],
+               locking=True),
+    ]))
+
+    # Make-up, blush, face paint and earrings are small marks far apart on the canvas: their buttons show them on a face.
     def plate(d):
         hair.bun(d, _Null(), HAIRS["chestnut"])
         body.draw_head(d, R, SKINS["peach"])
@@ -327,7 +535,7 @@ def girl_groups():
         hair.bun(_Null(), d, HAIRS["chestnut"])
 
     for gr in groups:
-        if gr.category in ("makeup", "blush", "earrings"):
+        if gr.category in ("makeup", "blush", "earrings", "facetattoos"):
             for it in gr.items:
                 it.icon = [plate, it.icon[0] if it.icon else it.layers[0][2]]
     return groups
@@ -374,38 +582,110 @@ class _Null:
 
 def boy_groups():
     R = BOY
+    C = cloth
     out = []
 
-    def boy_hair(name, style, colour):
+    def boy_hair(name, style, colour, value=2, **flags):
         back = lambda d: hair.STYLES[style](d, _Null(), HAIRS[colour])
         front = lambda d: hair.STYLES[style](_Null(), d, HAIRS[colour])
         return Item(name, [("back", ORDER["hair_back"], back), ("front", ORDER["hair_front"], front)],
-                    {"neededSlots": ["Girl_Hair"], "value_for_rate": 2}, icon=[back, front])
+                    {"neededSlots": ["Girl_Hair"], "value_for_rate": value, **flags}, icon=[back, front])
 
     out.append(Group("boy", "hair", [boy_hair("hair_short_01", "boy_short", "espresso"),
-                                     boy_hair("hair_curly_02", "boy_curly", "auburn")], HEAD_FRAME))
+                                     boy_hair("hair_curly_02", "boy_curly", "auburn"),
+                                     boy_hair("hair_quiff_03", "boy_quiff", "honey"),
+                                     boy_hair("hair_buzz_04", "boy_buzz", "black", 1.5),
+                                     boy_hair("hair_sidepart_05", "boy_sidepart", "chestnut"),
+                                     boy_hair("hair_mop_06", "boy_mop", "platinum", colorizide=True, colorizideChild=True),
+                                     boy_hair("hair_bun_07", "boy_bun", "ink", locking=True)], HEAD_FRAME))
+    top = lambda name, value, colour, draw, **flags: garment("tops", name, ORDER["tops"], draw, TOP_SLOTS, value, colour,
+                                                             upper_cloth=True, **flags)
     out.append(Group("boy", "tops", [
-        _item("tops", "tee_01", ORDER["tops"], lambda d: g.top(d, R, cloth("sky"), sleeve=0.3, hem_y=R.hip_y + 10),
-              TOP_SLOTS, 2, 5, upper_cloth=True),
-        _item("tops", "hoodie_02", ORDER["tops"], lambda d: hoodie(d, R, cloth("sage")), TOP_SLOTS, 2.5, 4, upper_cloth=True),
+        top("tee_01", 2, "sky", lambda d: g.top(d, R, C("sky"), sleeve=0.3, hem_y=R.hip_y + 10)),
+        top("hoodie_02", 2.5, "sage", lambda d: hoodie(d, R, C("sage"))),
+        top("shirt_03", 2.5, "white", lambda d: g.top(d, R, C("white"), sleeve=0.95, collar=True, buttons=5, hem_y=R.hip_y + 10)),
+        top("basic_04", 2, "white", lambda d: g.top(d, R, C("white"), sleeve=0.3, hem_y=R.hip_y + 10, neck_w=20, neck_depth=8),
+            colorizide=True),
+        top("stripes_05", 2, "navy", lambda d: g.top(d, R, C("navy"), sleeve=0.62, hem_y=R.hip_y + 10,
+                                                     pattern=g.stripes(300, 560, 24, 9, "#fffaf4", 100, 500))),
+        top("polo_06", 2, "red", lambda d: g.top(d, R, C("red"), sleeve=0.3, hem_y=R.hip_y + 10, collar=True, buttons=2)),
+        top("sweater_07", 2.5, "teal", lambda d: g.top(d, R, C("teal"), sleeve=0.96, ease=7, hem_y=R.hip_y + 14, neck_w=20, neck_depth=8),
+            inProgres=True),
     ]))
+
+    def coat(name, draw, value, colour, **flags):
+        return garment("jackets", name, ORDER["jackets"], draw, ["Girl_Jacket", "Girl_Jacket_Long"], value, colour, upper_cloth=True,
+                       **flags)
+
+    out.append(Group("boy", "jackets", [
+        coat("bomber_01", lambda d: g.jacket(d, R, C("olive"), hem_y=R.waist_y + 70, gap=8, collar=False), 2.5, "olive"),
+        coat("denim_02", lambda d: g.jacket(d, R, C("denim"), hem_y=R.waist_y + 60), 2, "denim"),
+        coat("blazer_03", lambda d: g.jacket(d, R, C("charcoal"), hem_y=R.hip_y + 20, gap=14, buttons=2), 3, "charcoal", locking=True),
+        coat("varsity_04", lambda d: g.jacket(d, R, C("wine"), hem_y=R.waist_y + 70, gap=10, collar=False, buttons=4), 2.5, "wine"),
+        coat("parka_05", lambda d: g.jacket(d, R, C("mustard"), hem_y=R.hip_y + 60, ease=10, gap=8), 2.5, "mustard"),
+        coat("leather_06", lambda d: g.jacket(d, R, C("black"), hem_y=R.waist_y + 60, gap=12), 200, "black", inProgres=True),
+    ]))
+    pants = lambda name, value, colour, draw, **flags: garment("trousers", name, ORDER["bottoms"], draw, BOTTOM_SLOTS, value, colour,
+                                                               middle_cloth=True, **flags)
     out.append(Group("boy", "trousers", [
-        _item("trousers", "chinos_01", ORDER["bottoms"], lambda d: g.trousers(d, R, cloth("camel"), cuffs=True),
-              BOTTOM_SLOTS, 2, 7, middle_cloth=True),
-        _item("trousers", "jeans_02", ORDER["bottoms"], lambda d: g.trousers(d, R, cloth("navy")), BOTTOM_SLOTS, 2, 5,
-              middle_cloth=True),
+        pants("chinos_01", 2, "camel", lambda d: g.trousers(d, R, C("camel"), cuffs=True)),
+        pants("jeans_02", 2, "navy", lambda d: g.trousers(d, R, C("navy"))),
+        pants("shorts_03", 1.5, "sage", lambda d: g.trousers(d, R, C("sage"), t1=0.36, cuffs=True)),
+        pants("joggers_04", 2, "grey", lambda d: g.trousers(d, R, C("grey"), ease=7, fly=False, cuffs=True)),
+        pants("cargo_05", 2, "olive", lambda d: (g.trousers(d, R, C("olive"), ease=7, cuffs=True), g.cargo_pockets(d, R, C("olive")))),
+        pants("suit_06", 2.5, "charcoal", lambda d: g.trousers(d, R, C("charcoal")), locking=True),
     ]))
+    shoe = lambda name, value, colour, draw, **flags: garment("shoes", name, ORDER["shoes"], draw, ["Girl_Shoes"], value, colour,
+                                                              bottom_cloth=True, **flags)
     out.append(Group("boy", "shoes", [
-        _item("shoes", "sneakers_01", ORDER["shoes"], lambda d: g.shoes(d, R, cloth("white"), trim=cloth("sky")),
-              ["Girl_Shoes"], 2, 8, bottom_cloth=True),
-        _item("shoes", "loafers_02", ORDER["shoes"], lambda d: g.shoes(d, R, cloth("cocoa"), "flat", trim=cloth("camel")),
-              ["Girl_Shoes"], 2, 7, bottom_cloth=True),
+        shoe("sneakers_01", 2, "white", lambda d: g.shoes(d, R, C("white"), trim=C("sky"))),
+        shoe("loafers_02", 2, "cocoa", lambda d: g.shoes(d, R, C("cocoa"), "flat", trim=C("camel"))),
+        shoe("boots_03", 2.5, "camel", lambda d: g.shoes(d, R, C("camel"), "boot", trim=C("cocoa"))),
+        shoe("hightops_04", 2, "red", lambda d: g.shoes(d, R, C("red"), "boot", trim=C("white"))),
+        shoe("sandals_05", 1.5, "cocoa", lambda d: g.shoes(d, R, C("cocoa"), "sandal")),
+        shoe("oxfords_06", 2.5, "black", lambda d: g.shoes(d, R, C("black"), "flat", trim=C("black")), inProgres=True),
     ], FEET_FRAME))
+    hat = lambda name, value, draw, **flags: _item("hats", name, ORDER["hats"], draw, ["Girl_Hat"], value, inHead=True, **flags)
     out.append(Group("boy", "hats", [
-        _item("hats", "cap_01", ORDER["hats"], lambda d: acc.cap(d, cloth("red"), cloth("white")), ["Girl_Hat"], 1.5, 1,
-              inHead=True),
-        _item("hats", "beanie_02", ORDER["hats"], lambda d: acc.beanie(d, cloth("navy")), ["Girl_Hat"], 1.5, 5, inHead=True),
+        hat("cap_01", 1.5, lambda d: acc.cap(d, C("red"), C("white")), colorNumber=1),
+        hat("beanie_02", 1.5, lambda d: acc.beanie(d, C("navy")), colorNumber=5),
+        hat("fedora_03", 2, lambda d: acc.fedora(d, R, C("grey")), colorNumber=8),
+        hat("bucket_04", 1.5, lambda d: acc.bucket(d, R, C("sage")), colorNumber=4),
+        hat("cap_05", 1.5, lambda d: acc.cap_on(d, R, C("white")), colorNumber=8, colorizide=True),
+        hat("crown_06", 200, lambda d: acc.tiara(d, R), inProgres=True),
     ], HEAD_FRAME))
+    specs = lambda name, value, draw, **flags: _item("glasses", name, ORDER["glasses"], draw, ["Girl_Glasses"], value, inHead=True, **flags)
+    out.append(Group("boy", "glasses", [
+        specs("round_01", 1, lambda d: acc.glasses(d, R.face)),
+        specs("sun_02", 1.5, lambda d: acc.shades(d, R.face), colorNumber=8),
+        specs("aviator_03", 1.5, lambda d: acc.shades(d, R.face, CLOTH["gold"], "aviator", tint="#5f86b8", lens_opacity=0.6)),
+        specs("square_04", 1, lambda d: acc.shades(d, R.face, CLOTH["navy"], "square", tint="#bfe3f2", lens_opacity=0.2), colorNumber=5),
+        specs("oval_05", 1, lambda d: acc.shades(d, R.face, CLOTH["cocoa"], "oval", tint="#bfe3f2", lens_opacity=0.2), colorNumber=7),
+    ], FACE_FRAME))
+    # Accessories hold different slots, so several are worn together.
+    out.append(Group("boy", "accessories", [
+        _item("accessories", "watch_01", ORDER["gloves"], lambda d: acc.watch(d, R), ["Girl_Bracers"], 1),
+        _item("accessories", "bowtie_02", ORDER["necklaces"], lambda d: acc.bowtie(d, R, C("red")), ["Girl_Necklace"], 1, 1),
+        _item("accessories", "scarf_03", ORDER["necklaces"], lambda d: acc.scarf(d, R, C("navy"), stripe=C("mustard")[0]), ["Girl_Scarf"],
+              1.5, 5),
+        _item("accessories", "headphones_04", ORDER["hats"] - 1, lambda d: acc.headphones(d, R, C("charcoal")), ["Girl_Ears"], 1, 8,
+              inHead=True),
+        Item("accessories_backpack_05", [("", ORDER["bags"], lambda d: acc.backpack_straps(d, R, C("red"))),
+                                         ("bag", ORDER["backpack"], lambda d: acc.backpack_body(d, R, C("red")))],
+             {"neededSlots": ["Girl_Bag"], "value_for_rate": 1.5, "colorNumber": 1},
+             icon=[lambda d: acc.backpack_body(d, R, C("red")), lambda d: acc.backpack_straps(d, R, C("red"))]),
+        _item("accessories", "goldwatch_06", ORDER["gloves"], lambda d: acc.watch(d, R, CLOTH["gold"], ("#fff1c9", "#f6d68a")), ["Girl_Bracers"],
+              200, inProgres=True),
+    ]))
+    pet = lambda name, value, draw, **flags: _item("pets", name, ORDER["pets"], draw, ["Girl_pet_Right"], value, **flags)
+    out.append(Group("boy", "pets", [
+        pet("puppy_01", 2, lambda d: acc.puppy(d, ("#c99a6b", "#a97d52"), 500, ears=("#6f4a37", "#5a3a2c"))),
+        pet("kitten_02", 2, lambda d: acc.kitten(d, ("#4d4548", "#393235"), 500)),
+        pet("turtle_03", 1.5, lambda d: acc.turtle(d, ("#b7d49a", "#98b87c"), 480)),
+        pet("parrot_04", 2, lambda d: acc.parrot(d, ("#e0605a", "#bf4a47"), 500), locking=True),
+        pet("hamster_05", 1.5, lambda d: acc.hamster(d, ("#f1dcc0", "#dcc1a0"), 500)),
+        pet("fox_06", 200, lambda d: acc.fox(d, ("#f08a4b", "#d2703a"), 490), inProgres=True),
+    ]))
     return out
 
 
@@ -427,7 +707,7 @@ def hoodie(d, R, colors):
 # ----------------------------------------------------------------------------- the dolls
 
 class DollDesign:
-    def __init__(self, name, rig, skin, eyelids, layers, defaults, face=None):
+    def __init__(self, name, rig, skin, eyelids, layers, defaults, face=None, nose="soft", freckles=False):
         self.name = name
         self.rig = rig
         self.skin = SKINS[skin]
@@ -435,12 +715,28 @@ class DollDesign:
         self.portrait_layers = layers   # drawers stacked for the portrait
         self.defaults = defaults        # catalogue keys, the hair first (class returns fall back on it)
         self.face = face
+        self.nose = nose
+        self.freckles = freckles
+
+
+# Each girl's own look, matching her profile: Mia the fashion blogger with long chestnut hair, Sofia the
+# dancer with her bun, Lena the street artist with a copper pixie and freckles, Amara the diver with her curls.
+GIRL_DEFAULTS = {
+    "girl_01": (["g_girl_hair/hair_long_01", "g_girl_underwear/underwear_cami_01", "g_girl_eyes/eyes_round_01",
+                 "g_girl_brows/brows_soft_01", "g_girl_lips/lips_soft_01"], "soft", False),
+    "girl_02": (["g_girl_hair/hair_bun_04", "g_girl_underwear/underwear_sporty_02", "g_girl_eyes/eyes_almond_02",
+                 "g_girl_brows/brows_arched_03", "g_girl_lips/lips_coral_02"], "small", False),
+    "girl_03": (["g_girl_hair/hair_pixie_08", "g_girl_underwear/underwear_lilac_04", "g_girl_eyes/eyes_cat_05",
+                 "g_girl_brows/brows_soft_04", "g_girl_lips/lips_peach_06"], "button", True),
+    "girl_04": (["g_girl_hair/hair_curls_05", "g_girl_underwear/underwear_sky_05", "g_girl_eyes/eyes_doe_03",
+                 "g_girl_brows/brows_bold_05", "g_girl_lips/lips_berry_03"], "wide", False),
+}
 
 
 def dolls(girl, boy):
     find = {f"{gr.name}/{it.name}": it for gr in girl + boy for it in gr.items}
 
-    def layers_of(keys, extra_first=()):
+    def layers_of(keys):
         back, front = [], []
         for key in keys:
             item = find[key]
@@ -451,18 +747,14 @@ def dolls(girl, boy):
                 (back if order < ORDER["body"] else front).append((order, draw))
         return [d for _, d in sorted(back, key=lambda x: x[0])], [d for _, d in sorted(front, key=lambda x: x[0])]
 
-    g1 = ["g_girl_hair/hair_long_01", "g_girl_underwear/underwear_cami_01", "g_girl_eyes/eyes_round_01",
-          "g_girl_brows/brows_soft_01", "g_girl_lips/lips_soft_01"]
-    g2 = ["g_girl_hair/hair_bun_04", "g_girl_underwear/underwear_sporty_02", "g_girl_eyes/eyes_almond_02",
-          "g_girl_brows/brows_arched_03", "g_girl_lips/lips_coral_02"]
     b1 = ["g_boy_hair/hair_short_01", "g_boy_tops/tops_tee_01", "g_boy_trousers/trousers_chinos_01",
           "g_boy_shoes/shoes_sneakers_01"]
-    looks = {name: (skin, lids) for name, skin, lids in GIRL_LOOKS}
-    return [
-        DollDesign("girl_01", GIRL, looks["girl_01"][0], looks["girl_01"][1], layers_of(g1), g1),
-        DollDesign("girl_02", GIRL, looks["girl_02"][0], looks["girl_02"][1], layers_of(g2), g2),
-        DollDesign("boy_01", BOY, "honey", 0, layers_of(b1), b1, face=body.boy_face),
-    ]
+    out = []
+    for name, skin, lids in GIRL_LOOKS:
+        keys, nose, freckles = GIRL_DEFAULTS[name]
+        out.append(DollDesign(name, GIRL, skin, lids, layers_of(keys), keys, nose=nose, freckles=freckles))
+    out.append(DollDesign("boy_01", BOY, "honey", 0, layers_of(b1), b1, face=body.boy_face))
+    return out
 
 
 ITEMS_EQUIPPED_BY_DEFAULT = ["g_girl_backgrounds/backgrounds_paris_01"]

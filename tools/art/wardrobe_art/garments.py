@@ -119,6 +119,16 @@ def stripes(y0, y1, step, width, color, x0=120, x1=480):
     return out
 
 
+def vstripes(x0, x1, step, width, color, y0=120, y1=980):
+    """Upright stripes (ribs, pinstripes, the other half of a check)."""
+    out = []
+    x = x0
+    while x < x1:
+        out.append((poly([(x, y0), (x + width, y0), (x + width, y1), (x, y1)]), color))
+        x += step
+    return out
+
+
 def dots(x0, y0, x1, y1, step, r, color):
     out = []
     row = 0
@@ -257,16 +267,35 @@ def shoes(doc, rig, colors, kind="sneaker", trim=("#fffaf4", "#e9ddd0")):
         shoe = foot_shape(foot, 5)
         if kind == "boot":
             parts.append(shapes.limb(leg, 0.78, 0.985, 4.5, start_cap=False, end_cap=True))
-        if kind == "flat":
+        if kind in ("flat", "heel"):
             # a ballet flat shows the top of the foot: its opening is a curve across the instep
             top = min(p[1] for p in shoe)
-            shoe = [(x, max(y, top + 18)) for x, y in shoe]
+            shoe = [(x, max(y, top + (18 if kind == "flat" else 28))) for x, y in shoe]
+        if kind == "sandal":
+            # a sole with two straps: the foot shows between them
+            top = min(p[1] for p in shoe)
+            bottom = max(p[1] for p in shoe)
+            xs = [p[0] for p in shoe]
+            x0, x1 = min(xs), max(xs)
+            parts.append(poly([(x0 + 1, top + 22), (x1 - 1, top + 22), (x1 - 1, top + 31), (x0 + 1, top + 31)]))
+            parts.append(poly([(x0 + 3, top + 42), (x1 - 3, top + 42), (x1 - 3, top + 50), (x0 + 3, top + 50)]))
+            parts.append(smooth([(x0, bottom - 4), ((x0 + x1) / 2, bottom - 2), (x1, bottom - 4), (x1 - 1, bottom + 4),
+                                 ((x0 + x1) / 2, bottom + 6), (x0 + 1, bottom + 4)]))
+            continue
         parts.append(smooth(shoe))
         bottom = max(p[1] for p in shoe)
         xs = [p[0] for p in shoe]
         soles.append(smooth([(min(xs) + 1, bottom - 9), ((min(xs) + max(xs)) / 2, bottom - 7), (max(xs) - 1, bottom - 9),
                              (max(xs) - 3, bottom + 1), ((min(xs) + max(xs)) / 2, bottom + 3), (min(xs) + 3, bottom + 1)]))
     filled(doc, parts, base, shade, shift=(5, 0))
+    if kind == "heel":
+        # a small heel under the back of each shoe, and a strap over the instep
+        for foot in (rig.foot_l, rig.foot_r):
+            xs = [p[0] for p in foot]
+            cx = (min(xs) + max(xs)) / 2
+            bottom = max(p[1] for p in foot)
+            top = min(p[1] for p in foot)
+            line(doc, poly([(cx - 12, top + 26), (cx + 12, top + 26)], False), width=4.5, color=base)
     if kind in ("sneaker", "boot"):
         filled(doc, soles, trim[0], trim[1], shift=(0, 0))
     for foot in (rig.foot_l, rig.foot_r):
@@ -322,8 +351,8 @@ def jacket(doc, rig, colors, hem_y, ease=8.0, gap=10.0, hood=None, collar=True, 
     return sleeves_d + panels
 
 
-def hood_up(doc, rig, colors):
-    """A raised hood around the face: over the hair, open in front."""
+def hood_up(doc, rig, colors, fur=False):
+    """A raised hood around the face: over the hair, open in front; a parka's has a fur trim."""
     base, shade = colors
     top = rig.skull_top
     # Tall enough to hold a high bun.
@@ -335,11 +364,32 @@ def hood_up(doc, rig, colors):
             (CX - 64, top + 62), (CX - 44, top + 24)]
     filled(doc, [smooth(outer) + " " + smooth(face)], base, shade, shift=(8, 0), evenodd=True)
     line(doc, smooth([(CX - 58, top + 44), (CX, top + 4), (CX + 58, top + 44)], False), width=2.4, color=shade)
+    if fur:
+        import math
+        ring = []
+        for i in range(22):
+            a = 2 * math.pi * i / 22
+            x, y = CX + 62 * math.sin(a), top + 92 - 80 * math.cos(a)
+            ring.append(circle_d(x, y, 10))
+        # the trim lies on the hood's edge round the face, never over the face
+        cid = doc.clip([smooth(outer) + " " + smooth(face)], evenodd=True)
+        start = len(doc.body)
+        filled(doc, ring, "#f1e6d8", "#dccbb8", shift=(3, 0))
+        inner = doc.body[start:]
+        del doc.body[start:]
+        doc.add(f'<g clip-path="url(#{cid})">' + "".join(inner) + "</g>")
 
 
-def legwear(doc, rig, colors, t0=0.0, pattern=(), panty=True, cuff=None):
-    """Tights (t0 = 0, with the panty part) or socks (from t0 down), feet included."""
+def legwear(doc, rig, colors, t0=0.0, pattern=(), panty=True, cuff=None, opacity=None):
+    """Tights (t0 = 0, with the panty part) or socks (from t0 down), feet included; sheer ones let the skin through."""
     base, shade = colors
+    if opacity is not None:
+        start = len(doc.body)
+        legwear(doc, rig, colors, t0, pattern, panty, cuff)
+        inner = doc.body[start:]
+        del doc.body[start:]
+        doc.add(f'<g opacity="{opacity}">' + "".join(inner) + "</g>")
+        return []
     parts = [shapes.limb(leg, t0, 1.0, 1.2, start_cap=panty, end_cap=True) for leg in rig.legs]
     parts += [smooth(foot_shape(f, 1.5)) for f in (rig.foot_l, rig.foot_r)]
     if panty:
@@ -356,3 +406,49 @@ def legwear(doc, rig, colors, t0=0.0, pattern=(), panty=True, cuff=None):
 
 def outline(points):
     return shapes.outline(points)
+
+
+# ----------------------------------------------------------------------------- gloves
+
+def gloves(doc, rig, colors, t0=0.86, kind="plain", cuff=None, pattern=()):
+    """Both hands and the forearm from t0 down; mittens are rounder, fingerless gloves leave the fingertips bare."""
+    base, shade = colors
+    parts = []
+    for arm, hand in ((rig.arm_l, rig.hand_l), (rig.arm_r, rig.hand_r)):
+        parts.append(shapes.limb(arm, t0, 1.0, 1.5, start_cap=False, end_cap=True))
+        shape = foot_shape(hand, 5 if kind == "mitten" else 1.6)
+        if kind == "fingerless":
+            top = min(p[1] for p in shape)
+            shape = [(x, min(y, top + 34)) for x, y in shape]
+        parts.append(smooth(shape))
+    filled(doc, parts, base, shade, shift=(4, 0), pattern=pattern)
+    for arm in rig.arms:
+        x, y, r = arm.at(t0 + 0.02)
+        if cuff:
+            doc.add(doc.path(poly([(x - r - 4, y - 6), (x + r + 4, y - 6), (x + r + 4, y + 8), (x - r - 4, y + 8)]), fill=cuff[0],
+                             stroke=OUTLINE, width=2.4))
+    if kind == "mitten":
+        for hand, s in ((rig.hand_l, -1), (rig.hand_r, 1)):
+            cx = sum(p[0] for p in hand) / len(hand)
+            top = min(p[1] for p in hand)
+            line(doc, smooth([(cx - s * 8, top + 24), (cx - s * 2, top + 36), (cx + s * 4, top + 40)], False), width=2.2, color=shade)
+    return parts
+
+
+def pinafore_buttons(doc, rig):
+    for s in (-1, 1):
+        doc.add(doc.path(circle_d(CX + s * 30, rig.shoulder_y + 38, 4), fill="#e7c36a", stroke=OUTLINE, width=2))
+
+
+def print_heart(doc, rig, colors):
+    from .face import heart_d
+    filled(doc, [heart_d(CX, rig.shoulder_y + 60, 56)], colors[0], colors[1], shift=(4, 0))
+
+
+def cargo_pockets(doc, rig, colors):
+    base, shade = colors
+    for leg in rig.legs:
+        x, y, r = leg.at(0.42)
+        pocket = poly([(x - 16, y - 24), (x + 16, y - 24), (x + 16, y + 18), (x - 16, y + 18)])
+        filled(doc, [pocket], base, shade, shift=(0, 0), line=2.4)
+        line(doc, poly([(x - 16, y - 12), (x + 16, y - 12)], False), width=2.2)

@@ -107,4 +107,147 @@ def boy_curly(back, front, colors):
         line(front, smooth([(x - 7, y + 2), (x, y - 5), (x + 7, y + 2)], False), width=2.4, color=shade)
 
 
-STYLES = {"long": long_straight, "bob": bob, "wavy": wavy, "bun": bun, "boy_short": boy_short, "boy_curly": boy_curly}
+def _ring(cx, cy, rx, ry, a0, a1, n, r):
+    """Circles along an elliptic arc (degrees, 0 to the right, 90 down): a curly outline."""
+    import math
+    out = []
+    for i in range(n):
+        a = math.radians(a0 + (a1 - a0) * i / max(1, n - 1))
+        out.append(circle_d(cx + rx * math.cos(a), cy + ry * math.sin(a), r))
+    return out
+
+
+def curls(back, front, colors):
+    """A round cloud of curls: the back is the full cloud, the front a curly hairline over the forehead."""
+    base, shade, hi = colors
+    cloud = _ring(300, 150, 92, 96, 0, 360, 16, 34) + [ellipse_d(300, 152, 100, 104)]
+    filled(back, cloud, base, shade, shift=(9, 0))
+    for x, y in ((232, 120), (368, 120), (226, 200), (374, 200), (300, 66), (260, 80), (340, 80)):
+        line(back, smooth([(x - 9, y + 3), (x, y - 6), (x + 9, y + 3)], False), width=2.4, color=shade)
+    rim = _ring(300, 150, 58, 56, 190, 350, 8, 17)
+    cap = smooth([(242, 160), (246, 112), (272, 88), (300, 82), (328, 88), (354, 112), (358, 160), (344, 134), (322, 122),
+                  (300, 124), (278, 122), (256, 134)])
+    filled(front, rim + [cap], base, shade, shift=(5, 0))
+    for x, y in ((262, 104), (300, 94), (338, 104), (248, 134), (352, 134)):
+        line(front, smooth([(x - 7, y + 2), (x, y - 5), (x + 7, y + 2)], False), width=2.2, color=shade)
+    shine(front, 300, 100, 26, hi)
+
+
+def ponytail(back, front, colors):
+    """A high ponytail swinging to one side, with a side-swept fringe."""
+    base, shade, hi = colors
+    tail = smooth([(318, 66), (352, 62), (384, 92), (398, 160), (404, 240), (396, 320), (380, 372), (368, 330), (372, 250),
+                   (364, 170), (346, 110), (322, 92)])
+    skull = smooth([(300, 74), (338, 80), (362, 104), (370, 150), (364, 196), (300, 200), (236, 196), (230, 150), (238, 104),
+                    (262, 80)])
+    filled(back, [skull, tail], base, shade, shift=(8, 0))
+    _strands(back, [[(376, 140), (384, 220), (382, 300)], [(360, 110), (370, 180), (374, 250)]], shade)
+    pts = [(246, 168, "c"), (238, 128), (250, 96), (276, 78), (306, 74), (336, 80), (358, 102), (366, 138), (362, 168, "c"),
+           (354, 150), (348, 128, "c"), (324, 118), (296, 120), (276, 130), (258, 146)]
+    filled(front, [outline(pts)], base, shade, shift=(6, 0))
+    filled(front, [smooth([(318, 70), (330, 60), (342, 66), (340, 80), (326, 84)])], "#e0605a", "#bf4a47", shift=(0, 0), line=2)
+    shine(front, 296, 90, 30, hi, tilt=2)
+    _strands(front, [[(262, 122), (290, 108), (326, 104)]], shade)
+
+
+def braids(back, front, colors):
+    """A centre parting and two plaits over the shoulders."""
+    base, shade, hi = colors
+    filled(back, [smooth([(300, 76), (340, 82), (364, 108), (370, 156), (362, 206), (300, 214), (238, 206), (230, 156),
+                          (236, 108), (260, 82)])], base, shade, shift=(8, 0))
+    plaits = []
+    for s in (-1, 1):
+        x0 = 300 + s * 62
+        for i in range(7):
+            y = 214 + i * 30
+            x = x0 + s * (6 - i * 1.4)
+            plaits.append(ellipse_d(x, y, 17 - i * 0.8, 19, rot=s * 12))
+        plaits.append(smooth([(x0 + s * -4, 424), (x0 + s * 8, 424), (x0 + s * 12, 452), (x0, 460), (x0 - s * 10, 450)]))
+    filled(front, plaits, base, shade, shift=(5, 0))
+    for s in (-1, 1):
+        x0 = 300 + s * 62
+        for i in range(7):
+            y = 214 + i * 30
+            x = x0 + s * (6 - i * 1.4)
+            line(front, smooth([(x - 12, y - 4), (x, y + 6), (x + 12, y - 4)], False), width=2.2, color=shade)
+        filled(front, [ellipse_d(x0 + s * -2, 420, 12, 6)], "#f4a6b8", "#dc8599", shift=(0, 0), line=2)
+    cap = [(244, 176, "c"), (236, 132), (250, 96), (274, 80), (300, 76), (326, 80), (350, 96), (364, 132), (356, 176, "c"),
+           (348, 146), (336, 118), (314, 104), (300, 100), (286, 104), (264, 118), (252, 146)]
+    filled(front, [outline(cap)], base, shade, shift=(6, 0))
+    line(front, smooth([(300, 80), (300, 92), (300, 102)], False), width=2.4, color=shade)
+    shine(front, 276, 90, 18, hi, tilt=2)
+    shine(front, 324, 90, 18, hi, tilt=-2)
+
+
+def pixie(back, front, colors):
+    """A short textured crop with a swept fringe."""
+    base, shade, hi = colors
+    filled(back, [smooth([(300, 74), (340, 80), (364, 106), (368, 150), (360, 186), (300, 176), (240, 186), (232, 150),
+                          (236, 106), (260, 80)])], base, shade, shift=(6, 0))
+    pts = [(244, 170, "c"), (236, 130), (246, 98), (272, 80), (304, 74), (338, 82), (360, 104), (366, 140), (360, 172, "c"),
+           (352, 150), (346, 132, "c"), (330, 128), (320, 138, "c"), (304, 124), (284, 134, "c"), (276, 120), (258, 138),
+           (252, 160)]
+    filled(front, [outline(pts)], base, shade, shift=(6, 0))
+    shine(front, 296, 88, 30, hi, tilt=3)
+    _strands(front, [[(262, 104), (280, 100), (300, 104)], [(312, 92), (330, 100), (344, 116)]], shade)
+
+
+def boy_quiff(back, front, colors):
+    base, shade, hi = colors
+    filled(back, [smooth([(300, 66), (342, 72), (366, 98), (372, 140), (366, 176), (300, 184), (234, 176), (228, 140),
+                          (234, 98), (258, 72)])], base, shade, shift=(6, 0))
+    pts = [(236, 156, "c"), (232, 120), (244, 88), (268, 62), (300, 40), (340, 44), (366, 72), (374, 116), (366, 156, "c"),
+           (360, 140), (354, 116, "c"), (330, 100), (300, 96), (272, 102), (252, 118), (244, 144, "c")]
+    filled(front, [outline(pts)], base, shade, shift=(6, 0))
+    shine(front, 310, 58, 26, hi, tilt=-3)
+    _strands(front, [[(280, 60), (300, 70), (320, 90)], [(300, 48), (330, 60), (346, 84)]], shade)
+
+
+def boy_buzz(back, front, colors):
+    base, shade, hi = colors
+    filled(back, [smooth([(300, 70), (338, 76), (362, 100), (368, 140), (362, 168), (300, 176), (238, 168), (232, 140),
+                          (238, 100), (262, 76)])], base, shade, shift=(5, 0))
+    cap = smooth([(238, 150), (240, 108), (262, 80), (300, 70), (338, 80), (360, 108), (362, 150), (352, 130), (330, 112),
+                  (300, 108), (270, 112), (248, 130)])
+    filled(front, [cap], base, shade, shift=(5, 0))
+    shine(front, 300, 82, 24, hi)
+
+
+def boy_sidepart(back, front, colors):
+    base, shade, hi = colors
+    filled(back, [smooth([(300, 64), (342, 70), (366, 96), (372, 140), (366, 176), (300, 186), (234, 176), (228, 140),
+                          (234, 96), (258, 70)])], base, shade, shift=(6, 0))
+    pts = [(236, 160, "c"), (232, 122), (244, 90), (270, 70), (304, 62), (340, 68), (364, 90), (372, 124), (366, 160, "c"),
+           (358, 140), (352, 118, "c"), (330, 110), (300, 116), (276, 104, "c"), (262, 114), (248, 132), (244, 150, "c")]
+    filled(front, [outline(pts)], base, shade, shift=(6, 0))
+    line(front, smooth([(276, 70), (274, 86), (276, 104)], False), width=2.4, color=shade)
+    shine(front, 316, 80, 28, hi)
+
+
+def boy_mop(back, front, colors):
+    base, shade, hi = colors
+    filled(back, [smooth([(300, 60), (346, 66), (372, 96), (380, 146), (374, 196), (300, 200), (226, 196), (220, 146),
+                          (228, 96), (254, 66)])], base, shade, shift=(7, 0))
+    pts = [(236, 176, "c"), (228, 132), (240, 94), (268, 68), (304, 60), (342, 68), (368, 96), (376, 136), (366, 176, "c"),
+           (356, 150), (350, 132, "c"), (336, 132), (326, 142, "c"), (314, 128), (300, 138, "c"), (288, 126), (272, 140, "c"),
+           (262, 128), (250, 138), (246, 160)]
+    filled(front, [outline(pts)], base, shade, shift=(6, 0))
+    shine(front, 300, 80, 32, hi)
+    _strands(front, [[(270, 90), (280, 110), (284, 128)], [(326, 90), (320, 110), (318, 126)]], shade)
+
+
+def boy_bun(back, front, colors):
+    base, shade, hi = colors
+    filled(back, [smooth([(300, 66), (342, 72), (366, 98), (372, 140), (366, 180), (300, 190), (234, 180), (228, 140),
+                          (234, 98), (258, 72)])], base, shade, shift=(6, 0))
+    filled(front, [circle_d(300, 54, 22)], base, shade, shift=(6, 0))
+    pts = [(236, 160, "c"), (234, 120), (250, 90), (276, 74), (300, 70), (326, 74), (352, 90), (366, 120), (366, 160, "c"),
+           (356, 138), (340, 116), (300, 104), (262, 116), (246, 138)]
+    filled(front, [outline(pts)], base, shade, shift=(6, 0))
+    _strands(front, [[(262, 96), (282, 84), (300, 80)], [(338, 96), (318, 84), (300, 80)]], shade)
+    shine(front, 300, 84, 22, hi)
+
+
+STYLES = {"long": long_straight, "bob": bob, "wavy": wavy, "bun": bun, "curls": curls, "ponytail": ponytail,
+          "braids": braids, "pixie": pixie, "boy_short": boy_short, "boy_curly": boy_curly, "boy_quiff": boy_quiff,
+          "boy_buzz": boy_buzz, "boy_sidepart": boy_sidepart, "boy_mop": boy_mop, "boy_bun": boy_bun}

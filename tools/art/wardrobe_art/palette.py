@@ -5,6 +5,7 @@ SKINS = {
     "peach": ("#fbdcc7", "#eebba2", "#f5a9a0"),
     "honey": ("#e9b68e", "#d09670", "#e48c80"),
     "cocoa": ("#b47a55", "#96603f", "#c96a5e"),
+    "umber": ("#8c5a3c", "#72462d", "#b05a4c"),
 }
 
 # Hair: base, shadow, shine.
@@ -16,6 +17,9 @@ HAIRS = {
     # Recolourable hair is drawn pale so a tint shows its hue: untinted it reads as platinum.
     "platinum": ("#f4ece2", "#d9cbbb", "#ffffff"),
     "ink": ("#3a2b33", "#261b22", "#5a4650"),
+    "copper": ("#c8693e", "#a4522e", "#e4946a"),
+    "black": ("#2c2226", "#1c1517", "#4a3c40"),
+    "rosegold": ("#e8a7a0", "#cc8882", "#f8cfc8"),
 }
 
 # Garment colours by colour family (the colour number of the rating's variety bonus).
@@ -41,6 +45,13 @@ CLOTH = {
     "white": ("#fffaf4", "#e9ddd0"),
     "charcoal": ("#4d4548", "#393235"),
     "grey": ("#b9afae", "#9d9392"),
+    "teal": ("#5fb3ad", "#47938e"),
+    "peach": ("#f7bf9a", "#e0a07b"),
+    "black": ("#3b3438", "#29232a"),
+    "gold": ("#f3c75d", "#c99a35"),
+    "silver": ("#dfe3e8", "#b6bcc4"),
+    "olive": ("#9a9a5a", "#7d7d44"),
+    "wine": ("#9c3f55", "#7d2f43"),
 }
 
 EYES = {
@@ -57,6 +68,9 @@ LIPS = {
     "coral": ("#ef8a70", "#cf6b55"),
     "berry": ("#b8506a", "#923a52"),
     "nude": ("#d99a8a", "#bb7b6c"),
+    "red": ("#d9474f", "#b5333d"),
+    "plum": ("#9a4f7a", "#7a3b5f"),
+    "peach": ("#f2a08c", "#d98372"),
 }
 
 LASH = "#3b2426"

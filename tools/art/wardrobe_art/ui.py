@@ -425,6 +425,54 @@ def _tights(d):
            pattern=stripes)
 
 
+@_register("facetattoos")
+def _facetattoos(d):
+    from .face import heart_d, star5
+    filled(d, [ellipse_d(48, 50, 34, 38)], SKINS["peach"][0], SKINS["peach"][1], shift=(4, 0))
+    filled(d, [heart_d(66, 52, 20)], "#e9839b", "#c9667f", shift=(2, 0), line=3)
+    filled(d, [star5(30, 40, 10)], "#f6c453", "#d89d2c", shift=(2, 0), line=3)
+    d.add(d.path(star5(40, 66, 5), fill="#8fd0e8", stroke=OUTLINE, width=2))
+
+
+@_register("bodytattoos")
+def _bodytattoos(d):
+    skin = SKINS["honey"]
+    filled(d, [rrect(28, 10, 68, 86, 20)], skin[0], skin[1], shift=(5, 0))
+    for a in range(0, 360, 60):
+        import math as _m
+        d.add(d.path(circle_d(48 + 7 * _m.cos(_m.radians(a)), 40 + 7 * _m.sin(_m.radians(a)), 6), fill="#e9839b", stroke="#3d4f7a",
+                     width=2))
+    d.add(d.path(circle_d(48, 40, 5), fill="#e9839b", stroke="#3d4f7a", width=2))
+    for s in (-1, 1):
+        d.add(d.path(smooth([(48, 54), (48 + s * 14, 62), (48 + s * 4, 68)]), fill="#9cbf8a", stroke="#3d4f7a", width=2))
+
+
+@_register("gloves")
+def _gloves(d):
+    c = _c("rose")
+    filled(d, [smooth([(30, 82), (28, 52), (22, 40), (26, 24), (34, 28), (36, 16), (46, 14), (50, 18), (58, 16), (66, 24),
+                       (70, 40), (76, 36), (82, 42), (72, 60), (66, 82)])], c[0], c[1], shift=(5, 0))
+    filled(d, [rrect(26, 70, 70, 84, 6)], "#fffaf4", UI["paper"], shift=(0, 0))
+    for x in (40, 50, 58):
+        line(d, poly([(x, 18), (x + 1, 40)], False), width=2.5, color=c[1])
+
+
+@_register("inhand")
+def _inhand(d):
+    line(d, smooth([(52, 90), (54, 70), (48, 52)], False), width=3)
+    filled(d, [smooth([(48, 8), (70, 20), (72, 40), (58, 54), (48, 58), (38, 54), (24, 40), (26, 20)])], "#e0605a", "#bf4a47",
+           shift=(5, 0))
+    d.add(d.path(ellipse_d(38, 24, 5, 8, rot=20), fill="#ffffff", opacity=0.6))
+
+
+@_register("accessories")
+def _accessories(d):
+    filled(d, [rrect(30, 8, 66, 88, 10)], "#8b6048", "#6f4a37", shift=(4, 0))
+    filled(d, [circle_d(48, 48, 22)], "#f3c75d", "#c99a35", shift=(4, 0))
+    filled(d, [circle_d(48, 48, 15)], "#fffaf4", UI["paper"], shift=(0, 0), line=3)
+    line(d, poly([(48, 48), (48, 38), (48, 48), (56, 48)], False), width=3)
+
+
 def icons(out, categories):
     for name in categories:
         icon(out, name, ICONS[name])

@@ -1,0 +1,162 @@
+using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Persistence;
+
+namespace WardrobeDuet.Game.Tests.Rating;
+
+public sealed class RateTests : IDisposable
+{
+    private readonly RatingRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    // Score, star cap, the save's podium number, then what the rating shows and marks.
+    [Theory]
+    [InlineData(1.0f, 5, 0, 1, false, false)]
+    [InlineData(1.99f, 5, 0, 1, false, false)]
+    [InlineData(2.0f, 5, 0, 2, false, false)]
+    [InlineData(3.0f, 5, 0, 2, false, false)]
+    [InlineData(3.01f, 5, 0, 3, false, false)]
+    [InlineData(4.0f, 5, 0, 4, true, false)]
+    [InlineData(5.0f, 5, 0, 4, true, false)]
+    [InlineData(5.01f, 5, 0, 5, true, true)]
+    [InlineData(7f, 4, 0, 4, true, false)] // a complete outfit in too many colours
+    [InlineData(250f, 3, 0, 3, false, false)]
+    [InlineData(5.01f, 2, 0, 2, false, false)]
+    [InlineData(-3f, 5, 0, 1, false, false)] // below zero still shows one star
+    [InlineData(4.0f, 5, 11, 4, true, false)]
+    [InlineData(5.01f, 5, 12, 5, false, true)] // a podium number above 11 passes no city
+    public void The_score_gives_stars_up_to_the_cap_and_good_ratings_mark_the_city_and_the_podium(
+        float score, int cap, int podium, int stars, bool cityPassed, bool achievement)
+    {
+        rig.Store.SetInt(PrefKeys.SaveAchive(RatingRig.Save), podium);
+        rig.RateScore(score, cap);
+        rig.RunOut();
+
+        Assert.True(rig.Panel.Panel.ActiveSelf);
+        Assert.Equal(stars, rig.ShownStars);
+        Assert.All(rig.Rate.stars.Take(stars), s => Assert.True(s!.ActiveSelf)); // the first ones, in order
+        Assert.Equal(stars, rig.Bar.starCount);
+        Assert.Equal(cityPassed ? 0 : 1, Prefs.break_city_);
+        Assert.Equal(achievement, Prefs.GetNewAchiveExist(RatingRig.Save));
+        Assert.Equal(1, rig.Store.GetInt("First_L"));
+    }
+
+    [Fact]
+    public void The_first_rating_of_the_game_shows_five_stars_whatever_the_outfit_and_stores_ten()
+    {
+        rig.Checker.anim_finger!.SetActive(true);
+        Prefs.amountrate = 1.2f;
+        rig.Checker.maxStar = 2;
+        rig.Rate.BtnRate();
+        rig.RunOut();
+
+        Assert.Equal(5, rig.ShownStars);
+        Assert.Equal(10f, Prefs.amountrate);
+        Assert.True(rig.Host.Log.Contains(LogLevel.Info, "RATE= 10"));
+        Assert.Equal(1, rig.Store.GetInt("First_L"));
+        Assert.True(Prefs.GetNewAchiveExist(RatingRig.Save));
+        Assert.Equal(0, Prefs.break_city_);
+        Assert.False(rig.Checker.anim_finger.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_rating_commits_the_pending_outfit_and_the_sorted_clothes_so_the_same_clothes_hide_the_button()
+    {
+        var state = RestoringDollState.Inst;
+        RestoringDollState.SaveStrList("EquippedItemsList_couple7", ["g_a/old_1", "g_a/old_2", "g_a/old_3"]);
+        state.tempSave = [new("g_girl_tops/tee"), new("g_girl_skirts/pleated")];
+        var worn = new[] { Piece("skirt_b", middle: true), Piece("dress_a", upper: true, middle: true), Piece("boots", bottom: true) };
+        rig.Checker.Check(worn);
+        rig.Checker.girlClothes.Reverse(); // the rating sorts again before storing
+
+        rig.RateScore(6f);
+
+        Assert.Equal(["g_girl_tops/tee", "g_girl_skirts/pleated"], RestoringDollState.LoadStrList("EquippedItemsList_couple7"));
+        Assert.Empty(state.tempSave);
+        Assert.Equal("boots/dress_a/skirt_b/", rig.Store.GetString("GirlItems7"));
+        Assert.True(rig.Host.Log.Contains(LogLevel.Info, "In Rate current_couple_id 7"));
+        Assert.Equal(DollImgLoading.CreateCoupleImagePath(7), CashImageDoll.saveFileName);
+
+        rig.Checker.btnRate!.SetActive(true);
+        rig.Checker.Check([.. worn.Reverse()]);
+        Assert.False(rig.Checker.btnRate.ActiveSelf);
+        rig.Checker.Check(worn[..2]);
+        Assert.True(rig.Checker.btnRate.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void Stars_come_on_their_timings_and_the_bar_waits_until_the_last_big_star_is_up(int stars)
+    {
+        var voice = rig.GiveTheGirlAVoice();
+        var frame = rig.Host.FrameSeconds;
+        var slack = 1e-6;
+        rig.RateScore(RatingRig.ScoreFor(stars));
+        var pressed = rig.Host.Clock.NowSeconds;
+        double? lastStarUp = null, pourStarted = null;
+        while (rig.Host.Clock.NowSeconds - pressed < 2.5)
+        {
+            rig.Host.Step();
+            var t = rig.Host.Clock.NowSeconds - pressed;
+            for (var k = 1; k <= rig.Rate.stars.Length; k++)
+            {
+                // Star k at 0.2·k seconds; each chained wait may end on the frame after.
+                var up = rig.Rate.stars[k - 1]!.ActiveSelf;
+                Assert.False(up && t < (0.2 * k) - slack, $"star {k} up at {t:0.###} s");
+                Assert.False(!up && k <= stars && t >= (0.2 * k) + (k * frame) + slack, $"star {k} still down at {t:0.###} s");
+                Assert.False(up && k > stars, $"star {k} of a {stars}-star rating");
+            }
+
+            for (var k = 1; k <= rig.Rate.stars_r.Length; k++)
+            {
+                Assert.False(rig.Rate.stars_r[k - 1]!.ActiveSelf && t < (0.1 * k) - slack, $"sparkle {k} up at {t:0.###} s");
+            }
+
+            lastStarUp ??= rig.ShownStars == stars ? t : null;
+            pourStarted ??= rig.Pouring ? t : null;
+            Assert.False(rig.Pouring && lastStarUp is null, $"the bar poured at {t:0.###} s, before the last big star");
+        }
+
+        Assert.Equal(rig.Rate.stars_r.Length, rig.ShownSparkles);
+        Assert.NotNull(pourStarted);
+        Assert.InRange(pourStarted.Value - lastStarUp!.Value, 0.4 - slack, 0.4 + (2 * frame));
+        if (stars == 5)
+        {
+            var said = Assert.Single(voice.SaidAt) - pressed;
+            Assert.Equal(pourStarted.Value, said, 6);
+        }
+        else
+        {
+            Assert.Empty(voice.SaidAt);
+        }
+    }
+
+    [Fact]
+    public void A_new_rating_starts_the_panel_over_and_the_way_back_closes_it_with_the_rate_button()
+    {
+        rig.RateScore(6f);
+        rig.RunOut();
+        Assert.Equal(5, rig.ShownStars);
+
+        rig.Checker.btnRate!.SetActive(true);
+        rig.RateScore(2.5f);
+        Assert.Equal(0, rig.ShownStars); // every star hidden again until its turn
+        Assert.Equal(0, rig.ShownSparkles);
+        rig.RunOut();
+        Assert.Equal(2, rig.ShownStars);
+
+        rig.Rate.BtnBackToDressing();
+        Assert.False(rig.Panel.Panel.ActiveSelf);
+        Assert.False(rig.Checker.btnRate.ActiveSelf);
+    }
+
+    private EquippableItem Piece(string name, bool upper = false, bool middle = false, bool bottom = false)
+    {
+        var item = rig.Host.Runtime.ActiveScene.CreateObject(name).AddComponent<EquippableItem>();
+        (item.upper_cloth, item.middle_cloth, item.bottom_cloth, item.value_for_rate) = (upper, middle, bottom, 1f);
+        return item;
+    }
+}

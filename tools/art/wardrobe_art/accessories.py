@@ -440,6 +440,16 @@ def hand_point(rig, side=-1):
     return (sum(p[0] for p in hand) / len(hand), sum(p[1] for p in hand) / len(hand))
 
 
+def tilted(doc, rig, draw, angle=-35):
+    """Draws an upright held thing turned outwards about the fist, so the forearm does not hide its top."""
+    hx, hy = hand_point(rig)
+    start = len(doc.body)
+    draw()
+    inner = doc.body[start:]
+    del doc.body[start:]
+    doc.add(f'<g transform="rotate({angle} {hx:.1f} {hy:.1f})">' + "".join(inner) + "</g>")
+
+
 def balloon(doc, rig, colors):
     hx, hy = hand_point(rig)
     bx, by = hx - 46, 140
@@ -450,7 +460,7 @@ def balloon(doc, rig, colors):
     doc.add(doc.path(ellipse_d(bx - 16, by - 22, 7, 12, rot=20), fill="#ffffff", opacity=0.6))
 
 
-def icecream(doc, rig, scoops=(("#f4a6b8", "#dc8599"), ("#fbf1e1", "#e8d7be"))):
+def _icecream(doc, rig, scoops=(("#f4a6b8", "#dc8599"), ("#fbf1e1", "#e8d7be"))):
     hx, hy = hand_point(rig)
     cone = poly([(hx - 22, hy - 46), (hx + 22, hy - 46), (hx + 2, hy + 40), (hx - 2, hy + 40)])
     lattice = [(poly([(hx - 30 + i * 12, hy - 50), (hx - 26 + i * 12, hy - 50), (hx + 14 + i * 12, hy + 40), (hx + 10 + i * 12, hy + 40)]),
@@ -463,7 +473,7 @@ def icecream(doc, rig, scoops=(("#f4a6b8", "#dc8599"), ("#fbf1e1", "#e8d7be"))):
     doc.add(doc.path(circle_d(hx + 6, hy - 118, 6), fill="#e0605a", stroke=OUTLINE, width=2))
 
 
-def bouquet(doc, rig, flowers=(("#e9839b", "#c9667f"), ("#f7d77a", "#ddb85a"), ("#c6aee3", "#a88fc8"))):
+def _bouquet(doc, rig, flowers=(("#e9839b", "#c9667f"), ("#f7d77a", "#ddb85a"), ("#c6aee3", "#a88fc8"))):
     hx, hy = hand_point(rig)
     for dx in (-8, 0, 8):
         line(doc, poly([(hx + dx * 0.4, hy + 44), (hx + dx * 1.6, hy - 60)], False), width=4.5, color="#5f935c")
@@ -478,7 +488,7 @@ def bouquet(doc, rig, flowers=(("#e9839b", "#c9667f"), ("#f7d77a", "#ddb85a"), (
     filled(doc, [poly([(hx - 14, hy - 16), (hx + 14, hy - 16), (hx + 8, hy + 10), (hx - 8, hy + 10)])], "#fffaf4", "#e9ddd0", shift=(0, 0))
 
 
-def lollipop(doc, rig, colors):
+def _lollipop(doc, rig, colors):
     hx, hy = hand_point(rig)
     line(doc, poly([(hx, hy + 30), (hx, hy - 86)], False), width=7)
     line(doc, poly([(hx, hy + 30), (hx, hy - 86)], False), width=3.5, color="#fffaf4")
@@ -659,3 +669,15 @@ def parrot(doc, colors, x0, floor=962, wing=("#9ccbea", "#7aaed1")):
            shift=(0, 0), line=2)
     doc.add(doc.path(circle_d(cx + 6, floor - 198, 8), fill="#fffaf4", stroke=OUTLINE, width=1.6))
     doc.add(doc.path(circle_d(cx + 8, floor - 198, 3.6), fill="#3b2426"))
+
+
+def icecream(doc, rig, *a, **k):
+    tilted(doc, rig, lambda: _icecream(doc, rig, *a, **k))
+
+
+def bouquet(doc, rig, *a, **k):
+    tilted(doc, rig, lambda: _bouquet(doc, rig, *a, **k))
+
+
+def lollipop(doc, rig, *a, **k):
+    tilted(doc, rig, lambda: _lollipop(doc, rig, *a, **k))

@@ -132,7 +132,7 @@ def girl_groups():
         hair_item("hair_bob_02", "bob", "espresso"),
         hair_item("hair_wavy_03", "wavy", "platinum", value=3, hidden=True, colorizide=True, colorizideChild=True),
         hair_item("hair_bun_04", "bun", "ink"),
-        hair_item("hair_curls_05", "curls", "black"),
+        hair_item("hair_curls_05", "curls", "black", hidden=True),
         hair_item("hair_ponytail_06", "ponytail", "honey", hidden=True),
         hair_item("hair_braids_07", "braids", "auburn"),
         hair_item("hair_pixie_08", "pixie", "copper"),
@@ -158,7 +158,7 @@ def girl_groups():
     groups.append(Group("girl", "eyes", [
         eye("round_01", "round", ["brown", "blue", "green", "grey"]),
         eye("almond_02", "almond", ["hazel", "brown", "green", "violet"]),
-        eye("doe_03", "doe", ["blue", "violet", "green", "brown"], 3),
+        eye("doe_03", "doe", ["brown", "blue", "violet", "green"], 3),
         eye("round_04", "round", ["green", "hazel", "blue", "violet"], 1),
         eye("cat_05", "cat", ["brown", "hazel", "grey", "green"], 2),
         eye("sleepy_06", "sleepy", ["grey", "blue", "brown", "violet"], 1),

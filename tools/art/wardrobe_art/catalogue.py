@@ -270,7 +270,7 @@ def girl_groups():
                                                              pattern=g.dots(140, 560, 460, 940, 34, 2.6, "#fff1c9")), inProgres=True),
         dress("denim_08", 4, "denim", lambda d: (g.dress(d, R, C("denim"), hem_y=660, hem_hw=100, straps=10, top_y=R.shoulder_y + 30,
                                                           neck_depth=10), g.pinafore_buttons(d, R))),
-        dress("velvet_09", 200, "wine", lambda d: g.dress(d, R, C("wine"), hem_y=800, hem_hw=120, sleeve=0.95, neck_w=24, neck_depth=16),
+        dress("velvet_09", 4, "wine", lambda d: g.dress(d, R, C("wine"), hem_y=800, hem_hw=120, sleeve=0.95, neck_w=24, neck_depth=16),
               inProgres=True),
     ]))
 
@@ -476,7 +476,7 @@ def girl_groups():
         held("lollipop_04", 1, lambda d: acc.lollipop(d, R, C("rose")), 2),
         held("umbrella_05", 1.5, lambda d: acc.umbrella(d, R, C("navy")), 5),
         held("book_06", 1, lambda d: acc.book(d, R, C("teal")), 4),
-        held("balloon_07", 200, lambda d: acc.balloon(d, R, C("gold")), 3, inProgres=True),
+        held("balloon_07", 2, lambda d: acc.balloon(d, R, C("gold")), 3, inProgres=True),
     ]))
 
     pet = lambda name, value, draw, slot, **flags: _item("pets", name, ORDER["pets"], draw, [slot], value, **flags)
@@ -675,7 +675,7 @@ def boy_groups():
              {"neededSlots": ["Girl_Bag"], "value_for_rate": 1.5, "colorNumber": 1},
              icon=[lambda d: acc.backpack_body(d, R, C("red")), lambda d: acc.backpack_straps(d, R, C("red"))]),
         _item("accessories", "goldwatch_06", ORDER["gloves"], lambda d: acc.watch(d, R, CLOTH["gold"], ("#fff1c9", "#f6d68a")), ["Girl_Bracers"],
-              200, inProgres=True),
+              2, inProgres=True),
     ]))
     pet = lambda name, value, draw, **flags: _item("pets", name, ORDER["pets"], draw, ["Girl_pet_Right"], value, **flags)
     out.append(Group("boy", "pets", [

@@ -486,4 +486,71 @@ def build(out, categories):
     popups(out)
     locks(out)
     panels(out)
+    cities(out)
     icons(out, categories)
+
+
+# ----------------------------------------------------------------------------- the city list
+
+# The cities in the order they open, with the part of each background that holds its landmark
+# (x, y, width, height on the 900x1600 background canvas, about 16:9).
+CITY_ORDER = ["paris", "seaside", "tokyo", "newyork", "rome", "rio"]
+CITY_CROPS = {
+    "paris": (330, 560, 570, 322), "seaside": (330, 620, 570, 322), "tokyo": (300, 560, 600, 339),
+    "newyork": (200, 400, 700, 395), "rome": (340, 600, 560, 316), "rio": (150, 680, 750, 423),
+}
+
+
+def _scene(d, city, name, x0, y0, w, h, r):
+    """The city's own background, cropped to its landmark and clipped to a rounded window."""
+    from . import backgrounds
+    bg = backgrounds.CITIES[city](name)
+    cx, cy, cw, ch = CITY_CROPS[city]
+    d.defs.extend(bg.defs)
+    cid = d.clip([rrect(x0, y0, x0 + w, y0 + h, r)])
+    s = w / cw
+    d.add(f'<g clip-path="url(#{cid})"><g transform="translate({f(x0)},{f(y0)}) scale({s:.4f}) translate({f(-cx)},{f(-cy)})">'
+          + "".join(bg.body) + "</g></g>")
+
+
+def cities(out):
+    for n, city in enumerate(CITY_ORDER, start=1):
+        # The city's button: its landmark in a rounded window with a soft inner rim, 140x79 on the canvas.
+        w, h = 280, 158
+        d = new_doc(w, h, f"city_{n}")
+        d.add(d.path(rrect(4, 4, w - 4, h - 4, 30), fill=UI["cream"]))
+        _scene(d, city, f"city_{n}-bg", 4, 4, w - 8, h - 8, 30)
+        d.add(d.path(rrect(10, 10, w - 10, h - 10, 24), stroke="#ffffff", width=3, opacity=0.6))
+        d.add(d.path(rrect(4, 4, w - 4, h - 4, 30), stroke=OUTLINE, width=LW))
+        out.svg(f"ui/cities/city_{n}.svg", d)
+
+        # The background reward: a postcard of the city with a stamp and a postmark, 82x56 on the canvas.
+        w, h = 164, 112
+        d = new_doc(w, h, f"reward_{n}")
+        filled(d, [rrect(4, 4, w - 4, h - 4, 10)], "#fffaf4", UI["paper"], shift=(0, -3))
+        _scene(d, city, f"reward_{n}-bg", 12, 12, w - 24, h - 24, 6)
+        d.add(d.path(rrect(12, 12, w - 12, h - 12, 6), stroke=OUTLINE, width=2.5))
+        sx, sy = w - 44, 16
+        stamp = rrect(sx, sy, sx + 28, sy + 32, 3)
+        d.add(d.path(stamp, fill="#fffaf4", stroke=OUTLINE, width=2, extra='stroke-dasharray="3 2"'))
+        d.add(d.path(rrect(sx + 4, sy + 4, sx + 24, sy + 28, 2), fill=UI["rose"]))
+        from .face import heart_d
+        d.add(d.path(heart_d(sx + 14, sy + 11, 12), fill="#fffaf4"))
+        for i in range(3):
+            y = sy + 40 + i * 6
+            line(d, smooth([(sx - 20, y), (sx - 8, y - 3), (sx + 4, y), (sx + 16, y - 3)], False), width=1.6, color="#ffffff")
+        out.svg(f"ui/cities/reward_{n}.svg", d)
+
+    # The lock over a city not open yet, 40x44 on the canvas.
+    d = new_doc(80, 88, "city_lock")
+    padlock(d, 40, 48, 1.35)
+    out.svg("ui/cities/lock.svg", d)
+
+    # The glow round the city that opens next: a golden halo fading outwards, 168x130 on the canvas.
+    w, h = 336, 260
+    d = new_doc(w, h, "city_glow")
+    for i, (width, opacity) in enumerate(((30, 0.12), (22, 0.2), (14, 0.35), (8, 0.6), (4, 0.9))):
+        d.add(d.path(rrect(22, 22, w - 22, h - 22, 44), stroke=UI["gold"], width=width, opacity=opacity))
+    for x, y, r in ((30, 30, 12), (w - 34, 40, 9), (w - 28, h - 30, 12), (38, h - 36, 8), (w / 2, 16, 8)):
+        soft_star(d, x, y, r, ("#fff1c9", UI["gold_dark"]))
+    out.svg("ui/cities/glow.svg", d)

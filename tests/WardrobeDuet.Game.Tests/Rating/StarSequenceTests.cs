@@ -1,0 +1,109 @@
+using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Game.Tests.Content;
+
+namespace WardrobeDuet.Game.Tests.Rating;
+
+public sealed class StarSequenceTests : IClassFixture<ShippedContent>, IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "wd-sequence-" + Guid.NewGuid().ToString("N"));
+    private readonly EngineLog log = new();
+    private readonly LogCapture messages = new();
+    private readonly ShippedContent shipped;
+
+    public StarSequenceTests(ShippedContent shipped)
+    {
+        this.shipped = shipped;
+        log.AddSink(messages);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    // A sequence file, the items it still yields, and what the log says about the rest.
+    [Theory]
+    [InlineData("""{ "lockedItems": ["g/b", "g/a"] }""", "b a", null)]
+    [InlineData("""{ "lockedItems": ["g/b", "g/gone", 3, "g/a"], "openAll": true }""", "b a", "\"g/gone\" is not in the catalogue")]
+    [InlineData("""{ "lockedItems": ["g/a", "g/a"] }""", "a", "in the sequence twice")]
+    [InlineData("""{ "lockedItems": ["g/a"], "opnAll": true }""", "a", "opnAll")]
+    [InlineData("""{ "lockedItems": "g/a" }""", "", "expected a list of catalogue keys")]
+    [InlineData("""{ "lockedItems": [""", "", "content/rating/star_sequence.json")]
+    [InlineData("""["g/a"]""", "", "expected an object")]
+    public void A_broken_sequence_file_is_logged_and_the_good_entries_are_used(string json, string expected, string? problem)
+    {
+        Directory.CreateDirectory(Path.Combine(root, "rating"));
+        File.WriteAllText(Path.Combine(root, StarSequence.FileName), json);
+
+        var sequence = Read();
+
+        Assert.Equal(expected, string.Join(' ', sequence.LockedItems.Select(i => i.SceneObject.Name)));
+        Assert.Equal(json.Contains("\"openAll\": true", StringComparison.Ordinal), sequence.OpenAll);
+        if (problem is null)
+        {
+            Assert.Empty(messages.Messages(LogLevel.Error));
+        }
+        else
+        {
+            Assert.True(messages.Contains(LogLevel.Error, problem), string.Join(Environment.NewLine, messages.Messages(LogLevel.Error)));
+        }
+    }
+
+    [Fact]
+    public void Without_a_file_the_flagged_items_are_won_in_catalogue_order_and_an_unflagged_entry_is_warned_about()
+    {
+        var sequence = Read();
+        Assert.Equal(["c", "a"], sequence.LockedItems.Select(i => i.SceneObject.Name));
+        Assert.True(messages.Contains(LogLevel.Warning, "star_sequence.json is missing"));
+
+        Directory.CreateDirectory(Path.Combine(root, "rating"));
+        File.WriteAllText(Path.Combine(root, StarSequence.FileName), """{ "lockedItems": ["g/b"] }""");
+        Read();
+        Assert.True(messages.Contains(LogLevel.Warning, "g/b is won by stars but not flagged inProgres"));
+    }
+
+    [Fact]
+    public void The_shipped_sequence_holds_every_flagged_item_once_and_twelve_gift_room_presents()
+    {
+        var sequence = StarSequence.Read(shipped.Paths, shipped.Lists, shipped.Index, log);
+        var problems = messages.Messages(LogLevel.Warning).Concat(messages.Messages(LogLevel.Error)).ToList();
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+
+        var flagged = shipped.Lists.SelectMany(l => l.groups).SelectMany(g => g.items).Where(i => i.inProgres).ToList();
+        Assert.Equal(flagged.Select(i => i.prefabId).Order(), sequence.LockedItems.Select(i => i.prefabId).Order());
+        Assert.InRange(sequence.LockedItems.Count, 18, 26);
+        Assert.Equal(12, sequence.LockedItems.Count(i => i.value_for_rate > 199)); // one per place of the gift room
+        Assert.False(sequence.OpenAll);
+
+        // Every group keeps something to wear before its star items are won.
+        foreach (var group in shipped.Lists.SelectMany(l => l.groups))
+        {
+            Assert.True(group.items.Any(i => !sequence.LockedItems.Contains(i)), $"{group.SceneObject.Name} is all won by stars");
+        }
+    }
+
+    private StarSequence Read()
+    {
+        var items = new[] { "a", "b", "c" }.Select(name =>
+        {
+            var item = new SceneObject(name).AddComponent<EquippableItem>();
+            item.prefabId = "g/" + name;
+            item.inProgres = name != "b";
+            return item;
+        }).ToArray();
+        var list = new SceneObject("list").AddComponent<EquippableItemGroupList>();
+        var group = new SceneObject("g").AddComponent<EquippableItemGroup>();
+        group.items = [items[2], items[1], items[0]];
+        list.groups = [group];
+        return StarSequence.Read(new ContentPaths(root), [list], items.ToDictionary(i => i.prefabId), log);
+    }
+}

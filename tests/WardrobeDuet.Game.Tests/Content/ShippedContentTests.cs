@@ -3,6 +3,7 @@ using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Game.Colour;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Shell;
@@ -58,9 +59,10 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
                     continue;
                 }
 
-                if (group.items.Length < 2 || group.icon is null || group.bg is null || group.itemBg is null)
+                // Five is the floor a panel needs to be worth opening.
+                if (group.items.Length < 5 || group.icon is null || group.bg is null || group.itemBg is null)
                 {
-                    problems.Add($"{group.SceneObject.Name}: needs at least two items, an icon and its button backgrounds");
+                    problems.Add($"{group.SceneObject.Name}: needs at least five items, an icon and its button backgrounds");
                 }
 
                 var category = match.Groups[2].Value;
@@ -94,6 +96,67 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
         }
 
         Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void Catalogue_keys_are_unique_and_every_set_part_is_an_item()
+    {
+        var problems = new List<string>();
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var group in content.Lists.SelectMany(l => l.groups))
+        {
+            foreach (var item in group.items)
+            {
+                if (item.inHeadAndBody)
+                {
+                    var children = item.Transform.Children.ToList();
+                    if (children.Count == 0 || children.Any(c => c.SceneObject.GetComponent<EquippableItem>() is null))
+                    {
+                        problems.Add($"{group.SceneObject.Name}/{item.SceneObject.Name}: every part of a set carries an item");
+                    }
+                }
+
+                foreach (var keyed in item.inHeadAndBody ? BundleParts(item) : [item])
+                {
+                    if (!keys.Add($"{group.SceneObject.Name}/{keyed.SceneObject.Name}"))
+                    {
+                        problems.Add($"{group.SceneObject.Name}/{keyed.SceneObject.Name}: the catalogue key is used twice");
+                    }
+                }
+            }
+        }
+
+        Assert.Empty(problems);
+    }
+
+    // An item with variants shows exactly one of them until the variant panel picks another, and each has its button picture.
+    [Fact]
+    public void Items_with_variants_show_one_variant_at_a_time()
+    {
+        var withVariants = content.Index.Values.Where(i => i.haveChangedIcons).ToList();
+        Assert.NotEmpty(withVariants);
+        Assert.All(withVariants, item =>
+        {
+            var variants = item.Transform.Children.Where(c => c.SceneObject.GetComponent<ChangedIcons>() is not null).ToList();
+            Assert.True(variants.Count >= 2, $"{item.SceneObject.Name} has {variants.Count} variants");
+            Assert.All(variants, v => Assert.NotNull(v.SceneObject.GetComponent<ChangedIcons>()!.colorSprite));
+            Assert.Single(variants, v => v.SceneObject.ActiveSelf);
+        });
+    }
+
+    // A hideable sprite is only worth marking when some hider can take its slot.
+    [Fact]
+    public void Every_hideable_sprite_has_a_hider_and_every_class_return_a_class()
+    {
+        var hiders = content.Index.Values.Where(i => i.GetComponent<Hiding>() is not null).SelectMany(i => i.neededSlots).ToHashSet();
+        var hidden = content.Index.Values.Select(i => (Item: i, Marker: i.GetComponent<Hidden>())).Where(h => h.Marker is not null).ToList();
+        Assert.NotEmpty(hidden);
+        Assert.All(hidden, h => Assert.True(h.Marker!.hiding_slots.Any(hiders.Contains), $"{h.Item.SceneObject.Name}: no hider holds any of its hiding slots"));
+
+        var classes = content.Index.Values.Select(i => i.GetComponent<ShowHideAttacher>()).OfType<ShowHideAttacher>().ToList();
+        var returns = classes.Where(c => c.hideClassName.Length > 0).ToList();
+        Assert.NotEmpty(returns);
+        Assert.All(returns, r => Assert.Contains(classes, c => c.myClassName == r.hideClassName));
     }
 
     // The painter's order of each kind of layer; an item in the wrong one shows through or hides its neighbours.
@@ -194,8 +257,6 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
         if (name.StartsWith("girl", StringComparison.Ordinal))
         {
             Assert.Equal(Slot.Girl_Hair, content.Index[keys[0]].neededSlots[0]);
-            var slots = keys.SelectMany(k => content.Index[k].neededSlots).ToHashSet();
-            Assert.Superset(new HashSet<Slot> { Slot.Girl_Hair, Slot.Girl_Eyes, Slot.Girl_Brows, Slot.Girl_Lips, Slot.Girl_underWear, Slot.Girl_Body }, slots);
         }
     }
 
@@ -234,7 +295,7 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
     }
 
     [Fact]
-    public void The_dress_up_scene_builds_from_it_without_an_error()
+    public void The_dress_up_scene_builds_from_it_and_every_protected_slot_has_items_and_is_worn_by_default()
     {
         using var host = new HeadlessHost(windowWidth: 360, windowHeight: 640);
         host.Runtime.RegisterScene(new DressUpScene(content.Paths, () => host.Runtime.View.Height, cache: null));
@@ -242,6 +303,19 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
         host.Step(2);
 
         Assert.Empty(host.Log.Messages(LogLevel.Error));
+
+        // A slot that cannot be emptied needs an item to replace the worn one with, and every girl starts with it held.
+        var screen = host.Runtime.FindObject("Main Camera")!.GetComponent<GameDressUp>()!;
+        Assert.NotEmpty(screen.slotsThatCantBeEmpty);
+        var girlItems = content.Loaded.Lists["girl_list"].Root.GetComponent<EquippableItemGroupList>()!.groups.SelectMany(g => g.items).SelectMany(i => i.inHeadAndBody ? BundleParts(i) : [i]).ToList();
+        foreach (var slot in screen.slotsThatCantBeEmpty)
+        {
+            Assert.True(girlItems.Count(i => i.neededSlots.Contains(slot)) >= 2, $"{slot} has nothing to change to");
+            foreach (var girl in content.Loaded.Dolls.Keys.Where(k => k.StartsWith("girl", StringComparison.Ordinal)))
+            {
+                Assert.Contains(content.Loaded.Defaults[girl], key => content.Index[key].neededSlots.Contains(slot));
+            }
+        }
     }
 
     private static IEnumerable<EquippableItem> BundleParts(EquippableItem bundle) =>

@@ -1,0 +1,12 @@
+#!/usr/bin/env bash
+# Checks the shipped catalogue, dolls and art: every file loads, group and item names, unique catalogue
+# keys, protected slots that have items, no item both recolourable and with variants, set parts that are
+# items, art that stays on its canvas, painter's orders, doll rigs. The same checks run in ./test.sh.
+# Also confirms that content/ is what tools/art/generate.py would write.
+set -uo pipefail
+ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+cd "$ROOT" || exit 1
+status=0
+python3 tools/art/generate.py --check || { echo "check-content: content/ differs from the generator's output; run python3 tools/art/generate.py"; status=1; }
+dotnet test tests/WardrobeDuet.Game.Tests --filter "FullyQualifiedName~WardrobeDuet.Game.Tests.Content" --logger "console;verbosity=normal" </dev/null || status=1
+exit $status

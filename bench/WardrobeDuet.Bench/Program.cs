@@ -8,6 +8,7 @@ internal static class Program
         ["frame-loop"] = FrameLoopBenchmark.Run,
         ["effects"] = EffectsBenchmark.Run,
         ["content-load"] = ContentLoadBenchmark.Run,
+        ["catalogue-load"] = CatalogueLoadBenchmark.Run,
         ["raylib-draw"] = RaylibDrawBenchmark.Run,
         ["ui-frame"] = UiFrameBenchmark.Run,
         ["dress-up"] = DressUpBenchmark.Run,

@@ -21,6 +21,7 @@ from wardrobe_art.svg import Doc, stack  # noqa: E402
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
 CANVAS = (600, 1000)
+ICON_SIZE = (150, 250)
 UNIT = 100.0        # canvas pixels per world unit
 CENTRE = (300.0, 500.0)
 MANIFEST = "art/generated.txt"
@@ -90,7 +91,9 @@ def item_object(out, group, item, folder):
             d = Doc(*CANVAS, f"{stem(rel)}{n}")
             draw(d)
             docs.append(d)
-        out.svg(rel, stack(docs, *CANVAS, stem(rel)))
+        # An icon is shown on a small button, never zoomed: it keeps the doll canvas's view at a quarter
+        # of its size, so it is rasterised at a sixteenth of the pixels of the item itself.
+        out.svg(rel, stack(docs, *ICON_SIZE, stem(rel), view=(0, 0, *CANVAS)))
         fields = {"neededSlots": fields.pop("neededSlots")} | {"iconSprite": rel} | fields
     obj["components"].append({"type": "EquippableItem"} | fields)
     obj["components"] += item.components

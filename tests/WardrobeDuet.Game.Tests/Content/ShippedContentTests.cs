@@ -281,8 +281,11 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
                 continue;
             }
 
-            var art = SvgRasterizer.Rasterize(File.ReadAllBytes(file), scale, name);
-            var canvas = ((int)Math.Ceiling(width * scale), (int)Math.Ceiling(height * scale));
+            // Item icons show the doll canvas at a quarter of its size; they are looked at four times closer.
+            var isIcon = name.EndsWith("_icon.svg", StringComparison.Ordinal);
+            var (w, h, s) = isIcon ? (width / 4, height / 4, scale * 4) : (width, height, scale);
+            var art = SvgRasterizer.Rasterize(File.ReadAllBytes(file), s, name);
+            var canvas = ((int)Math.Ceiling(w * s), (int)Math.Ceiling(h * s));
             var touches = art.CropX == 0 || art.CropY == 0 || art.CropX + art.Width == art.CanvasWidth || art.CropY + art.Height == art.CanvasHeight;
             var covers = art.CropX == 0 && art.CropY == 0 && art.Width == art.CanvasWidth && art.Height == art.CanvasHeight;
             if ((art.CanvasWidth, art.CanvasHeight) != canvas || (fillsCanvas ? !covers : touches))

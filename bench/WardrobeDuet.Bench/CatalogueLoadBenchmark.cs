@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Game.Shell;
+
+namespace WardrobeDuet.Bench;
+
+/// <summary>
+/// The whole shipped catalogue, dolls and interface art loaded as the dress-up scene loads them, for a
+/// 1080x1920 window: cold (rasterised into an empty cache) and warm (read back from it), and the memory
+/// its textures take, split into backgrounds, head items, the rest of the world art and the interface.
+/// </summary>
+internal static class CatalogueLoadBenchmark
+{
+    private const float ViewHeight = 1920f;
+    private const int Rounds = 3;
+
+    // Groups whose art is framed close up on the face or the head.
+    private static readonly string[] HeadFolders = ["/eyes/", "/brows/", "/lips/", "/makeup/", "/blush/", "/facetattoos/", "/earrings/", "/glasses/", "/hats/", "/hair/"];
+
+    public static void Run()
+    {
+        var paths = ContentPaths.Locate();
+        var folder = Path.Combine(Path.GetTempPath(), "wardrobe-duet-bench", Guid.NewGuid().ToString("N"));
+        try
+        {
+            double cold = double.MaxValue, warm = double.MaxValue;
+            GameContent? content = null;
+            for (var round = 0; round < Rounds; round++)
+            {
+                var cacheFolder = Path.Combine(folder, $"cache{round}");
+                cold = Math.Min(cold, Time(() => content = GameContent.Load(paths, ViewHeight, new SvgArtCache(cacheFolder))));
+                var cache = new SvgArtCache(cacheFolder);
+                warm = Math.Min(warm, Time(() => content = GameContent.Load(paths, ViewHeight, cache)));
+                if (!content!.Errors.IsEmpty || cache.Misses != 0)
+                {
+                    throw new InvalidOperationException($"the catalogue did not load cleanly: {content.Errors.Count} errors, {cache.Misses} cache misses");
+                }
+            }
+
+            long backgrounds = 0, head = 0, world = 0, ui = 0;
+            foreach (var (name, sprite) in content!.Sprites)
+            {
+                var bytes = sprite.Texture.ByteSize;
+                if (name.StartsWith("ui/", StringComparison.Ordinal))
+                {
+                    ui += bytes;
+                }
+                else if (name.Contains("/backgrounds/", StringComparison.Ordinal))
+                {
+                    backgrounds += bytes;
+                }
+                else if (HeadFolders.Any(f => name.Contains(f, StringComparison.Ordinal)))
+                {
+                    head += bytes;
+                }
+                else
+                {
+                    world += bytes;
+                }
+            }
+
+            var total = backgrounds + head + world + ui;
+            var folders = content.Sprites.GroupBy(s => Path.GetDirectoryName(s.Key)!.Replace('\\', '/'))
+                .Select(g => (Folder: g.Key, Bytes: g.Sum(s => s.Value.Texture.ByteSize))).OrderByDescending(f => f.Bytes).Take(8);
+            Console.WriteLine($"catalogue at a {ViewHeight:F0}-pixel view: {content.Sprites.Count} pictures on {Environment.ProcessorCount} cores, world art at {GameContent.WorldArtScale(ViewHeight):F2}x");
+            Console.WriteLine($"  cold (rasterised) {Ms(cold)}, warm (from the cache) {Ms(warm)}, cold/warm {cold / warm:F1}x");
+            Console.WriteLine($"  textures {Mb(total)}: backgrounds {Mb(backgrounds)}, head items {Mb(head)}, other world art {Mb(world)}, interface {Mb(ui)}");
+            Console.WriteLine($"  largest folders: {string.Join(", ", folders.Select(f => $"{f.Folder} {Mb(f.Bytes)}"))}");
+            Console.WriteLine($"  head items at twice the zoom reserve would add {Mb(head * 3)} (total {Mb(total + (head * 3))})");
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    private static double Time(Action action)
+    {
+        var watch = Stopwatch.StartNew();
+        action();
+        return watch.Elapsed.TotalSeconds;
+    }
+
+    private static string Ms(double seconds) => $"{seconds * 1000:F0} ms";
+
+    private static string Mb(long bytes) => $"{bytes / (1024.0 * 1024.0):F1} MB";
+}

@@ -68,8 +68,13 @@ public class Rate : Behaviour
         var screen = GameDressUp.Instance;
         var coupleId = screen.current_couple_id;
         var state = RestoringDollState.Inst;
-        state.SaveEquipped(coupleId, state.tempSave);
+        var committed = state.tempSave.ToList();
+        state.SaveEquipped(coupleId, committed);
         state.ClearTempSave();
+
+        // Dressing goes on from the committed outfit, as after opening the couple: left empty, the next
+        // rating would store only what was put on since this one, and the couple would lose the rest.
+        state.tempSave.AddRange(committed);
 
         BtnCloseRate();
         if (Prefs.Store.GetInt(PrefKeys.FirstRating, 0) != 0)

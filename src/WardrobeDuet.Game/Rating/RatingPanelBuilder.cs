@@ -162,6 +162,9 @@ public static class RatingPanelBuilder
             Button(RectTransform.Of(rateButton), setup.Checker.SceneObject, nameof(Rate.BtnRate));
         }
 
+        // The hint starts hidden: only a complete outfit before the first rating of the game brings it up.
+        setup.Checker.anim_finger?.SetActive(false);
+
         Bind(back, setup.Checker.SceneObject, nameof(Rate.BtnBackToDressing));
         Bind(done, setup.Checker.SceneObject, nameof(Rate.BtnBackToDressing));
         Bind(done, setup.Screen, nameof(GameDressUp.BtnEndOfRate));

@@ -62,7 +62,7 @@ public sealed class RateTests : IDisposable
     }
 
     [Fact]
-    public void A_rating_commits_the_pending_outfit_and_the_sorted_clothes_so_the_same_clothes_hide_the_button()
+    public void A_rating_commits_the_outfit_dressing_goes_on_from_it_and_the_same_clothes_hide_the_button()
     {
         var state = RestoringDollState.Inst;
         RestoringDollState.SaveStrList("EquippedItemsList_couple7", ["g_a/old_1", "g_a/old_2", "g_a/old_3"]);
@@ -74,7 +74,11 @@ public sealed class RateTests : IDisposable
         rig.RateScore(6f);
 
         Assert.Equal(["g_girl_tops/tee", "g_girl_skirts/pleated"], RestoringDollState.LoadStrList("EquippedItemsList_couple7"));
-        Assert.Empty(state.tempSave);
+
+        // Dressing goes on from the committed outfit: a second rating stores all of it, not just the change.
+        state.AddToSaved(rig.Items[0], 7);
+        rig.RateScore(6f);
+        Assert.Equal(["g_girl_tops/tee", "g_girl_skirts/pleated", "g_test/item_00"], RestoringDollState.LoadStrList("EquippedItemsList_couple7"));
         Assert.Equal("boots/dress_a/skirt_b/", rig.Store.GetString("GirlItems7"));
         Assert.True(rig.Host.Log.Contains(LogLevel.Info, "In Rate current_couple_id 7"));
         Assert.Equal(DollImgLoading.CreateCoupleImagePath(7), CashImageDoll.saveFileName);

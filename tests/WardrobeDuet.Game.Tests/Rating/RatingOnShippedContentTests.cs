@@ -1,0 +1,246 @@
+using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Headless;
+using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Engine.Persistence;
+using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Persistence;
+using WardrobeDuet.Game.Podium;
+using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Game.Selection;
+using WardrobeDuet.Game.Shell;
+using WardrobeDuet.Services.Localization;
+
+namespace WardrobeDuet.Game.Tests.Rating;
+
+/// <summary>
+/// The rating on the content we ship, played as a player would: a new couple, four different complete
+/// outfits rated with five stars through the rate button and the way back, the first item of the star
+/// sequence then in its panel, also after the game starts again over the same stored profile. Set
+/// WARDROBE_DUET_CAPTURES to a folder to keep the frames looked at: the panel mid-animation and at rest,
+/// the bar before and after the unlock.
+/// </summary>
+public sealed class RatingOnShippedContentTests : IDisposable
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    // Four complete outfits in at most four colour families, each different in its clothes.
+    private static readonly string[][] Outfits =
+    [
+        ["g_girl_dresses/dresses_sundress_01", "g_girl_shoes/shoes_sneakers_01"],
+        ["g_girl_tops/tops_tee_01", "g_girl_skirts/skirts_pleated_01"],
+        ["g_girl_tops/tops_blouse_02", "g_girl_skirts/skirts_aline_02", "g_girl_shoes/shoes_flats_02"],
+        ["g_girl_tops/tops_tee_01", "g_girl_trousers/trousers_jeans_01"],
+    ];
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "wd-rating-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly ContentPaths paths = ContentPaths.Locate();
+    private readonly string? captures = Environment.GetEnvironmentVariable("WARDROBE_DUET_CAPTURES");
+    private SqlitePreferenceStore? store;
+    private HeadlessHost? host;
+
+    public RatingOnShippedContentTests()
+    {
+        Directory.CreateDirectory(folder);
+        DollImgLoading.DataFolder = folder;
+        var texts = DesktopLocalizationService.FromContent(paths, new EngineLog(), "en");
+        GameServices.Texts = texts;
+        GameServices.UiFont = FontLoader.Load(Path.Combine(paths.Fonts, "DejaVuSans.ttf"), 48, FontLoader.Codepoints(texts.UsedCodepoints));
+    }
+
+    private HeadlessHost Host => host!;
+
+    private GameDressUp Screen => GameDressUp.Instance;
+
+    private CheckItemComplect Checker => CheckItemComplect.instance!;
+
+    private Rate Rate => Checker.GetComponent<Rate>()!;
+
+    private ItemForStars Bar => Screen.itemForStars!;
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        store?.Dispose();
+        GameServices.Texts = null;
+        GameServices.UiFont = null;
+        DollImgLoading.DataFolder = string.Empty;
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void Four_five_star_ratings_win_the_next_item_which_then_shows_in_its_panel_also_after_a_restart()
+    {
+        Start();
+        NewCouple();
+        var boots = Screen.restoreDict["g_girl_shoes/shoes_boots_03"];
+        var locket = Screen.restoreDict["g_girl_necklaces/necklaces_locket_06"];
+        Assert.Equal([boots, locket], Bar.lockedItems.Take(2));
+        Assert.False(ShownInItsPanel(boots));
+
+        float before = 0, after = 0;
+        for (var i = 0; i < Outfits.Length; i++)
+        {
+            Wear(Outfits[i]);
+            Assert.True(Checker.btnRate!.ActiveSelf, $"outfit {i} is not offered for rating");
+            Assert.True(i == 0 || (Checker.maxStar == 5 && Prefs.amountrate > 5f), $"outfit {i} would not earn five stars");
+            Tap(Checker.btnRate);
+            var pressed = Host.Clock.NowSeconds;
+            if (i == 3)
+            {
+                Host.StepSeconds(1.2);
+                Capture("rating_mid_animation");
+                Assert.InRange(Rate.stars.Count(s => s!.ActiveSelf), 1, 5);
+            }
+
+            Host.StepSeconds(pressed + 4 - Host.Clock.NowSeconds);
+            Assert.Equal(5, Rate.stars.Count(s => s!.ActiveSelf));
+            Assert.Same(IconOf(boots), Bar.lockItemImage!.sprite); // the item being won
+            if (i == 2)
+            {
+                before = DrawnFill("bar_before_unlock");
+            }
+            else if (i == 3)
+            {
+                after = DrawnFill("rating_at_rest_after_unlock");
+                Assert.Equal(RatingPanelBuilder.WonState, Bar.unlockItemPanel!.GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
+            }
+
+            Assert.Equal(i < 3 ? 0 : 1, Host.Runtime.Prefs.GetInt("alreadyOpen"));
+            Tap(Host.Runtime.FindObject("ButtonBack")!);
+            Assert.False(Rate.panel_RATE!.ActiveSelf);
+        }
+
+        // The bar on screen: nine tenths full before the win, wrapped round to about a fifth after it.
+        Assert.InRange(before, 0.85f, 0.95f);
+        Assert.InRange(after, 0.15f, 0.25f);
+        Assert.Equal(0.18f, Host.Runtime.Prefs.GetFloat("progessOpen"), 3);
+        Assert.True(ShownInItsPanel(boots));
+        Assert.False(ShownInItsPanel(locket));
+        Assert.Empty(Host.Log.Messages(LogLevel.Error));
+
+        Restart();
+        ReopenCouple(1);
+        var worn = Screen.doll_1!.GetDisplplayedItemsList().Select(c => c.SceneObject.Name).ToList();
+        Assert.All(Outfits[3].Append("g_girl_shoes/shoes_flats_02"), key => Assert.Contains(key.Split('/')[1] + "(Clone)", worn));
+        Assert.False(Checker.btnRate!.ActiveSelf); // the clothes are those last rated
+        Assert.False(Checker.anim_finger!.ActiveSelf);
+        Assert.True(ShownInItsPanel(Screen.restoreDict["g_girl_shoes/shoes_boots_03"]));
+        Assert.False(ShownInItsPanel(Screen.restoreDict["g_girl_necklaces/necklaces_locket_06"]));
+        Capture("bar_after_restart");
+    }
+
+    private void Start()
+    {
+        store = new SqlitePreferenceStore(Path.Combine(folder, "prefs.db"), new EngineLog());
+        host = new HeadlessHost(store, windowWidth: Width, windowHeight: Height);
+        host.Runtime.RegisterScene(new DressUpScene(paths, () => host.Runtime.View.Height, cache: null));
+        host.LoadScene(GameDressUp.SceneName);
+        host.Step(2);
+    }
+
+    private void Restart()
+    {
+        host!.Dispose();
+        store!.Dispose();
+        Start();
+    }
+
+    private void NewCouple()
+    {
+        var panel = Screen.opendoll!;
+        panel.BtnPlusCouple();
+        panel.ShowDataDoll(Cards<DataDoll>().First().SceneObject);
+        panel.Yes();
+        panel.BtnGo();
+        panel.BtnOkCity();
+        Host.Step(3);
+    }
+
+    private void ReopenCouple(int coupleId)
+    {
+        var panel = Screen.opendoll!;
+        panel.BtnCouplePress(Cards<DataAchives>().Single(c => c.couple_id == coupleId).SceneObject);
+        panel.BtnOkCity();
+        Host.Step(3);
+        Assert.Equal(coupleId, Screen.current_couple_id);
+    }
+
+    private IEnumerable<T> Cards<T>()
+        where T : class => Host.Runtime.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<T>(includeInactive: true));
+
+    private void Wear(string[] keys)
+    {
+        Screen.BtnEnumGirl();
+        foreach (var key in keys)
+        {
+            var item = Screen.restoreDict[key];
+            if (!Screen.doll_1!.HasItemEquipped(item))
+            {
+                Screen.ToggleItemEquippedState(item, true);
+            }
+        }
+    }
+
+    /// <summary>Opens the item's group on the girl's list and says whether its button is there to press.</summary>
+    private bool ShownInItsPanel(EquippableItem item)
+    {
+        Screen.BtnEnumGirl();
+        var group = Array.FindIndex(Screen.viewedItemGroups, g => g.items.Contains(item));
+        Assert.True(group >= 0 && group < Screen.btnItemGroups.Count, $"{item.prefabId} is in no group of the girl's list");
+        Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[group]);
+        var index = Array.IndexOf(Screen.itemsInSelectedGroup, item);
+        Assert.True(index >= 0 && index < Screen.btnItems.Count, $"item {index} of {Screen.itemsInSelectedGroup.Length}, {Screen.btnItems.Count} buttons");
+        return Screen.btnItems[index].ActiveSelf;
+    }
+
+    private void Tap(SceneObject target)
+    {
+        Host.Tap(RectTransform.Of(target).GetScreenRect().Center);
+        Host.Step();
+    }
+
+    /// <summary>How much of the bar is drawn in the fill's rose, measured along its middle on the rendered frame.</summary>
+    private float DrawnFill(string name)
+    {
+        var pixels = Capture(name);
+        var bar = RectTransform.Of(Bar.fill!.SceneObject).GetScreenRect();
+        var y = (int)bar.Center.Y;
+        var rose = 0;
+        for (var x = (int)bar.Left; x < (int)bar.Right; x++)
+        {
+            var at = ((y * Width) + x) * 4;
+            var (r, g, b) = (pixels[at], pixels[at + 1], pixels[at + 2]);
+            rose += r > 200 && g is > 100 and < 180 && b is > 120 and < 200 ? 1 : 0;
+        }
+
+        return rose / bar.Width;
+    }
+
+    private byte[] Capture(string name)
+    {
+        var pixels = Host.Render();
+        if (!string.IsNullOrEmpty(captures))
+        {
+            Directory.CreateDirectory(captures);
+            PngCodec.WriteFile(Path.Combine(captures, name + ".png"), Width, Height, pixels);
+        }
+
+        return pixels;
+    }
+
+    private static Engine.Rendering.Sprite? IconOf(EquippableItem item)
+    {
+        Engine.Rendering.Sprite? sprite = null;
+        var tint = Engine.Rendering.Color.White;
+        item.GetIcon(ref sprite, ref tint);
+        return sprite;
+    }
+}

@@ -84,6 +84,10 @@ def item_object(out, group, item, folder):
                 child["active"] = extra["active"]
             children.append(child)
     fields = dict(item.fields)
+    if item.icon is None and item.layers:
+        # Every item has its icon: the unlock panel and the take-off question show only the icon.
+        item.icon = [layer[2] for layer in sorted(item.layers, key=lambda l: l[1])
+                     if not isinstance(layer[2], (str, tuple)) and (len(layer) < 4 or layer[3].get("active", True))]
     if item.icon:
         rel = f"{folder}/{item.name}_icon.svg"
         docs = []

@@ -87,6 +87,12 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
                         problems.Add($"{group.SceneObject.Name}/{name}: needs slots, a value_for_rate of 1 to 6 (above 199 for a star present) and a colour family of 0 to 8");
                     }
 
+                    // The unlock panel and the take-off question show the icon alone.
+                    if (item.iconSprite is null && item.GetComponent<backg>() is null)
+                    {
+                        problems.Add($"{group.SceneObject.Name}/{name}: has no icon");
+                    }
+
                     if (item.colorizide && item.haveChangedIcons)
                     {
                         problems.Add($"{group.SceneObject.Name}/{name}: recolourable and with variants share one stored choice");

@@ -187,7 +187,7 @@ def girl_groups():
         return _item("makeup", name, ORDER["makeup"], draw, ["Girl_makeup"], value, inHead=True, **flags)
 
     groups.append(Group("girl", "makeup", [
-        mk("shimmer_01", lambda d: face.makeup(d, R, "#e9a0b4")),
+        mk("shimmer_01", lambda d: face.makeup(d, R, "#f08fb0", opacity=0.7)),
         mk("smoky_02", lambda d: face.makeup(d, R, "#8e5a8c", liner=True, opacity=0.5), 1.5),
         mk("golden_03", lambda d: face.makeup(d, R, "#e3b04b", opacity=0.5), inProgres=True),
         mk("liner_04", lambda d: face.makeup(d, R, "#c99a6b", liner=True, opacity=0.2)),
@@ -214,13 +214,14 @@ def girl_groups():
                                              {"components": [{"type": "ShiftRiging", "anchorName": anchor, "pushup": 1}]})],
                     {"neededSlots": [slot], "value_for_rate": value, "inHead": True, **flags}, icon=[draw], root_sprite=False)
 
+    # One mark a cheek: the right cheek's marks share one slot, the left cheek's another, so a pair is worn together.
     groups.append(Group("girl", "facetattoos", [
         tattoo("heart_01", "heart", "Girl_head_tatoos", "cheek_r"),
         tattoo("star_02", "star", "Girl_head_tatoos", "cheek_r", ("#f6c453", "#d89d2c")),
-        tattoo("flower_03", "flower", "Girl_head_tatoos", "cheek_l", ("#c6aee3", "#a88fc8"), side=-1),
+        tattoo("flower_03", "flower", "Girl_head_tatoos1", "cheek_l", ("#c6aee3", "#a88fc8"), side=-1),
         tattoo("gems_04", "gems", "Girl_head_tatoos1", "cheek_l", ("#8fd0e8", "#5aa0c0"), side=-1, value=1.5),
-        tattoo("moon_05", "moon", "Girl_head_tatoos1", "cheek_r", ("#f6c453", "#d89d2c"), value=1.5, inProgres=True),
-        tattoo("rainbow_06", "rainbow", "Girl_head_tatoos", "cheek_l", side=-1),
+        tattoo("moon_05", "moon", "Girl_head_tatoos", "cheek_r", ("#f6c453", "#d89d2c"), value=1.5, inProgres=True),
+        tattoo("rainbow_06", "rainbow", "Girl_head_tatoos1", "cheek_l", side=-1),
     ], FACE_FRAME))
 
     def body_tat(name, kind, ink=("#3d4f7a", "#e9839b"), **flags):

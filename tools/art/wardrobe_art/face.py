@@ -169,20 +169,20 @@ def face_tattoo(doc, rig, kind, color=("#e9839b", "#c9667f"), side=1):
         filled(doc, petals, color[0], color[1], shift=(1, 0), line=1.4)
         doc.add(doc.path(circle_d(x, y, 3), fill="#f6c453", stroke=OUTLINE, width=1.2))
     elif kind == "gems":
-        # three crystals along the brow bone, by the outer corner of the eye
+        # three crystals on the cheekbone below the outer corner of the eye, clear of the hair
         ex, ey = fl.eye_r if side > 0 else fl.eye_l
-        for i, (dx, dy, r) in enumerate(((22, -6, 3.4), (25, 4, 2.8), (21, 13, 2.2))):
+        for i, (dx, dy, r) in enumerate(((16, 13, 3.4), (21, 21, 2.8), (15, 28, 2.2))):
             x, y = ex + side * dx, ey + dy
             d = poly([(x, y - r * 1.4), (x + r, y), (x, y + r * 1.4), (x - r, y)])
             doc.add(doc.path(d, fill=color[0], stroke=OUTLINE, width=1.4))
             doc.add(doc.path(circle_d(x - r * 0.3, y - r * 0.4, r * 0.3), fill="#ffffff"))
     elif kind == "moon":
         ex, ey = fl.eye_r if side > 0 else fl.eye_l
-        x, y = ex + side * 24, ey + 10
+        x, y = ex + side * 19, ey + 22
         d = smooth([(x, y - 10), (x + side * 8, y - 4), (x + side * 8, y + 5), (x, y + 10), (x + side * 4, y + 3), (x + side * 4, y - 4)])
         doc.add(doc.path(d, fill=color[0], stroke=OUTLINE, width=1.4))
-        doc.add(doc.path(star5(x + side * 2, y - 18, 3.6), fill=color[0], stroke=OUTLINE, width=1.2))
-        doc.add(doc.path(star5(x - side * 6, y + 18, 2.6), fill=color[0], stroke=OUTLINE, width=1.0))
+        doc.add(doc.path(star5(x - side * 8, y - 2, 3.2), fill=color[0], stroke=OUTLINE, width=1.2))
+        doc.add(doc.path(star5(x - side * 4, y + 12, 2.4), fill=color[0], stroke=OUTLINE, width=1.0))
     elif kind == "rainbow":
         for i, c in enumerate(("#e0605a", "#f6c453", "#9cbf8a", "#7aaed1")):
             r = 12 - i * 3

@@ -15,6 +15,7 @@ internal static class Program
         ["couple-pictures"] = CouplePictureBenchmark.Run,
         ["selection"] = SelectionBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,
+        ["rating"] = RatingBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -166,6 +166,13 @@ def doll_object(out, design):
     else:
         out.svg(cat.eyelid_art(design.eyelids),
                 _drawn(stem(cat.eyelid_art(design.eyelids)), lambda d: body.eyelid(d, design.rig, design.skin, design.eyelids)))
+    # Faces for the voice lines, switched on by the doll's animation while a line plays.
+    moods = []
+    for kind in body.EMOTIONS:
+        rel = out.svg(f"{folder}/{design.name}_{kind}.svg",
+                      _drawn(f"{design.name}_{kind}", lambda d, k=kind: body.emotion(d, design.rig, design.skin, k)))
+        moods.append({"name": kind, "active": False, "components": [sprite(rel, cat.ORDER["eyelids"])]})
+    head.append({"name": "emotions", "children": moods})
     chest = (300, design.rig.shoulder_y + 60)
     return {
         "name": design.name,

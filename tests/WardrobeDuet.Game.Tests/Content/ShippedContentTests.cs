@@ -245,6 +245,11 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
             Assert.Contains(head.Children, c => c.SceneObject.Name == "eyelids" && c.SceneObject.GetComponent<SpriteRenderer>() is not null);
         }
 
+        // Faces for the voice lines wait switched off under the head until a line plays.
+        var emotions = head.Children.Single(c => c.SceneObject.Name == "emotions").Children;
+        Assert.NotEmpty(emotions);
+        Assert.All(emotions, e => Assert.True(!e.SceneObject.ActiveSelf && e.SceneObject.GetComponent<SpriteRenderer>()?.Sprite is not null, $"{e.SceneObject.Name} is shown or has no picture"));
+
         // Defaults are catalogue keys of this doll's kind; a girl's first is her hair, which a class return falls back on.
         var keys = content.Loaded.Defaults[name];
         Assert.All(keys, k => Assert.True(content.Index.ContainsKey(k), $"{k} is not in the catalogue"));

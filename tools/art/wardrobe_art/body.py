@@ -2,7 +2,7 @@
 from . import shapes
 from .palette import LASH, SCLERA
 from .rig import CX
-from .svg import Doc, filled, line, smooth, ellipse_d, f, OUTLINE
+from .svg import Doc, filled, line, smooth, ellipse_d, poly, f, OUTLINE
 
 
 def body_parts(rig):
@@ -135,3 +135,35 @@ def eyelid(doc, rig, skin, shape):
             for i, t in enumerate((0.15, 0.45, 0.75)):
                 x = ex + s * (w / 2 - 2) * t
                 line(doc, smooth([(x, ey + 7 - i), (x + s * 3, ey + 13), (x + s * 5, ey + 15)], False), width=2.2, color=LASH)
+
+
+EMOTIONS = ("joy", "tired", "angry")
+
+
+def emotion(doc, rig, skin, kind):
+    """
+    A face overlay for a voice line, drawn over the eyes in the doll's skin: joy closes the eyes in two
+    smiling arcs with rosy cheeks, tired lowers the lids halfway, angry slants them down to the nose.
+    """
+    base, shade, cheek = skin
+    fl = rig.face
+    for s, (ex, ey) in ((-1, fl.eye_l), (1, fl.eye_r)):
+        w, h = fl.eye_w + 6, fl.eye_h + 6
+        if kind == "joy":
+            lid = smooth([(ex + s * w / 2, ey + 2), (ex + s * w / 3, ey - h / 2), (ex - s * w / 4, ey - h / 2 - 1),
+                          (ex - s * w / 2, ey - 1), (ex - s * w / 4, ey + h / 2 - 2), (ex + s * w / 4, ey + h / 2 - 1)])
+            doc.add(doc.path(lid, fill=base))
+            line(doc, smooth([(ex - 11, ey + 4), (ex, ey - 5), (ex + 11, ey + 4)], False), width=3.4, color=LASH)
+        elif kind == "tired":
+            lid = smooth([(ex + s * w / 2, ey + 1), (ex + s * w / 3, ey - h / 2), (ex - s * w / 4, ey - h / 2 - 1),
+                          (ex - s * w / 2, ey - 1), (ex, ey + 1)])
+            doc.add(doc.path(lid, fill=base))
+            line(doc, smooth([(ex + s * (w / 2 - 2), ey + 1), (ex, ey + 2), (ex - s * (w / 2 - 2), ey)], False), width=3.2, color=LASH)
+        else:  # angry: the lid drops towards the nose
+            lid = smooth([(ex + s * w / 2, ey - h / 2 + 2), (ex - s * w / 2, ey - 1), (ex - s * w / 2, ey - h / 2 - 2),
+                          (ex + s * w / 2, ey - h / 2 - 2)])
+            doc.add(doc.path(lid, fill=base))
+            line(doc, poly([(ex + s * (w / 2 - 2), ey - h / 2 + 3), (ex - s * (w / 2 - 3), ey - 2)], False), width=3.2, color=LASH)
+    if kind in ("joy", "angry"):
+        for cx, cy in (fl.cheek_l, fl.cheek_r):
+            doc.add(doc.path(ellipse_d(cx, cy, 12, 6), fill=cheek if kind == "joy" else "#e0605a", opacity=0.5))

@@ -145,6 +145,9 @@ public static class RatingPanelBuilder
         var back = TextButton(card.SceneObject, "ButtonBack", BackButtonPlace, art, "button_back", Mint, font, "rating.back");
         var done = TextButton(card.SceneObject, "BtnEndRate", DoneButtonPlace, art, "button_done", Rose, font, "rating.end");
 
+        // The big stars are drawn last, so the little ones flying off them pass over the unlock panel into the bar.
+        starRow.Transform.SetAsLastSibling();
+
         var rate = setup.Checker.SceneObject.AddComponent<Rate>();
         var itemForStars = layer.SceneObject.AddComponent<ItemForStars>();
         (itemForStars.fill, itemForStars.unlockItemPanel, itemForStars.lockItemImage) = (fill, unlockPanel, nextIcon);

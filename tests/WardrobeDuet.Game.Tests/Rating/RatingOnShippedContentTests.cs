@@ -95,9 +95,9 @@ public sealed class RatingOnShippedContentTests : IDisposable
             var pressed = Host.Clock.NowSeconds;
             if (i == 3)
             {
-                Host.StepSeconds(1.2);
+                Host.StepSeconds(1.75); // the stars are flying into the bar
                 Capture("rating_mid_animation");
-                Assert.InRange(Rate.stars.Count(s => s!.ActiveSelf), 1, 5);
+                Assert.True(Bar.myanim!.GetBool(ItemForStars.AddStarParameter));
             }
 
             Host.StepSeconds(pressed + 4 - Host.Clock.NowSeconds);
@@ -114,9 +114,19 @@ public sealed class RatingOnShippedContentTests : IDisposable
             }
 
             Assert.Equal(i < 3 ? 0 : 1, Host.Runtime.Prefs.GetInt("alreadyOpen"));
-            Tap(Host.Runtime.FindObject("ButtonBack")!);
-            Assert.False(Rate.panel_RATE!.ActiveSelf);
+            if (i < 3)
+            {
+                Tap(Host.Runtime.FindObject("ButtonBack")!); // back to dressing the same couple
+                Assert.False(Rate.panel_RATE!.ActiveSelf);
+            }
         }
+
+        // Done: the panel closes and the couple selection comes back without the girl.
+        Tap(Host.Runtime.FindObject("BtnEndRate")!);
+        Assert.False(Rate.panel_RATE!.ActiveSelf);
+        Assert.True(Screen.panelDollSelection!.ActiveSelf);
+        Assert.Null(Screen.doll_1);
+        NewCouple(); // a couple opens again to show the item panels
 
         // The bar on screen: nine tenths full before the win, wrapped round to about a fifth after it.
         Assert.InRange(before, 0.85f, 0.95f);

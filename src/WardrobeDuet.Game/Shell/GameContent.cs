@@ -132,13 +132,19 @@ public sealed class GameContent
         {
             foreach (var svg in Directory.EnumerateFiles(uiFolder, "*.svg", SearchOption.AllDirectories))
             {
-                names.Add("ui/" + Path.GetRelativePath(uiFolder, svg).Replace('\\', '/'));
+                var name = "ui/" + Path.GetRelativePath(uiFolder, svg).Replace('\\', '/');
+                if (!OtherScenesArt.Any(folder => name.StartsWith(folder, StringComparison.Ordinal)))
+                {
+                    names.Add(name);
+                }
             }
         }
 
         var worldScale = WorldArtScale(viewHeight);
+        var backdropScale = worldScale / ZoomReserve;
         var uiScale = UiArtScale(viewHeight);
-        var requests = names.Select(name => new SvgArtRequest(paths.Full(name), IsInterfaceArt(name) ? uiScale : worldScale, name)).ToArray();
+        float ScaleOf(string name) => IsInterfaceArt(name) ? uiScale : IsBackdrop(name) ? backdropScale : worldScale;
+        var requests = names.Select(name => new SvgArtRequest(paths.Full(name), ScaleOf(name), name)).ToArray();
         var art = new SvgArtLoader(cache).LoadMany(requests, Errors, progress: fraction => progress?.Invoke(fraction * 0.9f));
         for (var i = 0; i < requests.Length; i++)
         {
@@ -209,7 +215,16 @@ public sealed class GameContent
         }
     }
 
+    // The start-up and menu scenes load their own pictures.
+    private static readonly string[] OtherScenesArt = ["ui/startup/", "ui/menu/"];
+
     private static bool IsInterfaceArt(string name) => name.StartsWith("ui/", StringComparison.Ordinal);
+
+    /// <summary>
+    /// City backgrounds fill the whole view: drawn one to one they are the biggest pictures by far, and a
+    /// zoomed framing shows only a blurred corner of them behind the doll, so they skip the zoom reserve.
+    /// </summary>
+    private static bool IsBackdrop(string name) => name.Contains("/backgrounds/", StringComparison.Ordinal);
 
     private static void CollectArt(JsonElement element, SortedSet<string> names)
     {

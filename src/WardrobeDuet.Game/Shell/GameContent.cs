@@ -69,7 +69,7 @@ public sealed class GameContent
     /// How much sharper than one to one the world art is rasterised: the face and hat framings zoom in
     /// about this far, and the art must not turn blocky there.
     /// </summary>
-    public const float ZoomReserve = 2f;
+    public const float ZoomReserve = 1.5f;
 
     /// <summary>The scale art is rasterised at for a view of this height (with room for the zoomed framings).</summary>
     public static float WorldArtScale(float viewHeight) => Math.Clamp(ZoomReserve * viewHeight / (ViewWorldHeight * CanvasPixelsPerUnit), 0.2f, 6f);
@@ -143,7 +143,7 @@ public sealed class GameContent
         var worldScale = WorldArtScale(viewHeight);
         var backdropScale = worldScale / ZoomReserve;
         var uiScale = UiArtScale(viewHeight);
-        float ScaleOf(string name) => IsInterfaceArt(name) ? uiScale : IsBackdrop(name) ? backdropScale : worldScale;
+        float ScaleOf(string name) => IsInterfaceArt(name) ? (IsDoubleSizeInterfaceArt(name) ? uiScale / 2f : uiScale) : IsBackdrop(name) ? backdropScale : worldScale;
         var requests = names.Select(name => new SvgArtRequest(paths.Full(name), ScaleOf(name), name)).ToArray();
         var art = new SvgArtLoader(cache).LoadMany(requests, Errors, progress: fraction => progress?.Invoke(fraction * 0.9f));
         for (var i = 0; i < requests.Length; i++)
@@ -215,10 +215,15 @@ public sealed class GameContent
         }
     }
 
+    // These interface pictures are drawn at twice the size they are shown at.
+    private static readonly string[] DoubleSizeInterfaceArt = ["ui/buttons/", "ui/icons/", "ui/locks/", "ui/markers/", "ui/panels/", "ui/popups/", "ui/hints/", "ui/cities/", "ui/cards/", "ui/rating/"];
+
     // The start-up and menu scenes load their own pictures.
     private static readonly string[] OtherScenesArt = ["ui/startup/", "ui/menu/"];
 
     private static bool IsInterfaceArt(string name) => name.StartsWith("ui/", StringComparison.Ordinal);
+
+    private static bool IsDoubleSizeInterfaceArt(string name) => DoubleSizeInterfaceArt.Any(folder => name.StartsWith(folder, StringComparison.Ordinal));
 
     /// <summary>
     /// City backgrounds fill the whole view: drawn one to one they are the biggest pictures by far, and a

@@ -56,12 +56,12 @@ internal static class CouplePictureBenchmark
         });
         host.LoadScene("Snapshot");
         CashImageDoll.saveFileName = DollImgLoading.CreateCoupleImagePath(1);
-        var engine = Time(() => cash.Cash(true), 20, out var bytes);
+        var engine = BenchTiming.Time(() => cash.Cash(true), 20, out var bytes, warmup: 5);
 
         var pixels = CashImageDoll.cashed!.Pixels!;
         var bareTarget = Path.Combine(DollImgLoading.DataFolder, "bare");
-        var bare = Time(() => File.WriteAllBytes(bareTarget, PngCodec.Encode(CoupleListBuilder.PictureWidth, CoupleListBuilder.PictureHeight, pixels)), 20, out _);
-        Report($"snapshot {CoupleListBuilder.PictureWidth}x{CoupleListBuilder.PictureHeight} (render, read back, PNG, atomic write)", engine, bare, bytes, goalMs: 50);
+        var bare = BenchTiming.Time(() => File.WriteAllBytes(bareTarget, PngCodec.Encode(CoupleListBuilder.PictureWidth, CoupleListBuilder.PictureHeight, pixels)), 20, out _, warmup: 5);
+        BenchTiming.Report($"snapshot {CoupleListBuilder.PictureWidth}x{CoupleListBuilder.PictureHeight} (render, read back, PNG, atomic write)", engine, bare, bytes, goalMs: 50, bareName: "bare work", format: "F3");
         CashImageDoll.cashed = null;
     }
 
@@ -90,16 +90,16 @@ internal static class CouplePictureBenchmark
         host.LoadScene("Cards");
 
         var picture = list.Manager.podiums[0].GetComponentInChildren<DollImgLoading>()!.SceneObject;
-        var load = Time(() =>
+        var load = BenchTiming.Time(() =>
         {
             picture.SetActive(false);
             picture.SetActive(true);
-        }, 30, out var loadBytes);
-        var decode = Time(() => PngCodec.TryDecode(File.ReadAllBytes(DollImgLoading.CreateCoupleImagePath(1)), out _, out _, out _), 30, out _);
-        Report("card picture: free and load again", load, decode, loadBytes, goalMs: 10);
+        }, 30, out var loadBytes, warmup: 5);
+        var decode = BenchTiming.Time(() => PngCodec.TryDecode(File.ReadAllBytes(DollImgLoading.CreateCoupleImagePath(1)), out _, out _, out _), 30, out _, warmup: 5);
+        BenchTiming.Report("card picture: free and load again", load, decode, loadBytes, goalMs: 10, bareName: "bare work", format: "F3");
 
-        var rebuild = Time(list.Manager.LoadPodiums, 10, out var rebuildBytes, afterEach: () => host.Step());
-        Report("couple list rebuilt, per card (clone and picture)", rebuild / 20, decode, rebuildBytes / 20, goalMs: 2);
+        var rebuild = BenchTiming.Time(list.Manager.LoadPodiums, 10, out var rebuildBytes, afterEach: () => host.Step(), warmup: 5);
+        BenchTiming.Report("couple list rebuilt, per card (clone and picture)", rebuild / 20, decode, rebuildBytes / 20, goalMs: 2, bareName: "bare work", format: "F3");
     }
 
     /// <summary>Stripes, so the PNG encoder has real work rather than one flat colour.</summary>
@@ -118,31 +118,5 @@ internal static class CouplePictureBenchmark
         return pixels;
     }
 
-    private static double Time(Action work, int runs, out double bytesPerRun, Action? afterEach = null)
-    {
-        for (var i = 0; i < Math.Min(runs, 5); i++)
-        {
-            work();
-            afterEach?.Invoke();
-        }
 
-        var best = double.MaxValue;
-        long totalBytes = 0;
-        for (var i = 0; i < runs; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            work();
-            var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            totalBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            best = Math.Min(best, elapsed);
-            afterEach?.Invoke();
-        }
-
-        bytesPerRun = totalBytes / (double)runs;
-        return best;
-    }
-
-    private static void Report(string what, double engineMs, double bareMs, double bytes, double goalMs) =>
-        Console.WriteLine($"{what}: {engineMs:F3} ms (goal under {goalMs} ms), bare work {bareMs:F3} ms, ratio {engineMs / Math.Max(bareMs, 1e-6):F1}, {bytes:F0} managed bytes per run");
 }

@@ -30,9 +30,13 @@ internal static class DressUpBenchmark
         var slots = Enum.GetValues<Slot>().Where(s => s != Slot.NUM_OF).Take(24).ToArray();
         var groups = slots.Select((slot, g) => Group($"g_girl_cat{g}", [.. Enumerable.Range(0, 2).Select(i => Item($"item{g}_{i}", slot, g))])).ToArray();
         var content = GameContent.FromTemplates([new ObjectTemplate(List("girl_list", groups))], [new ObjectTemplate(Doll("girl_01"))]);
-        new DressUpScene(ContentPathsForBench(), () => host.Runtime.View.Height, null).Build(host.Runtime.ActiveScene, content);
+        var dressUp = new DressUpScene(ContentPathsForBench(), () => host.Runtime.View.Height, null);
+        dressUp.Build(host.Runtime.ActiveScene, content);
         host.Step(3);
         var screen = GameDressUp.Instance;
+        screen.current_couple_id = 1;
+        screen.StartGameWithDoll(dressUp.Girls[0]);
+        host.Step();
         var girl = screen.doll_1!;
         foreach (var group in screen.itemGroupsLists[0].groups)
         {
@@ -43,7 +47,7 @@ internal static class DressUpBenchmark
         var checker = CheckItemComplect.instance!;
         var swap = screen.itemGroupsLists[0].groups[5].items;
         var frame = 0;
-        var engine = Time(() =>
+        var engine = BenchTiming.Time(() =>
         {
             girl.EquipItem(swap[frame++ & 1], needSave: true);
             checker.Check(girl.GetDisplplayedItemsList());
@@ -58,7 +62,7 @@ internal static class DressUpBenchmark
         }
 
         var bareFrame = 0;
-        var bare = Time(() =>
+        var bare = BenchTiming.Time(() =>
         {
             var key = 5;
             slotArray[key] = bareFrame++;
@@ -72,7 +76,7 @@ internal static class DressUpBenchmark
             slotArray[0] = sum;
         }, 2000, out _);
 
-        Report("equip + completeness check (24 worn)", engine, bare, bytes, goalMs: 0.2);
+        BenchTiming.Report("equip + completeness check (24 worn)", engine, bare, bytes, goalMs: 0.2);
     }
 
     private static void CatalogueIndex()
@@ -81,9 +85,9 @@ internal static class DressUpBenchmark
         var groups = Enumerable.Range(0, 100).Select(g => Group($"g_girl_cat{g}", [.. Enumerable.Range(0, 100).Select(i => Item($"item_{i}", Slot.Girl_Hat, 1))])).ToArray();
         var list = List("girl_list", groups).GetComponent<EquippableItemGroupList>()!;
         var screen = new GameDressUp { itemGroupsLists = [list] };
-        var engine = Time(screen.InitEquippableItems, 30, out var bytes);
+        var engine = BenchTiming.Time(screen.InitEquippableItems, 30, out var bytes);
         var names = groups.SelectMany(g => g.GetComponent<EquippableItemGroup>()!.items.Select(i => (g.Name, i.SceneObject.Name))).ToArray();
-        var bare = Time(() =>
+        var bare = BenchTiming.Time(() =>
         {
             var dict = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var (group, item) in names)
@@ -91,7 +95,7 @@ internal static class DressUpBenchmark
                 dict.TryAdd(group + "/" + item, 0);
             }
         }, 30, out _);
-        Report("catalogue index of 10,000 items", engine, bare, bytes, goalMs: 10);
+        BenchTiming.Report("catalogue index of 10,000 items", engine, bare, bytes, goalMs: 10);
     }
 
     private static void PanelRefill()
@@ -103,49 +107,24 @@ internal static class DressUpBenchmark
         new DressUpScene(ContentPathsForBench(), () => host.Runtime.View.Height, null).Build(host.Runtime.ActiveScene, content);
         host.Step(3);
         var screen = GameDressUp.Instance;
+        screen.ViewItemGroupList(0); // the couple selection has not opened a couple: show the list directly
         screen.SelectItemGroup(0); // grow the buttons once
-        var engine = Time(() => screen.SelectItemGroup(0), 50, out var bytes);
+        var engine = BenchTiming.Time(() => screen.SelectItemGroup(0), 50, out var bytes);
         var icons = new Sprite?[500];
         var sprites = screen.itemsInSelectedGroup.Select(i => i.GetComponent<SpriteRenderer>()!.Sprite).ToArray();
-        var bare = Time(() =>
+        var bare = BenchTiming.Time(() =>
         {
             for (var i = 0; i < icons.Length; i++)
             {
                 icons[i] = sprites[i];
             }
         }, 50, out _);
-        Report("item panel refill, 500 items", engine, bare, bytes, goalMs: 2);
+        BenchTiming.Report("item panel refill, 500 items", engine, bare, bytes, goalMs: 2);
     }
 
     private static Engine.Content.ContentPaths ContentPathsForBench() => new(Path.GetTempPath());
 
-    private static double Time(Action work, int runs, out double bytesPerRun, Action? afterEach = null)
-    {
-        for (var i = 0; i < Math.Min(runs, 20); i++)
-        {
-            work();
-            afterEach?.Invoke();
-        }
 
-        double best = double.MaxValue;
-        long totalBytes = 0;
-        for (var i = 0; i < runs; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            work();
-            var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            totalBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            best = Math.Min(best, elapsed);
-            afterEach?.Invoke();
-        }
-
-        bytesPerRun = totalBytes / (double)runs;
-        return best;
-    }
-
-    private static void Report(string what, double engineMs, double bareMs, double bytes, double goalMs) =>
-        Console.WriteLine($"{what}: {engineMs:F4} ms (goal under {goalMs} ms), bare data work {bareMs:F4} ms, ratio {engineMs / Math.Max(bareMs, 1e-6):F1}, {bytes:F0} managed bytes per run");
 
     private static SceneObject List(string name, params SceneObject[] groups)
     {

@@ -19,9 +19,31 @@ public sealed class FramePresenter
         ArgumentNullException.ThrowIfNull(backend);
         runtime.CollectDrawCommands(list);
         LastCommandCount = list.Count;
-        backend.Begin(null, LetterboxColor);
         var view = runtime.View.ViewRect;
+        KeepInsideView(new RectF(0, 0, view.Width, view.Height));
+        backend.Begin(null, LetterboxColor);
         backend.Draw(list.Commands, new Vector2(view.X, view.Y));
         backend.End();
+    }
+
+    /// <summary>Nothing drawn for the view may spill onto the bars: every quad is clipped to the view.</summary>
+    private void KeepInsideView(RectF view)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref var command = ref list[i];
+            if (command.Clip.IsEmpty)
+            {
+                command.Clip = view;
+                continue;
+            }
+
+            command.Clip = command.Clip.Intersect(view);
+            if (command.Clip.IsEmpty)
+            {
+                // Clipped away entirely: an empty clip would mean "no clip", so the quad is made invisible instead.
+                command.Tint = Color.Clear;
+            }
+        }
     }
 }

@@ -100,6 +100,19 @@ public sealed class WorldRenderingTests : IDisposable
     }
 
     [Fact]
+    public void Art_larger_than_the_view_never_spills_onto_the_bars()
+    {
+        host.Resize(250, 160);
+        var huge = Sprite.FromTexture(Solid("huge", 100, 100, 0, 200, 0), pixelsPerUnit: 1); // 100 world units wide
+        AddSprite("backdrop", huge, Vector3.Zero);
+        var pixels = host.Render();
+
+        Assert.Equal(Rgb(0, 0, 0), At(pixels, 10, 80, width: 250));
+        Assert.Equal(Rgb(0, 0, 0), At(pixels, 240, 80, width: 250));
+        Assert.Equal(Rgb(0, 200, 0), At(pixels, 125, 80, width: 250));
+    }
+
+    [Fact]
     public void Screen_and_world_points_convert_both_ways_with_the_camera_moved()
     {
         camera.Transform.Position = new Vector3(3, -2, -10);

@@ -487,7 +487,52 @@ def build(out, categories):
     locks(out)
     panels(out)
     cities(out)
+    cards(out)
     icons(out, categories)
+
+
+# ----------------------------------------------------------------------------- the couple cards
+
+def cards(out):
+    """The couple list: an instant-photo card, the picture shown before a snapshot exists, the add card
+    and the delete button. Card 170x215 units, picture 150x183, delete button 40x40 (drawn at twice)."""
+    d = new_doc(340, 430, "card_frame")
+    filled(d, [rrect(6, 6, 334, 424, 20)], "#fffaf4", UI["paper"], shift=(0, -10))
+    d.add(d.path(rrect(20, 20, 320, 386, 10), fill=UI["paper"], opacity=0.7))
+    for x in (120, 170, 220):
+        d.add(d.path(circle_d(x, 406, 5), fill=UI["rose"], opacity=0.55))
+    out.svg("ui/cards/frame.svg", d)
+
+    d = new_doc(300, 366, "card_default_picture")
+    d.add(d.path(rrect(0, 0, 300, 366, 10), fill="#fbe1e7"))
+    for cx, who, fill, shade in ((104, "girl", UI["rose"], UI["rose_dark"]), (196, "boy", UI["sky"], UI["sky_dark"])):
+        filled(d, [circle_d(cx, 150, 40)], fill, shade, shift=(0, -6))
+        filled(d, [rrect(cx - 52, 200, cx + 52, 330, 44)], fill, shade, shift=(0, -8))
+        face_glyph(d, who, cx, 152, 0.8)
+    filled(d, [_heart(150, 86, 22)], UI["gold"], UI["gold_dark"], shift=(0, -3))
+    out.svg("ui/cards/default_picture.svg", d)
+
+    d = new_doc(340, 430, "card_plus")
+    filled(d, [rrect(6, 6, 334, 424, 20)], UI["cream"], UI["paper"], shift=(0, -10))
+    d.add(d.path(rrect(26, 26, 314, 404, 14), stroke=UI["rose"], width=5, extra='stroke-dasharray="18 14"'))
+    filled(d, [circle_d(170, 215, 62)], UI["rose"], UI["rose_dark"], shift=(0, -8))
+    for bar in (rrect(140, 203, 200, 227, 10), rrect(158, 185, 182, 245, 10)):
+        d.add(d.path(bar, fill="#fffaf4"))
+    out.svg("ui/cards/plus.svg", d)
+
+    d = new_doc(80, 80, "trash")
+    filled(d, [circle_d(40, 40, 35)], "#e0707c", "#c04f5e", shift=(0, -5))
+    d.add(d.path(rrect(27, 33, 53, 60, 4), fill="#fffaf4"))
+    d.add(d.path(rrect(23, 24, 57, 30, 3), fill="#fffaf4"))
+    d.add(d.path(rrect(34, 19, 46, 25, 3), fill="#fffaf4"))
+    for x in (34, 40, 46):
+        line(d, poly([(x, 38), (x, 55)], False), width=2.5, color="#c04f5e")
+    out.svg("ui/buttons/trash.svg", d)
+
+
+def _heart(cx, cy, r):
+    return (f"M{f(cx)},{f(cy + r * 0.9)} C{f(cx - r * 1.6)},{f(cy - r * 0.1)} {f(cx - r * 0.9)},{f(cy - r * 1.2)} {f(cx)},{f(cy - r * 0.45)} "
+            f"C{f(cx + r * 0.9)},{f(cy - r * 1.2)} {f(cx + r * 1.6)},{f(cy - r * 0.1)} {f(cx)},{f(cy + r * 0.9)} Z")
 
 
 # ----------------------------------------------------------------------------- the city list

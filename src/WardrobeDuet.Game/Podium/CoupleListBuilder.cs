@@ -4,6 +4,7 @@ using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Persistence;
 using static WardrobeDuet.Game.Shell.UiBuild;
+using static WardrobeDuet.Game.Shell.UiPalette;
 
 namespace WardrobeDuet.Game.Podium;
 
@@ -41,7 +42,6 @@ public static class CoupleListBuilder
 
     private static readonly Color CardColor = Color.FromBytes(255, 246, 238);
     private static readonly Color PictureBack = Color.FromBytes(250, 214, 222);
-    private static readonly Color Rose = Color.FromBytes(240, 150, 170);
     private static readonly Color TrashColor = Color.FromBytes(220, 90, 100);
 
     /// <summary>

@@ -8,6 +8,7 @@ using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Shell;
 using static WardrobeDuet.Game.Shell.UiBuild;
+using static WardrobeDuet.Game.Shell.UiPalette;
 
 namespace WardrobeDuet.Game.Rating;
 
@@ -75,9 +76,6 @@ public static class RatingPanelBuilder
     private const float UnlockSeconds = 1.1f;
     private const float WonLoopSeconds = 6f;
 
-    private static readonly Color Ink = Color.FromBytes(90, 58, 58);
-    private static readonly Color Cream = Color.FromBytes(255, 246, 238);
-    private static readonly Color Rose = Color.FromBytes(240, 150, 170);
     private static readonly Color Gold = Color.FromBytes(255, 196, 70);
     private static readonly Color Mint = Color.FromBytes(159, 216, 191);
     private static readonly Color Slot = Color.FromBytes(243, 220, 203);

@@ -11,6 +11,7 @@ using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rewards;
 using WardrobeDuet.Game.Shell;
 using static WardrobeDuet.Game.Shell.UiBuild;
+using static WardrobeDuet.Game.Shell.UiPalette;
 
 namespace WardrobeDuet.Game.Selection;
 
@@ -52,9 +53,6 @@ public static class SelectionPanelBuilder
     private static readonly Vector2 RewardPictureSize = new(90, 64);
 
     private static readonly Color Backdrop = Color.FromBytes(252, 232, 238);
-    private static readonly Color Ink = Color.FromBytes(90, 58, 58);
-    private static readonly Color Cream = Color.FromBytes(255, 246, 238);
-    private static readonly Color Rose = Color.FromBytes(240, 150, 170);
     private static readonly Color Mint = Color.FromBytes(150, 210, 160);
     private static readonly Color Gold = Color.FromBytes(255, 204, 90);
     private static readonly Color Shade = new(0.16f, 0.08f, 0.12f, 0.55f);

@@ -12,6 +12,7 @@ using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Selection;
 using static WardrobeDuet.Game.Shell.UiBuild;
+using static WardrobeDuet.Game.Shell.UiPalette;
 
 namespace WardrobeDuet.Game.Shell;
 
@@ -37,9 +38,6 @@ public sealed class DressUpScene : ISceneDefinition
     private const float CameraSize = 8f;
     private const float FramingSeconds = 0.45f;
 
-    private static readonly Color Ink = Color.FromBytes(90, 58, 58);
-    private static readonly Color Cream = Color.FromBytes(255, 246, 238);
-    private static readonly Color Rose = Color.FromBytes(240, 150, 170);
     private static readonly Color Strip = Color.FromBytes(255, 232, 236, 235);
 
     private readonly Func<float> viewHeight;

@@ -6,6 +6,7 @@ using WardrobeDuet.Engine.Scenes;
 using WardrobeDuet.Engine.UI;
 using static WardrobeDuet.Game.Shell.StartupScene;
 using static WardrobeDuet.Game.Shell.UiBuild;
+using static WardrobeDuet.Game.Shell.UiPalette;
 
 namespace WardrobeDuet.Game.Shell;
 

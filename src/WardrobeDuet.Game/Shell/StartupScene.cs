@@ -5,6 +5,7 @@ using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.Scenes;
 using WardrobeDuet.Engine.UI;
 using static WardrobeDuet.Game.Shell.UiBuild;
+using static WardrobeDuet.Game.Shell.UiPalette;
 
 namespace WardrobeDuet.Game.Shell;
 
@@ -25,9 +26,6 @@ public sealed class StartupScene : ISceneDefinition
     internal const string BarFillArt = "ui/startup/bar_fill.svg";
     internal const string LoadingTerm = "engine.loading";
 
-    internal static readonly Color Ink = Color.FromBytes(90, 58, 58);
-    internal static readonly Color Cream = Color.FromBytes(255, 246, 238);
-    internal static readonly Color Rose = Color.FromBytes(240, 150, 170);
 
     // Layout in canvas units (360 x 640, y up), from the centre of the screen.
     private static readonly Vector2 LogoPosition = new(0, 100);

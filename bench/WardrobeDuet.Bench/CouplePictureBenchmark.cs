@@ -82,7 +82,7 @@ internal static class CouplePictureBenchmark
             UiSystem.Install(scene.Runtime);
             var canvas = new SceneObject("Canvas");
             canvas.AddComponent<Canvas>();
-            RectTransform.Of(canvas).sizeDelta = new Vector2(360, 640);
+            RectTransform.Of(canvas).SizeDelta = new Vector2(360, 640);
             list = CoupleListBuilder.Build(canvas, canvas, _ => null);
             scene.Add(canvas);
         });

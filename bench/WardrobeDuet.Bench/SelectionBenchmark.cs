@@ -39,9 +39,9 @@ internal static class SelectionBenchmark
 
         void Scrolling()
         {
-            if (carousel.velocity == Vector2.Zero)
+            if (carousel.Velocity == Vector2.Zero)
             {
-                carousel.velocity = new Vector2(carousel.horizontalNormalizedPosition > 0.5f ? -900 : 900, 0);
+                carousel.Velocity = new Vector2(carousel.HorizontalNormalizedPosition > 0.5f ? -900 : 900, 0);
             }
 
             Frame();

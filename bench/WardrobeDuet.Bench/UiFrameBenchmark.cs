@@ -29,9 +29,9 @@ internal static class UiFrameBenchmark
         void Frame()
         {
             // Keep the list moving back and forth, so scrolling, clipping and culling work every frame.
-            if (scroll.velocity == Vector2.Zero)
+            if (scroll.Velocity == Vector2.Zero)
             {
-                scroll.velocity = new Vector2(scroll.horizontalNormalizedPosition > 0.5f ? 2000 : -2000, 0);
+                scroll.Velocity = new Vector2(scroll.HorizontalNormalizedPosition > 0.5f ? 2000 : -2000, 0);
             }
 
             host.Step();
@@ -96,52 +96,52 @@ internal static class UiFrameBenchmark
         var clicks = new int[1];
 
         var view = Place(scene, "ScrollRectItems", canvas.SceneObject, new Vector2(0, 40), new Vector2(360, 60));
-        view.SceneObject.AddComponent<Image>().color = new Color(1, 1, 1, 0.3f);
+        view.SceneObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.3f);
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.vertical = false;
+        scroll.Vertical = false;
         var content = Place(scene, "PanelItems", view.SceneObject, Vector2.Zero, new Vector2(Buttons * 48.5f, 60));
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(0, 1);
-        content.pivot = new Vector2(0, 1);
-        content.SceneObject.AddComponent<HorizontalLayoutGroup>().spacing = 0;
-        scroll.content = content;
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 1);
+        content.SceneObject.AddComponent<HorizontalLayoutGroup>().Spacing = 0;
+        scroll.Content = content;
 
         for (var i = 0; i < Buttons; i++)
         {
             var button = Place(scene, "BtnItem" + i, content.SceneObject, Vector2.Zero, new Vector2(48.5f, 60));
-            button.SceneObject.AddComponent<Image>().sprite = icons;
-            button.SceneObject.AddComponent<Button>().onClick.AddListener(() => clicks[0]++);
-            Place(scene, "LockReward" + i, button.SceneObject, new Vector2(30, 40), new Vector2(16, 16)).SceneObject.AddComponent<Image>().sprite = icons;
-            Place(scene, "Icon", button.SceneObject, new Vector2(4, 10), new Vector2(40, 40)).SceneObject.AddComponent<Image>().sprite = icons;
+            button.SceneObject.AddComponent<Image>().Sprite = icons;
+            button.SceneObject.AddComponent<Button>().OnClick.AddListener(() => clicks[0]++);
+            Place(scene, "LockReward" + i, button.SceneObject, new Vector2(30, 40), new Vector2(16, 16)).SceneObject.AddComponent<Image>().Sprite = icons;
+            Place(scene, "Icon", button.SceneObject, new Vector2(4, 10), new Vector2(40, 40)).SceneObject.AddComponent<Image>().Sprite = icons;
             var label = Place(scene, "Label", button.SceneObject, new Vector2(0, 0), new Vector2(48.5f, 12)).SceneObject.AddComponent<Text>();
-            label.font = font;
-            label.fontSize = 10;
-            label.text = "AB " + i;
-            label.raycastTarget = false;
+            label.Font = font;
+            label.FontSize = 10;
+            label.Value = "AB " + i;
+            label.RaycastTarget = false;
         }
 
         var bar = Place(scene, "ProgressBar", canvas.SceneObject, new Vector2(20, 600), new Vector2(320, 16)).SceneObject.AddComponent<Image>();
-        bar.type = ImageType.Filled;
-        bar.fillAmount = 0.37f;
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0.37f;
         var loading = Place(scene, "fillLoading", canvas.SceneObject, new Vector2(150, 300), new Vector2(60, 60)).SceneObject.AddComponent<Image>();
-        loading.type = ImageType.Filled;
-        loading.fillMethod = FillMethod.Radial360;
-        loading.fillAmount = 0.6f;
+        loading.Type = ImageType.Filled;
+        loading.FillMethod = FillMethod.Radial360;
+        loading.FillAmount = 0.6f;
         var status = Place(scene, "textLine", canvas.SceneObject, new Vector2(20, 500), new Vector2(320, 60)).SceneObject.AddComponent<Text>();
-        status.font = font;
-        status.fontSize = 18;
-        status.text = "AB AB <color=red>BA BA</color> AB <color=#00ff00>A</color> BBB AAA BAB ABA";
+        status.Font = font;
+        status.FontSize = 18;
+        status.Value = "AB AB <color=red>BA BA</color> AB <color=#00ff00>A</color> BBB AAA BAB ABA";
         return (canvas, scroll, clicks);
     }
 
     private static RectTransform Place(Scene scene, string name, SceneObject parent, Vector2 position, Vector2 size)
     {
         var rect = RectTransform.Of(scene.CreateObject(name, parent.Transform));
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.Zero;
-        rect.pivot = Vector2.Zero;
-        rect.sizeDelta = size;
-        rect.anchoredPosition = position;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
         return rect;
     }
 

@@ -79,7 +79,7 @@ public sealed class EngineTestSceneTests : IDisposable
         Assert.Equal(SparkleCount, sparkles.ParticleCount);
         Assert.True(chime.IsPlaying, "the chime plays after the press");
         Assert.Equal("chime", chime.Clip?.Name);
-        Assert.Equal(SparkleButton.Describe(1), presses.Label!.text);
+        Assert.Equal(SparkleButton.Describe(1), presses.Label!.Value);
 
         host.StepSeconds(chime.Clip!.LengthSeconds + 0.05);
         Assert.False(chime.IsPlaying);
@@ -99,7 +99,7 @@ public sealed class EngineTestSceneTests : IDisposable
             Assert.Equal(loop, twinkles.Count);
             host.Step();
             Assert.Equal(loop + 1, twinkles.Count);
-            Assert.Equal(StarTwinkles.Describe(loop + 1), twinkles.Label!.text);
+            Assert.Equal(StarTwinkles.Describe(loop + 1), twinkles.Label!.Value);
         }
     }
 
@@ -108,8 +108,8 @@ public sealed class EngineTestSceneTests : IDisposable
     {
         Open();
         host.Step();
-        var greeting = Runtime.FindComponents<Text>().Single(t => t.text == Greeting);
-        var box = greeting.rectTransform.GetScreenRect();
+        var greeting = Runtime.FindComponents<Text>().Single(t => t.Value == Greeting);
+        var box = greeting.RectTransform.GetScreenRect();
         var picture = new Picture(host.Render(), host.Graphics.WindowWidth);
 
         Assert.True(picture.CountNear(Ink, box) > 100, "ink letters in the greeting");

@@ -219,14 +219,14 @@ internal sealed class EngineTestScene : ISceneDefinition
     {
         var card = Card(canvas, "Images card", art, ImagesRowY);
         var heart = AddImage(card, "Plain image", art["heart ui"], Rose, new Vector2(34f, 32f), new Vector2(36f, 33f), raycastTarget: false);
-        heart.preserveAspect = true;
+        heart.PreserveAspect = true;
         AddImage(card, "Fill track", art["ring"], Rose.WithAlpha(0.3f), new Vector2(82f, 32f), new Vector2(44f), raycastTarget: false);
         var fill = AddImage(card, "Filled image", art["ring"], Berry, new Vector2(82f, 32f), new Vector2(44f), raycastTarget: false);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Radial360;
-        fill.fillOrigin = (int)Origin360.Top;
-        fill.fillClockwise = true;
-        fill.fillAmount = 0f;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = (int)Origin360.Top;
+        fill.FillClockwise = true;
+        fill.FillAmount = 0f;
         fill.SceneObject.AddComponent<FillSweep>();
         AddLabel(card, "Images caption", font, "Image, filled image", 12f, SoftInk, new Vector2(168f, 32f), new Vector2(116f, 40f), TextAnchor.MiddleLeft);
         world.Twinkles.Label = AddLabel(card, "Star events", font, StarTwinkles.Describe(0), 14f, Ink, new Vector2(277f, 32f), new Vector2(110f, 40f), TextAnchor.MiddleRight);
@@ -237,9 +237,9 @@ internal sealed class EngineTestScene : ISceneDefinition
         var card = Card(canvas, "Button card", art, ButtonRowY);
         var image = AddImage(card, "Sparkle button", art["pill"], Rose, new Vector2(16f + (ButtonSize.X / 2f), 32f), ButtonSize, raycastTarget: true);
         var button = image.SceneObject.AddComponent<Button>();
-        button.colors = new ColorBlock(Color.White, new Color(0.85f, 0.72f, 0.76f), new Color(0.8f, 0.8f, 0.8f, 0.5f));
+        button.Colors = new ColorBlock(Color.White, new Color(0.85f, 0.72f, 0.76f), new Color(0.8f, 0.8f, 0.8f, 0.5f));
         var text = AddLabel(image.SceneObject, "Label", font, "Sparkle!", 18f, Color.White, new Vector2(ButtonSize.X / 2f, (ButtonSize.Y / 2f) + 2f), ButtonSize);
-        text.raycastTarget = false;
+        text.RaycastTarget = false;
 
         var chime = image.SceneObject.AddComponent<AudioSource>();
         chime.PlayOnAwake = false;
@@ -250,7 +250,7 @@ internal sealed class EngineTestScene : ISceneDefinition
         presses.Sparkles = world.Sparkles;
         presses.Chime = chime;
         presses.Label = AddLabel(card, "Presses", font, SparkleButton.Describe(0), 14f, Ink, new Vector2(252f, 22f), new Vector2(150f, 20f), TextAnchor.MiddleRight);
-        button.onClick.AddListener(presses.Sparkle);
+        button.OnClick.AddListener(presses.Sparkle);
     }
 
     private static void BuildScrollRow(SceneObject canvas, Art art)
@@ -260,28 +260,28 @@ internal sealed class EngineTestScene : ISceneDefinition
         // The view catches drags everywhere, also between the items: a see-through image over all of it.
         var view = AddImage(card, "Scroll view", null, Color.Clear, new Vector2(CardSize.X / 2f, CardSize.Y / 2f), CardSize - new Vector2(12f, 8f), raycastTarget: true);
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.horizontal = true;
-        scroll.vertical = false;
-        scroll.movementType = MovementType.Elastic;
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.MovementType = MovementType.Elastic;
 
         var content = RectTransform.Of(new SceneObject("Row"));
         content.Transform.SetParent(view.Transform, worldPositionStays: false);
-        content.anchorMin = new Vector2(0f, 0.5f);
-        content.anchorMax = new Vector2(0f, 0.5f);
-        content.pivot = new Vector2(0f, 0.5f);
-        content.sizeDelta = new Vector2((ScrollItems * ScrollItemSize) + ((ScrollItems - 1) * ScrollSpacing) + 8f, view.rectTransform.sizeDelta.Y);
-        content.anchoredPosition = Vector2.Zero;
+        content.AnchorMin = new Vector2(0f, 0.5f);
+        content.AnchorMax = new Vector2(0f, 0.5f);
+        content.Pivot = new Vector2(0f, 0.5f);
+        content.SizeDelta = new Vector2((ScrollItems * ScrollItemSize) + ((ScrollItems - 1) * ScrollSpacing) + 8f, view.RectTransform.SizeDelta.Y);
+        content.AnchoredPosition = Vector2.Zero;
         var row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.padding = new Padding(4f, 4f, 4f, 4f);
-        row.spacing = ScrollSpacing;
-        row.childAlignment = TextAnchor.MiddleLeft;
-        scroll.content = content;
+        row.Padding = new Padding(4f, 4f, 4f, 4f);
+        row.Spacing = ScrollSpacing;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+        scroll.Content = content;
 
         for (var i = 0; i < ScrollItems; i++)
         {
             var item = AddImage(content.SceneObject, $"Item {i + 1}", art["tile"], ItemColours[i % ItemColours.Length], Vector2.Zero, new Vector2(ScrollItemSize), raycastTarget: true);
             var icon = AddImage(item.SceneObject, "Icon", art[ItemIcons[i % ItemIcons.Length]], Color.White, new Vector2(ScrollItemSize / 2f), new Vector2(ScrollItemSize - 10f), raycastTarget: false);
-            icon.preserveAspect = true;
+            icon.PreserveAspect = true;
         }
     }
 
@@ -299,26 +299,26 @@ internal sealed class EngineTestScene : ISceneDefinition
         var handleArea = Stretch(sliderImage.SceneObject, "Handle Area", height: 0f, inset: 14f);
         var handle = RectTransform.Of(new SceneObject("Handle"));
         handle.Transform.SetParent(handleArea.Transform, worldPositionStays: false);
-        handle.sizeDelta = new Vector2(28f, 0f);
+        handle.SizeDelta = new Vector2(28f, 0f);
         var knob = AddImage(handle, Color.White);
-        knob.sprite = art["knob"];
+        knob.Sprite = art["knob"];
 
         var slider = sliderImage.SceneObject.AddComponent<Slider>();
-        slider.fillRect = fill;
-        slider.handleRect = handle;
-        slider.targetGraphic = knob;
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        slider.TargetGraphic = knob;
         Color.ToHsv(Rose, out var hue, out _, out _);
         slider.SetValueWithoutNotify(hue);
         var recolour = sliderImage.SceneObject.AddComponent<DressRecolour>();
         recolour.Dress = world.Dress;
         recolour.Fill = fillImage;
-        slider.onValueChanged.AddListener(recolour.SetHue);
+        slider.OnValueChanged.AddListener(recolour.SetHue);
     }
 
     private static void BuildNoteRow(SceneObject canvas, Art art, Font? font)
     {
         var card = Card(canvas, "Fading note", art, NoteRowY);
-        card.GetComponent<Image>()!.color = Rose;
+        card.GetComponent<Image>()!.Color = Rose;
         card.AddComponent<CanvasGroup>();
         AddLabel(card, "Note", font, NoteText, 17f, Color.White, new Vector2(CardSize.X / 2f, 40f), new Vector2(320f, 24f));
         AddLabel(card, "Note caption", font, "a canvas group fades the whole card", 11f, Color.White, new Vector2(CardSize.X / 2f, 18f), new Vector2(320f, 16f));
@@ -350,11 +350,11 @@ internal sealed class EngineTestScene : ISceneDefinition
     {
         var rect = RectTransform.Of(new SceneObject(name));
         rect.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.Zero;
-        rect.pivot = new Vector2(0.5f);
-        rect.sizeDelta = size;
-        rect.anchoredPosition = centre;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = centre;
         return rect;
     }
 
@@ -363,39 +363,39 @@ internal sealed class EngineTestScene : ISceneDefinition
     {
         var rect = RectTransform.Of(new SceneObject(name));
         rect.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        rect.anchorMin = new Vector2(0f, height > 0f ? 0.5f : 0f);
-        rect.anchorMax = new Vector2(1f, height > 0f ? 0.5f : 1f);
-        rect.pivot = new Vector2(0.5f);
-        rect.sizeDelta = new Vector2(-2f * inset, height);
-        rect.anchoredPosition = Vector2.Zero;
+        rect.AnchorMin = new Vector2(0f, height > 0f ? 0.5f : 0f);
+        rect.AnchorMax = new Vector2(1f, height > 0f ? 0.5f : 1f);
+        rect.Pivot = new Vector2(0.5f);
+        rect.SizeDelta = new Vector2(-2f * inset, height);
+        rect.AnchoredPosition = Vector2.Zero;
         return rect;
     }
 
     private static Image AddImage(SceneObject parent, string name, Sprite? sprite, Color color, Vector2 centre, Vector2 size, bool raycastTarget)
     {
         var image = AddImage(Rect(parent, name, centre, size), color);
-        image.sprite = sprite;
-        image.raycastTarget = raycastTarget;
+        image.Sprite = sprite;
+        image.RaycastTarget = raycastTarget;
         return image;
     }
 
     private static Image AddImage(RectTransform rect, Color color)
     {
         var image = rect.SceneObject.AddComponent<Image>();
-        image.color = color;
-        image.raycastTarget = false;
+        image.Color = color;
+        image.RaycastTarget = false;
         return image;
     }
 
     private static Text AddLabel(SceneObject parent, string name, Font? font, string text, float size, Color color, Vector2 centre, Vector2 box, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var label = Rect(parent, name, centre, box).SceneObject.AddComponent<Text>();
-        label.font = font;
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = alignment;
-        label.raycastTarget = false;
+        label.Font = font;
+        label.Value = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.RaycastTarget = false;
         return label;
     }
 
@@ -496,7 +496,7 @@ internal sealed class EngineTestScene : ISceneDefinition
             Count++;
             if (Label.IsAlive())
             {
-                Label.text = Describe(Count);
+                Label.Value = Describe(Count);
             }
         }
     }
@@ -529,7 +529,7 @@ internal sealed class EngineTestScene : ISceneDefinition
 
             if (Label.IsAlive())
             {
-                Label.text = Describe(Presses);
+                Label.Value = Describe(Presses);
             }
         }
     }
@@ -552,7 +552,7 @@ internal sealed class EngineTestScene : ISceneDefinition
 
             if (Fill.IsAlive())
             {
-                Fill.color = colour;
+                Fill.Color = colour;
             }
         }
     }
@@ -568,7 +568,7 @@ internal sealed class EngineTestScene : ISceneDefinition
         {
             if (image.IsAlive())
             {
-                image.fillAmount = (float)(Runtime.Clock.TimeAsDouble % FillSweepSeconds / FillSweepSeconds);
+                image.FillAmount = (float)(Runtime.Clock.TimeAsDouble % FillSweepSeconds / FillSweepSeconds);
             }
         }
     }
@@ -592,7 +592,7 @@ internal sealed class EngineTestScene : ISceneDefinition
             if (Camera.RenderToPixels(target) is { } pixels)
             {
                 Picture = new Texture("engine test snapshot", target.Width, target.Height, pixels);
-                image.sprite = Sprite.FromTexture(Picture, pixelsPerUnit: scale, name: "snapshot");
+                image.Sprite = Sprite.FromTexture(Picture, pixelsPerUnit: scale, name: "snapshot");
             }
 
             Runtime.Graphics?.Free(target);

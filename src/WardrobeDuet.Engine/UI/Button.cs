@@ -3,20 +3,20 @@ using WardrobeDuet.Engine.Input;
 namespace WardrobeDuet.Engine.UI;
 
 /// <summary>
-/// A button: a press and release over it, without a drag in between, fires <see cref="onClick"/> when the
+/// A button: a press and release over it, without a drag in between, fires <see cref="OnClick"/> when the
 /// button is interactable. Bind it in designer data with <see cref="UiEventBase.AddBoundOperation(SceneObject?, string, object?)"/>
 /// or from code with <see cref="UiEvent.AddListener"/>.
 /// </summary>
 public class Button : Selectable, IPointerClickHandler, ICopyHook
 {
-    public Button() => onClick = new UiEvent(this);
+    public Button() => OnClick = new UiEvent(this);
 
-    public UiEvent onClick { get; }
+    public UiEvent OnClick { get; }
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (eventData.button == PointerButton.Left)
+        if (eventData.Button == PointerButton.Left)
         {
             Press();
         }
@@ -27,9 +27,9 @@ public class Button : Selectable, IPointerClickHandler, ICopyHook
     {
         if (IsActiveAndEnabled && IsInteractable())
         {
-            onClick.Invoke();
+            OnClick.Invoke();
         }
     }
 
-    void ICopyHook.AfterCopy(Component original, CopyMap map) => onClick.CopyBindingsFrom(((Button)original).onClick, map);
+    void ICopyHook.AfterCopy(Component original, CopyMap map) => OnClick.CopyBindingsFrom(((Button)original).OnClick, map);
 }

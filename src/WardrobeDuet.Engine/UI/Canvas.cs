@@ -5,7 +5,7 @@ namespace WardrobeDuet.Engine.UI;
 
 /// <summary>
 /// The root of a UI layer drawn over the whole game view: 360 by 640 canvas units whatever the window's
-/// size. Canvases at the root of their hierarchy draw in ascending <see cref="sortingOrder"/> (ties in the
+/// size. Canvases at the root of their hierarchy draw in ascending <see cref="SortingOrder"/> (ties in the
 /// order they were enabled), all of them after the world. A canvas below another canvas is drawn as part of
 /// it and its sorting order is not used. Keep canvases at the scene root: their rectangle then starts at
 /// world (0, 0), so world positions of UI objects are canvas units.
@@ -15,19 +15,19 @@ public sealed class Canvas : Behaviour
     [Designer]
     private int sortingOrderValue;
 
-    public int sortingOrder
+    public int SortingOrder
     {
         get => sortingOrderValue;
         set => sortingOrderValue = value;
     }
 
     /// <summary>View pixels per canvas unit (1 for a canvas outside a scene).</summary>
-    public float scaleFactor => SceneObject.Scene?.Runtime.View.CanvasScale ?? 1f;
+    public float ScaleFactor => SceneObject.Scene?.Runtime.View.CanvasScale ?? 1f;
 
-    public RectTransform rectTransform => RectTransform.Of(SceneObject);
+    public RectTransform RectTransform => RectTransform.Of(SceneObject);
 
     /// <summary>True when no canvas above it: it draws as a layer of its own.</summary>
-    public bool isRootCanvas
+    public bool IsRootCanvas
     {
         get
         {
@@ -48,7 +48,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var scale = scaleFactor;
+            var scale = ScaleFactor;
             var toLocal = Matrix4x4.Invert(Transform.LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
             var localToView = Matrix4x4.CreateScale(scale, -scale, 1f)
                 * Matrix4x4.CreateTranslation(GameView.CanvasWidth * 0.5f * scale, GameView.CanvasHeight * 0.5f * scale, 0f);
@@ -74,7 +74,7 @@ public sealed class Canvas : Behaviour
     protected internal override void OnCreated()
     {
         UiSystem.Install(Runtime);
-        if (isRootCanvas)
+        if (IsRootCanvas)
         {
             FitToView();
         }
@@ -87,12 +87,12 @@ public sealed class Canvas : Behaviour
     /// <summary>A root canvas always spans the 360 by 640 canvas, centred on its pivot.</summary>
     internal void FitToView()
     {
-        var rect = rectTransform;
+        var rect = RectTransform;
         var size = new Vector2(GameView.CanvasWidth, GameView.CanvasHeight);
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.Zero;
-        rect.pivot = new Vector2(0.5f);
-        rect.sizeDelta = size;
-        rect.anchoredPosition = size * 0.5f;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = size * 0.5f;
     }
 }

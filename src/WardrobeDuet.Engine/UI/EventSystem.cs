@@ -5,7 +5,7 @@ namespace WardrobeDuet.Engine.UI;
 /// <summary>
 /// The scene's settings for UI input and its questions about what lies under a pointer. The UI system
 /// follows the mouse and every finger whether or not a scene has one; with several, the first enabled one's
-/// <see cref="dragThreshold"/> counts.
+/// <see cref="DragThreshold"/> counts.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
@@ -15,7 +15,7 @@ public sealed class EventSystem : Behaviour
     private int dragThresholdValue = DefaultDragThreshold;
 
     /// <summary>View pixels a pressed pointer must move beyond before a drag starts.</summary>
-    public int dragThreshold
+    public int DragThreshold
     {
         get => dragThresholdValue;
         set => dragThresholdValue = Math.Max(0, value);

@@ -6,7 +6,7 @@ namespace WardrobeDuet.Engine.UI;
 
 /// <summary>
 /// A visible UI element (an image, a text label) on a RectTransform. It draws when enabled on a live object
-/// under a root canvas, and it catches pointers over its rectangle when <see cref="raycastTarget"/> is on,
+/// under a root canvas, and it catches pointers over its rectangle when <see cref="RaycastTarget"/> is on,
 /// whatever its colour's alpha.
 /// </summary>
 public abstract class Graphic : Behaviour, IAnimatableColor
@@ -14,8 +14,8 @@ public abstract class Graphic : Behaviour, IAnimatableColor
     // Animations key the tint through the engine-wide colour interface.
     Rendering.Color IAnimatableColor.Color
     {
-        get => color;
-        set => color = value;
+        get => Color;
+        set => Color = value;
     }
 
     [Designer]
@@ -26,19 +26,19 @@ public abstract class Graphic : Behaviour, IAnimatableColor
 
     private RectTransform? rectTransformValue;
 
-    public Color color
+    public Color Color
     {
         get => colorValue;
         set => colorValue = value;
     }
 
-    public bool raycastTarget
+    public bool RaycastTarget
     {
         get => raycastTargetValue;
         set => raycastTargetValue = value;
     }
 
-    public RectTransform rectTransform
+    public RectTransform RectTransform
     {
         get
         {
@@ -51,9 +51,9 @@ public abstract class Graphic : Behaviour, IAnimatableColor
         }
     }
 
-    public Canvas? canvas => rectTransform.canvas;
+    public Canvas? Canvas => RectTransform.Canvas;
 
-    /// <summary>The tint of a button's or slider's state (pressed, disabled), on top of <see cref="color"/>.</summary>
+    /// <summary>The tint of a button's or slider's state (pressed, disabled), on top of <see cref="Color"/>.</summary>
     internal Color StateTint { get; set; } = Color.White;
 
     /// <summary>The colour drawn: own colour, state tint and the alpha of the canvas groups above.</summary>
@@ -62,11 +62,11 @@ public abstract class Graphic : Behaviour, IAnimatableColor
     internal abstract void AddDrawCommands(DrawList list, in UiDrawContext context);
 
     /// <summary>Whether a point in local canvas units (pivot at the origin) hits this graphic.</summary>
-    internal virtual bool HitsLocalPoint(Vector2 local) => rectTransform.rect.Contains(local);
+    internal virtual bool HitsLocalPoint(Vector2 local) => RectTransform.Rect.Contains(local);
 
     protected internal override void OnCreated()
     {
         UiSystem.Install(Runtime);
-        _ = rectTransform;
+        _ = RectTransform;
     }
 }

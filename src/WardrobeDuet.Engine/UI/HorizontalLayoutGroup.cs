@@ -3,11 +3,11 @@ using System.Numerics;
 namespace WardrobeDuet.Engine.UI;
 
 /// <summary>Room kept free inside a layout group's edges, in canvas units.</summary>
-public readonly record struct Padding(float left, float right, float top, float bottom);
+public readonly record struct Padding(float Left, float Right, float Top, float Bottom);
 
 /// <summary>
 /// Places the active children of its object in a row from left to right, inside the padding, with
-/// <see cref="spacing"/> between them, the row as a whole placed by <see cref="childAlignment"/>. Children
+/// <see cref="Spacing"/> between them, the row as a whole placed by <see cref="ChildAlignment"/>. Children
 /// keep their own sizes unless the group controls them: a controlled width is the child's preferred width
 /// (its <see cref="LayoutElement"/>, or a label's text width) and with force-expand also a share of the room
 /// left over; a controlled height fills the group's inner height with force-expand, otherwise it is the
@@ -37,43 +37,43 @@ public sealed class HorizontalLayoutGroup : Behaviour
     [Designer]
     private bool childForceExpandHeightValue;
 
-    public Padding padding
+    public Padding Padding
     {
         get => paddingValue;
         set => paddingValue = value;
     }
 
-    public float spacing
+    public float Spacing
     {
         get => spacingValue;
         set => spacingValue = value;
     }
 
-    public TextAnchor childAlignment
+    public TextAnchor ChildAlignment
     {
         get => childAlignmentValue;
         set => childAlignmentValue = value;
     }
 
-    public bool childControlWidth
+    public bool ChildControlWidth
     {
         get => childControlWidthValue;
         set => childControlWidthValue = value;
     }
 
-    public bool childControlHeight
+    public bool ChildControlHeight
     {
         get => childControlHeightValue;
         set => childControlHeightValue = value;
     }
 
-    public bool childForceExpandWidth
+    public bool ChildForceExpandWidth
     {
         get => childForceExpandWidthValue;
         set => childForceExpandWidthValue = value;
     }
 
-    public bool childForceExpandHeight
+    public bool ChildForceExpandHeight
     {
         get => childForceExpandHeightValue;
         set => childForceExpandHeightValue = value;
@@ -83,9 +83,9 @@ public sealed class HorizontalLayoutGroup : Behaviour
     public void LayoutNow()
     {
         var own = RectTransform.Of(SceneObject);
-        var size = own.rect.size;
-        var innerWidth = size.X - paddingValue.left - paddingValue.right;
-        var innerHeight = size.Y - paddingValue.top - paddingValue.bottom;
+        var size = own.Rect.Size;
+        var innerWidth = size.X - paddingValue.Left - paddingValue.Right;
+        var innerHeight = size.Y - paddingValue.Top - paddingValue.Bottom;
 
         // First the widths the children ask for, then the room left for expanding.
         var count = 0;
@@ -108,7 +108,7 @@ public sealed class HorizontalLayoutGroup : Behaviour
         var gaps = spacingValue * (count - 1);
         var extra = childControlWidthValue && childForceExpandWidthValue ? MathF.Max(0f, innerWidth - total - gaps) / count : 0f;
         var rowWidth = total + gaps + (extra * count);
-        var x = paddingValue.left + ((innerWidth - rowWidth) * childAlignmentValue.Horizontal());
+        var x = paddingValue.Left + ((innerWidth - rowWidth) * childAlignmentValue.Horizontal());
         var down = 1f - childAlignmentValue.Vertical();
         for (var i = 0; i < transform.ChildCount; i++)
         {
@@ -119,14 +119,14 @@ public sealed class HorizontalLayoutGroup : Behaviour
 
             var width = Width(child, element, extra);
             var height = Height(child, element, innerHeight);
-            var y = paddingValue.top + ((innerHeight - height) * down);
+            var y = paddingValue.Top + ((innerHeight - height) * down);
 
             // Anchored to the group's top left corner, so the place does not depend on the group's pivot.
-            var pivot = child.pivot;
-            child.anchorMin = new Vector2(0f, 1f);
-            child.anchorMax = new Vector2(0f, 1f);
-            child.sizeDelta = new Vector2(width, height);
-            child.anchoredPosition = new Vector2(x + (pivot.X * width), -(y + ((1f - pivot.Y) * height)));
+            var pivot = child.Pivot;
+            child.AnchorMin = new Vector2(0f, 1f);
+            child.AnchorMax = new Vector2(0f, 1f);
+            child.SizeDelta = new Vector2(width, height);
+            child.AnchoredPosition = new Vector2(x + (pivot.X * width), -(y + ((1f - pivot.Y) * height)));
             x += width + spacingValue;
         }
     }
@@ -135,7 +135,7 @@ public sealed class HorizontalLayoutGroup : Behaviour
     {
         child = null!;
         element = sceneObject.GetComponent<LayoutElement>();
-        if (!sceneObject.ActiveSelf || sceneObject.IsDestroyed || element is { Enabled: true, ignoreLayout: true })
+        if (!sceneObject.ActiveSelf || sceneObject.IsDestroyed || element is { Enabled: true, IgnoreLayout: true })
         {
             return false;
         }
@@ -159,20 +159,20 @@ public sealed class HorizontalLayoutGroup : Behaviour
     {
         if (!childControlWidthValue)
         {
-            return child.rect.width;
+            return child.Rect.Width;
         }
 
-        return Preferred(child, element?.preferredWidth ?? -1f, horizontal: true) + extra;
+        return Preferred(child, element?.PreferredWidth ?? -1f, horizontal: true) + extra;
     }
 
     private float Height(RectTransform child, LayoutElement? element, float innerHeight)
     {
         if (!childControlHeightValue)
         {
-            return child.rect.height;
+            return child.Rect.Height;
         }
 
-        return childForceExpandHeightValue ? MathF.Max(0f, innerHeight) : Preferred(child, element?.preferredHeight ?? -1f, horizontal: false);
+        return childForceExpandHeightValue ? MathF.Max(0f, innerHeight) : Preferred(child, element?.PreferredHeight ?? -1f, horizontal: false);
     }
 
     private static float Preferred(RectTransform child, float fromElement, bool horizontal)
@@ -185,7 +185,7 @@ public sealed class HorizontalLayoutGroup : Behaviour
         var text = child.GetComponent<Text>();
         if (text is not null)
         {
-            return horizontal ? text.preferredWidth : text.preferredHeight;
+            return horizontal ? text.PreferredWidth : text.PreferredHeight;
         }
 
         return 0f;

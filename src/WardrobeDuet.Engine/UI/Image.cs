@@ -5,16 +5,16 @@ using WardrobeDuet.Engine.Rendering;
 namespace WardrobeDuet.Engine.UI;
 
 /// <summary>
-/// A sprite stretched over its rectangle, tinted by <see cref="Graphic.color"/>; without a sprite a plain
-/// rectangle of that colour. A filled image shows only the first <see cref="fillAmount"/> of itself: from an
+/// A sprite stretched over its rectangle, tinted by <see cref="Graphic.Color"/>; without a sprite a plain
+/// rectangle of that colour. A filled image shows only the first <see cref="FillAmount"/> of itself: from an
 /// edge for horizontal and vertical fills, swept around the centre for a radial fill.
 /// </summary>
 public sealed class Image : Graphic, IAnimatableSprite
 {
     Rendering.Sprite? IAnimatableSprite.Sprite
     {
-        get => sprite;
-        set => sprite = value;
+        get => Sprite;
+        set => Sprite = value;
     }
 
     // A radial fill is drawn as upright strips (a quad maps a whole texture rectangle, never a wedge);
@@ -43,47 +43,47 @@ public sealed class Image : Graphic, IAnimatableSprite
     [Designer]
     private bool preserveAspectValue;
 
-    public Sprite? sprite
+    public Sprite? Sprite
     {
         get => spriteValue;
         set => spriteValue = value;
     }
 
-    public ImageType type
+    public ImageType Type
     {
         get => typeValue;
         set => typeValue = value;
     }
 
-    public FillMethod fillMethod
+    public FillMethod FillMethod
     {
         get => fillMethodValue;
         set => fillMethodValue = value;
     }
 
     /// <summary>An <see cref="OriginHorizontal"/>, <see cref="OriginVertical"/> or <see cref="Origin360"/> value, as the fill method needs.</summary>
-    public int fillOrigin
+    public int FillOrigin
     {
         get => fillOriginValue;
         set => fillOriginValue = value;
     }
 
     /// <summary>Direction of a radial fill.</summary>
-    public bool fillClockwise
+    public bool FillClockwise
     {
         get => fillClockwiseValue;
         set => fillClockwiseValue = value;
     }
 
     /// <summary>0 to 1; values outside are clamped (NaN counts as 0).</summary>
-    public float fillAmount
+    public float FillAmount
     {
         get => fillAmountValue;
         set => fillAmountValue = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Keep the sprite's proportions inside the rectangle instead of stretching it.</summary>
-    public bool preserveAspect
+    public bool PreserveAspect
     {
         get => preserveAspectValue;
         set => preserveAspectValue = value;
@@ -98,8 +98,8 @@ public sealed class Image : Graphic, IAnimatableSprite
         }
 
         var scale = 100f / spriteValue.PixelsPerUnit;
-        rectTransform.anchorMax = rectTransform.anchorMin;
-        rectTransform.sizeDelta = spriteValue.Rect.Size * scale;
+        RectTransform.AnchorMax = RectTransform.AnchorMin;
+        RectTransform.SizeDelta = spriteValue.Rect.Size * scale;
     }
 
     internal override void AddDrawCommands(DrawList list, in UiDrawContext context)
@@ -110,10 +110,10 @@ public sealed class Image : Graphic, IAnimatableSprite
             return;
         }
 
-        var r = rectTransform.rect;
-        if (preserveAspectValue && spriteValue is { Rect: { Width: > 0, Height: > 0 } spriteRect } && r.width > 0 && r.height > 0)
+        var r = RectTransform.Rect;
+        if (preserveAspectValue && spriteValue is { Rect: { Width: > 0, Height: > 0 } spriteRect } && r.Width > 0 && r.Height > 0)
         {
-            r = FitAspect(r, spriteRect.Width / spriteRect.Height, rectTransform.pivot);
+            r = FitAspect(r, spriteRect.Width / spriteRect.Height, RectTransform.Pivot);
         }
 
         var texture = spriteValue?.Texture;
@@ -152,14 +152,14 @@ public sealed class Image : Graphic, IAnimatableSprite
 
     private static UiRect FitAspect(UiRect r, float spriteRatio, Vector2 pivot)
     {
-        if (spriteRatio > r.width / r.height)
+        if (spriteRatio > r.Width / r.Height)
         {
-            var height = r.width / spriteRatio;
-            return new UiRect(r.xMin, r.yMin + ((r.height - height) * pivot.Y), r.width, height);
+            var height = r.Width / spriteRatio;
+            return new UiRect(r.XMin, r.YMin + ((r.Height - height) * pivot.Y), r.Width, height);
         }
 
-        var width = r.height * spriteRatio;
-        return new UiRect(r.xMin + ((r.width - width) * pivot.X), r.yMin, width, r.height);
+        var width = r.Height * spriteRatio;
+        return new UiRect(r.XMin + ((r.Width - width) * pivot.X), r.YMin, width, r.Height);
     }
 
     /// <summary>Draws the part of the image between two fractions of it (y up), with the matching part of the sprite.</summary>
@@ -175,17 +175,17 @@ public sealed class Image : Graphic, IAnimatableSprite
             list,
             texture,
             part,
-            r.xMin + (fx0 * r.width),
-            r.yMin + (fy0 * r.height),
-            r.xMin + (fx1 * r.width),
-            r.yMin + (fy1 * r.height),
+            r.XMin + (fx0 * r.Width),
+            r.YMin + (fy0 * r.Height),
+            r.XMin + (fx1 * r.Width),
+            r.YMin + (fy1 * r.Height),
             tint);
     }
 
     private void AddRadial(DrawList list, in UiDrawContext context, Texture? texture, RectF source, UiRect r, float amount, Color tint)
     {
         var matrix = context.LocalToView;
-        var pixelWidth = r.width * new Vector2(matrix.M11, matrix.M12).Length();
+        var pixelWidth = r.Width * new Vector2(matrix.M11, matrix.M12).Length();
         var strips = Math.Clamp((int)MathF.Ceiling(pixelWidth / RadialStripPixels), 2, MaxRadialStrips);
         strips += strips & 1; // an even count keeps every strip centre off the vertical through the centre
 

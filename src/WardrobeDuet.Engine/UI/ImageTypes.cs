@@ -5,7 +5,7 @@ public enum ImageType
     /// <summary>The sprite stretched over the rectangle.</summary>
     Simple,
 
-    /// <summary>Only a part of the sprite shows, as much as <see cref="Image.fillAmount"/> says.</summary>
+    /// <summary>Only a part of the sprite shows, as much as <see cref="Image.FillAmount"/> says.</summary>
     Filled,
 }
 
@@ -18,21 +18,21 @@ public enum FillMethod
     Radial360,
 }
 
-/// <summary>Where a horizontal fill starts (<see cref="Image.fillOrigin"/>).</summary>
+/// <summary>Where a horizontal fill starts (<see cref="Image.FillOrigin"/>).</summary>
 public enum OriginHorizontal
 {
     Left,
     Right,
 }
 
-/// <summary>Where a vertical fill starts (<see cref="Image.fillOrigin"/>).</summary>
+/// <summary>Where a vertical fill starts (<see cref="Image.FillOrigin"/>).</summary>
 public enum OriginVertical
 {
     Bottom,
     Top,
 }
 
-/// <summary>Where a radial fill starts (<see cref="Image.fillOrigin"/>).</summary>
+/// <summary>Where a radial fill starts (<see cref="Image.FillOrigin"/>).</summary>
 public enum Origin360
 {
     Bottom,

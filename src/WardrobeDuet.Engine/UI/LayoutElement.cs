@@ -4,10 +4,10 @@ namespace WardrobeDuet.Engine.UI;
 public sealed class LayoutElement : Behaviour
 {
     /// <summary>Negative: no preference (a label's own text width is used, otherwise 0).</summary>
-    public float preferredWidth = -1f;
+    public float PreferredWidth = -1f;
 
-    public float preferredHeight = -1f;
+    public float PreferredHeight = -1f;
 
     /// <summary>The child keeps its own place and size, and takes no room in the row.</summary>
-    public bool ignoreLayout;
+    public bool IgnoreLayout;
 }

@@ -11,39 +11,39 @@ public sealed class PointerEventData
 {
     public const int MousePointerId = -1;
 
-    internal PointerEventData(int pointerId) => this.pointerId = pointerId;
+    internal PointerEventData(int pointerId) => this.PointerId = pointerId;
 
     /// <summary><see cref="MousePointerId"/> for the mouse, the finger id for a touch.</summary>
-    public int pointerId { get; }
+    public int PointerId { get; }
 
-    public PointerButton button { get; internal set; } = PointerButton.Left;
+    public PointerButton Button { get; internal set; } = PointerButton.Left;
 
-    public Vector2 position { get; internal set; }
+    public Vector2 Position { get; internal set; }
 
     /// <summary>Movement since the last frame.</summary>
-    public Vector2 delta { get; internal set; }
+    public Vector2 Delta { get; internal set; }
 
-    public Vector2 pressPosition { get; internal set; }
+    public Vector2 PressPosition { get; internal set; }
 
     /// <summary>Wheel movement, positive away from the player.</summary>
-    public Vector2 scrollDelta { get; internal set; }
+    public Vector2 ScrollDelta { get; internal set; }
 
     /// <summary>The frontmost widget under the pointer when the event was raised.</summary>
-    public RaycastResult pointerCurrentRaycast { get; internal set; }
+    public RaycastResult PointerCurrentRaycast { get; internal set; }
 
     /// <summary>The object that took the press (and gets the release), or null.</summary>
-    public SceneObject? pointerPress { get; internal set; }
+    public SceneObject? PointerPress { get; internal set; }
 
     /// <summary>The object that would be dragged, or null.</summary>
-    public SceneObject? pointerDrag { get; internal set; }
+    public SceneObject? PointerDrag { get; internal set; }
 
-    public bool dragging { get; internal set; }
+    public bool Dragging { get; internal set; }
 
     /// <summary>Whether a drag waits for the event system's drag threshold; a slider turns it off on press.</summary>
-    public bool useDragThreshold { get; set; } = true;
+    public bool UseDragThreshold { get; set; } = true;
 
     /// <summary>False once a drag started away from the pressed object: its release is then no click.</summary>
-    public bool eligibleForClick { get; internal set; }
+    public bool EligibleForClick { get; internal set; }
 
     internal bool IsPressed { get; set; }
 

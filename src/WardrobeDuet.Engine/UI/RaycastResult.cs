@@ -1,9 +1,9 @@
 namespace WardrobeDuet.Engine.UI;
 
 /// <summary>One widget under a point: the graphic hit, its object and the canvas it is drawn on.</summary>
-public readonly record struct RaycastResult(Graphic? graphic, Canvas? canvas)
+public readonly record struct RaycastResult(Graphic? Graphic, Canvas? Canvas)
 {
-    public SceneObject? sceneObject => graphic?.SceneObject;
+    public SceneObject? SceneObject => Graphic?.SceneObject;
 
-    public bool isValid => graphic is not null;
+    public bool IsValid => Graphic is not null;
 }

@@ -12,8 +12,8 @@ public enum RectAxis
 /// <summary>
 /// The place and size of a UI object inside its parent's rectangle, in canvas units with y up.
 /// The anchors are fractions of the parent's rectangle (0,0 bottom left, 1,1 top right); the pivot is a
-/// fraction of this rectangle; <see cref="anchoredPosition"/> is the pivot's offset from the anchor point;
-/// <see cref="sizeDelta"/> is the size beyond the distance between the anchors.
+/// fraction of this rectangle; <see cref="AnchoredPosition"/> is the pivot's offset from the anchor point;
+/// <see cref="SizeDelta"/> is the size beyond the distance between the anchors.
 /// The object's <see cref="Core.Transform"/> follows: its local position is the pivot relative to the
 /// parent's pivot, so world positions of UI objects are canvas units (origin at the canvas's bottom left
 /// for a canvas at the scene root). Moving the Transform directly moves the anchored position, and a
@@ -53,25 +53,25 @@ public sealed class RectTransform : Component
         return sceneObject.GetComponent<RectTransform>() ?? sceneObject.AddComponent<RectTransform>();
     }
 
-    public Vector2 anchorMin
+    public Vector2 AnchorMin
     {
         get => anchorMinValue;
         set => ChangeAnchoring(value, anchorMaxValue, pivotValue);
     }
 
-    public Vector2 anchorMax
+    public Vector2 AnchorMax
     {
         get => anchorMaxValue;
         set => ChangeAnchoring(anchorMinValue, value, pivotValue);
     }
 
-    public Vector2 pivot
+    public Vector2 Pivot
     {
         get => pivotValue;
         set => ChangeAnchoring(anchorMinValue, anchorMaxValue, value);
     }
 
-    public Vector2 anchoredPosition
+    public Vector2 AnchoredPosition
     {
         get
         {
@@ -88,7 +88,7 @@ public sealed class RectTransform : Component
         }
     }
 
-    public Vector2 sizeDelta
+    public Vector2 SizeDelta
     {
         get => sizeDeltaValue;
         set
@@ -104,31 +104,31 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The bottom left corner's offset from the lower anchor.</summary>
-    public Vector2 offsetMin
+    public Vector2 OffsetMin
     {
-        get => anchoredPosition - (sizeDeltaValue * pivotValue);
+        get => AnchoredPosition - (sizeDeltaValue * pivotValue);
         set
         {
-            var offset = value - offsetMin;
-            sizeDelta = sizeDeltaValue - offset;
-            anchoredPosition += offset * (Vector2.One - pivotValue);
+            var offset = value - OffsetMin;
+            SizeDelta = sizeDeltaValue - offset;
+            AnchoredPosition += offset * (Vector2.One - pivotValue);
         }
     }
 
     /// <summary>The top right corner's offset from the upper anchor.</summary>
-    public Vector2 offsetMax
+    public Vector2 OffsetMax
     {
-        get => anchoredPosition + (sizeDeltaValue * (Vector2.One - pivotValue));
+        get => AnchoredPosition + (sizeDeltaValue * (Vector2.One - pivotValue));
         set
         {
-            var offset = value - offsetMax;
-            sizeDelta = sizeDeltaValue + offset;
-            anchoredPosition += offset * pivotValue;
+            var offset = value - OffsetMax;
+            SizeDelta = sizeDeltaValue + offset;
+            AnchoredPosition += offset * pivotValue;
         }
     }
 
     /// <summary>The rectangle in this object's own space: the pivot is the origin.</summary>
-    public UiRect rect
+    public UiRect Rect
     {
         get
         {
@@ -138,7 +138,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The root canvas this object is drawn on, or null outside a canvas.</summary>
-    public Canvas? canvas
+    public Canvas? Canvas
     {
         get
         {
@@ -190,7 +190,7 @@ public sealed class RectTransform : Component
             delta.Y = size - (parentSize.Y * (anchorMaxValue.Y - anchorMinValue.Y));
         }
 
-        sizeDelta = delta;
+        SizeDelta = delta;
     }
 
     /// <summary>Bottom left, top left, top right, bottom right, in world (canvas) units.</summary>
@@ -201,12 +201,12 @@ public sealed class RectTransform : Component
             throw new ArgumentException("Four corners are needed", nameof(corners));
         }
 
-        var r = rect;
+        var r = Rect;
         var matrix = Transform.LocalToWorld;
-        corners[0] = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), matrix);
-        corners[1] = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), matrix);
-        corners[2] = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), matrix);
-        corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), matrix);
+        corners[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), matrix);
+        corners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), matrix);
+        corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), matrix);
+        corners[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), matrix);
     }
 
     /// <summary>The same corners in view pixels (y down); all zero outside a canvas.</summary>
@@ -217,7 +217,7 @@ public sealed class RectTransform : Component
             throw new ArgumentException("Four corners are needed", nameof(corners));
         }
 
-        var root = canvas;
+        var root = Canvas;
         if (root is null)
         {
             corners[..4].Clear();
@@ -225,11 +225,11 @@ public sealed class RectTransform : Component
         }
 
         var toView = Transform.LocalToWorld * root.WorldToView;
-        var r = rect;
-        corners[0] = ToView(new Vector2(r.xMin, r.yMin), toView);
-        corners[1] = ToView(new Vector2(r.xMin, r.yMax), toView);
-        corners[2] = ToView(new Vector2(r.xMax, r.yMax), toView);
-        corners[3] = ToView(new Vector2(r.xMax, r.yMin), toView);
+        var r = Rect;
+        corners[0] = ToView(new Vector2(r.XMin, r.YMin), toView);
+        corners[1] = ToView(new Vector2(r.XMin, r.YMax), toView);
+        corners[2] = ToView(new Vector2(r.XMax, r.YMax), toView);
+        corners[3] = ToView(new Vector2(r.XMax, r.YMin), toView);
     }
 
     /// <summary>The box around the rectangle in view pixels; empty outside a canvas.</summary>
@@ -244,7 +244,7 @@ public sealed class RectTransform : Component
     public bool ScreenPointToLocal(Vector2 viewPoint, out Vector2 local)
     {
         local = default;
-        var root = canvas;
+        var root = Canvas;
         if (root is null || !Matrix4x4.Invert(Transform.LocalToWorld * root.WorldToView, out var fromView))
         {
             return false;

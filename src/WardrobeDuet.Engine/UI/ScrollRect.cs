@@ -16,13 +16,13 @@ public enum MovementType
 }
 
 /// <summary>
-/// A scroll view: its <see cref="content"/> slides inside the <see cref="viewport"/> (the scroll view's own
+/// A scroll view: its <see cref="Content"/> slides inside the <see cref="Viewport"/> (the scroll view's own
 /// rectangle when not set), which clips it. The content follows a drag once the pointer has moved past the
-/// event system's drag threshold, keeps going after release with a <see cref="velocity"/> that decays by
-/// <see cref="decelerationRate"/> per second, springs back from past its edges within about
-/// <see cref="elasticity"/> seconds, and scrolls by <see cref="scrollSensitivity"/> units per wheel step
+/// event system's drag threshold, keeps going after release with a <see cref="Velocity"/> that decays by
+/// <see cref="DecelerationRate"/> per second, springs back from past its edges within about
+/// <see cref="Elasticity"/> seconds, and scrolls by <see cref="ScrollSensitivity"/> units per wheel step
 /// (wheel away from the player scrolls towards the top, or the left of a sideways-only view).
-/// <see cref="normalizedPosition"/> runs from 0 to 1 per axis: horizontal 0 shows the left end, vertical 1
+/// <see cref="NormalizedPosition"/> runs from 0 to 1 per axis: horizontal 0 shows the left end, vertical 1
 /// the top. Positions and velocities are canvas units of the content's anchored position.
 /// </summary>
 public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, ICopyHook
@@ -69,18 +69,18 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     private bool hasPreviousPosition;
     private RectTransform? clippedViewport;
 
-    public ScrollRect() => onValueChanged = new UiEvent<Vector2>(this);
+    public ScrollRect() => OnValueChanged = new UiEvent<Vector2>(this);
 
-    /// <summary>Fired with the new <see cref="normalizedPosition"/> in a frame in which the content moved.</summary>
-    public UiEvent<Vector2> onValueChanged { get; }
+    /// <summary>Fired with the new <see cref="NormalizedPosition"/> in a frame in which the content moved.</summary>
+    public UiEvent<Vector2> OnValueChanged { get; }
 
-    public RectTransform? content
+    public RectTransform? Content
     {
         get => contentValue;
         set => contentValue = value;
     }
 
-    public RectTransform? viewport
+    public RectTransform? Viewport
     {
         get => viewportValue;
         set
@@ -90,62 +90,62 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         }
     }
 
-    public bool horizontal
+    public bool Horizontal
     {
         get => horizontalValue;
         set => horizontalValue = value;
     }
 
-    public bool vertical
+    public bool Vertical
     {
         get => verticalValue;
         set => verticalValue = value;
     }
 
-    public MovementType movementType
+    public MovementType MovementType
     {
         get => movementTypeValue;
         set => movementTypeValue = value;
     }
 
     /// <summary>Roughly the seconds an elastic scroll view takes to spring back to its edge.</summary>
-    public float elasticity
+    public float Elasticity
     {
         get => elasticityValue;
         set => elasticityValue = value;
     }
 
-    public bool inertia
+    public bool Inertia
     {
         get => inertiaValue;
         set => inertiaValue = value;
     }
 
     /// <summary>The fraction of its speed a fling keeps after one second.</summary>
-    public float decelerationRate
+    public float DecelerationRate
     {
         get => decelerationRateValue;
         set => decelerationRateValue = value;
     }
 
-    public float scrollSensitivity
+    public float ScrollSensitivity
     {
         get => scrollSensitivityValue;
         set => scrollSensitivityValue = value;
     }
 
     /// <summary>Canvas units per second; set it to fling the content from code.</summary>
-    public Vector2 velocity
+    public Vector2 Velocity
     {
         get => velocityValue;
         set => velocityValue = value;
     }
 
-    public bool isDragging => dragging;
+    public bool IsDragging => dragging;
 
-    public Vector2 normalizedPosition
+    public Vector2 NormalizedPosition
     {
-        get => new(horizontalNormalizedPosition, verticalNormalizedPosition);
+        get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
         set
         {
             SetNormalizedPosition(value.X, 0);
@@ -153,13 +153,13 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         }
     }
 
-    public float horizontalNormalizedPosition
+    public float HorizontalNormalizedPosition
     {
         get => GetNormalizedPosition(0);
         set => SetNormalizedPosition(value, 0);
     }
 
-    public float verticalNormalizedPosition
+    public float VerticalNormalizedPosition
     {
         get => GetNormalizedPosition(1);
         set => SetNormalizedPosition(value, 1);
@@ -173,7 +173,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public void OnInitializePotentialDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (eventData.button == PointerButton.Left)
+        if (eventData.Button == PointerButton.Left)
         {
             // A finger landing on a moving list catches it.
             velocityValue = Vector2.Zero;
@@ -183,38 +183,38 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (eventData.button != PointerButton.Left || !contentValue.IsAlive() || !ViewRect.ScreenPointToLocal(eventData.position, out pointerStartLocal))
+        if (eventData.Button != PointerButton.Left || !contentValue.IsAlive() || !ViewRect.ScreenPointToLocal(eventData.Position, out pointerStartLocal))
         {
             return;
         }
 
-        contentStartPosition = contentValue.anchoredPosition;
+        contentStartPosition = contentValue.AnchoredPosition;
         dragging = true;
     }
 
     public void OnDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (!dragging || eventData.button != PointerButton.Left || !contentValue.IsAlive() || !ViewRect.ScreenPointToLocal(eventData.position, out var local))
+        if (!dragging || eventData.Button != PointerButton.Left || !contentValue.IsAlive() || !ViewRect.ScreenPointToLocal(eventData.Position, out var local))
         {
             return;
         }
 
         var bounds = GetBounds();
         var position = contentStartPosition + (local - pointerStartLocal);
-        var offset = CalculateOffset(bounds, position - contentValue.anchoredPosition);
+        var offset = CalculateOffset(bounds, position - contentValue.AnchoredPosition);
         position += offset;
         if (movementTypeValue == MovementType.Elastic)
         {
             // Past the edge the content trails the finger, less and less the further it is pulled.
             if (offset.X != 0)
             {
-                position.X -= RubberDelta(offset.X, bounds.View.width);
+                position.X -= RubberDelta(offset.X, bounds.View.Width);
             }
 
             if (offset.Y != 0)
             {
-                position.Y -= RubberDelta(offset.Y, bounds.View.height);
+                position.Y -= RubberDelta(offset.Y, bounds.View.Height);
             }
         }
 
@@ -224,7 +224,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public void OnEndDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (eventData.button == PointerButton.Left)
+        if (eventData.Button == PointerButton.Left)
         {
             dragging = false;
         }
@@ -238,8 +238,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
             return;
         }
 
-        var amount = eventData.scrollDelta.Y * scrollSensitivityValue;
-        var position = contentValue.anchoredPosition;
+        var amount = eventData.ScrollDelta.Y * scrollSensitivityValue;
+        var position = contentValue.AnchoredPosition;
         if (verticalValue)
         {
             position.Y -= amount;
@@ -252,7 +252,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         // The wheel stops at the edges; only a finger pulls past them.
         if (movementTypeValue != MovementType.Unrestricted)
         {
-            position += CalculateOffset(GetBounds(), position - contentValue.anchoredPosition);
+            position += CalculateOffset(GetBounds(), position - contentValue.AnchoredPosition);
         }
 
         SetContentAnchoredPosition(position);
@@ -268,7 +268,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
         var bounds = GetBounds();
         var offset = CalculateOffset(bounds, Vector2.Zero);
-        var current = contentValue.anchoredPosition;
+        var current = contentValue.AnchoredPosition;
         if (!dragging && (offset != Vector2.Zero || velocityValue != Vector2.Zero))
         {
             var position = current;
@@ -315,7 +315,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
             SetContentAnchoredPosition(position);
         }
 
-        var moved = contentValue.anchoredPosition;
+        var moved = contentValue.AnchoredPosition;
         if (dragging && inertiaValue && hasPreviousPosition)
         {
             // The speed of the drag, smoothed over a few frames, becomes the fling's speed on release.
@@ -328,11 +328,11 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         hasPreviousPosition = true;
         if (changed)
         {
-            onValueChanged.Invoke(normalizedPosition);
+            OnValueChanged.Invoke(NormalizedPosition);
         }
     }
 
-    void ICopyHook.AfterCopy(Component original, CopyMap map) => onValueChanged.CopyBindingsFrom(((ScrollRect)original).onValueChanged, map);
+    void ICopyHook.AfterCopy(Component original, CopyMap map) => OnValueChanged.CopyBindingsFrom(((ScrollRect)original).OnValueChanged, map);
 
     protected internal override void OnEnabled()
     {
@@ -393,9 +393,9 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         }
 
         var bounds = GetBounds();
-        var viewMin = Axis(bounds.View.min, axis);
+        var viewMin = Axis(bounds.View.Min, axis);
         var contentMin = Axis(bounds.ContentMin, axis);
-        var hidden = Axis(bounds.ContentMax, axis) - contentMin - Axis(bounds.View.size, axis);
+        var hidden = Axis(bounds.ContentMax, axis) - contentMin - Axis(bounds.View.Size, axis);
         if (hidden <= EdgeTolerance)
         {
             return viewMin > contentMin + EdgeTolerance ? 1f : 0f;
@@ -413,21 +413,21 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
         var bounds = GetBounds();
         var contentMin = Axis(bounds.ContentMin, axis);
-        var hidden = Axis(bounds.ContentMax, axis) - contentMin - Axis(bounds.View.size, axis);
-        var wantedMin = Axis(bounds.View.min, axis) - (value * hidden);
-        var position = contentValue.anchoredPosition;
+        var hidden = Axis(bounds.ContentMax, axis) - contentMin - Axis(bounds.View.Size, axis);
+        var wantedMin = Axis(bounds.View.Min, axis) - (value * hidden);
+        var position = contentValue.AnchoredPosition;
         var wanted = Axis(position, axis) + wantedMin - contentMin;
         if (MathF.Abs(Axis(position, axis) - wanted) > 0.01f)
         {
             SetAxis(ref position, axis, wanted);
-            contentValue.anchoredPosition = position;
+            contentValue.AnchoredPosition = position;
             SetAxis(ref velocityValue, axis, 0f);
         }
     }
 
     private void SetContentAnchoredPosition(Vector2 position)
     {
-        var current = contentValue!.anchoredPosition;
+        var current = contentValue!.AnchoredPosition;
         if (!horizontalValue)
         {
             position.X = current.X;
@@ -440,7 +440,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
         if (position != current)
         {
-            contentValue.anchoredPosition = position;
+            contentValue.AnchoredPosition = position;
         }
     }
 
@@ -448,30 +448,30 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     private Bounds2 GetBounds()
     {
         var view = ViewRect;
-        var viewRect = view.rect;
+        var viewRect = view.Rect;
         var content = contentValue!;
-        var contentRect = content.rect;
+        var contentRect = content.Rect;
         var toView = Matrix4x4.Invert(view.Transform.LocalToWorld, out var inverse) ? content.Transform.LocalToWorld * inverse : content.Transform.LocalToWorld;
         Span<Vector2> corners = stackalloc Vector2[4];
-        corners[0] = RectTransform.ToView(new Vector2(contentRect.xMin, contentRect.yMin), toView);
-        corners[1] = RectTransform.ToView(new Vector2(contentRect.xMin, contentRect.yMax), toView);
-        corners[2] = RectTransform.ToView(new Vector2(contentRect.xMax, contentRect.yMax), toView);
-        corners[3] = RectTransform.ToView(new Vector2(contentRect.xMax, contentRect.yMin), toView);
+        corners[0] = RectTransform.ToView(new Vector2(contentRect.XMin, contentRect.YMin), toView);
+        corners[1] = RectTransform.ToView(new Vector2(contentRect.XMin, contentRect.YMax), toView);
+        corners[2] = RectTransform.ToView(new Vector2(contentRect.XMax, contentRect.YMax), toView);
+        corners[3] = RectTransform.ToView(new Vector2(contentRect.XMax, contentRect.YMin), toView);
         var box = RectTransform.Bound(corners);
         var center = new Vector2(box.X + (box.Width * 0.5f), box.Y + (box.Height * 0.5f));
         var size = new Vector2(box.Width, box.Height);
-        var excess = viewRect.size - size;
-        var pivot = content.pivot;
+        var excess = viewRect.Size - size;
+        var pivot = content.Pivot;
         if (excess.X > 0)
         {
             center.X -= excess.X * (pivot.X - 0.5f);
-            size.X = viewRect.width;
+            size.X = viewRect.Width;
         }
 
         if (excess.Y > 0)
         {
             center.Y -= excess.Y * (pivot.Y - 0.5f);
-            size.Y = viewRect.height;
+            size.Y = viewRect.Height;
         }
 
         return new Bounds2(viewRect, center - (size * 0.5f), center + (size * 0.5f));
@@ -490,8 +490,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         var max = bounds.ContentMax + delta;
         if (horizontalValue)
         {
-            var minOffset = bounds.View.xMin - min.X;
-            var maxOffset = bounds.View.xMax - max.X;
+            var minOffset = bounds.View.XMin - min.X;
+            var maxOffset = bounds.View.XMax - max.X;
             if (minOffset < -EdgeTolerance)
             {
                 offset.X = minOffset;
@@ -505,8 +505,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         if (verticalValue)
         {
             // The top edge wins over the bottom one: a short list sits at the top.
-            var minOffset = bounds.View.yMin - min.Y;
-            var maxOffset = bounds.View.yMax - max.Y;
+            var minOffset = bounds.View.YMin - min.Y;
+            var maxOffset = bounds.View.YMax - max.Y;
             if (maxOffset > EdgeTolerance)
             {
                 offset.Y = maxOffset;

@@ -12,9 +12,9 @@ public enum SelectableTransition
 }
 
 /// <summary>The tints of a button's or slider's states; the colour multiplier brightens or darkens them all.</summary>
-public readonly record struct ColorBlock(Color normalColor, Color pressedColor, Color disabledColor, float colorMultiplier = 1f)
+public readonly record struct ColorBlock(Color NormalColor, Color PressedColor, Color DisabledColor, float ColorMultiplier = 1f)
 {
-    public static ColorBlock defaultColorBlock => new(Color.White, new Color(0.78f, 0.78f, 0.78f), new Color(0.78f, 0.78f, 0.78f, 0.5f));
+    public static ColorBlock DefaultColorBlock => new(Color.White, new Color(0.78f, 0.78f, 0.78f), new Color(0.78f, 0.78f, 0.78f, 0.5f));
 }
 
 /// <summary>
@@ -31,7 +31,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private SelectableTransition transitionValue = SelectableTransition.ColorTint;
 
     [Designer]
-    private ColorBlock colorsValue = ColorBlock.defaultColorBlock;
+    private ColorBlock colorsValue = ColorBlock.DefaultColorBlock;
 
     [Designer]
     private Graphic? targetGraphicValue;
@@ -39,33 +39,33 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private Graphic? tinted;
     private int pointersDown;
 
-    public bool interactable
+    public bool Interactable
     {
         get => interactableValue;
         set => interactableValue = value;
     }
 
-    public SelectableTransition transition
+    public SelectableTransition Transition
     {
         get => transitionValue;
         set => transitionValue = value;
     }
 
-    public ColorBlock colors
+    public ColorBlock Colors
     {
         get => colorsValue;
         set => colorsValue = value;
     }
 
     /// <summary>The graphic that shows the state; the graphic on the widget's own object when not set.</summary>
-    public Graphic? targetGraphic
+    public Graphic? TargetGraphic
     {
         get => targetGraphicValue.IsAlive() ? targetGraphicValue : GetComponent<Graphic>();
         set => targetGraphicValue = value;
     }
 
     /// <summary>Held down by a pointer right now.</summary>
-    public bool isPressed => pointersDown > 0;
+    public bool IsPressed => pointersDown > 0;
 
     /// <summary>Interactable itself and not switched off by a canvas group above it.</summary>
     public bool IsInteractable()
@@ -83,12 +83,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             {
                 if (components[i] is CanvasGroup { Enabled: true, IsDestroyed: false } group)
                 {
-                    if (!group.interactable)
+                    if (!group.Interactable)
                     {
                         return false;
                     }
 
-                    stop |= group.ignoreParentGroups;
+                    stop |= group.IgnoreParentGroups;
                 }
             }
 
@@ -104,7 +104,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (eventData.button == PointerButton.Left)
+        if (eventData.Button == PointerButton.Left)
         {
             pointersDown++;
         }
@@ -113,7 +113,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (eventData.button == PointerButton.Left && pointersDown > 0)
+        if (eventData.Button == PointerButton.Left && pointersDown > 0)
         {
             pointersDown--;
         }
@@ -122,7 +122,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Tints the target graphic for the current state; the UI system calls it every frame.</summary>
     internal void UpdateVisualState()
     {
-        var target = targetGraphic;
+        var target = TargetGraphic;
         if (!ReferenceEquals(target, tinted) && tinted.IsAlive())
         {
             tinted.StateTint = Color.White;
@@ -140,8 +140,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             return;
         }
 
-        var state = !IsInteractable() ? colorsValue.disabledColor : isPressed ? colorsValue.pressedColor : colorsValue.normalColor;
-        var multiplier = colorsValue.colorMultiplier;
+        var state = !IsInteractable() ? colorsValue.DisabledColor : IsPressed ? colorsValue.PressedColor : colorsValue.NormalColor;
+        var multiplier = colorsValue.ColorMultiplier;
         target.StateTint = new Color(state.R * multiplier, state.G * multiplier, state.B * multiplier, state.A * multiplier);
     }
 

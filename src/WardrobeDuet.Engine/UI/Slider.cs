@@ -12,10 +12,10 @@ public enum SliderDirection
 }
 
 /// <summary>
-/// A slider from <see cref="minValue"/> to <see cref="maxValue"/> (0 to 1 unless set). A press puts the value
+/// A slider from <see cref="MinValue"/> to <see cref="MaxValue"/> (0 to 1 unless set). A press puts the value
 /// under the pointer and a drag follows it at once (no drag threshold); a press on the handle keeps the
 /// point of the handle it took. The fill rectangle stretches from the start to the value and the handle sits
-/// at the value, both by their anchors inside their parents. <see cref="onValueChanged"/> fires when the value
+/// at the value, both by their anchors inside their parents. <see cref="OnValueChanged"/> fires when the value
 /// changes, from the player or from code.
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler, ICopyHook
@@ -43,11 +43,11 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
 
     private Vector2 handleOffset;
 
-    public Slider() => onValueChanged = new UiEvent<float>(this);
+    public Slider() => OnValueChanged = new UiEvent<float>(this);
 
-    public UiEvent<float> onValueChanged { get; }
+    public UiEvent<float> OnValueChanged { get; }
 
-    public RectTransform? fillRect
+    public RectTransform? FillRect
     {
         get => fillRectValue;
         set
@@ -57,7 +57,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
     }
 
-    public RectTransform? handleRect
+    public RectTransform? HandleRect
     {
         get => handleRectValue;
         set
@@ -67,7 +67,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
     }
 
-    public SliderDirection direction
+    public SliderDirection Direction
     {
         get => directionValue;
         set
@@ -77,7 +77,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
     }
 
-    public float minValue
+    public float MinValue
     {
         get => minValueValue;
         set
@@ -87,7 +87,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
     }
 
-    public float maxValue
+    public float MaxValue
     {
         get => maxValueValue;
         set
@@ -97,7 +97,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
     }
 
-    public bool wholeNumbers
+    public bool WholeNumbers
     {
         get => wholeNumbersValue;
         set
@@ -107,62 +107,62 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         }
     }
 
-    public float value
+    public float Value
     {
         get => wholeNumbersValue ? MathF.Round(valueValue) : valueValue;
         set => Set(value, notify: true);
     }
 
     /// <summary>The value as a fraction from the minimum to the maximum.</summary>
-    public float normalizedValue
+    public float NormalizedValue
     {
-        get => maxValueValue == minValueValue ? 0f : Math.Clamp((value - minValueValue) / (maxValueValue - minValueValue), 0f, 1f);
-        set => this.value = minValueValue + ((maxValueValue - minValueValue) * value);
+        get => maxValueValue == minValueValue ? 0f : Math.Clamp((Value - minValueValue) / (maxValueValue - minValueValue), 0f, 1f);
+        set => this.Value = minValueValue + ((maxValueValue - minValueValue) * value);
     }
 
     private bool Reversed => directionValue is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
 
     private int AxisIndex => directionValue is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
 
-    /// <summary>Sets the value without firing <see cref="onValueChanged"/>.</summary>
+    /// <summary>Sets the value without firing <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
 
     public override void OnPointerDown(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
         base.OnPointerDown(eventData);
-        if (eventData.button != PointerButton.Left || !IsActiveAndEnabled || !IsInteractable())
+        if (eventData.Button != PointerButton.Left || !IsActiveAndEnabled || !IsInteractable())
         {
             return;
         }
 
         handleOffset = Vector2.Zero;
-        if (handleRectValue.IsAlive() && handleRectValue.ScreenPointToLocal(eventData.position, out var onHandle) && handleRectValue.rect.Contains(onHandle))
+        if (handleRectValue.IsAlive() && handleRectValue.ScreenPointToLocal(eventData.Position, out var onHandle) && handleRectValue.Rect.Contains(onHandle))
         {
             handleOffset = onHandle;
         }
         else
         {
-            UpdateDrag(eventData.position);
+            UpdateDrag(eventData.Position);
         }
     }
 
     public void OnInitializePotentialDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        eventData.useDragThreshold = false;
+        eventData.UseDragThreshold = false;
     }
 
     public void OnDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (eventData.button == PointerButton.Left && IsActiveAndEnabled && IsInteractable())
+        if (eventData.Button == PointerButton.Left && IsActiveAndEnabled && IsInteractable())
         {
-            UpdateDrag(eventData.position);
+            UpdateDrag(eventData.Position);
         }
     }
 
-    void ICopyHook.AfterCopy(Component original, CopyMap map) => onValueChanged.CopyBindingsFrom(((Slider)original).onValueChanged, map);
+    void ICopyHook.AfterCopy(Component original, CopyMap map) => OnValueChanged.CopyBindingsFrom(((Slider)original).OnValueChanged, map);
 
     protected internal override void OnCreated() => UpdateVisuals();
 
@@ -185,20 +185,20 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         // Keep the spot of the handle that was grabbed under the pointer.
         if (handleRectValue.IsAlive() && handleOffset != Vector2.Zero)
         {
-            var handleCentre = handleRectValue.rect.center;
+            var handleCentre = handleRectValue.Rect.Center;
             local -= (handleOffset - handleCentre) * new Vector2(handleRectValue.Transform.LocalScale.X, handleRectValue.Transform.LocalScale.Y);
         }
 
-        var r = track.rect;
+        var r = track.Rect;
         var axis = AxisIndex;
-        var length = axis == 0 ? r.width : r.height;
+        var length = axis == 0 ? r.Width : r.Height;
         if (length <= 0)
         {
             return;
         }
 
-        var fraction = Math.Clamp(((axis == 0 ? local.X - r.xMin : local.Y - r.yMin) / length), 0f, 1f);
-        normalizedValue = Reversed ? 1f - fraction : fraction;
+        var fraction = Math.Clamp(((axis == 0 ? local.X - r.XMin : local.Y - r.YMin) / length), 0f, 1f);
+        NormalizedValue = Reversed ? 1f - fraction : fraction;
     }
 
     private void Set(float newValue, bool notify)
@@ -216,13 +216,13 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         UpdateVisuals();
         if (changed && notify && !SceneObject.IsDestroyed && SceneObject.Scene is not null)
         {
-            onValueChanged.Invoke(clamped);
+            OnValueChanged.Invoke(clamped);
         }
     }
 
     private void UpdateVisuals()
     {
-        var fraction = normalizedValue;
+        var fraction = NormalizedValue;
         var axis = AxisIndex;
         if (fillRectValue.IsAlive())
         {
@@ -237,8 +237,8 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
                 SetAxis(ref max, axis, fraction);
             }
 
-            fillRectValue.anchorMin = min;
-            fillRectValue.anchorMax = max;
+            fillRectValue.AnchorMin = min;
+            fillRectValue.AnchorMax = max;
         }
 
         if (handleRectValue.IsAlive())
@@ -248,8 +248,8 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
             var max = Vector2.One;
             SetAxis(ref min, axis, at);
             SetAxis(ref max, axis, at);
-            handleRectValue.anchorMin = min;
-            handleRectValue.anchorMax = max;
+            handleRectValue.AnchorMin = min;
+            handleRectValue.AnchorMax = max;
         }
     }
 

@@ -3,7 +3,7 @@ using WardrobeDuet.Engine.Rendering;
 namespace WardrobeDuet.Engine.UI;
 
 /// <summary>
-/// A text label drawn with a font atlas. <see cref="fontSize"/> is in canvas units (the font's atlas is
+/// A text label drawn with a font atlas. <see cref="FontSize"/> is in canvas units (the font's atlas is
 /// scaled to it); lines wrap between words to the rectangle's width unless told otherwise; colour markup
 /// is read as <see cref="RichText"/> describes. The layout is kept until the text, the font, a setting or the
 /// rectangle's size changes, so an unchanged label costs only its quads each frame.
@@ -40,13 +40,13 @@ public sealed class Text : Graphic
     private UiRect layoutRect;
     private bool warnedNoFont;
 
-    public string text
+    public string Value
     {
         get => textValue;
         set => Set(ref textValue, value ?? string.Empty);
     }
 
-    public Font? font
+    public Font? Font
     {
         get => fontValue;
         set
@@ -59,48 +59,48 @@ public sealed class Text : Graphic
         }
     }
 
-    public float fontSize
+    public float FontSize
     {
         get => fontSizeValue;
         set => Set(ref fontSizeValue, value);
     }
 
-    public TextAnchor alignment
+    public TextAnchor Alignment
     {
         get => alignmentValue;
         set => Set(ref alignmentValue, value);
     }
 
-    public HorizontalWrapMode horizontalOverflow
+    public HorizontalWrapMode HorizontalOverflow
     {
         get => horizontalOverflowValue;
         set => Set(ref horizontalOverflowValue, value);
     }
 
-    public VerticalWrapMode verticalOverflow
+    public VerticalWrapMode VerticalOverflow
     {
         get => verticalOverflowValue;
         set => Set(ref verticalOverflowValue, value);
     }
 
     /// <summary>A multiple of the font's line height.</summary>
-    public float lineSpacing
+    public float LineSpacing
     {
         get => lineSpacingValue;
         set => Set(ref lineSpacingValue, value);
     }
 
-    public bool supportRichText
+    public bool SupportRichText
     {
         get => supportRichTextValue;
         set => Set(ref supportRichTextValue, value);
     }
 
     /// <summary>Width of the text on one line per line feed, in canvas units.</summary>
-    public float preferredWidth => Measure(HorizontalWrapMode.Overflow).Width;
+    public float PreferredWidth => Measure(HorizontalWrapMode.Overflow).Width;
 
     /// <summary>Height of the text wrapped to the current width, in canvas units.</summary>
-    public float preferredHeight => Measure(horizontalOverflowValue).Height;
+    public float PreferredHeight => Measure(horizontalOverflowValue).Height;
 
     /// <summary>Glyph quads of the current layout (for tests and tools), laid out now if needed.</summary>
     internal IReadOnlyList<PlacedGlyph> LaidOutGlyphs
@@ -151,7 +151,7 @@ public sealed class Text : Graphic
 
     private void EnsureLayout()
     {
-        var rect = rectTransform.rect;
+        var rect = RectTransform.Rect;
         if (layoutValid && rect == layoutRect)
         {
             return;
@@ -165,7 +165,7 @@ public sealed class Text : Graphic
     private TextLayout Measure(HorizontalWrapMode wrap)
     {
         measure ??= new TextLayout();
-        measure.Build(textValue, fontValue, fontSizeValue, rectTransform.rect, alignmentValue, wrap, VerticalWrapMode.Overflow, lineSpacingValue, supportRichTextValue);
+        measure.Build(textValue, fontValue, fontSizeValue, RectTransform.Rect, alignmentValue, wrap, VerticalWrapMode.Overflow, lineSpacingValue, supportRichTextValue);
         return measure;
     }
 

@@ -38,25 +38,25 @@ internal sealed class TextLayout
 
         var scale = fontSize / font.PixelSize;
         ReadChars(text, font, scale, richText);
-        BreakLines(wrap == HorizontalWrapMode.Wrap ? rect.width : float.PositiveInfinity);
+        BreakLines(wrap == HorizontalWrapMode.Wrap ? rect.Width : float.PositiveInfinity);
 
         var ascent = font.Ascent * scale;
         var descent = font.Descent * scale;
         var lineAdvance = font.LineHeight * scale * lineSpacing;
         Height = ascent + descent + ((lines.Count - 1) * lineAdvance);
-        var top = rect.yMin + (rect.height * alignment.Vertical()) + (Height * (1f - alignment.Vertical()));
+        var top = rect.YMin + (rect.Height * alignment.Vertical()) + (Height * (1f - alignment.Vertical()));
         var horizontal = alignment.Horizontal();
         for (var l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
             Width = MathF.Max(Width, line.Width);
             var baseline = top - ascent - (l * lineAdvance);
-            if (verticalWrap == VerticalWrapMode.Truncate && (baseline - descent < rect.yMin - 0.01f || baseline + ascent > rect.yMax + 0.01f))
+            if (verticalWrap == VerticalWrapMode.Truncate && (baseline - descent < rect.YMin - 0.01f || baseline + ascent > rect.YMax + 0.01f))
             {
                 continue;
             }
 
-            var pen = rect.xMin + ((rect.width - line.Width) * horizontal);
+            var pen = rect.XMin + ((rect.Width - line.Width) * horizontal);
             for (var i = line.Start; i < line.End; i++)
             {
                 var c = chars[i];

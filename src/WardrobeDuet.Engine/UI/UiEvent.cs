@@ -3,8 +3,8 @@ using WardrobeDuet.Engine.Logging;
 namespace WardrobeDuet.Engine.UI;
 
 /// <summary>
-/// A call set up in designer data: the operation of that name on the components of <see cref="target"/>,
-/// as <see cref="SceneObject.SendMessage"/> makes it. A null <see cref="argument"/> in an event that carries a
+/// A call set up in designer data: the operation of that name on the components of <see cref="Target"/>,
+/// as <see cref="SceneObject.SendMessage"/> makes it. A null <see cref="Argument"/> in an event that carries a
 /// value (a slider's) passes that value instead.
 /// </summary>
 public sealed class BoundOperation
@@ -12,25 +12,25 @@ public sealed class BoundOperation
     public BoundOperation(SceneObject? target, string operation, object? argument = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(operation);
-        this.target = target;
-        this.operation = operation;
-        this.argument = argument;
+        this.Target = target;
+        this.Operation = operation;
+        this.Argument = argument;
     }
 
-    public SceneObject? target { get; }
+    public SceneObject? Target { get; }
 
-    public string operation { get; }
+    public string Operation { get; }
 
-    public object? argument { get; }
+    public object? Argument { get; }
 
-    public override string ToString() => $"{target?.Name ?? "(no object)"}.{operation}";
+    public override string ToString() => $"{Target?.Name ?? "(no object)"}.{Operation}";
 
     /// <summary>The same call in a copied hierarchy: the target and an object argument point to the copies.</summary>
     internal BoundOperation Remap(CopyMap map)
     {
-        var remappedTarget = target is null ? null : map.Remap(target);
-        var remappedArgument = argument is SceneObject or Component or Transform ? map.Remap(argument) : argument;
-        return new BoundOperation(remappedTarget, operation, remappedArgument);
+        var remappedTarget = Target is null ? null : map.Remap(Target);
+        var remappedArgument = Argument is SceneObject or Component or Transform ? map.Remap(Argument) : Argument;
+        return new BoundOperation(remappedTarget, Operation, remappedArgument);
     }
 }
 
@@ -46,7 +46,7 @@ public abstract class UiEventBase
 
     private protected UiEventBase(Component? owner) => Owner = owner;
 
-    public IReadOnlyList<BoundOperation> boundOperations => bindings;
+    public IReadOnlyList<BoundOperation> BoundOperations => bindings;
 
     private protected Component? Owner { get; }
 
@@ -74,17 +74,17 @@ public abstract class UiEventBase
     {
         foreach (var binding in bindings)
         {
-            var target = binding.target;
+            var target = binding.Target;
             if (!target.IsAlive())
             {
                 LogFor(target)?.Warning($"{Describe()}: {binding} has no live object to call");
                 continue;
             }
 
-            var argument = binding.argument ?? (hasValue ? value : null);
-            if (MessageDispatch.Send(target, binding.operation, argument) == 0)
+            var argument = binding.Argument ?? (hasValue ? value : null);
+            if (MessageDispatch.Send(target, binding.Operation, argument) == 0)
             {
-                LogFor(target)?.Warning($"{Describe()}: no component on {target.Name} has an operation {binding.operation}");
+                LogFor(target)?.Warning($"{Describe()}: no component on {target.Name} has an operation {binding.Operation}");
             }
         }
     }
@@ -108,7 +108,7 @@ public sealed class UiEvent : UiEventBase
     {
     }
 
-    public int listenerCount => listeners.Count;
+    public int ListenerCount => listeners.Count;
 
     public void AddListener(Action listener)
     {
@@ -159,7 +159,7 @@ public sealed class UiEvent<T> : UiEventBase
     {
     }
 
-    public int listenerCount => listeners.Count;
+    public int ListenerCount => listeners.Count;
 
     public void AddListener(Action<T> listener)
     {
@@ -173,7 +173,7 @@ public sealed class UiEvent<T> : UiEventBase
 
     public void Invoke(T value)
     {
-        if (boundOperations.Count > 0)
+        if (BoundOperations.Count > 0)
         {
             InvokeBindings(value, hasValue: true);
         }

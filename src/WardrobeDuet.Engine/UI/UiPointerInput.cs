@@ -37,7 +37,7 @@ internal sealed class UiPointerInput
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
-                    data.delta = Vector2.Zero;
+                    data.Delta = Vector2.Zero;
                     Press(data);
                     break;
                 case TouchPhase.Moved or TouchPhase.Stationary:
@@ -76,8 +76,8 @@ internal sealed class UiPointerInput
 
     private static void Move(PointerEventData data, Vector2 position)
     {
-        data.delta = position - data.position;
-        data.position = position;
+        data.Delta = position - data.Position;
+        data.Position = position;
     }
 
     /// <summary>Finds the finger's pointer, or takes a free one; null when all are busy.</summary>
@@ -88,7 +88,7 @@ internal sealed class UiPointerInput
         for (var i = 0; i < fingers.Length; i++)
         {
             var data = fingers[i];
-            if (data is not null && data.pointerId == fingerId)
+            if (data is not null && data.PointerId == fingerId)
             {
                 return data;
             }
@@ -105,7 +105,7 @@ internal sealed class UiPointerInput
             return null;
         }
 
-        if (free is null || free.pointerId != fingerId)
+        if (free is null || free.PointerId != fingerId)
         {
             // A new id needs a pointer of its own; the old one was idle.
             free = new PointerEventData(fingerId);
@@ -118,98 +118,98 @@ internal sealed class UiPointerInput
     private void Press(PointerEventData data)
     {
         data.IsPressed = true;
-        data.eligibleForClick = true;
-        data.dragging = false;
-        data.useDragThreshold = true;
-        data.pressPosition = data.position;
-        var hit = system.RaycastFirst(data.position);
-        data.pointerCurrentRaycast = hit;
-        var target = hit.sceneObject;
+        data.EligibleForClick = true;
+        data.Dragging = false;
+        data.UseDragThreshold = true;
+        data.PressPosition = data.Position;
+        var hit = system.RaycastFirst(data.Position);
+        data.PointerCurrentRaycast = hit;
+        var target = hit.SceneObject;
 
         var pressed = ExecuteHierarchy<IPointerDownHandler>(target, data, static (h, d) => h.OnPointerDown(d));
-        data.pointerPress = pressed ?? FindHandler<IPointerClickHandler>(target);
+        data.PointerPress = pressed ?? FindHandler<IPointerClickHandler>(target);
         data.RawPress = target;
-        data.pointerDrag = FindHandler<IDragHandler>(target);
-        if (data.pointerDrag is not null)
+        data.PointerDrag = FindHandler<IDragHandler>(target);
+        if (data.PointerDrag is not null)
         {
-            Execute<IInitializePotentialDragHandler>(data.pointerDrag, data, static (h, d) => h.OnInitializePotentialDrag(d));
+            Execute<IInitializePotentialDragHandler>(data.PointerDrag, data, static (h, d) => h.OnInitializePotentialDrag(d));
         }
     }
 
     private void Drag(PointerEventData data, float thresholdSquared)
     {
-        if (!data.IsPressed || data.pointerDrag is null || data.delta == Vector2.Zero)
+        if (!data.IsPressed || data.PointerDrag is null || data.Delta == Vector2.Zero)
         {
             return;
         }
 
-        if (!data.pointerDrag.IsAlive())
+        if (!data.PointerDrag.IsAlive())
         {
-            data.pointerDrag = null;
+            data.PointerDrag = null;
             return;
         }
 
         // Strictly past the threshold, as the game's own tap tolerance counts.
-        if (!data.dragging && (!data.useDragThreshold || Vector2.DistanceSquared(data.position, data.pressPosition) > thresholdSquared))
+        if (!data.Dragging && (!data.UseDragThreshold || Vector2.DistanceSquared(data.Position, data.PressPosition) > thresholdSquared))
         {
-            data.dragging = true;
-            Execute<IBeginDragHandler>(data.pointerDrag, data, static (h, d) => h.OnBeginDrag(d));
-            if (!ReferenceEquals(data.pointerPress, data.pointerDrag))
+            data.Dragging = true;
+            Execute<IBeginDragHandler>(data.PointerDrag, data, static (h, d) => h.OnBeginDrag(d));
+            if (!ReferenceEquals(data.PointerPress, data.PointerDrag))
             {
-                Execute<IPointerUpHandler>(data.pointerPress, data, static (h, d) => h.OnPointerUp(d));
-                data.eligibleForClick = false;
-                data.pointerPress = null;
+                Execute<IPointerUpHandler>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
+                data.EligibleForClick = false;
+                data.PointerPress = null;
             }
         }
 
-        if (data.dragging && data.pointerDrag is not null)
+        if (data.Dragging && data.PointerDrag is not null)
         {
-            Execute<IDragHandler>(data.pointerDrag, data, static (h, d) => h.OnDrag(d));
+            Execute<IDragHandler>(data.PointerDrag, data, static (h, d) => h.OnDrag(d));
         }
     }
 
     private void Release(PointerEventData data, bool allowClick)
     {
-        var hit = system.RaycastFirst(data.position);
-        data.pointerCurrentRaycast = hit;
-        var pressed = data.pointerPress;
+        var hit = system.RaycastFirst(data.Position);
+        data.PointerCurrentRaycast = hit;
+        var pressed = data.PointerPress;
         Execute<IPointerUpHandler>(pressed, data, static (h, d) => h.OnPointerUp(d));
 
-        var clickTarget = FindHandler<IPointerClickHandler>(hit.sceneObject);
-        if (allowClick && pressed is not null && data.eligibleForClick && ReferenceEquals(pressed, clickTarget))
+        var clickTarget = FindHandler<IPointerClickHandler>(hit.SceneObject);
+        if (allowClick && pressed is not null && data.EligibleForClick && ReferenceEquals(pressed, clickTarget))
         {
             Execute<IPointerClickHandler>(pressed, data, static (h, d) => h.OnPointerClick(d));
         }
 
-        if (data.dragging)
+        if (data.Dragging)
         {
-            Execute<IEndDragHandler>(data.pointerDrag, data, static (h, d) => h.OnEndDrag(d));
+            Execute<IEndDragHandler>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));
         }
 
         data.IsPressed = false;
-        data.dragging = false;
-        data.eligibleForClick = false;
-        data.pointerPress = null;
-        data.pointerDrag = null;
+        data.Dragging = false;
+        data.EligibleForClick = false;
+        data.PointerPress = null;
+        data.PointerDrag = null;
         data.RawPress = null;
     }
 
     private void Scroll(Vector2 position, float wheel)
     {
         var hit = system.RaycastFirst(position);
-        var target = FindHandler<IScrollHandler>(hit.sceneObject);
+        var target = FindHandler<IScrollHandler>(hit.SceneObject);
         if (target is null)
         {
             return;
         }
 
-        var before = mouse.delta;
-        mouse.position = position;
-        mouse.scrollDelta = new Vector2(0f, wheel);
-        mouse.pointerCurrentRaycast = hit;
+        var before = mouse.Delta;
+        mouse.Position = position;
+        mouse.ScrollDelta = new Vector2(0f, wheel);
+        mouse.PointerCurrentRaycast = hit;
         Execute<IScrollHandler>(target, mouse, static (h, d) => h.OnScroll(d));
-        mouse.scrollDelta = Vector2.Zero;
-        mouse.delta = before;
+        mouse.ScrollDelta = Vector2.Zero;
+        mouse.Delta = before;
     }
 
     /// <summary>The nearest object, from <paramref name="start"/> up, with a live enabled component handling <typeparamref name="T"/>.</summary>

@@ -38,7 +38,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
     public int DrawOrder => UiDrawOrder;
 
     /// <summary>The drag threshold in view pixels: the first enabled event system's, or the default without one.</summary>
-    public int dragThreshold
+    public int DragThreshold
     {
         get
         {
@@ -46,7 +46,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
             {
                 if (eventSystems[i].IsActiveAndEnabled)
                 {
-                    return eventSystems[i].dragThreshold;
+                    return eventSystems[i].DragThreshold;
                 }
             }
 
@@ -76,7 +76,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
     public void Update(GameRuntime runtime)
     {
         LayoutAll();
-        pointers.Process(Runtime.Input, dragThreshold);
+        pointers.Process(Runtime.Input, DragThreshold);
 
         // Unscaled, so a paused game still scrolls; clamped, so a stall does not throw the list away.
         var clock = Runtime.Clock;
@@ -105,7 +105,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.isRootCanvas)
+            if (canvas.IsRootCanvas)
             {
                 DrawNode(list, canvas.SceneObject, canvas.WorldToView, 1f, false, default);
             }
@@ -193,7 +193,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
         {
             var canvas = canvases[i];
             var j = i - 1;
-            while (j >= 0 && canvases[j].sortingOrder > canvas.sortingOrder)
+            while (j >= 0 && canvases[j].SortingOrder > canvas.SortingOrder)
             {
                 canvases[j + 1] = canvases[j];
                 j--;
@@ -209,7 +209,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.isRootCanvas)
+            if (!canvas.IsRootCanvas)
             {
                 continue;
             }
@@ -217,8 +217,8 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
             try
             {
                 canvas.FitToView();
-                var rect = canvas.rectTransform;
-                LayoutNode(canvas.SceneObject, rect.Size, rect.pivot);
+                var rect = canvas.RectTransform;
+                LayoutNode(canvas.SceneObject, rect.Size, rect.Pivot);
             }
             catch (Exception e)
             {
@@ -252,7 +252,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
             }
 
             rect.Sync(size, pivot);
-            LayoutNode(child, rect.SizeIn(size), rect.pivot);
+            LayoutNode(child, rect.SizeIn(size), rect.Pivot);
         }
     }
 
@@ -274,7 +274,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
                     rect = r;
                     break;
                 case CanvasGroup { Enabled: true } group:
-                    alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
+                    alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
                     break;
                 case RectMask { Enabled: true }:
                     masks = true;
@@ -285,7 +285,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
         var localToView = sceneObject.Transform.LocalToWorld * worldToView;
         if (rect is not null && (masks || rect.ClipRequests > 0))
         {
-            var own = ScreenBox(rect.rect, localToView);
+            var own = ScreenBox(rect.Rect, localToView);
             clip = hasClip ? clip.Intersect(own) : own;
             hasClip = true;
             if (clip.IsEmpty)
@@ -327,13 +327,13 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
-            if (canvas.isRootCanvas && RaycastNode(canvas, canvas.SceneObject, point, canvas.WorldToView, true, false, default, all, ref first) && all is null)
+            if (canvas.IsRootCanvas && RaycastNode(canvas, canvas.SceneObject, point, canvas.WorldToView, true, false, default, all, ref first) && all is null)
             {
                 return true;
             }
         }
 
-        return first.isValid;
+        return first.IsValid;
     }
 
     /// <summary>Visits the branch in reverse drawing order, so hits come frontmost first; stops at the first without a list.</summary>
@@ -355,7 +355,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
                     rect = r;
                     break;
                 case CanvasGroup { Enabled: true } group:
-                    blocks = group.ignoreParentGroups ? group.blocksRaycasts : blocks && group.blocksRaycasts;
+                    blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
                     break;
                 case RectMask { Enabled: true }:
                     masks = true;
@@ -366,7 +366,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
         var localToView = sceneObject.Transform.LocalToWorld * worldToView;
         if (rect is not null && (masks || rect.ClipRequests > 0))
         {
-            var own = ScreenBox(rect.rect, localToView);
+            var own = ScreenBox(rect.Rect, localToView);
             clip = hasClip ? clip.Intersect(own) : own;
             hasClip = true;
             if (!clip.Contains(point))
@@ -393,7 +393,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
         var local = Vector2.Zero;
         for (var i = components.Count - 1; i >= 0; i--)
         {
-            if (components[i] is not Graphic { IsActiveAndEnabled: true, raycastTarget: true } graphic)
+            if (components[i] is not Graphic { IsActiveAndEnabled: true, RaycastTarget: true } graphic)
             {
                 continue;
             }
@@ -415,7 +415,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
             }
 
             var hit = new RaycastResult(graphic, canvas);
-            if (!first.isValid)
+            if (!first.IsValid)
             {
                 first = hit;
             }
@@ -434,10 +434,10 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
     private static RectF ScreenBox(UiRect r, in Matrix4x4 localToView)
     {
         Span<Vector2> corners = stackalloc Vector2[4];
-        corners[0] = RectTransform.ToView(new Vector2(r.xMin, r.yMin), localToView);
-        corners[1] = RectTransform.ToView(new Vector2(r.xMin, r.yMax), localToView);
-        corners[2] = RectTransform.ToView(new Vector2(r.xMax, r.yMax), localToView);
-        corners[3] = RectTransform.ToView(new Vector2(r.xMax, r.yMin), localToView);
+        corners[0] = RectTransform.ToView(new Vector2(r.XMin, r.YMin), localToView);
+        corners[1] = RectTransform.ToView(new Vector2(r.XMin, r.YMax), localToView);
+        corners[2] = RectTransform.ToView(new Vector2(r.XMax, r.YMax), localToView);
+        corners[3] = RectTransform.ToView(new Vector2(r.XMax, r.YMin), localToView);
         return RectTransform.Bound(corners);
     }
 }

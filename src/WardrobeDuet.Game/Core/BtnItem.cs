@@ -33,8 +33,8 @@ public class BtnItem : Behaviour
         item.GetIcon(ref sprite, ref tint);
         if (icon is not null)
         {
-            icon.sprite = sprite;
-            icon.color = tint;
+            icon.Sprite = sprite;
+            icon.Color = tint;
         }
 
         breakGlass?.SetActive(false);

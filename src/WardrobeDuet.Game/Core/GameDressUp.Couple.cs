@@ -405,7 +405,7 @@ public partial class GameDressUp
 
             if (i < newItems.Length && newItems[i] is { } icon)
             {
-                icon.sprite = item.iconSprite;
+                icon.Sprite = item.iconSprite;
             }
 
             Log.Info("Group = " + group.SceneObject.Name + "Item = " + item.SceneObject.Name);

@@ -33,8 +33,8 @@ public partial class GameDressUp
             item.GetIcon(ref sprite, ref tint);
             if (imgItemToUnequip is not null)
             {
-                imgItemToUnequip.sprite = sprite;
-                imgItemToUnequip.color = tint;
+                imgItemToUnequip.Sprite = sprite;
+                imgItemToUnequip.Color = tint;
             }
 
             return;

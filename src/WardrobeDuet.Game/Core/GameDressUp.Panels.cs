@@ -56,7 +56,7 @@ public partial class GameDressUp
         viewedItemGroupListIndex = (viewedItemGroupListIndex + 1) % itemGroupsLists.Length;
         if (btnCycle is not null && btnCycle.Transform.ChildCount > 0 && btnCycle.Transform.GetChild(0).SceneObject.GetComponent<Image>() is { } image)
         {
-            image.sprite = itemGroupsLists[viewedItemGroupListIndex].icon;
+            image.Sprite = itemGroupsLists[viewedItemGroupListIndex].icon;
         }
 
         ViewItemGroupList(viewedItemGroupListIndex);
@@ -294,7 +294,7 @@ public partial class GameDressUp
         var button = btnItemGroups[index];
         if (Child(button, 0)?.GetComponent<Image>() is { } image)
         {
-            image.sprite = viewedItemGroups[index]?.icon;
+            image.Sprite = viewedItemGroups[index]?.icon;
         }
     }
 
@@ -337,7 +337,7 @@ public partial class GameDressUp
             if (locked && panelItems is not null)
             {
                 var content = RectTransform.Of(panelItems);
-                content.sizeDelta = content.sizeDelta with { X = content.sizeDelta.X - ButtonWidth };
+                content.SizeDelta = content.SizeDelta with { X = content.SizeDelta.X - ButtonWidth };
             }
         }
     }
@@ -352,7 +352,7 @@ public partial class GameDressUp
     {
         if (button.GetComponent<Image>() is { } image)
         {
-            image.sprite = sprite;
+            image.Sprite = sprite;
         }
     }
 
@@ -360,7 +360,7 @@ public partial class GameDressUp
     {
         if (content is not null)
         {
-            RectTransform.Of(content).sizeDelta = new Vector2(width, 0);
+            RectTransform.Of(content).SizeDelta = new Vector2(width, 0);
         }
     }
 
@@ -368,8 +368,8 @@ public partial class GameDressUp
     {
         if (scroll is not null)
         {
-            scroll.horizontalNormalizedPosition = 0f;
-            scroll.verticalNormalizedPosition = 1f;
+            scroll.HorizontalNormalizedPosition = 0f;
+            scroll.VerticalNormalizedPosition = 1f;
         }
     }
 
@@ -384,16 +384,16 @@ public partial class GameDressUp
             return;
         }
 
-        var rect = RectTransform.Of(scrollRectDoll.SceneObject).rect;
-        if (rect.width > rect.height)
+        var rect = RectTransform.Of(scrollRectDoll.SceneObject).Rect;
+        if (rect.Width > rect.Height)
         {
-            scrollRectDoll.horizontalNormalizedPosition = Math.Clamp(scrollRectDoll.horizontalNormalizedPosition, 0.0001f, 0.9999f);
+            scrollRectDoll.HorizontalNormalizedPosition = Math.Clamp(scrollRectDoll.HorizontalNormalizedPosition, 0.0001f, 0.9999f);
         }
         else
         {
-            scrollRectDoll.verticalNormalizedPosition = Math.Clamp(scrollRectDoll.verticalNormalizedPosition, 0.0001f, 0.9999f);
+            scrollRectDoll.VerticalNormalizedPosition = Math.Clamp(scrollRectDoll.VerticalNormalizedPosition, 0.0001f, 0.9999f);
         }
 
-        scrollRectDoll.velocity += new Vector2(speed, 0);
+        scrollRectDoll.Velocity += new Vector2(speed, 0);
     }
 }

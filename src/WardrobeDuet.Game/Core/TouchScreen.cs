@@ -59,13 +59,13 @@ public class TouchScreen : ValidatedComponent
     {
         if (rootUICanvas.IsAlive())
         {
-            tapTolerancePixels *= rootUICanvas.scaleFactor;
+            tapTolerancePixels *= rootUICanvas.ScaleFactor;
         }
 
         var threshold = (int)MathF.Round(tapTolerancePixels);
         foreach (var eventSystem in Runtime.FindComponents<EventSystem>())
         {
-            eventSystem.dragThreshold = threshold;
+            eventSystem.DragThreshold = threshold;
         }
     }
 

@@ -134,7 +134,7 @@ public class CashImageDoll : Behaviour
         {
             if (image.IsAlive())
             {
-                image.sprite = spr;
+                image.Sprite = spr;
             }
         }
     }
@@ -152,9 +152,9 @@ public class CashImageDoll : Behaviour
         // The picture itself is shared; only this component's sprite and target go.
         foreach (var image in images)
         {
-            if (image.IsAlive() && ReferenceEquals(image.sprite, spr))
+            if (image.IsAlive() && ReferenceEquals(image.Sprite, spr))
             {
-                image.sprite = null;
+                image.Sprite = null;
             }
         }
 

@@ -74,7 +74,7 @@ public class DollImgLoading : Behaviour
 
         imagePrg.SceneObject.SetActive(true);
         loaded = Sprite.FromTexture(new Texture("Screen", width, height, rgba), 100f, "Screen");
-        imagePrg.sprite = loaded;
+        imagePrg.Sprite = loaded;
     }
 
     /// <summary>The picture goes with the card: a hidden list holds no pictures.</summary>
@@ -86,9 +86,9 @@ public class DollImgLoading : Behaviour
         }
 
         loaded.Texture.Release();
-        if (imagePrg is not null && ReferenceEquals(imagePrg.sprite, loaded))
+        if (imagePrg is not null && ReferenceEquals(imagePrg.Sprite, loaded))
         {
-            imagePrg.sprite = null;
+            imagePrg.Sprite = null;
         }
 
         loaded = null;

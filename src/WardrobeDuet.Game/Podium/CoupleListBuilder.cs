@@ -63,19 +63,19 @@ public static class CoupleListBuilder
         // The row starts at the list's middle and is padded by half a view on each side, so that moving it
         // by a card's place in the row centres that card, from the first to the last.
         var content = Rect("PanelPodiums", list.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(ListWidth, CardHeight), new Vector2(0, 0.5f));
-        content.anchorMin = new Vector2(0.5f, 0f);
-        content.anchorMax = new Vector2(0.5f, 1f);
-        content.sizeDelta = new Vector2(ListWidth, 0f);
-        content.anchoredPosition = new Vector2(-ListWidth / 2f, 0f);
+        content.AnchorMin = new Vector2(0.5f, 0f);
+        content.AnchorMax = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(ListWidth, 0f);
+        content.AnchoredPosition = new Vector2(-ListWidth / 2f, 0f);
         var row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
         var side = (ListWidth - CardWidth) / 2f;
-        row.padding = new Padding(side, side, 0, 0);
-        row.spacing = CardSpacing;
-        row.childAlignment = TextAnchor.MiddleLeft;
-        scroll.content = content;
-        scroll.viewport = list;
-        scroll.horizontal = true;
-        scroll.vertical = false;
+        row.Padding = new Padding(side, side, 0, 0);
+        row.Spacing = CardSpacing;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+        scroll.Content = content;
+        scroll.Viewport = list;
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
 
         // While the trash hint shows, the row's left edge goes here: the second card then stands centred.
         var centre = Rect("HintPlace", list.SceneObject, new Vector2(0f, 0.5f), new Vector2(-(CardWidth + CardSpacing), 0), Vector2.Zero);
@@ -145,9 +145,9 @@ public static class CoupleListBuilder
         var picture = Rect("Picture", card.SceneObject, new Vector2(0.5f, 1f), new Vector2(0, -PictureInset), new Vector2(CardWidth - (2 * PictureInset), pictureHeight), new Vector2(0.5f, 1f));
         Image(picture, null, PictureBack, raycastTarget: false);
         var imageDef = Art(Stretch("Default", picture.SceneObject), art, "cards/default_picture", Rose.WithAlpha(0.35f), raycastTarget: false);
-        imageDef.preserveAspect = imageDef.sprite is not null;
+        imageDef.PreserveAspect = imageDef.Sprite is not null;
         var imagePrg = Image(Stretch("Photo", picture.SceneObject), null, Color.White, raycastTarget: false);
-        imagePrg.preserveAspect = true;
+        imagePrg.PreserveAspect = true;
         imagePrg.SceneObject.SetActive(false);
         var loading = picture.SceneObject.AddComponent<DollImgLoading>();
         loading.imageDef = imageDef;
@@ -180,7 +180,7 @@ public static class CoupleListBuilder
         var plus = Rect("PlusCouple", content, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(CardWidth, CardHeight));
         var image = Art(plus, art, "cards/plus", CardColor.WithAlpha(0.8f));
         Button(plus, selection, "BtnPlusCouple");
-        if (image.sprite is null)
+        if (image.Sprite is null)
         {
             Image(Rect("Bar", plus.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(70, 14)), null, Rose, raycastTarget: false);
             Image(Rect("Bar", plus.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(14, 70)), null, Rose, raycastTarget: false);

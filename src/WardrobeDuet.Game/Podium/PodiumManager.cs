@@ -109,7 +109,7 @@ public class PodiumManager : Behaviour
         var fade = scrollRect.IsAlive() ? scrollRect.GetComponent<CanvasGroup>() : null;
         if (fade is not null)
         {
-            fade.alpha = 0f;
+            fade.Alpha = 0f;
         }
 
         // Two frames: the row is laid out before the card's place is read.
@@ -119,14 +119,14 @@ public class PodiumManager : Behaviour
         if (contentPanel.IsAlive() && target.IsAlive())
         {
             var local = contentPanel.Transform.InverseTransformPoint(target.Transform.Position);
-            contentPanel.anchoredPosition = new System.Numerics.Vector2(-local.X, contentPanel.anchoredPosition.Y);
+            contentPanel.AnchoredPosition = new System.Numerics.Vector2(-local.X, contentPanel.AnchoredPosition.Y);
         }
 
         for (var frame = 1; frame <= FadeFrames; frame++)
         {
             if (fade is not null)
             {
-                fade.alpha = (float)frame / FadeFrames;
+                fade.Alpha = (float)frame / FadeFrames;
             }
 
             if (frame < FadeFrames)
@@ -150,7 +150,7 @@ public class PodiumManager : Behaviour
             if (podium.Transform.ChildCount > 1 && podium.Transform.GetChild(1).SceneObject.GetComponent<Button>() is { } button)
             {
                 button.Enabled = true;
-                button.interactable = true;
+                button.Interactable = true;
             }
         }
     }
@@ -179,7 +179,7 @@ public class PodiumManager : Behaviour
         }
 
         var row = contentPanel.GetComponent<HorizontalLayoutGroup>();
-        var width = row is null ? 0f : row.padding.left + row.padding.right;
+        var width = row is null ? 0f : row.Padding.Left + row.Padding.Right;
         var count = 0;
         foreach (var child in contentPanel.Transform.Children)
         {
@@ -189,13 +189,13 @@ public class PodiumManager : Behaviour
                 continue;
             }
 
-            width += rect.rect.width;
+            width += rect.Rect.Width;
             count++;
         }
 
         if (row is not null && count > 1)
         {
-            width += row.spacing * (count - 1);
+            width += row.Spacing * (count - 1);
         }
 
         contentPanel.SetSizeWithCurrentAnchors(RectAxis.Horizontal, width);

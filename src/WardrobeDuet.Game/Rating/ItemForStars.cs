@@ -112,7 +112,7 @@ public class ItemForStars : Behaviour
         haveitems = true;
         if (fill is not null)
         {
-            fill.fillAmount = SaverecoverProgress;
+            fill.FillAmount = SaverecoverProgress;
         }
 
         StarPrice();
@@ -189,7 +189,7 @@ public class ItemForStars : Behaviour
 
             if (fill is not null)
             {
-                fill.fillAmount = 0f;
+                fill.FillAmount = 0f;
             }
 
             progress = 0f;
@@ -238,8 +238,8 @@ public class ItemForStars : Behaviour
             count -= FillStep;
             if (fill is not null)
             {
-                fill.fillAmount += FillStep;
-                if (fill.fillAmount >= 1f)
+                fill.FillAmount += FillStep;
+                if (fill.FillAmount >= 1f)
                 {
                     UnlockItem(-1);
                 }
@@ -256,7 +256,7 @@ public class ItemForStars : Behaviour
         progress = recoverProgress = SaverecoverProgress = state.LoadProgressItemsForStars();
         if (fill is not null)
         {
-            fill.fillAmount = SaverecoverProgress;
+            fill.FillAmount = SaverecoverProgress;
         }
 
         // In memory only: the stored count stays until a rating stores a new one.
@@ -282,8 +282,8 @@ public class ItemForStars : Behaviour
             next.GetIcon(ref sprite, ref tint);
         }
 
-        lockItemImage.sprite = sprite;
-        lockItemImage.color = sprite is null ? Color.Clear : tint;
+        lockItemImage.Sprite = sprite;
+        lockItemImage.Color = sprite is null ? Color.Clear : tint;
     }
 
     private void Save() => RestoringDollState.Inst.SaveItemForStar(countAlreadyUnlok, SaverecoverProgress);

@@ -185,17 +185,17 @@ public static class RatingPanelBuilder
         var frame = Rect("IconFrame", panel.SceneObject, new Vector2(0.5f), IconPlace, new Vector2(IconFrameSize));
         art.Draw(frame, "icon_frame", Cream, raycastTarget: false);
         var icon = Image(Rect("Icon", frame.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(IconSize)), null, Color.White, raycastTarget: false);
-        icon.preserveAspect = true;
+        icon.PreserveAspect = true;
 
         Label(Rect("Caption", panel.SceneObject, new Vector2(0.5f), CaptionPlace, new Vector2(BarSize.X, 20)), font, Text("rating.next_item"), 14, Ink);
         var bar = Rect("Bar", panel.SceneObject, new Vector2(0.5f), BarPlace, BarSize);
         art.Draw(bar, "bar_frame", Cream, raycastTarget: false);
         var fillRect = Stretch("Fill", bar.SceneObject, FillInset.X, FillInset.Y, FillInset.X, FillInset.Y);
         var fill = art.Draw(fillRect, "bar_fill", Rose, raycastTarget: false);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillOrigin = (int)OriginHorizontal.Left;
-        fill.fillAmount = 0f;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = (int)OriginHorizontal.Left;
+        fill.FillAmount = 0f;
 
         var ribbon = Rect("Ribbon", panel.SceneObject, new Vector2(0.5f), CaptionPlace + new Vector2(0, 4), RibbonSize);
         art.Draw(ribbon, "ribbon", Rose, raycastTarget: false);
@@ -335,7 +335,7 @@ public static class RatingPanelBuilder
     }
 
     private static void Bind(SceneObject button, SceneObject target, string operation) =>
-        button.GetComponent<Button>()!.onClick.AddBoundOperation(target, operation);
+        button.GetComponent<Button>()!.OnClick.AddBoundOperation(target, operation);
 
     /// <summary>The path of <paramref name="target"/> below <paramref name="ancestor"/>, as clips name their targets.</summary>
     private static string PathBelow(SceneObject ancestor, SceneObject target)

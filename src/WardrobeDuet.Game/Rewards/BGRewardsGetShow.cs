@@ -294,8 +294,8 @@ public class BGRewardsGetShow : Behaviour
                 var angle = MathF.Tau * i / sparks.Count;
                 spark.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * distance * eased, MathF.Sin(angle) * distance * eased, 0f);
                 spark.Transform.LocalScale = new Vector3(1f - (0.6f * t));
-                var color = spark.color;
-                spark.color = new Color(color.R, color.G, color.B, 1f - t);
+                var color = spark.Color;
+                spark.Color = new Color(color.R, color.G, color.B, 1f - t);
             }
         }
     }

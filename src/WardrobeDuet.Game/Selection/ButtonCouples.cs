@@ -71,7 +71,7 @@ public class ButtonCouples : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     {
         if (GetComponent<Button>() is { } button)
         {
-            button.interactable = on;
+            button.Interactable = on;
         }
     }
 }

@@ -155,7 +155,7 @@ public class OpenDoll : Behaviour
         SetText(character_text, SelectionTexts.Get(datadoll.character_text));
         if (ava is not null)
         {
-            ava.sprite = datadoll.ava;
+            ava.Sprite = datadoll.ava;
         }
 
         if (girlaudioSource is not null && datadoll.snicker is not null)
@@ -176,12 +176,12 @@ public class OpenDoll : Behaviour
         var icon = IconImage;
         if (icon is not null && ava is not null)
         {
-            icon.sprite = ava.sprite;
+            icon.Sprite = ava.Sprite;
         }
 
         select_girl = datadoll.prefab_doll;
         id_girl = datadoll.id;
-        if (icon?.sprite?.Name != PlaceholderIconName)
+        if (icon?.Sprite?.Name != PlaceholderIconName)
         {
             btn_go?.SetActive(true);
             if (Prefs.Store.GetInt(PrefKeys.FingerGo, 0) == 0)
@@ -416,7 +416,7 @@ public class OpenDoll : Behaviour
         if (text_count_play is not null)
         {
             text_count_play.SceneObject.SetActive(true);
-            text_count_play.text = SelectionTexts.Get(txtPatern)
+            text_count_play.Value = SelectionTexts.Get(txtPatern)
                 .Replace(CountPlaceholder, (RatingsPerCity - counted).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         }
     }
@@ -458,7 +458,7 @@ public class OpenDoll : Behaviour
     {
         if (label is not null)
         {
-            label.text = text;
+            label.Value = text;
         }
     }
 
@@ -466,7 +466,7 @@ public class OpenDoll : Behaviour
     {
         if (IconImage is { } icon)
         {
-            icon.sprite = sprite;
+            icon.Sprite = sprite;
         }
 
         icon_girl?.SetActive(visible);

@@ -122,7 +122,7 @@ public static class SelectionPanelBuilder
         open.girlaudioSource = panel.AddComponent<AudioSource>();
         if (girls.Icon.GetComponent<Image>() is { } icon)
         {
-            icon.sprite = open.default_icon_girl;
+            icon.Sprite = open.default_icon_girl;
         }
 
         var holder = panel.AddComponent<DollSelection>();
@@ -200,7 +200,7 @@ public static class SelectionPanelBuilder
         TextButton(list.SceneObject, "BtnBack", new Vector2(0, 1), new Vector2(46, -TitleFromTop), new Vector2(76, 36), font, "selection.back", Cream, target, nameof(OpenDoll.BtnBack));
 
         var icon = Rect("IconGirl", list.SceneObject, new Vector2(1, 1), new Vector2(-40, -TitleFromTop), new Vector2(56, 56));
-        Image(icon, null, Color.White, raycastTarget: false).preserveAspect = true;
+        Image(icon, null, Color.White, raycastTarget: false).PreserveAspect = true;
 
         // The carousel: no layout group, since the ordering reorders the entries to draw the nearest on top.
         var viewport = Rect("Carousel", list.SceneObject, new Vector2(0.5f), new Vector2(0, CarouselY), new Vector2(GameView.CanvasWidth, CarouselHeight));
@@ -209,10 +209,10 @@ public static class SelectionPanelBuilder
         var count = setup.Girls.Count;
         var half = GameView.CanvasWidth / 2f;
         var content = Rect("Girls", viewport.SceneObject, new Vector2(0, 1), Vector2.Zero, new Vector2((2 * half) + (Math.Max(0, count - 1) * GirlSpacing), CarouselHeight), new Vector2(0, 1));
-        scroll.content = content;
-        scroll.viewport = viewport;
-        scroll.horizontal = true;
-        scroll.vertical = false;
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
 
         // Entries hang from their top edge, 80 to 112 below the viewport's top; the centre sits among them.
         var centre = Rect("Centre", viewport.SceneObject, new Vector2(0.5f, 1f), new Vector2(0, -96), Vector2.Zero);
@@ -225,7 +225,7 @@ public static class SelectionPanelBuilder
             Image(entry, null, Cream);
             var doll = template.Root.GetComponent<Doll>();
             var portrait = Image(Rect("Ava", entry.SceneObject, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(GirlSize.X - 16, GirlSize.X - 16), new Vector2(0.5f, 1f)), doll?.ava, doll?.ava is null ? Rose : Color.White, raycastTarget: false);
-            portrait.preserveAspect = true;
+            portrait.PreserveAspect = true;
             var data = entry.SceneObject.AddComponent<DataDoll>();
             data.id = i;
             data.name_doll = DataDoll.Term(template.Name, "name");
@@ -261,7 +261,7 @@ public static class SelectionPanelBuilder
         var card = Rect("Card", window.SceneObject, new Vector2(0.5f), new Vector2(0, 10), new Vector2(300, 470));
         Image(card, null, Cream);
         open.ava = Image(Rect("Ava", card.SceneObject, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(150, 190), new Vector2(0.5f, 1f)), null, Color.White, raycastTarget: false);
-        open.ava.preserveAspect = true;
+        open.ava.PreserveAspect = true;
         open.name_text = Label(Rect("Name", card.SceneObject, new Vector2(0.5f, 1f), new Vector2(0, -226), new Vector2(280, 34)), font, string.Empty, 26, Ink);
 
         Text Row(string name, string captionTerm, float y)
@@ -319,7 +319,7 @@ public static class SelectionPanelBuilder
             taken.SceneObject.SetActive(false);
 
             var pressed = Button(button, target, nameof(OpenDoll.BtnCity), backgroundItem?.SceneObject);
-            pressed.onClick.AddBoundOperation(target, nameof(OpenDoll.BtnCityAnim), button.SceneObject);
+            pressed.OnClick.AddBoundOperation(target, nameof(OpenDoll.BtnCityAnim), button.SceneObject);
             button.SceneObject.AddComponent<Animator>().Controller = controller;
 
             if (i > 0)

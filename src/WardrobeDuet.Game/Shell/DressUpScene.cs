@@ -143,7 +143,7 @@ public sealed class DressUpScene : ISceneDefinition
         var canvasObject = new SceneObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         var canvasRect = RectTransform.Of(canvasObject);
-        canvasRect.sizeDelta = new Vector2(GameView.CanvasWidth, GameView.CanvasHeight);
+        canvasRect.SizeDelta = new Vector2(GameView.CanvasWidth, GameView.CanvasHeight);
         cameraObject.GetComponent<TouchScreen>()!.rootUICanvas = canvas;
 
         var screen = new GameDressUp();
@@ -168,7 +168,7 @@ public sealed class DressUpScene : ISceneDefinition
         var lockReward = Rect("LockReward0", btnItemRect.SceneObject, new Vector2(1, 1), new Vector2(-9, -9), new Vector2(16, 16));
         Art(lockReward, "locks/lock_reward", Color.FromBytes(255, 200, 80), raycastTarget: false);
         var icon = Image(Rect("Icon", btnItemRect.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(42, 56)), null, Color.White, raycastTarget: false);
-        icon.preserveAspect = true;
+        icon.PreserveAspect = true;
         var highlight = Rect("NewHighlight", btnItemRect.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(GameDressUp.ButtonWidth, ItemPanelHeight - 8));
         Image(highlight, null, Rose.WithAlpha(0.35f), raycastTarget: false);
         highlight.SceneObject.SetActive(false);
@@ -218,7 +218,7 @@ public sealed class DressUpScene : ISceneDefinition
         var popup = Rect("PopupUnequipQ", canvasObject, new Vector2(0.5f), new Vector2(0, 60), new Vector2(240, 150));
         Art(popup, "popups/unequip_card", Cream);
         var asked = Image(Rect("Item", popup.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(70, 70)), null, Color.White, raycastTarget: false);
-        asked.preserveAspect = true;
+        asked.PreserveAspect = true;
         var yes = Rect("BtnYes", popup.SceneObject, new Vector2(0.5f, 0), new Vector2(-50, 30), new Vector2(80, 36));
         Art(yes, "popups/button_yes", Color.FromBytes(150, 210, 150));
         Button(yes, cameraObject, nameof(GameDressUp.OnUnequipItemA), true);
@@ -292,17 +292,17 @@ public sealed class DressUpScene : ISceneDefinition
         scrollRect.SceneObject.AddComponent<RectMask>();
         var scroll = scrollRect.SceneObject.AddComponent<ScrollRect>();
         var content = Rect(contentName, scrollRect.SceneObject, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, height), new Vector2(0, 0.5f));
-        content.anchorMin = new Vector2(0, 0);
-        content.anchorMax = new Vector2(0, 1);
-        content.sizeDelta = Vector2.Zero;
+        content.AnchorMin = new Vector2(0, 0);
+        content.AnchorMax = new Vector2(0, 1);
+        content.SizeDelta = Vector2.Zero;
         var layout = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.childAlignment = TextAnchor.MiddleLeft;
-        layout.childControlWidth = false;
-        layout.childControlHeight = false;
-        scroll.content = content;
-        scroll.viewport = scrollRect;
-        scroll.horizontal = true;
-        scroll.vertical = false;
+        layout.ChildAlignment = TextAnchor.MiddleLeft;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        scroll.Content = content;
+        scroll.Viewport = scrollRect;
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
         return (scroll, content);
     }
 

@@ -108,7 +108,7 @@ public class DynamicUnloader : Behaviour
 
         foreach (var image in runtime.FindComponents<Image>(includeInactive: true))
         {
-            if (image.sprite is { } sprite && !image.IsDestroyed)
+            if (image.Sprite is { } sprite && !image.IsDestroyed)
             {
                 shown.Add(sprite.Texture);
             }

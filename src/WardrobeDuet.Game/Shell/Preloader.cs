@@ -38,10 +38,10 @@ public class Preloader : Behaviour
     protected override void OnEveryFrame()
     {
         // Without a bar the time still counts, so a designer slip never keeps the game on this screen.
-        filled = Math.Min(1f, (fill.IsAlive() ? fill.fillAmount : filled) + (Runtime.Clock.DeltaTime / FillSeconds));
+        filled = Math.Min(1f, (fill.IsAlive() ? fill.FillAmount : filled) + (Runtime.Clock.DeltaTime / FillSeconds));
         if (fill.IsAlive())
         {
-            fill.fillAmount = filled;
+            fill.FillAmount = filled;
         }
 
         // A full bar before the load has started waits for it: the load is allowed on every later frame.

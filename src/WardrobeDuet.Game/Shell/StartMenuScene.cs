@@ -77,7 +77,7 @@ public sealed class StartMenuScene : ISceneDefinition
         canvasObject.AddComponent<EventSystem>();
 
         var logo = Image(Rect("Logo", canvasObject, new Vector2(0.5f), LogoPosition, LogoSize), art[LogoArt], art[LogoArt] is null ? Rose : Color.White, raycastTarget: false);
-        logo.preserveAspect = true;
+        logo.PreserveAspect = true;
         Label(Rect("Title", canvasObject, new Vector2(0.5f), TitlePosition, TitleSize), GameServices.UiFont, runtime.Platform.ProductName, TitleFontSize, Ink);
 
         MenuButton("BtnPlay", canvasObject, activity, nameof(MainActivity.BtnPlay), art[PlayArt], Rose, PlayPosition, PlaySize, PlayTerm, PlayFontSize);

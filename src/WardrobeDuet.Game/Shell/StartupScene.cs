@@ -107,16 +107,16 @@ public sealed class StartupScene : ISceneDefinition
         var backdrop = Image(Stretch("Backdrop", canvasObject), null, Cream, raycastTarget: false);
         backdrop.SceneObject.SetActive(false);
         var logo = Image(Rect("Logo", canvasObject, new Vector2(0.5f), LogoPosition, LogoSize), null, Color.Clear, raycastTarget: false);
-        logo.preserveAspect = true;
+        logo.PreserveAspect = true;
         Label(Rect("Title", canvasObject, new Vector2(0.5f), TitlePosition, TitleSize), GameServices.UiFont, runtime.Platform.ProductName, TitleFontSize, Ink);
 
         var bar = Rect("Bar", canvasObject, new Vector2(0.5f), BarPosition, BarSize);
         var frame = Image(bar, null, Ink, raycastTarget: false);
         var fill = Image(Stretch("Fill", bar.SceneObject, BarInset, BarInset, BarInset, BarInset), null, Rose, raycastTarget: false);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillOrigin = (int)OriginHorizontal.Left;
-        fill.fillAmount = 0f;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = (int)OriginHorizontal.Left;
+        fill.FillAmount = 0f;
         Label(Rect("Loading", canvasObject, new Vector2(0.5f), LoadingPosition, TitleSize), GameServices.UiFont, Text(LoadingTerm), LoadingFontSize, Ink);
 
         // Until the art is drawn the bar is plain and the logo away; a picture that failed stays so.
@@ -127,11 +127,11 @@ public sealed class StartupScene : ISceneDefinition
             {
                 if (drawn[name] is { } sprite && image.IsAlive())
                 {
-                    (image.sprite, image.color) = (sprite, Color.White);
+                    (image.Sprite, image.Color) = (sprite, Color.White);
                 }
             }
 
-            backdrop.SceneObject.SetActive(backdrop.sprite is not null);
+            backdrop.SceneObject.SetActive(backdrop.Sprite is not null);
         }
 
         var preloader = new SceneObject("Preloader");
@@ -176,7 +176,7 @@ public sealed class StartupScene : ISceneDefinition
     {
         var canvasObject = new SceneObject("Canvas");
         canvasObject.AddComponent<Canvas>();
-        RectTransform.Of(canvasObject).sizeDelta = new Vector2(GameView.CanvasWidth, GameView.CanvasHeight);
+        RectTransform.Of(canvasObject).SizeDelta = new Vector2(GameView.CanvasWidth, GameView.CanvasHeight);
         if (art?[BackdropArt] is { } backdrop)
         {
             Image(Stretch("Backdrop", canvasObject), backdrop, Color.White, raycastTarget: false);

@@ -13,11 +13,11 @@ internal static class UiBuild
     {
         var rect = RectTransform.Of(new SceneObject(name));
         rect.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        rect.anchorMin = anchor;
-        rect.anchorMax = anchor;
-        rect.pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
         return rect;
     }
 
@@ -26,20 +26,20 @@ internal static class UiBuild
     {
         var rect = RectTransform.Of(new SceneObject(name));
         rect.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.One;
-        rect.pivot = new Vector2(0.5f, 0.5f);
-        rect.sizeDelta = new Vector2(-(left + right), -(bottom + top));
-        rect.anchoredPosition = new Vector2((left - right) / 2f, (bottom - top) / 2f);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(-(left + right), -(bottom + top));
+        rect.AnchoredPosition = new Vector2((left - right) / 2f, (bottom - top) / 2f);
         return rect;
     }
 
     public static Image Image(RectTransform rect, Sprite? sprite, Color color, bool raycastTarget = true)
     {
         var image = rect.SceneObject.AddComponent<Image>();
-        image.sprite = sprite;
-        image.color = color;
-        image.raycastTarget = raycastTarget;
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = raycastTarget;
         return image;
     }
 
@@ -47,19 +47,19 @@ internal static class UiBuild
     public static Button Button(RectTransform rect, SceneObject target, string operation, object? argument = null)
     {
         var button = rect.SceneObject.AddComponent<Button>();
-        button.onClick.AddBoundOperation(target, operation, argument);
+        button.OnClick.AddBoundOperation(target, operation, argument);
         return button;
     }
 
     public static Text Label(RectTransform rect, Font? font, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var label = rect.SceneObject.AddComponent<Text>();
-        label.font = font;
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = alignment;
-        label.raycastTarget = false;
+        label.Font = font;
+        label.Value = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.RaycastTarget = false;
         return label;
     }
 }

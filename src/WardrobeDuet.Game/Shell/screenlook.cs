@@ -42,6 +42,6 @@ public class screenlook : Behaviour
             preview = new Sprite(picture, new RectF(0, picture.Height - height, width, height), new Vector2(0.5f, 0.5f), 100f, "couple picture preview");
         }
 
-        sr.sprite = preview;
+        sr.Sprite = preview;
     }
 }

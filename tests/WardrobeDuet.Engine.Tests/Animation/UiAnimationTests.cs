@@ -30,8 +30,8 @@ public sealed class UiAnimationTests : IDisposable
 
         host.Step(5);
 
-        Assert.InRange(group.alpha, 0.4f, 0.6f);
-        Assert.InRange(image.color.A, 0.7f, 0.8f);
-        Assert.Same(lit, image.sprite);
+        Assert.InRange(group.Alpha, 0.4f, 0.6f);
+        Assert.InRange(image.Color.A, 0.7f, 0.8f);
+        Assert.Same(lit, image.Sprite);
     }
 }

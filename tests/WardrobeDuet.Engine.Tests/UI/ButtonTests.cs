@@ -28,23 +28,23 @@ public sealed class ButtonTests : IDisposable
     {
         var screen = ui.Scene.CreateObject("Screen").AddComponent<Receiver>();
         var button = MakeButton("BtnItem0", 0, 0);
-        button.onClick.AddBoundOperation(screen.SceneObject, nameof(Receiver.OnItemBtnPressed), button.SceneObject);
+        button.OnClick.AddBoundOperation(screen.SceneObject, nameof(Receiver.OnItemBtnPressed), button.SceneObject);
         var label = ui.Image("label", 5, 5, 20, 10, button); // a child over the button passes the click up
         var calls = new List<string>();
         screen.Calls = calls;
-        button.onClick.AddListener(() => calls.Add("listener"));
+        button.OnClick.AddListener(() => calls.Add("listener"));
 
         Click(15, 10);
         Assert.Equal(["BtnItem0 pressed", "listener"], calls);
-        Assert.True(label.raycastTarget);
+        Assert.True(label.RaycastTarget);
 
         // The copy's binding passes the copy; the code's listener stays with the original.
         var copy = ui.Runtime.Instantiate(button, button.Transform.Parent);
-        copy.GetComponent<RectTransform>()!.anchoredPosition = new System.Numerics.Vector2(100, 0);
+        copy.GetComponent<RectTransform>()!.AnchoredPosition = new System.Numerics.Vector2(100, 0);
         calls.Clear();
         Click(110, 10);
         Assert.Equal(["BtnItem0(Clone) pressed"], calls);
-        Assert.Single(copy.onClick.boundOperations);
+        Assert.Single(copy.OnClick.BoundOperations);
     }
 
     public enum Blocker
@@ -65,15 +65,15 @@ public sealed class ButtonTests : IDisposable
         var panel = ui.Box("panel", 0, 0, 200, 100);
         var button = MakeButton("button", 0, 0, panel);
         var clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
         var releaseAt = 10f;
         switch (blocker)
         {
             case Blocker.ButtonNotInteractable:
-                button.interactable = false;
+                button.Interactable = false;
                 break;
             case Blocker.GroupNotInteractable:
-                panel.SceneObject.AddComponent<CanvasGroup>().interactable = false;
+                panel.SceneObject.AddComponent<CanvasGroup>().Interactable = false;
                 break;
             case Blocker.ButtonDisabled:
                 button.Enabled = false;
@@ -89,7 +89,7 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(blocker == Blocker.ReleasedElsewhere ? 1 : 0, clicks); // Press from code obeys the same rules
 
         // Every blocker lifted, the same click goes through.
-        button.interactable = true;
+        button.Interactable = true;
         button.Enabled = true;
         panel.GetComponent<CanvasGroup>()?.Destroy();
         ui.Host.Step();
@@ -102,13 +102,13 @@ public sealed class ButtonTests : IDisposable
     public void The_button_tints_its_graphic_for_pressed_and_disabled()
     {
         var button = MakeButton("button", 0, 0);
-        button.colors = new ColorBlock(Color.White, new Color(0.5f, 0.5f, 0.5f), new Color(1, 1, 1, 0.25f));
+        button.Colors = new ColorBlock(Color.White, new Color(0.5f, 0.5f, 0.5f), new Color(1, 1, 1, 0.25f));
 
         ui.MouseDown(ui.View(10, 10));
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f), Assert.Single(ui.Draw()).Tint);
         ui.MouseUp(ui.View(10, 10));
         Assert.Equal(Color.White, Assert.Single(ui.Draw()).Tint);
-        button.interactable = false;
+        button.Interactable = false;
         ui.Host.Step();
         Assert.Equal(new Color(1, 1, 1, 0.25f), Assert.Single(ui.Draw()).Tint);
     }
@@ -118,10 +118,10 @@ public sealed class ButtonTests : IDisposable
     {
         var button = MakeButton("button", 0, 0);
         var target = ui.Scene.CreateObject("Screen");
-        button.onClick.AddBoundOperation(target, "NoSuchOperation");
-        button.onClick.AddListener(() => throw new InvalidOperationException("boom"));
+        button.OnClick.AddBoundOperation(target, "NoSuchOperation");
+        button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
         var reached = false;
-        button.onClick.AddListener(() => reached = true);
+        button.OnClick.AddListener(() => reached = true);
 
         Click(10, 10);
         Assert.True(reached);

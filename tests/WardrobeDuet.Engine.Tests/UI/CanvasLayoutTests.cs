@@ -20,14 +20,14 @@ public sealed class CanvasLayoutTests : IDisposable
         var image = ui.Image("panel", 10, 20, 100, 50);
         ui.Host.Step();
 
-        Assert.Equal(scale, ui.Canvas.scaleFactor);
-        AssertRect(new RectF(10 * scale, (640 - 70) * scale, 100 * scale, 50 * scale), image.rectTransform.GetScreenRect());
+        Assert.Equal(scale, ui.Canvas.ScaleFactor);
+        AssertRect(new RectF(10 * scale, (640 - 70) * scale, 100 * scale, 50 * scale), image.RectTransform.GetScreenRect());
         var quad = Assert.Single(ui.Draw());
         AssertRect(new RectF(10 * scale, 570 * scale, 100 * scale, 50 * scale), new RectF(quad.TopLeft.X, quad.TopLeft.Y, quad.BottomRight.X - quad.TopLeft.X, quad.BottomRight.Y - quad.TopLeft.Y));
 
         // The same canvas point is hit whatever the scale.
-        Assert.Same(image, ui.Ui.RaycastFirst(new Vector2(60 * scale, 595 * scale)).graphic);
-        Assert.Null(ui.Ui.RaycastFirst(new Vector2(120 * scale, 595 * scale)).graphic);
+        Assert.Same(image, ui.Ui.RaycastFirst(new Vector2(60 * scale, 595 * scale)).Graphic);
+        Assert.Null(ui.Ui.RaycastFirst(new Vector2(120 * scale, 595 * scale)).Graphic);
     }
 
     public static TheoryData<Vector2, Vector2, Vector2, Vector2, Vector2, RectF> Anchorings => new()
@@ -45,16 +45,16 @@ public sealed class CanvasLayoutTests : IDisposable
     {
         var parent = ui.Box("parent", 50, 100, 200, 100);
         var child = RectTransform.Of(ui.Scene.CreateObject("child", parent.Transform));
-        child.anchorMin = anchorMin;
-        child.anchorMax = anchorMax;
-        child.pivot = pivot;
-        child.sizeDelta = sizeDelta;
-        child.anchoredPosition = anchoredPosition;
+        child.AnchorMin = anchorMin;
+        child.AnchorMax = anchorMax;
+        child.Pivot = pivot;
+        child.SizeDelta = sizeDelta;
+        child.AnchoredPosition = anchoredPosition;
 
         Span<Vector3> corners = stackalloc Vector3[4];
         child.GetWorldCorners(corners);
         AssertRect(expected, new RectF(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y));
-        Assert.Equal(new Vector2(expected.Width, expected.Height), child.rect.size);
+        Assert.Equal(new Vector2(expected.Width, expected.Height), child.Rect.Size);
     }
 
     [Fact]
@@ -62,21 +62,21 @@ public sealed class CanvasLayoutTests : IDisposable
     {
         var parent = ui.Box("parent", 50, 100, 200, 100);
         var stretched = RectTransform.Of(ui.Scene.CreateObject("stretched", parent.Transform));
-        stretched.anchorMin = Vector2.Zero;
-        stretched.anchorMax = Vector2.One;
-        stretched.sizeDelta = Vector2.Zero;
+        stretched.AnchorMin = Vector2.Zero;
+        stretched.AnchorMax = Vector2.One;
+        stretched.SizeDelta = Vector2.Zero;
         var pinned = ui.Box("pinned", 10, 10, 30, 20, parent);
         var corner = RectTransform.Of(ui.Scene.CreateObject("corner", stretched.Transform));
-        corner.anchorMin = Vector2.One;
-        corner.anchorMax = Vector2.One;
+        corner.AnchorMin = Vector2.One;
+        corner.AnchorMax = Vector2.One;
 
         // Moving the Transform in the world moves the anchored position by as much.
         pinned.Transform.Position += new Vector3(7, -3, 0);
-        Assert.Equal(new Vector2(17, 7), pinned.anchoredPosition);
+        Assert.Equal(new Vector2(17, 7), pinned.AnchoredPosition);
 
         // Resizing the parent keeps children's anchored positions and stretches the stretched one at once.
-        parent.sizeDelta = new Vector2(300, 150);
-        Assert.Equal(new Vector2(300, 150), stretched.rect.size);
+        parent.SizeDelta = new Vector2(300, 150);
+        Assert.Equal(new Vector2(300, 150), stretched.Rect.Size);
         Assert.Equal(new Vector3(50 + 150, 100 + 75, 0), stretched.Transform.Position);
         Assert.Equal(new Vector3(50 + 17, 100 + 7, 0), pinned.Transform.Position);
         Assert.Equal(new Vector3(50 + 300, 100 + 150, 0), corner.Transform.Position); // read in the same frame
@@ -85,13 +85,13 @@ public sealed class CanvasLayoutTests : IDisposable
         var other = ui.Box("other", 0, 0, 100, 100);
         pinned.Transform.SetParent(other.Transform, worldPositionStays: true);
         ui.Host.Step();
-        Assert.Equal(new Vector2(67, 107), pinned.anchoredPosition);
+        Assert.Equal(new Vector2(67, 107), pinned.AnchoredPosition);
         AssertRect(new RectF(67 * 1.5f, (640 - 127) * 1.5f, 30 * 1.5f, 20 * 1.5f), pinned.GetScreenRect());
 
         // ... and a copy placed under a parent keeps its anchoring, relative to the new parent.
         var copy = ui.Runtime.Instantiate(pinned, parent.Transform);
         ui.Host.Step();
-        Assert.Equal(new Vector2(67, 107), copy.anchoredPosition);
+        Assert.Equal(new Vector2(67, 107), copy.AnchoredPosition);
         Assert.Equal(new Vector3(50 + 67, 100 + 107, 0), copy.Transform.Position);
     }
 
@@ -99,19 +99,19 @@ public sealed class CanvasLayoutTests : IDisposable
     public void A_transform_scale_scales_drawing_and_hit_area_about_the_pivot_and_a_nested_canvas_keeps_its_rectangle()
     {
         var image = ui.Image("badge", 100, 100, 40, 20);
-        image.rectTransform.pivot = new Vector2(0.5f, 0.5f); // the pivot stays at (100, 100): the rectangle is 80..120 by 90..110
+        image.RectTransform.Pivot = new Vector2(0.5f, 0.5f); // the pivot stays at (100, 100): the rectangle is 80..120 by 90..110
         image.Transform.LocalScale = new Vector3(2, 2, 1);
         var popupObject = new SceneObject("Popup");
         var popup = RectTransform.Of(popupObject);
-        popup.sizeDelta = new Vector2(50, 50);
+        popup.SizeDelta = new Vector2(50, 50);
         popupObject.AddComponent<Canvas>();
         popupObject.Transform.SetParent(ui.Canvas.Transform, worldPositionStays: false);
 
         var quad = Assert.Single(ui.Draw());
         Assert.Equal(ui.View(60, 120), quad.TopLeft);
         Assert.Equal(ui.View(140, 80), quad.BottomRight);
-        Assert.Same(image, ui.Ui.RaycastFirst(ui.View(65, 85)).graphic);
-        Assert.Equal(new Vector2(50, 50), popup.rect.size); // a canvas inside another keeps its own rectangle
+        Assert.Same(image, ui.Ui.RaycastFirst(ui.View(65, 85)).Graphic);
+        Assert.Equal(new Vector2(50, 50), popup.Rect.Size); // a canvas inside another keeps its own rectangle
     }
 
     private static void AssertRect(RectF expected, RectF actual)

@@ -19,8 +19,8 @@ public sealed class ImageTests : IDisposable
     public void Fill_amount_is_clamped_to_0_through_1(float set, float expected)
     {
         var image = ui.Image("bar", 0, 0, 100, 40);
-        image.fillAmount = set;
-        Assert.Equal(expected, image.fillAmount);
+        image.FillAmount = set;
+        Assert.Equal(expected, image.FillAmount);
     }
 
     public static TheoryData<FillMethod, int, RectF, RectF> EdgeFills => new()
@@ -37,20 +37,20 @@ public sealed class ImageTests : IDisposable
     public void An_edge_fill_draws_the_filled_part_with_the_matching_part_of_the_sprite(FillMethod method, int origin, RectF drawn, RectF source)
     {
         var image = ui.Image("bar", 20, 100, 100, 40);
-        image.sprite = sprite;
-        image.type = ImageType.Filled;
-        image.fillMethod = method;
-        image.fillOrigin = origin;
-        image.fillAmount = 0.25f;
+        image.Sprite = sprite;
+        image.Type = ImageType.Filled;
+        image.FillMethod = method;
+        image.FillOrigin = origin;
+        image.FillAmount = 0.25f;
 
         var quad = Assert.Single(ui.Draw());
         Assert.Same(sprite.Texture, quad.Texture);
         Assert.Equal(drawn, new RectF(quad.TopLeft.X, quad.TopLeft.Y, quad.BottomRight.X - quad.TopLeft.X, quad.BottomRight.Y - quad.TopLeft.Y));
         Assert.Equal(source, quad.Source);
 
-        image.fillAmount = 0f;
+        image.FillAmount = 0f;
         Assert.Empty(ui.Draw());
-        image.type = ImageType.Simple;
+        image.Type = ImageType.Simple;
         Assert.Equal(sprite.Rect, Assert.Single(ui.Draw()).Source);
     }
 
@@ -67,12 +67,12 @@ public sealed class ImageTests : IDisposable
     public void A_radial_fill_covers_the_swept_part_of_the_image(Origin360 origin, bool clockwise, float amount, float u, float v, bool covered)
     {
         var image = ui.Image("clock", 0, 0, 80, 80);
-        image.sprite = sprite;
-        image.type = ImageType.Filled;
-        image.fillMethod = FillMethod.Radial360;
-        image.fillOrigin = (int)origin;
-        image.fillClockwise = clockwise;
-        image.fillAmount = amount;
+        image.Sprite = sprite;
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Radial360;
+        image.FillOrigin = (int)origin;
+        image.FillClockwise = clockwise;
+        image.FillAmount = amount;
 
         var quads = ui.Draw();
         var point = ui.View(80 * u, 80 * v);
@@ -92,12 +92,12 @@ public sealed class ImageTests : IDisposable
     {
         var back = ui.Image("back", 0, 0, 200, 200);
         var group = back.SceneObject.AddComponent<CanvasGroup>();
-        group.alpha = 0.5f;
+        group.Alpha = 0.5f;
         var child = ui.Image("child", 10, 10, 20, 20, back);
-        child.color = new Color(1, 0, 0, 0.5f);
+        child.Color = new Color(1, 0, 0, 0.5f);
         var front = ui.Image("front", 50, 50, 20, 20);
         var hidden = ui.Image("hidden", 60, 60, 20, 20);
-        hidden.color = Color.White.WithAlpha(0);
+        hidden.Color = Color.White.WithAlpha(0);
 
         var quads = ui.Draw();
         Assert.Equal([Color.White.WithAlpha(0.5f), new Color(1, 0, 0, 0.25f), Color.White], quads.Select(q => q.Tint));
@@ -115,8 +115,8 @@ public sealed class ImageTests : IDisposable
     public void Preserving_the_aspect_fits_the_sprite_inside_the_rectangle_by_the_pivot()
     {
         var image = ui.Image("icon", 0, 0, 100, 100); // pivot at the bottom left
-        image.sprite = sprite; // 32 x 16
-        image.preserveAspect = true;
+        image.Sprite = sprite; // 32 x 16
+        image.PreserveAspect = true;
 
         var quad = Assert.Single(ui.Draw());
         Assert.Equal(ui.View(0, 50), quad.TopLeft);

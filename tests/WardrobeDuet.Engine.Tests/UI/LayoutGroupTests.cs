@@ -12,8 +12,8 @@ public sealed class LayoutGroupTests : IDisposable
     public LayoutGroupTests()
     {
         row = ui.Box("PanelItems", 0, 0, 200, 50).SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.padding = new Padding(10, 10, 4, 4);
-        row.spacing = 5;
+        row.Padding = new Padding(10, 10, 4, 4);
+        row.Spacing = 5;
     }
 
     public void Dispose() => ui.Dispose();
@@ -24,13 +24,13 @@ public sealed class LayoutGroupTests : IDisposable
     [InlineData(TextAnchor.LowerRight, new float[] { 90, 115, 150 }, 14f)]
     public void Children_stand_in_a_row_placed_by_padding_spacing_and_alignment(TextAnchor alignment, float[] lefts, float top)
     {
-        row.childAlignment = alignment;
+        row.ChildAlignment = alignment;
         RectTransform[] children = [Child(20), Child(30), Child(40)];
         ui.Host.Step();
 
         Assert.Equal(lefts, children.Select(c => Corners(c).Left));
         Assert.All(children, c => Assert.Equal(top, Corners(c).Top, 3));
-        Assert.All(children, c => Assert.Equal(10f, c.rect.height));
+        Assert.All(children, c => Assert.Equal(10f, c.Rect.Height));
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public sealed class LayoutGroupTests : IDisposable
 
         var fourth = Child(10);
         second.SceneObject.SetActive(false);
-        first.sizeDelta = new Vector2(25, 10);
+        first.SizeDelta = new Vector2(25, 10);
         ui.Host.Step();
         Assert.Equal([10f, 40, 85], new[] { first, third, fourth }.Select(c => Corners(c).Left));
 
@@ -56,25 +56,25 @@ public sealed class LayoutGroupTests : IDisposable
     [Fact]
     public void A_group_that_controls_sizes_gives_children_their_preferred_width_and_shares_out_the_rest()
     {
-        row.childControlWidth = true;
-        row.childControlHeight = true;
-        row.childForceExpandHeight = true;
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
+        row.ChildForceExpandHeight = true;
         var fixedWidth = Child(99);
-        fixedWidth.SceneObject.AddComponent<LayoutElement>().preferredWidth = 20;
+        fixedWidth.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 20;
         var label = Child(99).SceneObject.AddComponent<Text>();
-        label.font = UiKit.TestFont();
-        label.fontSize = 10;
-        label.text = "AAA";
+        label.Font = UiKit.TestFont();
+        label.FontSize = 10;
+        label.Value = "AAA";
         ui.Host.Step();
 
-        Assert.Equal(new Vector2(20, 42), fixedWidth.rect.size);
-        Assert.Equal(new Vector2(18, 42), label.rectTransform.rect.size); // the text's own width
-        Assert.Equal(35f, Corners(label.rectTransform).Left, 3);
+        Assert.Equal(new Vector2(20, 42), fixedWidth.Rect.Size);
+        Assert.Equal(new Vector2(18, 42), label.RectTransform.Rect.Size); // the text's own width
+        Assert.Equal(35f, Corners(label.RectTransform).Left, 3);
 
-        row.childForceExpandWidth = true;
+        row.ChildForceExpandWidth = true;
         ui.Host.Step();
-        Assert.Equal(20 + ((180 - 38 - 5) / 2f), fixedWidth.rect.width, 3);
-        Assert.Equal(18 + ((180 - 38 - 5) / 2f), label.rectTransform.rect.width, 3);
+        Assert.Equal(20 + ((180 - 38 - 5) / 2f), fixedWidth.Rect.Width, 3);
+        Assert.Equal(18 + ((180 - 38 - 5) / 2f), label.RectTransform.Rect.Width, 3);
     }
 
     private RectTransform Child(float width) => ui.Box("Btn", 0, 0, width, 10, row);

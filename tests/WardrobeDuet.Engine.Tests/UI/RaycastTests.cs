@@ -14,7 +14,7 @@ public sealed class RaycastTests : IDisposable
     private string[] HitsAt(float x, float y)
     {
         ui.Ui.RaycastAll(ui.View(x, y), hits);
-        return [.. hits.Select(h => h.sceneObject!.Name)];
+        return [.. hits.Select(h => h.SceneObject!.Name)];
     }
 
     [Fact]
@@ -25,7 +25,7 @@ public sealed class RaycastTests : IDisposable
         ui.Image("badge", 20, 20, 10, 10, panel.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>());
         ui.Image("sibling", 0, 0, 100, 100);
         var popupCanvas = ui.Scene.CreateObject("Popup").AddComponent<Canvas>();
-        popupCanvas.sortingOrder = 5;
+        popupCanvas.SortingOrder = 5;
         ui.Image("popup", 0, 0, 40, 40, popupCanvas);
 
         Assert.Equal(["popup", "sibling", "badge", "icon", "panel"], HitsAt(35, 35));
@@ -33,7 +33,7 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal(["panel"], HitsAt(150, 150));
         Assert.Empty(HitsAt(250, 150));
 
-        popupCanvas.sortingOrder = -1; // now below the main canvas
+        popupCanvas.SortingOrder = -1; // now below the main canvas
         Assert.Equal(["sibling", "badge", "icon", "panel", "popup"], HitsAt(35, 35));
     }
 
@@ -65,7 +65,7 @@ public sealed class RaycastTests : IDisposable
         switch (setup)
         {
             case Setup.RaycastTargetOff:
-                image.raycastTarget = false;
+                image.RaycastTarget = false;
                 break;
             case Setup.GraphicDisabled:
                 image.Enabled = false;
@@ -74,17 +74,17 @@ public sealed class RaycastTests : IDisposable
                 holder.SceneObject.SetActive(false);
                 break;
             case Setup.GroupBlocksRaycastsOff:
-                holder.SceneObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+                holder.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
                 break;
             case Setup.GroupNotInteractable:
-                holder.SceneObject.AddComponent<CanvasGroup>().interactable = false;
+                holder.SceneObject.AddComponent<CanvasGroup>().Interactable = false;
                 break;
             case Setup.GroupAlphaZero:
-                holder.SceneObject.AddComponent<CanvasGroup>().alpha = 0f;
+                holder.SceneObject.AddComponent<CanvasGroup>().Alpha = 0f;
                 break;
             case Setup.OuterGroupBlocksOffInnerIgnoresParents:
-                holder.SceneObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
-                image.SceneObject.AddComponent<CanvasGroup>().ignoreParentGroups = true;
+                holder.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+                image.SceneObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
                 break;
         }
 
@@ -97,7 +97,7 @@ public sealed class RaycastTests : IDisposable
     {
         var scroll = ui.Box("scroll", 0, 0, 100, 100).SceneObject.AddComponent<ScrollRect>();
         var content = ui.Box("content", 0, 0, 300, 100, scroll);
-        scroll.content = content;
+        scroll.Content = content;
         ui.Image("inside", 10, 10, 20, 20, content);
         ui.Image("outside", 150, 10, 20, 20, content);
         var straddling = ui.Image("straddling", 90, 50, 20, 20, content);
@@ -121,7 +121,7 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal(masked.GetScreenRect(), quads[2].Clip);
 
         // Scrolling brings the hidden one in.
-        content.anchoredPosition = new Vector2(-140, 0);
+        content.AnchoredPosition = new Vector2(-140, 0);
         Assert.Equal(["outside"], HitsAt(20, 20));
     }
 
@@ -142,6 +142,6 @@ public sealed class RaycastTests : IDisposable
 
         ui.MouseMove(ui.View(100, 25));
         Assert.False(eventSystem.IsPointerOverUI());
-        Assert.Equal(["button"], eventSystem.RaycastAll(ui.View(5, 5)).Select(h => h.sceneObject!.Name));
+        Assert.Equal(["button"], eventSystem.RaycastAll(ui.View(5, 5)).Select(h => h.SceneObject!.Name));
     }
 }

@@ -15,11 +15,11 @@ public sealed class ScrollRectTests : IDisposable
         var view = ui.Image("ScrollView", 20, 100, 100, 100);
         scroll = view.SceneObject.AddComponent<ScrollRect>();
         content = RectTransform.Of(ui.Scene.CreateObject("Content", view.Transform));
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(0, 1);
-        content.pivot = new Vector2(0, 1);
-        content.sizeDelta = new Vector2(300, 400);
-        scroll.content = content;
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 1);
+        content.SizeDelta = new Vector2(300, 400);
+        scroll.Content = content;
         ui.Host.Step();
     }
 
@@ -40,40 +40,40 @@ public sealed class ScrollRectTests : IDisposable
     [MemberData(nameof(Positions))]
     public void The_normalised_position_and_the_content_position_convert_both_ways(Vector2 normalized, Vector2 anchored)
     {
-        scroll.normalizedPosition = normalized;
-        AssertClose(anchored, content.anchoredPosition);
+        scroll.NormalizedPosition = normalized;
+        AssertClose(anchored, content.AnchoredPosition);
 
-        content.anchoredPosition = Vector2.Zero;
-        content.anchoredPosition = anchored;
-        AssertClose(normalized, scroll.normalizedPosition);
+        content.AnchoredPosition = Vector2.Zero;
+        content.AnchoredPosition = anchored;
+        AssertClose(normalized, scroll.NormalizedPosition);
 
         // Wider content hides more of itself: the same place is a smaller fraction of the way.
-        content.sizeDelta = new Vector2(600, 400);
-        Assert.Equal(-anchored.X / 500f, scroll.horizontalNormalizedPosition, 4);
-        AssertClose(anchored, content.anchoredPosition);
+        content.SizeDelta = new Vector2(600, 400);
+        Assert.Equal(-anchored.X / 500f, scroll.HorizontalNormalizedPosition, 4);
+        AssertClose(anchored, content.AnchoredPosition);
     }
 
     [Fact]
     public void Content_smaller_than_the_view_stays_put_at_its_pivot_corner()
     {
-        content.sizeDelta = new Vector2(50, 60);
-        scroll.normalizedPosition = new Vector2(1, 0);
-        AssertClose(Vector2.Zero, content.anchoredPosition);
+        content.SizeDelta = new Vector2(50, 60);
+        scroll.NormalizedPosition = new Vector2(1, 0);
+        AssertClose(Vector2.Zero, content.AnchoredPosition);
         ui.Host.Step(10);
-        AssertClose(Vector2.Zero, content.anchoredPosition);
+        AssertClose(Vector2.Zero, content.AnchoredPosition);
     }
 
     [Fact]
     public void A_fling_keeps_the_content_moving_ever_slower_until_it_stops_inside_its_edges()
     {
-        scroll.horizontal = false;
+        scroll.Horizontal = false;
         ui.MouseDrag(Centre, Centre - new Vector2(0, 90), steps: 6); // an upward flick of 60 units in 6 frames
         var speeds = new List<float>();
         var positions = new List<float>();
         for (var i = 0; i < 20; i++)
         {
-            speeds.Add(scroll.velocity.Y);
-            positions.Add(content.anchoredPosition.Y);
+            speeds.Add(scroll.Velocity.Y);
+            positions.Add(content.AnchoredPosition.Y);
             ui.Host.Step();
         }
 
@@ -82,17 +82,17 @@ public sealed class ScrollRectTests : IDisposable
         Assert.All(positions.Zip(positions.Skip(1)), p => Assert.True(p.Second > p.First));
 
         ui.Host.StepSeconds(10);
-        Assert.Equal(Vector2.Zero, scroll.velocity);
-        Assert.InRange(content.anchoredPosition.Y, positions[^1], 300);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+        Assert.InRange(content.AnchoredPosition.Y, positions[^1], 300);
     }
 
     [Fact]
     public void Pulled_past_an_edge_the_content_lags_the_finger_and_springs_back_without_overshooting()
     {
-        scroll.vertical = false;
-        var start = content.anchoredPosition.X;
+        scroll.Vertical = false;
+        var start = content.AnchoredPosition.X;
         ui.MouseDrag(Centre, Centre + new Vector2(90, 0), steps: 3, release: false); // pull right at the left end: 60 units
-        var pulled = content.anchoredPosition.X - start;
+        var pulled = content.AnchoredPosition.X - start;
         Assert.InRange(pulled, 5, 39); // the drag began after the first 20 units; the rest is damped
 
         ui.MouseUp(Centre + new Vector2(90, 0));
@@ -100,13 +100,13 @@ public sealed class ScrollRectTests : IDisposable
         for (var i = 0; i < 60; i++)
         {
             ui.Host.Step();
-            track.Add(content.anchoredPosition.X);
+            track.Add(content.AnchoredPosition.X);
         }
 
         Assert.All(track, x => Assert.True(x >= -0.001f, $"overshot to {x}"));
         Assert.All(track.Zip(track.Skip(1)), p => Assert.True(p.Second <= p.First));
         Assert.Equal(0, track[^1], 2);
-        Assert.Equal(Vector2.Zero, scroll.velocity);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
     }
 
     [Fact]
@@ -115,27 +115,27 @@ public sealed class ScrollRectTests : IDisposable
         ui.MouseMove(Centre);
         ui.Host.Scroll(-1); // towards the player: further down the list
         ui.Host.Step();
-        AssertClose(new Vector2(0, 30), content.anchoredPosition);
+        AssertClose(new Vector2(0, 30), content.AnchoredPosition);
 
         ui.Host.Scroll(-20);
         ui.Host.Step();
-        AssertClose(new Vector2(0, 300), content.anchoredPosition);
+        AssertClose(new Vector2(0, 300), content.AnchoredPosition);
         ui.Host.Scroll(25);
         ui.Host.Step();
-        AssertClose(Vector2.Zero, content.anchoredPosition);
+        AssertClose(Vector2.Zero, content.AnchoredPosition);
 
         // A sideways-only view turns the wheel into left and right: away from the player goes back to the left end.
-        scroll.vertical = false;
-        scroll.horizontalNormalizedPosition = 1;
+        scroll.Vertical = false;
+        scroll.HorizontalNormalizedPosition = 1;
         ui.Host.Scroll(1);
         ui.Host.Step();
-        AssertClose(new Vector2(-170, 0), content.anchoredPosition);
+        AssertClose(new Vector2(-170, 0), content.AnchoredPosition);
 
         // Away from the view, the wheel does nothing.
         ui.MouseMove(ui.View(300, 300));
         ui.Host.Scroll(1);
         ui.Host.Step();
-        AssertClose(new Vector2(-170, 0), content.anchoredPosition);
+        AssertClose(new Vector2(-170, 0), content.AnchoredPosition);
     }
 
     [Theory]
@@ -144,26 +144,26 @@ public sealed class ScrollRectTests : IDisposable
     [InlineData(11f, false)]
     public void A_press_that_moves_past_the_drag_threshold_scrolls_instead_of_clicking(float movedPixels, bool clicks)
     {
-        ui.Scene.CreateObject("EventSystem").AddComponent<EventSystem>().dragThreshold = 10;
+        ui.Scene.CreateObject("EventSystem").AddComponent<EventSystem>().DragThreshold = 10;
         var image = ui.Image("BtnItem0", 10, 330, 60, 30, content);
         var button = image.SceneObject.AddComponent<Button>();
         var clicked = 0;
-        button.onClick.AddListener(() => clicked++);
+        button.OnClick.AddListener(() => clicked++);
         var press = ui.View(60, 145); // the button's middle
 
         ui.MouseDown(press);
         ui.MouseMove(press - new Vector2(0, movedPixels));
-        Assert.True(button.isPressed == clicks);
+        Assert.True(button.IsPressed == clicks);
         ui.MouseUp(press - new Vector2(0, movedPixels));
         Assert.Equal(clicks ? 1 : 0, clicked);
-        AssertClose(Vector2.Zero, content.anchoredPosition); // a drag follows the pointer from where it began
+        AssertClose(Vector2.Zero, content.AnchoredPosition); // a drag follows the pointer from where it began
 
         // Past the threshold the content follows the pointer, and the release is no click.
         scroll.StopMovement();
         ui.MouseDown(press);
         ui.MouseMove(press - new Vector2(0, 11));
         ui.MouseMove(press - new Vector2(0, 41));
-        Assert.Equal(20f, content.anchoredPosition.Y, 3);
+        Assert.Equal(20f, content.AnchoredPosition.Y, 3);
         ui.MouseUp(press - new Vector2(0, 41));
         Assert.Equal(clicks ? 1 : 0, clicked);
     }
@@ -171,19 +171,19 @@ public sealed class ScrollRectTests : IDisposable
     [Fact]
     public void Arrow_buttons_push_the_velocity_and_inertia_carries_the_content()
     {
-        scroll.velocity += new Vector2(-270, 0);
+        scroll.Velocity += new Vector2(-270, 0);
         ui.Host.Step();
-        var after = content.anchoredPosition.X;
+        var after = content.AnchoredPosition.X;
         Assert.InRange(after, -270f / 60, -1);
         ui.Host.StepSeconds(5);
-        Assert.InRange(content.anchoredPosition.X, -200, after - 10);
-        Assert.Equal(Vector2.Zero, scroll.velocity);
+        Assert.InRange(content.AnchoredPosition.X, -200, after - 10);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
 
         var reported = new List<Vector2>();
-        scroll.onValueChanged.AddListener(reported.Add);
-        scroll.velocity = new Vector2(100, 0);
+        scroll.OnValueChanged.AddListener(reported.Add);
+        scroll.Velocity = new Vector2(100, 0);
         ui.Host.Step();
-        Assert.Equal(scroll.normalizedPosition, Assert.Single(reported));
+        Assert.Equal(scroll.NormalizedPosition, Assert.Single(reported));
     }
 
     private static void AssertClose(Vector2 expected, Vector2 actual)

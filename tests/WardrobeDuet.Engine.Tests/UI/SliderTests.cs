@@ -17,11 +17,11 @@ public sealed class SliderTests : IDisposable
         var fill = ui.Box("Fill", 0, 0, 0, 0, track);
         fill.SceneObject.AddComponent<Image>();
         var handle = ui.Box("Handle", 0, 0, 10, 0, track);
-        handle.pivot = new Vector2(0.5f, 0.5f);
+        handle.Pivot = new Vector2(0.5f, 0.5f);
         handle.SceneObject.AddComponent<Image>();
-        slider.fillRect = fill;
-        slider.handleRect = handle;
-        slider.onValueChanged.AddListener(reported.Add);
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        slider.OnValueChanged.AddListener(reported.Add);
         ui.Host.Step();
     }
 
@@ -33,29 +33,29 @@ public sealed class SliderTests : IDisposable
     [InlineData(SliderDirection.LeftToRight, 0f, 0f)]
     public void A_press_on_the_track_takes_the_value_under_it_and_moves_fill_and_handle(SliderDirection direction, float x, float expected)
     {
-        slider.direction = direction;
+        slider.Direction = direction;
         slider.SetValueWithoutNotify(0.5f);
         ui.MouseDown(ui.View(x, 110));
 
-        Assert.Equal(expected, slider.value, 3);
+        Assert.Equal(expected, slider.Value, 3);
         Assert.Equal([expected], reported.Select(v => MathF.Round(v, 3)));
-        var fill = slider.fillRect!;
+        var fill = slider.FillRect!;
         var (fillFrom, fillTo) = direction == SliderDirection.LeftToRight ? (0f, expected) : (1f - expected, 1f);
-        Assert.Equal(fillFrom, fill.anchorMin.X, 3);
-        Assert.Equal(fillTo, fill.anchorMax.X, 3);
-        Assert.Equal(direction == SliderDirection.LeftToRight ? expected : 1 - expected, slider.handleRect!.anchorMin.X, 3);
+        Assert.Equal(fillFrom, fill.AnchorMin.X, 3);
+        Assert.Equal(fillTo, fill.AnchorMax.X, 3);
+        Assert.Equal(direction == SliderDirection.LeftToRight ? expected : 1 - expected, slider.HandleRect!.AnchorMin.X, 3);
         ui.MouseUp(ui.View(x, 110));
     }
 
     [Fact]
     public void A_drag_follows_the_pointer_at_once_and_stops_at_the_ends()
     {
-        ui.Scene.CreateObject("EventSystem").AddComponent<EventSystem>().dragThreshold = 50;
+        ui.Scene.CreateObject("EventSystem").AddComponent<EventSystem>().DragThreshold = 50;
         ui.MouseDown(ui.View(100, 110));
         ui.MouseMove(ui.View(104, 110)); // far below the drag threshold: a slider does not wait
-        Assert.Equal(0.52f, slider.value, 3);
+        Assert.Equal(0.52f, slider.Value, 3);
         ui.MouseMove(ui.View(400, 110));
-        Assert.Equal(1f, slider.value);
+        Assert.Equal(1f, slider.Value);
         ui.MouseUp(ui.View(400, 110));
         Assert.Equal([0.5f, 0.52f, 1f], reported.Select(v => MathF.Round(v, 3)));
     }
@@ -63,16 +63,16 @@ public sealed class SliderTests : IDisposable
     [Fact]
     public void Values_from_code_are_clamped_and_a_slider_that_is_not_interactable_ignores_the_pointer()
     {
-        slider.value = 3f;
-        slider.value = -1f;
+        slider.Value = 3f;
+        slider.Value = -1f;
         slider.SetValueWithoutNotify(0.3f);
         Assert.Equal([1f, 0f], reported);
-        Assert.Equal(0.3f, slider.value);
+        Assert.Equal(0.3f, slider.Value);
 
-        slider.interactable = false;
+        slider.Interactable = false;
         ui.MouseDown(ui.View(150, 110));
         ui.MouseMove(ui.View(170, 110));
         ui.MouseUp(ui.View(170, 110));
-        Assert.Equal(0.3f, slider.value);
+        Assert.Equal(0.3f, slider.Value);
     }
 }

@@ -49,8 +49,8 @@ public sealed class TextTests : IDisposable
     public void Glyphs_are_scaled_from_the_atlas_coloured_by_tags_and_missing_ones_show_as_a_question_mark()
     {
         var label = Label("A<color=#ff0000>B</color>\u00e9", width: 100, height: 50);
-        label.fontSize = 20; // twice the atlas size
-        label.color = Color.White.WithAlpha(0.5f);
+        label.FontSize = 20; // twice the atlas size
+        label.Color = Color.White.WithAlpha(0.5f);
 
         var quads = ui.Draw();
         Assert.Equal([new RectF(0, 0, 5, 8), new RectF(8, 0, 7, 8), new RectF(16, 0, 4, 8)], quads.Select(q => q.Source));
@@ -73,7 +73,7 @@ public sealed class TextTests : IDisposable
     {
         // "AAAA AAAA" is 51 units at size 10; in 40 units it takes two lines of 24, 12 apart.
         var label = Label("AAAA AAAA", width: 40, height: 50);
-        label.alignment = alignment;
+        label.Alignment = alignment;
 
         var quads = ui.Draw();
         Assert.Equal(8, quads.Count);
@@ -81,7 +81,7 @@ public sealed class TextTests : IDisposable
         Assert.Equal(ui.View(left, firstBaseline - 12 + 8), quads[4].TopLeft);
 
         // A wider label lays the text out again on one line.
-        label.rectTransform.sizeDelta = new Vector2(60, 50);
+        label.RectTransform.SizeDelta = new Vector2(60, 50);
         Assert.Equal([8], LineLengths(ui.Draw()));
     }
 
@@ -90,24 +90,24 @@ public sealed class TextTests : IDisposable
     {
         var label = Label("AAAAAAAAAA", width: 40, height: 15);
         Assert.Equal([6, 4], LineLengths(ui.Draw()));
-        Assert.Equal(8 + 2 + 12, label.preferredHeight, 3); // ascent, descent and one more line
+        Assert.Equal(8 + 2 + 12, label.PreferredHeight, 3); // ascent, descent and one more line
 
-        label.verticalOverflow = VerticalWrapMode.Truncate;
+        label.VerticalOverflow = VerticalWrapMode.Truncate;
         Assert.Equal([6], LineLengths(ui.Draw()));
 
-        label.horizontalOverflow = HorizontalWrapMode.Overflow;
-        label.verticalOverflow = VerticalWrapMode.Overflow;
-        label.text = "AA\nA";
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.VerticalOverflow = VerticalWrapMode.Overflow;
+        label.Value = "AA\nA";
         Assert.Equal([2, 1], LineLengths(ui.Draw()));
-        Assert.Equal(12f, label.preferredWidth, 3);
+        Assert.Equal(12f, label.PreferredWidth, 3);
     }
 
     private Text Label(string text, float width, float height)
     {
         var label = ui.Box("label", 0, 0, width, height).SceneObject.AddComponent<Text>();
-        label.font = font;
-        label.fontSize = 10;
-        label.text = text;
+        label.Font = font;
+        label.FontSize = 10;
+        label.Value = text;
         return label;
     }
 

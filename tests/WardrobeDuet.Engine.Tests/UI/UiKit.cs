@@ -37,11 +37,11 @@ internal sealed class UiKit : IDisposable
     {
         var sceneObject = Scene.CreateObject(name, (parent ?? Canvas).Transform);
         var rect = RectTransform.Of(sceneObject);
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.Zero;
-        rect.pivot = Vector2.Zero;
-        rect.sizeDelta = new Vector2(width, height);
-        rect.anchoredPosition = new Vector2(x, y);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = new Vector2(width, height);
+        rect.AnchoredPosition = new Vector2(x, y);
         return rect;
     }
 

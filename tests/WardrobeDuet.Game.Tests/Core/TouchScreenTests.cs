@@ -25,11 +25,11 @@ public sealed class TouchScreenTests : IDisposable
     {
         canvas = Scene.CreateObject("Canvas").AddComponent<Canvas>();
         var widget = RectTransform.Of(Scene.CreateObject("Button", canvas.Transform));
-        widget.anchorMin = Vector2.Zero;
-        widget.anchorMax = Vector2.Zero;
-        widget.pivot = Vector2.Zero;
-        widget.sizeDelta = new Vector2(100, 100);
-        widget.anchoredPosition = Vector2.Zero;
+        widget.AnchorMin = Vector2.Zero;
+        widget.AnchorMax = Vector2.Zero;
+        widget.Pivot = Vector2.Zero;
+        widget.SizeDelta = new Vector2(100, 100);
+        widget.AnchoredPosition = Vector2.Zero;
         widget.SceneObject.AddComponent<Image>();
     }
 
@@ -51,8 +51,8 @@ public sealed class TouchScreenTests : IDisposable
         var touch = Create(tolerance, withCanvas ? canvas : null);
 
         Assert.Equal(scaled, touch.tapTolerancePixels, 4);
-        Assert.Equal(threshold, first.dragThreshold);
-        Assert.Equal(threshold, second.dragThreshold);
+        Assert.Equal(threshold, first.DragThreshold);
+        Assert.Equal(threshold, second.DragThreshold);
         Assert.False(touch.isInitialized); // the validated setup does not run
         Assert.Empty(host.Log.Messages(LogLevel.Error));
     }

@@ -129,7 +129,7 @@ public sealed class CoupleImageTests : IDisposable
         var loading = CardPicture(OpenCards());
         Assert.Equal(shown, loading.imagePrg!.SceneObject.ActiveSelf);
         Assert.Equal(!shown, loading.imageDef!.SceneObject.ActiveSelf);
-        Assert.Equal(shown ? "Screen" : null, loading.imagePrg.sprite?.Name);
+        Assert.Equal(shown ? "Screen" : null, loading.imagePrg.Sprite?.Name);
         Assert.Equal(bytes is not null && !shown, host.Log.Contains(LogLevel.Warning, "not a readable PNG"));
     }
 
@@ -141,17 +141,17 @@ public sealed class CoupleImageTests : IDisposable
         PngCodec.WriteFile(DollImgLoading.CreateCoupleImagePath(id), 8, 10, Solid(8, 10, Color.Red));
         var list = OpenCards();
         var loading = CardPicture(list);
-        var first = loading.imagePrg!.sprite!.Texture;
+        var first = loading.imagePrg!.Sprite!.Texture;
 
         list.List.SceneObject.SetActive(false);
         Assert.True(first.IsReleased);
-        Assert.Null(loading.imagePrg.sprite);
+        Assert.Null(loading.imagePrg.Sprite);
 
         // A rating overwrote the picture meanwhile; the list's cards are made again when it shows.
         PngCodec.WriteFile(DollImgLoading.CreateCoupleImagePath(id), 12, 6, Solid(12, 6, Color.Blue));
         list.List.SceneObject.SetActive(true);
         host.Step();
-        var again = CardPicture(list).imagePrg!.sprite!.Texture;
+        var again = CardPicture(list).imagePrg!.Sprite!.Texture;
         Assert.Equal((12, 6), (again.Width, again.Height));
         Assert.False(again.IsReleased);
     }
@@ -210,7 +210,7 @@ public sealed class CoupleImageTests : IDisposable
             UiSystem.Install(scene.Runtime);
             var canvas = new SceneObject("Canvas");
             canvas.AddComponent<Canvas>();
-            RectTransform.Of(canvas).sizeDelta = new Vector2(360, 640);
+            RectTransform.Of(canvas).SizeDelta = new Vector2(360, 640);
             list = CoupleListBuilder.Build(canvas, canvas, _ => null);
             scene.Add(canvas);
         });

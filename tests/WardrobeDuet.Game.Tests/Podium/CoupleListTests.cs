@@ -32,7 +32,7 @@ public sealed class CoupleListTests : IDisposable
 
     private List<DataAchives> Cards => [.. Manager.podiums.Select(p => p.GetComponent<DataAchives>()!)];
 
-    private float Alpha => list.List.SceneObject.GetComponent<CanvasGroup>()!.alpha;
+    private float Alpha => list.List.SceneObject.GetComponent<CanvasGroup>()!.Alpha;
 
     [Fact]
     public void One_card_per_stored_couple_oldest_first_and_the_add_card_last()
@@ -228,13 +228,13 @@ public sealed class CoupleListTests : IDisposable
             UiSystem.Install(scene.Runtime);
             var canvasObject = new SceneObject("Canvas");
             canvasObject.AddComponent<Canvas>();
-            RectTransform.Of(canvasObject).sizeDelta = new Vector2(360, 640);
+            RectTransform.Of(canvasObject).SizeDelta = new Vector2(360, 640);
             canvasObject.AddComponent<EventSystem>();
             var selection = new SceneObject("Selection");
             probe = selection.AddComponent<SelectionProbe>();
             var panel = RectTransform.Of(new SceneObject("PanelDollSelection"));
             panel.Transform.SetParent(canvasObject.Transform, worldPositionStays: false);
-            panel.sizeDelta = new Vector2(360, 640);
+            panel.SizeDelta = new Vector2(360, 640);
             list = CoupleListBuilder.Build(panel.SceneObject, selection, _ => null);
             girls = new SceneObject("ScrollGirls");
             girls.Transform.SetParent(panel.Transform, worldPositionStays: false);

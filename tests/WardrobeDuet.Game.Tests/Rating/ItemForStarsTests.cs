@@ -44,10 +44,10 @@ public sealed class ItemForStarsTests
     {
         using var rig = new RatingRig();
         rig.RateScore(RatingRig.ScoreFor(stars));
-        Assert.Equal(0f, rig.Panel.Fill.fillAmount);
+        Assert.Equal(0f, rig.Panel.Fill.FillAmount);
         rig.RunOut();
 
-        Assert.Equal(shown, rig.Panel.Fill.fillAmount, 4); // the clip fires five events; the extra ones do nothing
+        Assert.Equal(shown, rig.Panel.Fill.FillAmount, 4); // the clip fires five events; the extra ones do nothing
         Assert.False(rig.Pouring);
         Assert.Equal("Idle", rig.Bar.myanim!.CurrentStateName);
         Assert.All(rig.Panel.Flyers, f => Assert.False(f.ActiveSelf));
@@ -62,7 +62,7 @@ public sealed class ItemForStarsTests
     {
         using var rig = new RatingRig(stored: s => s.SetFloat("progessOpen", stored));
         rig.RateScore(RatingRig.ScoreFor(1));
-        Assert.Same(rig.Items[0].iconSprite, rig.Panel.NextIcon.sprite); // the item being won is shown
+        Assert.Same(rig.Items[0].iconSprite, rig.Panel.NextIcon.Sprite); // the item being won is shown
         rig.RunOut();
 
         var panel = rig.Panel.UnlockPanel.GetComponent<Animator>()!;

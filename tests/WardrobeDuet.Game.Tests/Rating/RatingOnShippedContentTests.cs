@@ -102,7 +102,7 @@ public sealed class RatingOnShippedContentTests : IDisposable
 
             Host.StepSeconds(pressed + 4 - Host.Clock.NowSeconds);
             Assert.Equal(5, Rate.stars.Count(s => s!.ActiveSelf));
-            Assert.Same(IconOf(boots), Bar.lockItemImage!.sprite); // the item being won
+            Assert.Same(IconOf(boots), Bar.lockItemImage!.Sprite); // the item being won
             if (i == 2)
             {
                 before = DrawnFill("bar_before_unlock");

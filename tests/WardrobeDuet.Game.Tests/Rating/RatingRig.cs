@@ -36,7 +36,7 @@ internal sealed class RatingRig : IDisposable
         UiSystem.Install(runtime);
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
-        RectTransform.Of(canvas).sizeDelta = new Vector2(GameView.CanvasWidth, GameView.CanvasHeight);
+        RectTransform.Of(canvas).SizeDelta = new Vector2(GameView.CanvasWidth, GameView.CanvasHeight);
         var rating = new SceneObject("Rating");
         Checker = rating.AddComponent<CheckItemComplect>();
         Checker.btnRate = UiObject("BtnRate", canvas);

@@ -112,13 +112,13 @@ public sealed class CityListTests : IDisposable
         Assert.False(count.SceneObject.ActiveSelf);
 
         Press(Panel.lock_cityes[1]!);
-        Assert.Equal(fresh, count.text);
+        Assert.Equal(fresh, count.Value);
         Assert.True(count.SceneObject.ActiveSelf);
         Assert.False(unreachable.ActiveSelf);
 
         GoodRatings(2);
         Press(Panel.lock_cityes[1]!);
-        Assert.Equal(afterTwo, count.text);
+        Assert.Equal(afterTwo, count.Value);
     }
 
     private void GoodRatings(int count)

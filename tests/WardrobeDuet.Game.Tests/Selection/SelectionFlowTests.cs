@@ -60,7 +60,7 @@ public sealed class SelectionFlowTests : IDisposable
 
         Press(GirlEntry(1));
         Assert.True(Panel.win_preview!.ActiveSelf);
-        Assert.Equal(["Sofia", "Ballet dancer", "Baking and long walks"], new[] { Panel.name_text!, Panel.amplua_text!, Panel.hobby_text! }.Select(t => t.text));
+        Assert.Equal(["Sofia", "Ballet dancer", "Baking and long walks"], new[] { Panel.name_text!, Panel.amplua_text!, Panel.hobby_text! }.Select(t => t.Value));
 
         Press(ProfileYes);
         Assert.False(Panel.win_preview.ActiveSelf);
@@ -129,7 +129,7 @@ public sealed class SelectionFlowTests : IDisposable
         Assert.Equal((2, 2, 1), (Prefs.save_count, Prefs.current_save, Prefs.new_couple_pressed));
         Assert.True(Panel.scroll_girls!.ActiveSelf);
         Assert.False(Panel.scroll_couples!.ActiveSelf);
-        Assert.Equal(OpenDoll.PlaceholderIconName, Panel.icon_girl!.GetComponent<Image>()!.sprite!.Name);
+        Assert.Equal(OpenDoll.PlaceholderIconName, Panel.icon_girl!.GetComponent<Image>()!.Sprite!.Name);
 
         Press(GirlEntry(0));
         Press(ProfileYes);
@@ -216,7 +216,7 @@ public sealed class SelectionFlowTests : IDisposable
         Hold(host, card, seconds);
         Assert.Equal(opens, Panel.panel_enum_cityes!.ActiveSelf);
         Assert.Equal(!opens, delete.ActiveSelf);
-        Assert.Equal(opens, card.GetComponent<Button>()!.interactable);
+        Assert.Equal(opens, card.GetComponent<Button>()!.Interactable);
         if (opens)
         {
             return;

@@ -157,10 +157,10 @@ public sealed class BackgTests : IDisposable
 
             var canvas = scene.CreateObject("Canvas");
             canvas.AddComponent<Canvas>();
-            RectTransform.Of(canvas).sizeDelta = new Vector2(GameView.CanvasWidth, GameView.CanvasHeight);
+            RectTransform.Of(canvas).SizeDelta = new Vector2(GameView.CanvasWidth, GameView.CanvasHeight);
             var strip = RectTransform.Of(scene.CreateObject("Strip", canvas.Transform));
-            (strip.anchorMin, strip.anchorMax) = (new Vector2(0.5f, 1), new Vector2(0.5f, 1));
-            (strip.anchoredPosition, strip.sizeDelta) = (new Vector2(0, -40), new Vector2(GameView.CanvasWidth, 80));
+            (strip.AnchorMin, strip.AnchorMax) = (new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+            (strip.AnchoredPosition, strip.SizeDelta) = (new Vector2(0, -40), new Vector2(GameView.CanvasWidth, 80));
             strip.SceneObject.AddComponent<Image>();
         });
         host.LoadScene("Backdrop");

@@ -53,7 +53,7 @@ public sealed class DressUpSceneTests : IDisposable
         Assert.True(Screen.ready_zoom_girl);
         Assert.Equal(0, host.Runtime.Prefs.GetInt("is_active_doll"));
         Assert.Equal(8, Screen.btnItemGroups.Count(b => b.ActiveSelf));
-        Assert.Equal(8 * GameDressUp.ButtonWidth, RectTransform.Of(Screen.panelItemGroups!).sizeDelta.X);
+        Assert.Equal(8 * GameDressUp.ButtonWidth, RectTransform.Of(Screen.panelItemGroups!).SizeDelta.X);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class DressUpSceneTests : IDisposable
         Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[2]); // g_girl_tops: 7 items, 2 still locked by stars
         Assert.Equal(7, Screen.itemsInSelectedGroup.Length);
         Assert.Equal(5, Screen.btnItems.Count(b => b.ActiveSelf));
-        Assert.Equal(5 * GameDressUp.ButtonWidth, RectTransform.Of(Screen.panelItems!).sizeDelta.X, 3);
+        Assert.Equal(5 * GameDressUp.ButtonWidth, RectTransform.Of(Screen.panelItems!).SizeDelta.X, 3);
         Assert.Equal(2, host.Runtime.Prefs.GetInt("group_index"));
 
         var lockedButton = Screen.btnItems[3].GetComponent<BtnItem>()!;

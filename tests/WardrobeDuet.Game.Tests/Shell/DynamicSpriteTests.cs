@@ -98,24 +98,24 @@ public sealed class DynamicSpriteTests : IDisposable
     public void The_preview_shows_the_cached_couple_picture_and_makes_its_sprite_once_per_picture(int width, int height, float x, float y, float w, float h)
     {
         var image = host.Runtime.ActiveScene.CreateObject("Preview").AddComponent<Image>();
-        image.sprite = designerSprite;
+        image.Sprite = designerSprite;
         image.SceneObject.AddComponent<screenlook>().sr = image;
         host.Step();
-        Assert.Same(designerSprite, image.sprite); // nothing cached yet
+        Assert.Same(designerSprite, image.Sprite); // nothing cached yet
 
         CashImageDoll.cashed = new Texture("couple", width, height, new byte[width * height * 4]);
         host.Step();
-        var first = image.sprite!;
+        var first = image.Sprite!;
         host.Step();
 
-        Assert.Same(first, image.sprite);
+        Assert.Same(first, image.Sprite);
         Assert.Same(CashImageDoll.cashed, first.Texture);
         Assert.Equal(new RectF(x, y, w, h), first.Rect);
         Assert.Equal((new Vector2(0.5f, 0.5f), 100f), (first.Pivot, first.PixelsPerUnit));
 
         CashImageDoll.cashed = new Texture("couple again", 8, 8, new byte[8 * 8 * 4]);
         host.Step();
-        Assert.NotSame(first, image.sprite);
+        Assert.NotSame(first, image.Sprite);
     }
 
     private SpriteRenderer Spawn(string name, string texturePath, bool rendererOnChild = false)

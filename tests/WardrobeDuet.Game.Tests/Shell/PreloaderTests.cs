@@ -43,7 +43,7 @@ public sealed class PreloaderTests : IDisposable
         dressUp.Gate.Reset();
         host.LoadScene(StartupScene.SceneName);
         var start = host.Clock.NowSeconds;
-        Assert.Equal(0f, Preloader.fill!.fillAmount);
+        Assert.Equal(0f, Preloader.fill!.FillAmount);
 
         double? opened = null;
         while (host.Clock.NowSeconds - start < 12)
@@ -77,7 +77,7 @@ public sealed class PreloaderTests : IDisposable
     {
         host.Runtime.RegisterScene(dressUp);
         host.LoadScene(StartupScene.SceneName);
-        Preloader.fill!.fillAmount = 1f;
+        Preloader.fill!.FillAmount = 1f;
 
         host.Step(); // the bar is full before the load has been started
         Assert.Null(Preloader.asyncOperation);
@@ -94,7 +94,7 @@ public sealed class PreloaderTests : IDisposable
         host.StepSeconds(6);
 
         Assert.Equal(StartupScene.SceneName, Active);
-        Assert.Equal(1f, Preloader.fill!.fillAmount);
+        Assert.Equal(1f, Preloader.fill!.FillAmount);
         Assert.Contains(host.Log.Messages(LogLevel.Error), m => m.Contains($"\"{GameDressUp.SceneName}\" is not registered", StringComparison.Ordinal));
     }
 
@@ -153,15 +153,15 @@ public sealed class PreloaderTests : IDisposable
         Image Picture(string name) => host.Runtime.FindObject(name)!.GetComponent<Image>()!;
 
         host.Step(3);
-        Assert.Null(Picture("Canvas/Logo").sprite);
-        Assert.Null(Picture("Canvas/Bar/Fill").sprite);
-        Assert.True(Picture("Canvas/Bar/Fill").fillAmount > 0); // the bar runs meanwhile
+        Assert.Null(Picture("Canvas/Logo").Sprite);
+        Assert.Null(Picture("Canvas/Bar/Fill").Sprite);
+        Assert.True(Picture("Canvas/Bar/Fill").FillAmount > 0); // the bar runs meanwhile
 
         late.SetResult(StartupScene.ScreenArt.Load(paths, [StartupScene.LogoArt, StartupScene.BarFillArt], host.Runtime.View.Height, cache: null));
         host.Step();
-        Assert.Equal(StartupScene.LogoArt, Picture("Canvas/Logo").sprite!.Name);
-        Assert.Equal(StartupScene.BarFillArt, Picture("Canvas/Bar/Fill").sprite!.Name);
-        Assert.Null(Picture("Canvas/Bar").sprite); // not drawn: it stays plain
+        Assert.Equal(StartupScene.LogoArt, Picture("Canvas/Logo").Sprite!.Name);
+        Assert.Equal(StartupScene.BarFillArt, Picture("Canvas/Bar/Fill").Sprite!.Name);
+        Assert.Null(Picture("Canvas/Bar").Sprite); // not drawn: it stays plain
         Assert.Empty(host.Log.Messages(LogLevel.Error));
     }
 

@@ -82,10 +82,10 @@ public sealed class StartMenuTests : IDisposable
         foreach (var (button, term) in new[] { ("BtnPlay", StartMenuScene.PlayTerm), ("BtnRate", StartMenuScene.RateTerm), ("BtnMoreGames", StartMenuScene.MoreGamesTerm) })
         {
             var label = host.Runtime.FindObject($"Canvas/{button}/Label")!.GetComponent<Text>()!;
-            Assert.Equal(texts?.GetText(term) ?? term, label.text);
+            Assert.Equal(texts?.GetText(term) ?? term, label.Value);
             if (texts is not null)
             {
-                Assert.NotEqual(term, label.text);
+                Assert.NotEqual(term, label.Value);
             }
         }
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Rendering;
-using WardrobeDuet.Game.Shell;
+using WardrobeDuet.Game.DressUp;
 
 namespace WardrobeDuet.Bench;
 

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Rendering;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Catalogue;
+using WardrobeDuet.Game.Dolls;
+using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Rating;
-using WardrobeDuet.Game.Shell;
 
 namespace WardrobeDuet.Bench;
 

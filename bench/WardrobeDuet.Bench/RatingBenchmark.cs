@@ -2,10 +2,9 @@ using System.Diagnostics;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Rendering;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Selection;
-using WardrobeDuet.Game.Shell;
 
 namespace WardrobeDuet.Bench;
 

@@ -3,9 +3,8 @@ using System.Numerics;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Rendering;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Selection;
-using WardrobeDuet.Game.Shell;
 
 namespace WardrobeDuet.Bench;
 

@@ -2,7 +2,7 @@ using WardrobeDuet.Engine;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
-using WardrobeDuet.Game.Shell;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Services.Localization;
 
 namespace WardrobeDuet.App;

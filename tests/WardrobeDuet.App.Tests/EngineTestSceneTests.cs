@@ -11,7 +11,7 @@ using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Particles;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
-using WardrobeDuet.Game.Shell;
+using WardrobeDuet.Game.Core;
 using static WardrobeDuet.App.Scenes.EngineTestScene;
 
 namespace WardrobeDuet.App.Tests;

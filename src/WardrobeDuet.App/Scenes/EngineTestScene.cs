@@ -7,7 +7,7 @@ using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.Particles;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
-using WardrobeDuet.Game.Shell;
+using WardrobeDuet.Game.Core;
 
 namespace WardrobeDuet.App.Scenes;
 

@@ -1,6 +1,7 @@
 using WardrobeDuet.Engine;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Platform;
+using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Shell;
 
 namespace WardrobeDuet.App.Scenes;

@@ -1,5 +1,5 @@
-using WardrobeDuet.Engine.Animation;
 using System.Numerics;
+using WardrobeDuet.Engine.Animation;
 using WardrobeDuet.Engine.Rendering;
 
 namespace WardrobeDuet.Engine.UI;

@@ -1,5 +1,5 @@
 using WardrobeDuet.Engine.Core;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Catalogue;
 
 namespace WardrobeDuet.Game.Colour;
 

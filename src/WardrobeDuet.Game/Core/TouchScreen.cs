@@ -1,6 +1,7 @@
 using System.Numerics;
 using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Validation;
 
 namespace WardrobeDuet.Game.Core;
 

@@ -1,5 +1,6 @@
 using WardrobeDuet.Engine;
 using WardrobeDuet.Engine.Persistence;
+using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Core;
 
 namespace WardrobeDuet.Game.Persistence;

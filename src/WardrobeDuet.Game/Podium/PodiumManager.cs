@@ -2,7 +2,7 @@ using System.Globalization;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Timing;
 using WardrobeDuet.Engine.UI;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 
 namespace WardrobeDuet.Game.Podium;

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
 using WardrobeDuet.Engine.Core;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Catalogue;
+using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 
 namespace WardrobeDuet.Game.Rating;

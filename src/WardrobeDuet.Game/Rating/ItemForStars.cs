@@ -3,7 +3,7 @@ using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.Timing;
 using WardrobeDuet.Engine.UI;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Persistence;
 
 namespace WardrobeDuet.Game.Rating;

@@ -5,10 +5,11 @@ using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Core;
-using WardrobeDuet.Game.Shell;
+using WardrobeDuet.Game.DressUp;
+using static WardrobeDuet.Game.Core.UiPalette;
 using static WardrobeDuet.Game.Shell.UiBuild;
-using static WardrobeDuet.Game.Shell.UiPalette;
 
 namespace WardrobeDuet.Game.Rating;
 

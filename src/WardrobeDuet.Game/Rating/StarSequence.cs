@@ -1,7 +1,7 @@
 using System.Text.Json;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Logging;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Catalogue;
 
 namespace WardrobeDuet.Game.Rating;
 

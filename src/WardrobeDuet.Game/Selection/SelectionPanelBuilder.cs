@@ -6,12 +6,13 @@ using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rewards;
-using WardrobeDuet.Game.Shell;
+using static WardrobeDuet.Game.Core.UiPalette;
 using static WardrobeDuet.Game.Shell.UiBuild;
-using static WardrobeDuet.Game.Shell.UiPalette;
 
 namespace WardrobeDuet.Game.Selection;
 

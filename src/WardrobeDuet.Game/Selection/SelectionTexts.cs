@@ -1,4 +1,4 @@
-using WardrobeDuet.Game.Shell;
+using WardrobeDuet.Game.Core;
 
 namespace WardrobeDuet.Game.Selection;
 

@@ -3,6 +3,7 @@ using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.DressUp;
 
 namespace WardrobeDuet.Game.Shell;
 

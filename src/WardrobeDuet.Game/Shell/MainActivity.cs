@@ -1,5 +1,6 @@
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.DressUp;
 
 namespace WardrobeDuet.Game.Shell;
 

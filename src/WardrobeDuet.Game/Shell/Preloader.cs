@@ -2,7 +2,7 @@ using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Scenes;
 using WardrobeDuet.Engine.Timing;
 using WardrobeDuet.Engine.UI;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.DressUp;
 
 namespace WardrobeDuet.Game.Shell;
 

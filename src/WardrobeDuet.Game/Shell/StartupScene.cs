@@ -4,8 +4,10 @@ using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.Scenes;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.DressUp;
+using static WardrobeDuet.Game.Core.UiPalette;
 using static WardrobeDuet.Game.Shell.UiBuild;
-using static WardrobeDuet.Game.Shell.UiPalette;
 
 namespace WardrobeDuet.Game.Shell;
 

@@ -3,10 +3,11 @@ using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Colour;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Dolls;
+using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
-using WardrobeDuet.Game.Shell;
 
 namespace WardrobeDuet.Game.Tests.Content;
 

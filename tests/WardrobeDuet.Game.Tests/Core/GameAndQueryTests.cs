@@ -16,7 +16,7 @@ public sealed class GameAndQueryTests : IDisposable
     public void The_screen_notes_its_creation_time_and_the_back_key_quits()
     {
         host.StepSeconds(2);
-        var game = host.Runtime.ActiveScene.CreateObject("Screen").AddComponent<WardrobeDuet.Game.Core.Game>();
+        var game = host.Runtime.ActiveScene.CreateObject("Screen").AddComponent<WardrobeDuet.Game.DressUp.Game>();
         Assert.Equal(host.Runtime.Clock.Time, game.timestampAtGameCreated);
         Assert.True(game.timestampAtGameCreated > 1.9f);
 
@@ -32,7 +32,7 @@ public sealed class GameAndQueryTests : IDisposable
     [Fact]
     public void The_close_button_quits()
     {
-        var game = host.Runtime.ActiveScene.CreateObject("Screen").AddComponent<WardrobeDuet.Game.Core.Game>();
+        var game = host.Runtime.ActiveScene.CreateObject("Screen").AddComponent<WardrobeDuet.Game.DressUp.Game>();
         game.OnClosePressed();
         Assert.True(host.Platform.QuitRequested);
     }

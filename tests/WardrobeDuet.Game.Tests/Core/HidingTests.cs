@@ -1,5 +1,5 @@
 using WardrobeDuet.Engine.Rendering;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Tests.Fixtures;
 using static WardrobeDuet.Game.Tests.Fixtures.CatalogueFixture;
 

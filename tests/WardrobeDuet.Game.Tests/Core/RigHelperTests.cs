@@ -1,6 +1,7 @@
 using System.Numerics;
 using WardrobeDuet.Engine.Rendering;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Catalogue;
+using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.Tests.Fixtures;
 using static WardrobeDuet.Game.Tests.Fixtures.CatalogueFixture;
 

@@ -1,6 +1,6 @@
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Validation;
 
 namespace WardrobeDuet.Game.Tests.Core;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Rendering;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Catalogue;
+using WardrobeDuet.Game.Dolls;
+using WardrobeDuet.Game.DressUp;
 
 namespace WardrobeDuet.Game.Tests.Fixtures;
 

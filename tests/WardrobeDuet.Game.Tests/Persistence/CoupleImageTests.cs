@@ -4,10 +4,9 @@ using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Podium;
-using WardrobeDuet.Game.Shell;
 using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Game.Tests.Selection;
 

@@ -1,5 +1,6 @@
 using WardrobeDuet.Engine.Headless;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Catalogue;
+using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Rating;
 

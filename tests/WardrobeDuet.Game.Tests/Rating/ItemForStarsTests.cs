@@ -1,6 +1,6 @@
 using WardrobeDuet.Engine.Animation;
 using WardrobeDuet.Engine.Core;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Rating;
 

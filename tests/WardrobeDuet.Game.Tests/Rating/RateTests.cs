@@ -1,6 +1,6 @@
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Logging;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Persistence;
 
 namespace WardrobeDuet.Game.Tests.Rating;

@@ -3,12 +3,13 @@ using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Selection;
-using WardrobeDuet.Game.Shell;
 using WardrobeDuet.Services.Localization;
 
 namespace WardrobeDuet.Game.Tests.Rating;

@@ -6,7 +6,9 @@ using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Audio;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Catalogue;
+using WardrobeDuet.Game.Dolls;
+using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Rating;
 

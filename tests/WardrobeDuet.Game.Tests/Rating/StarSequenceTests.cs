@@ -1,6 +1,6 @@
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Logging;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Tests.Content;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using WardrobeDuet.Engine.Animation;
 using WardrobeDuet.Engine.Headless;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Selection;
 
 namespace WardrobeDuet.Game.Tests.Selection;
 

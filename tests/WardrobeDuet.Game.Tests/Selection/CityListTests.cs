@@ -1,9 +1,9 @@
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Rewards;
-using WardrobeDuet.Game.Shell;
 using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Services.Localization;
 using static WardrobeDuet.Game.Tests.Selection.SelectionDriver;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.UI;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Selection;
 
 namespace WardrobeDuet.Game.Tests.Selection;

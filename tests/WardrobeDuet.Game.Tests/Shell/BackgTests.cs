@@ -7,7 +7,7 @@ using WardrobeDuet.Engine.Physics;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Audio;
-using WardrobeDuet.Game.Shell;
+using WardrobeDuet.Game.Catalogue;
 
 namespace WardrobeDuet.Game.Tests.Shell;
 

@@ -3,10 +3,10 @@ using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Dolls;
+using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Rating;
-using WardrobeDuet.Game.Shell;
 using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Game.Tests.Selection;
 

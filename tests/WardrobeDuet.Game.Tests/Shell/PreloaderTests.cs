@@ -2,7 +2,7 @@ using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.UI;
-using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Shell;
 using WardrobeDuet.Game.Tests.Fixtures;
 

@@ -1,7 +1,0 @@
-namespace WardrobeDuet.Game.Core;
-
-/// <summary>Parts of an item's copy that set themselves up right after the copy is put on a doll.</summary>
-public interface IInitOnEquip
-{
-    void OnEquip();
-}

@@ -1,0 +1,257 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Text.Json;
+using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Engine.Templates;
+
+namespace WardrobeDuet.Game.DressUp;
+
+/// <summary>
+/// The dress-up content read from content/: the item group lists (catalogue/*.json), the dolls
+/// (dolls/*.json), which catalogue items each doll starts with (dolls/defaults.json), and every picture
+/// they name, rasterised in parallel for the current view size. Safe to run off the main thread: it only
+/// builds detached templates and textures, which upload when first drawn.
+/// </summary>
+public sealed class GameContent
+{
+    /// <summary>Art canvases draw 100 pixels per world unit.</summary>
+    public const float CanvasPixelsPerUnit = 100f;
+
+    /// <summary>The dress-up camera shows this many world units of height.</summary>
+    public const float ViewWorldHeight = 16f;
+
+    private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+
+    private GameContent()
+    {
+    }
+
+    /// <summary>Item group lists by root name ("girl_list", "boy_list").</summary>
+    public Dictionary<string, ObjectTemplate> Lists { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Doll templates by root name ("girl_01", "boy_01"), girls in file order.</summary>
+    public Dictionary<string, ObjectTemplate> Dolls { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Catalogue keys each doll template starts with, and "itemsEquippedByDefault".</summary>
+    public Dictionary<string, string[]> Defaults { get; } = new(StringComparer.Ordinal);
+
+    public ContentErrors Errors { get; } = new();
+
+    public IReadOnlyDictionary<string, Sprite> Sprites => sprites;
+
+    /// <summary>Content made in code (tools, benchmarks): lists and dolls by root name, and their defaults.</summary>
+    public static GameContent FromTemplates(IEnumerable<ObjectTemplate> lists, IEnumerable<ObjectTemplate> dolls, IReadOnlyDictionary<string, string[]>? defaults = null)
+    {
+        ArgumentNullException.ThrowIfNull(lists);
+        ArgumentNullException.ThrowIfNull(dolls);
+        var content = new GameContent();
+        foreach (var list in lists)
+        {
+            content.Lists[list.Name] = list;
+        }
+
+        foreach (var doll in dolls)
+        {
+            content.Dolls[doll.Name] = doll;
+        }
+
+        foreach (var (key, value) in defaults ?? new Dictionary<string, string[]>())
+        {
+            content.Defaults[key] = value;
+        }
+
+        return content;
+    }
+
+    /// <summary>
+    /// How much sharper than one to one the world art is rasterised: the face and hat framings zoom in
+    /// about this far, and the art must not turn blocky there.
+    /// </summary>
+    public const float ZoomReserve = 1.5f;
+
+    /// <summary>The scale art is rasterised at for a view of this height (with room for the zoomed framings).</summary>
+    public static float WorldArtScale(float viewHeight) => Math.Clamp(ZoomReserve * viewHeight / (ViewWorldHeight * CanvasPixelsPerUnit), 0.2f, 6f);
+
+    /// <summary>Interface art is drawn in canvas units (640 to the view's height).</summary>
+    public static float UiArtScale(float viewHeight) => Math.Clamp(viewHeight / GameView.CanvasHeight, 0.2f, 8f);
+
+    public static GameContent Load(ContentPaths paths, float viewHeight, SvgArtCache? cache, Action<float>? progress = null)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        var content = new GameContent();
+        var files = new List<(string Path, string Display, JsonDocument Document)>();
+        foreach (var folder in new[] { "catalogue", "dolls" })
+        {
+            var full = paths.Full(folder);
+            if (!Directory.Exists(full))
+            {
+                content.Errors.Add(paths.DisplayName(full), null, null, "the folder is missing");
+                continue;
+            }
+
+            foreach (var file in Directory.EnumerateFiles(full, "*.json").Order(StringComparer.Ordinal))
+            {
+                if (ContentJson.TryReadFile(file, paths.DisplayName(file), content.Errors) is { } document)
+                {
+                    files.Add((file, paths.DisplayName(file), document));
+                }
+            }
+        }
+
+        try
+        {
+            content.RasteriseArt(paths, files, viewHeight, cache, progress);
+            content.ReadTemplates(files);
+        }
+        finally
+        {
+            foreach (var file in files)
+            {
+                file.Document.Dispose();
+            }
+        }
+
+        progress?.Invoke(1f);
+        return content;
+    }
+
+    /// <summary>Every ".svg" text in the files, rasterised once each, in parallel.</summary>
+    private void RasteriseArt(ContentPaths paths, List<(string Path, string Display, JsonDocument Document)> files, float viewHeight, SvgArtCache? cache, Action<float>? progress)
+    {
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            CollectArt(file.Document.RootElement, names);
+        }
+
+        // The interface's own pictures are named by the scene builders, not by data files: take them all.
+        var uiFolder = paths.Full("ui");
+        if (Directory.Exists(uiFolder))
+        {
+            foreach (var svg in Directory.EnumerateFiles(uiFolder, "*.svg", SearchOption.AllDirectories))
+            {
+                var name = "ui/" + Path.GetRelativePath(uiFolder, svg).Replace('\\', '/');
+                if (!OtherScenesArt.Any(folder => name.StartsWith(folder, StringComparison.Ordinal)))
+                {
+                    names.Add(name);
+                }
+            }
+        }
+
+        var worldScale = WorldArtScale(viewHeight);
+        var backdropScale = worldScale / ZoomReserve;
+        var uiScale = UiArtScale(viewHeight);
+        float ScaleOf(string name) => IsInterfaceArt(name) ? (IsDoubleSizeInterfaceArt(name) ? uiScale / 2f : uiScale) : IsBackdrop(name) ? backdropScale : worldScale;
+        var requests = names.Select(name => new SvgArtRequest(paths.Full(name), ScaleOf(name), name)).ToArray();
+        var art = new SvgArtLoader(cache).LoadMany(requests, Errors, progress: fraction => progress?.Invoke(fraction * 0.9f));
+        for (var i = 0; i < requests.Length; i++)
+        {
+            var name = requests[i].DisplayName!;
+            var ppu = IsInterfaceArt(name) ? requests[i].Scale : requests[i].Scale * CanvasPixelsPerUnit;
+            sprites[name] = art[i].ToSprite(name, ppu);
+        }
+    }
+
+    private void ReadTemplates(List<(string Path, string Display, JsonDocument Document)> files)
+    {
+        var reader = new TemplateReader(
+            new ComponentTypes().Register(typeof(GameContent).Assembly),
+            new TemplateAssets().Register<Sprite>(path => sprites.TryGetValue(path, out var sprite) ? (sprite, null) : (null, $"no picture \"{path}\" (pictures are .svg files under content/)")));
+
+        foreach (var (path, display, document) in files)
+        {
+            var folder = Path.GetFileName(Path.GetDirectoryName(path));
+            if (folder == "dolls" && Path.GetFileName(path) == "defaults.json")
+            {
+                ReadDefaults(display, document.RootElement);
+                continue;
+            }
+
+            if (reader.Read(display, document.RootElement, Errors) is not { } template)
+            {
+                continue;
+            }
+
+            FitColliders(template.Root);
+            var target = folder == "dolls" ? Dolls : Lists;
+            if (!target.TryAdd(template.Name, template))
+            {
+                Errors.Add(display, template.Name, null, "another file already has an object of this name");
+            }
+        }
+    }
+
+    private void ReadDefaults(string file, JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            Errors.Add(file, null, null, "expected an object of doll name → list of catalogue keys");
+            return;
+        }
+
+        foreach (var entry in root.EnumerateObject())
+        {
+            if (entry.Value.ValueKind != JsonValueKind.Array || entry.Value.EnumerateArray().Any(k => k.ValueKind != JsonValueKind.String))
+            {
+                Errors.Add(file, entry.Name, null, "expected a list of catalogue keys such as \"g_girl_hair/hair_long_01\"");
+                continue;
+            }
+
+            Defaults[entry.Name] = [.. entry.Value.EnumerateArray().Select(k => k.GetString()!)];
+        }
+    }
+
+    /// <summary>A box collider left at its default size takes its sprite's size, so a tap on the art finds it.</summary>
+    private static void FitColliders(SceneObject root)
+    {
+        foreach (var box in root.GetComponentsInChildren<Engine.Physics.BoxCollider2D>(includeInactive: true))
+        {
+            if (box.Size == Vector2.One && box.Offset == Vector2.Zero && box.GetComponent<SpriteRenderer>()?.Sprite is { } sprite)
+            {
+                box.FitTo(sprite);
+            }
+        }
+    }
+
+    // These interface pictures are drawn at twice the size they are shown at.
+    private static readonly string[] DoubleSizeInterfaceArt = ["ui/buttons/", "ui/icons/", "ui/locks/", "ui/markers/", "ui/panels/", "ui/popups/", "ui/hints/", "ui/cities/", "ui/cards/", "ui/rating/"];
+
+    // The start-up and menu scenes load their own pictures.
+    private static readonly string[] OtherScenesArt = ["ui/startup/", "ui/menu/"];
+
+    private static bool IsInterfaceArt(string name) => name.StartsWith("ui/", StringComparison.Ordinal);
+
+    private static bool IsDoubleSizeInterfaceArt(string name) => DoubleSizeInterfaceArt.Any(folder => name.StartsWith(folder, StringComparison.Ordinal));
+
+    /// <summary>
+    /// City backgrounds fill the whole view: drawn one to one they are the biggest pictures by far, and a
+    /// zoomed framing shows only a blurred corner of them behind the doll, so they skip the zoom reserve.
+    /// </summary>
+    private static bool IsBackdrop(string name) => name.Contains("/backgrounds/", StringComparison.Ordinal);
+
+    private static void CollectArt(JsonElement element, SortedSet<string> names)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String when element.GetString() is { } text && text.EndsWith(".svg", StringComparison.OrdinalIgnoreCase):
+                names.Add(text);
+                break;
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    CollectArt(property.Value, names);
+                }
+
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                {
+                    CollectArt(item, names);
+                }
+
+                break;
+        }
+    }
+}

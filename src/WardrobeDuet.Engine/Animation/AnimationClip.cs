@@ -120,6 +120,9 @@ public sealed class AnimationClip
 
     public override string ToString() => Name;
 
+    /// <summary>Gives a target path its place in <see cref="Paths"/> before any curve uses it (content files keep the order).</summary>
+    internal void DeclarePath(string path) => PathIndex(ref path);
+
     private static AnimationCurve Channel(ColorKey[] keys, Func<Color, float> channel) =>
         new(Array.ConvertAll(keys, k => new Keyframe(k.Time, channel(k.Value))));
 

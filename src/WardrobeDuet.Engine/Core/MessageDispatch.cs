@@ -43,18 +43,47 @@ internal static class MessageDispatch
         return called;
     }
 
-    private static MethodInfo? Find(Type type, string operation, object? argument)
+    /// <summary>
+    /// Whether <see cref="Send"/> would call something on a component of <paramref name="type"/> for an
+    /// argument of <paramref name="argumentType"/> (null: no argument): the same choice, made ahead of time.
+    /// </summary>
+    public static bool Accepts(Type type, string operation, Type? argumentType) => Find(type, operation, argumentType) is not null;
+
+    /// <summary>Whether the type has any operation of that name, whatever it takes.</summary>
+    public static bool HasOperation(Type type, string operation) => Candidates(type, operation).Length > 0;
+
+    /// <summary>The object or component type the operation takes, for an argument that names an object; null when it takes none.</summary>
+    public static Type? ObjectParameter(Type type, string operation)
     {
-        var candidates = Cache.GetOrAdd((type, operation), static key => FindAll(key.Item1, key.Item2));
+        foreach (var method in Candidates(type, operation))
+        {
+            var parameters = method.GetParameters();
+            if (parameters.Length == 1 && parameters[0].ParameterType is var p
+                && (p == typeof(SceneObject) || p == typeof(Transform) || typeof(Component).IsAssignableFrom(p) || p.IsInterface))
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
+
+    private static MethodInfo[] Candidates(Type type, string operation) => Cache.GetOrAdd((type, operation), static key => FindAll(key.Item1, key.Item2));
+
+    private static MethodInfo? Find(Type type, string operation, object? argument) => Find(type, operation, argument?.GetType());
+
+    private static MethodInfo? Find(Type type, string operation, Type? argumentType)
+    {
+        var candidates = Candidates(type, operation);
         foreach (var method in candidates)
         {
             var parameters = method.GetParameters();
-            if (parameters.Length == 0 && argument is null)
+            if (parameters.Length == 0 && argumentType is null)
             {
                 return method;
             }
 
-            if (parameters.Length == 1 && (argument is null ? !parameters[0].ParameterType.IsValueType : parameters[0].ParameterType.IsInstanceOfType(argument)))
+            if (parameters.Length == 1 && (argumentType is null ? !parameters[0].ParameterType.IsValueType : parameters[0].ParameterType.IsAssignableFrom(argumentType)))
             {
                 return method;
             }

@@ -13,6 +13,10 @@ public sealed class Text : Graphic
     [Designer]
     private string textValue = string.Empty;
 
+    // The localisation term the value was read from, so a change of language can read it again.
+    [Designer]
+    private string? termValue;
+
     [Designer]
     private Font? fontValue;
 
@@ -44,6 +48,13 @@ public sealed class Text : Graphic
     {
         get => textValue;
         set => Set(ref textValue, value ?? string.Empty);
+    }
+
+    /// <summary>The localisation term <see cref="Value"/> came from, or null for a text set as it is.</summary>
+    public string? Term
+    {
+        get => termValue;
+        set => termValue = value;
     }
 
     public Font? Font

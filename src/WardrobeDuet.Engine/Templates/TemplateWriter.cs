@@ -249,9 +249,9 @@ public sealed class TemplateWriter
         var term = text is null ? null : (options.TermOf ?? (t => t.Term))(text);
         foreach (var field in ObjectCopier.GetDesignerFields(type))
         {
-            var where = $"{typeName}.{field.Name}";
             var live = field.GetValue(component);
             var name = MemberName(type, field, component);
+            var where = $"{typeName}.{name}";
             if (text is not null && field.DeclaringType == typeof(Text))
             {
                 switch (field.Name)
@@ -920,7 +920,8 @@ public sealed class TemplateWriter
 
         public string PathOf(SceneObject sceneObject) => paths.TryGetValue(sceneObject, out var path) ? path : sceneObject.Name;
 
-        public string Show(string path) => path.Length == 0 ? roots[0].Name : path;
+        /// <summary>An object as the reader's errors name it: from the root's name down.</summary>
+        public string Show(string path) => multiRoot ? path : path.Length == 0 ? roots[0].Name : $"{roots[0].Name}/{path}";
 
         /// <summary>"@/path" for an object of the file, "@$Name/path" for one of an external; the reader must find the same one.</summary>
         public string Reference(object value, Type declared)

@@ -1,0 +1,103 @@
+using System.Text.Json;
+using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Engine.Templates;
+using WardrobeDuet.Services.Localization;
+
+namespace WardrobeDuet.Game.Core;
+
+/// <summary>
+/// A screen's objects as a designer wrote them in <c>content/scenes/NAME.json</c>: read and scanned for its
+/// pictures on any thread (a scene's preparation), then made into objects when the scene is built. The C#
+/// of a screen only wires what data cannot say (lists made from content, references into code-made objects).
+/// </summary>
+public sealed class ScreenFile
+{
+    public const string Folder = "scenes";
+
+    private static readonly Lazy<ComponentTypes> GameTypes = new(static () => new ComponentTypes().Register(typeof(ScreenFile).Assembly));
+
+    private readonly JsonDocument? document;
+
+    private readonly string root;
+
+    private ScreenFile(string name, string display, string root, JsonDocument? document, IReadOnlyList<string> art)
+    {
+        this.root = root;
+        Name = name;
+        Display = display;
+        this.document = document;
+        Art = art;
+    }
+
+    /// <summary>The screen's name, the file's name without folder and extension.</summary>
+    public string Name { get; }
+
+    /// <summary>The file as the log names it ("scenes/start_menu.json").</summary>
+    public string Display { get; }
+
+    /// <summary>The pictures the file uses, each once, in file order (to rasterise before building).</summary>
+    public IReadOnlyList<string> Art { get; }
+
+    /// <summary>The components a screen file may name: the engine's and the game's.</summary>
+    public static ComponentTypes Types => GameTypes.Value;
+
+    /// <summary>The content path of a screen's file.</summary>
+    public static string PathOf(string name) => $"{Folder}/{name}.json";
+
+    /// <summary>Reads and scans a screen's file; a missing or broken file is reported and gives an empty screen.</summary>
+    public static ScreenFile Load(ContentPaths paths, string name, ContentErrors errors)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        ArgumentNullException.ThrowIfNull(errors);
+        var full = paths.Full(PathOf(name));
+        var display = paths.DisplayName(full);
+        var document = ContentJson.TryReadFile(full, display, errors);
+        if (document is null)
+        {
+            return new ScreenFile(name, display, paths.Root, null, []);
+        }
+
+        var art = new List<string>();
+        errors.Try(() =>
+        {
+            foreach (var use in Reader(new TemplateAssets(), new TemplateReaderOptions { ContentRoot = paths.Root }).ListAssets(document.RootElement))
+            {
+                if (use.Type == typeof(Sprite))
+                {
+                    art.Add(use.Name);
+                }
+            }
+        });
+        return new ScreenFile(name, display, paths.Root, document, art);
+    }
+
+    /// <summary>
+    /// Makes the screen's objects. Pictures come from <paramref name="art"/> (null for one that could not be
+    /// drawn: the log says so and the image stays without it); texts by term from <paramref name="texts"/>.
+    /// Null when the file could not be read.
+    /// </summary>
+    public TemplateFile? Build(Func<string, Sprite?> art, ILocalizationService? texts, Font? font, ContentErrors errors, IReadOnlyDictionary<string, SceneObject>? externals = null)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        ArgumentNullException.ThrowIfNull(errors);
+        if (document is null)
+        {
+            return null;
+        }
+
+        var assets = new TemplateAssets().Register<Sprite>(path => art(path) is { } sprite ? (sprite, null) : (null, $"the picture \"{path}\" could not be drawn"));
+        var options = new TemplateReaderOptions
+        {
+            // As elsewhere in the game: a missing text shows its term (the texts service warns once per term),
+            // and without texts at all (said at start-up) every label shows its term.
+            Terms = texts is null ? static term => term : texts.GetText,
+            DefaultFont = font,
+            ContentRoot = root,
+        };
+        return Reader(assets, options).ReadFile(Display, document.RootElement, errors, externals);
+    }
+
+    private static TemplateReader Reader(TemplateAssets assets, TemplateReaderOptions? options) => new(Types, assets, options);
+}

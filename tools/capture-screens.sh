@@ -1,0 +1,83 @@
+#!/usr/bin/env bash
+# Captures the game's screens in a virtual display, for looking at them and for comparing two builds:
+#   tools/capture-screens.sh OUT_DIR [scenario...]
+# Each scenario starts the Release build on a fresh profile, clicks its way to one screen and captures
+# the window just before quitting. Clicks are in window pixels of a 540x960 window (canvas units x 1.5).
+# Compare two folders with: tools/capture-screens.sh --compare DIR_A DIR_B
+set -uo pipefail
+ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+APP="$ROOT/src/WardrobeDuet.App/bin/Release/net10.0/WardrobeDuet.dll"
+
+if [[ "${1:-}" == "--compare" ]]; then
+    status=0
+    for a in "$2"/*.png; do
+        b="$3/$(basename "$a")"
+        if [[ ! -f "$b" ]]; then echo "$(basename "$a"): missing in $3"; status=1; continue; fi
+        diff=$(convert "$a" "$b" -compose difference -composite -colorspace gray -threshold 0 -format '%[fx:round(mean*w*h)]' info: 2>&1)
+        echo "$(basename "$a"): $diff pixels differ"
+        [[ "$diff" == "0" ]] || status=1
+    done
+    exit $status
+fi
+
+OUT="${1:?usage: capture-screens.sh OUT_DIR [scenario...]}"; shift
+mkdir -p "$OUT"
+dotnet build "$ROOT/src/WardrobeDuet.App" -c Release -v q -nologo >/dev/null || { echo "build failed"; exit 1; }
+
+DISPLAY_NUMBER=97
+Xvfb ":$DISPLAY_NUMBER" -screen 0 720x1280x24 >/dev/null 2>&1 &
+XVFB=$!
+trap 'kill $XVFB 2>/dev/null' EXIT
+export DISPLAY=":$DISPLAY_NUMBER"
+sleep 1
+
+# tap X Y: a press and a release in the game window, as a player's click.
+tap() {
+    xdotool mousemove --window "$WINDOW" "$1" "$2" mousedown 1
+    sleep 0.12
+    xdotool mouseup 1
+    sleep "${3:-0.8}"
+}
+
+# run NAME SECONDS STEPS...: a fresh profile, the steps (tap x y / wait s), a capture at the end.
+run() {
+    local name="$1" seconds="$2"; shift 2
+    local profile; profile="$(mktemp -d)"
+    dotnet "$APP" --data-dir "$profile" --window 540x960 --lang "${LANG_CODE:-en}" --quit-after "$seconds" --capture "$OUT/$name.png" >"$OUT/$name.log" 2>&1 &
+    local game=$!
+    WINDOW=""
+    for _ in $(seq 50); do
+        WINDOW=$(xdotool search --name "Wardrobe Duet" 2>/dev/null | head -1)
+        [[ -n "$WINDOW" ]] && break
+        sleep 0.2
+    done
+    while (( $# > 0 )); do
+        case "$1" in
+            tap) tap "$2" "$3"; shift 3 ;;
+            wait) sleep "$2"; shift 2 ;;
+            hold) xdotool mousemove --window "$WINDOW" "$2" "$3" mousedown 1; sleep 1.3; xdotool mouseup 1; sleep 0.8; shift 3 ;;
+        esac
+    done
+    wait $game
+    rm -rf "$profile"
+    echo "$name: $(tail -1 "$OUT/$name.log")"
+}
+
+SCENARIOS=("$@")
+(( ${#SCENARIOS[@]} == 0 )) && SCENARIOS=(startup first-screen profile chosen city-list city-chosen dress-up dressed rating couples delete-question)
+for scenario in "${SCENARIOS[@]}"; do
+    case "$scenario" in
+        startup) run startup 2 ;;
+        first-screen) run first-screen 9 ;;
+        profile) run profile 11 wait 7 tap 270 570 ;;
+        chosen) run chosen 13 wait 7 tap 270 570 tap 160 766 ;;
+        city-list) run city-list 14 wait 7 tap 270 570 tap 160 766 tap 270 860 ;;
+        city-chosen) run city-chosen 16 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 ;;
+        dressed) run dressed 30 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 ;;
+        rating) run rating 33 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 ;;
+        couples) run couples 38 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 ;;
+        delete-question) run delete-question 42 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 hold 270 450 tap 366 320 wait 1 ;;
+        dress-up) run dress-up 18 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 ;;
+        *) echo "unknown scenario $scenario" ;;
+    esac
+done

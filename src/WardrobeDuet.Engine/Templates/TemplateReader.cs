@@ -297,9 +297,9 @@ public sealed class TemplateReader
             return asset ?? throw entry.Error(field, problem ?? $"could not load \"{value.GetString()}\"");
         }
 
-        if (value.ValueKind == JsonValueKind.Object && type.IsClass && type.GetConstructor(Type.EmptyTypes) is not null)
+        if (value.ValueKind == JsonValueKind.Object && ((type.IsClass && type.GetConstructor(Type.EmptyTypes) is not null) || (type.IsValueType && !type.IsPrimitive)))
         {
-            // Plain designer data (a voice behaviour's settings, a curve): its public members by name.
+            // Plain designer data (a voice behaviour's settings, a curve, a layout group's padding): its public members by name.
             var instance = Activator.CreateInstance(type)!;
             foreach (var property in value.EnumerateObject())
             {

@@ -194,17 +194,20 @@ public sealed class Image : Graphic, IAnimatableSprite
         var border = sprite.Border;
 
         // Texture pixels from each edge, never negative and a pair never past the sprite's size.
-        FitPair(Side(border.Left), Side(border.Right), source.Width, out var left, out var right);
-        FitPair(Side(border.Bottom), Side(border.Top), source.Height, out var bottom, out var top);
+        _ = FitPair(Side(border.Left), Side(border.Right), source.Width, out var left, out var right);
+        _ = FitPair(Side(border.Bottom), Side(border.Top), source.Height, out var bottom, out var top);
 
-        // The same in canvas units, then shrunk where the rectangle has no room for both corners.
+        // The same in canvas units, then shrunk where the rectangle has no room for both corners; the
+        // corners then meet exactly, so no sliver of an edge is left between them.
         var unit = borderScale / sprite.PixelsPerUnit;
-        FitPair(left * unit, right * unit, MathF.Max(0f, r.Width), out var leftUnits, out var rightUnits);
-        FitPair(bottom * unit, top * unit, MathF.Max(0f, r.Height), out var bottomUnits, out var topUnits);
+        var narrow = FitCorners(left, right, source.Width, unit, MathF.Max(0f, r.Width), out var leftUnits, out var rightUnits);
+        var low = FitCorners(bottom, top, source.Height, unit, MathF.Max(0f, r.Height), out var bottomUnits, out var topUnits);
+        var x1 = r.XMin + leftUnits;
+        var y1 = r.YMin + bottomUnits;
 
         // Columns left to right; rows bottom up on screen, top down in the texture.
-        Span<float> xs = [r.XMin, r.XMin + leftUnits, r.XMax - rightUnits, r.XMax];
-        Span<float> ys = [r.YMin, r.YMin + bottomUnits, r.YMax - topUnits, r.YMax];
+        Span<float> xs = [r.XMin, x1, narrow ? x1 : r.XMax - rightUnits, r.XMax];
+        Span<float> ys = [r.YMin, y1, low ? y1 : r.YMax - topUnits, r.YMax];
         Span<float> us = [source.Left, source.Left + left, source.Right - right, source.Right];
         Span<float> vs = [source.Bottom, source.Bottom - bottom, source.Top + top, source.Top];
         for (var row = 0; row < 3; row++)
@@ -219,13 +222,37 @@ public sealed class Image : Graphic, IAnimatableSprite
 
     private static float Side(float pixels) => pixels > 0f && float.IsFinite(pixels) ? pixels : 0f;
 
-    /// <summary>Two lengths from opposite sides, scaled down together when they add up to more than <paramref name="room"/>.</summary>
-    private static void FitPair(float a, float b, float room, out float first, out float second)
+    /// <summary>
+    /// The canvas size of two opposite corners (true when they take all the room). A sprite whose corners
+    /// leave nothing between them has nothing to stretch, so its corners share the room.
+    /// </summary>
+    private static bool FitCorners(float first, float second, float sourceSize, float unit, float room, out float a, out float b)
+    {
+        var total = first + second;
+        if (total > 0f && total >= sourceSize - 0.001f)
+        {
+            a = room * (first / total);
+            b = room - a;
+            return true;
+        }
+
+        return FitPair(first * unit, second * unit, room, out a, out b);
+    }
+
+    /// <summary>Two lengths from opposite sides, scaled down together when they add up to more than <paramref name="room"/> (then true).</summary>
+    private static bool FitPair(float a, float b, float room, out float first, out float second)
     {
         var total = a + b;
-        var shrink = total > room && total > 0f ? room / total : 1f;
-        first = a * shrink;
-        second = b * shrink;
+        if (total <= room || total <= 0f)
+        {
+            first = a;
+            second = b;
+            return false;
+        }
+
+        first = a * (room / total);
+        second = room - first;
+        return true;
     }
 
     /// <summary>Draws the part of the image between two fractions of it (y up), with the matching part of the sprite.</summary>

@@ -173,6 +173,15 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         {
             if (Arranged(transform.GetChild(i).SceneObject, out var child, out var element))
             {
+                if (vertical && childControlWidthValue)
+                {
+                    // A label's preferred height is that of its text wrapped to its width: give it the width first.
+                    var height = child.Rect.Height;
+                    child.AnchorMin = new Vector2(0f, 1f);
+                    child.AnchorMax = new Vector2(0f, 1f);
+                    child.SizeDelta = new Vector2(CrossSize(child, element, vertical, innerWidth), height);
+                }
+
                 total += MainSize(child, element, vertical, 0f);
                 count++;
             }

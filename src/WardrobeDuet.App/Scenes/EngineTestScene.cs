@@ -8,6 +8,7 @@ using WardrobeDuet.Engine.Particles;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
+using static WardrobeDuet.Engine.UI.UiKit;
 
 namespace WardrobeDuet.App.Scenes;
 
@@ -74,21 +75,42 @@ internal sealed class EngineTestScene : ISceneDefinition
     public const float SnapshotPictureRaise = 5f;
     public const float SnapshotTurn = 3f;
 
-    // The canvas (360 x 640, y up): the greeting, captions under the stage, then a card per widget.
+    // The canvas (360 x 640, y up): the greeting, captions under the stage, then a card per widget, the
+    // cards 6 units apart from just under the stage down to the bottom edge.
     public static readonly Vector2 GreetingCentre = new(180f, 614f);
-    public static readonly Vector2 CardSize = new(340f, 64f);
-    public const float ImagesRowY = 344f;
-    public const float ButtonRowY = 272f;
-    public const float ScrollRowY = 200f;
-    public const float SliderRowY = 128f;
-    public const float NoteRowY = 56f;
-    public static readonly Vector2 ButtonSize = new(150f, 44f);
+    public static readonly Vector2 CardSize = new(340f, 50f);
+    public const float RowMiddle = 25f;
+    public const float ImagesRowY = 353f;
+    public const float ButtonRowY = 297f;
+    public const float ScrollRowY = 241f;
+    public const float LayoutsRowY = 166f;
+    public const float LayoutsCardHeight = 88f;
+    public const float SliderRowY = 91f;
+    public const float NoteRowY = 35f;
+    public static readonly Vector2 ButtonSize = new(150f, 40f);
+    public const float RingSize = 40f;
     public const float FillSweepSeconds = 3f;
     public const float NoteFadeSeconds = 4f;
     public const float NoteFadeLowest = 0.2f;
     public const int ScrollItems = 12;
-    public const float ScrollItemSize = 44f;
+    public const float ScrollItemSize = 40f;
     public const float ScrollSpacing = 8f;
+
+    // The layouts card: a vertical list on the left, a grid in the middle, one nine-slice frame at two sizes on the right.
+    private static readonly string[] ListEntries = ["Hat", "Dress", "Shoes"];
+    public const float ListCentreX = 52f;
+    public const float ListWidth = 80f;
+    public const float ListEntryHeight = 17f;
+    public const float ListSpacing = 4f;
+    public const float GridCentreX = 160f;
+    public const int GridColumns = 4;
+    public const int GridTiles = 8;
+    public const float GridCell = 26f;
+    public const float GridSpacing = 4f;
+    public const float FramesCentreX = 274f;
+    public static readonly Vector2 SmallFrameSize = new(36f, 36f);
+    public static readonly Vector2 LargeFrameSize = new(68f, 62f);
+    public static readonly Color FrameTint = Color.FromBytes(255, 214, 224);
 
     private static readonly Color[] ItemColours =
     [
@@ -192,24 +214,25 @@ internal sealed class EngineTestScene : ISceneDefinition
         canvasObject.AddComponent<Canvas>();
         var canvas = canvasObject;
 
-        AddLabel(canvas, "Greeting", font, Greeting, GreetingSize, Ink, GreetingCentre, new Vector2(340f, 36f));
+        Caption(canvas, "Greeting", font, Greeting, GreetingSize, Ink, GreetingCentre, new Vector2(340f, 36f));
         var language = GameServices.Texts?.GetText(LanguageTerm) ?? "no texts loaded";
-        AddLabel(canvas, "Subtitle", font, $"Engine test · {language}", 12f, SoftInk, new Vector2(180f, 589f), new Vector2(340f, 16f));
-        AddLabel(canvas, "Sprites caption", font, "Sprites", 11f, SoftInk, new Vector2(80f, 398f), new Vector2(100f, 14f));
-        AddLabel(canvas, "Animation caption", font, "Animator + particles", 11f, SoftInk, new Vector2(180f, 398f), new Vector2(120f, 14f));
-        AddLabel(canvas, "Snapshot caption", font, "Snapshot", 11f, SoftInk, new Vector2(SnapshotCentre.X, 398f), new Vector2(100f, 14f));
+        Caption(canvas, "Subtitle", font, $"Engine test · {language}", 12f, SoftInk, new Vector2(180f, 589f), new Vector2(340f, 16f));
+        Caption(canvas, "Sprites caption", font, "Sprites", 11f, SoftInk, new Vector2(80f, 398f), new Vector2(100f, 14f));
+        Caption(canvas, "Animation caption", font, "Animator + particles", 11f, SoftInk, new Vector2(180f, 398f), new Vector2(120f, 14f));
+        Caption(canvas, "Snapshot caption", font, "Snapshot", 11f, SoftInk, new Vector2(SnapshotCentre.X, 398f), new Vector2(100f, 14f));
 
         // The snapshot tile: a shadow, a white frame, the picture in it; the three turn together.
-        var shadow = AddImage(canvas, "Snapshot shadow", null, Ink.WithAlpha(0.16f), SnapshotCentre + new Vector2(2f, -3f), SnapshotFrameSize, raycastTarget: false);
+        var shadow = Image(Rect("Snapshot shadow", canvas, SnapshotCentre + new Vector2(2f, -3f), SnapshotFrameSize), null, Ink.WithAlpha(0.16f), raycastTarget: false);
         shadow.Transform.LocalRotation = SnapshotTurn;
-        var frame = AddImage(canvas, "Snapshot frame", null, Color.White, SnapshotCentre, SnapshotFrameSize, raycastTarget: false);
+        var frame = Image(Rect("Snapshot frame", canvas, SnapshotCentre, SnapshotFrameSize), null, Color.White, raycastTarget: false);
         frame.Transform.LocalRotation = SnapshotTurn;
-        var picture = AddImage(frame.SceneObject, "Snapshot", null, Color.White, (SnapshotFrameSize / 2f) + new Vector2(0f, SnapshotPictureRaise), SnapshotSize, raycastTarget: false);
+        var picture = Image(Rect("Snapshot", frame.SceneObject, (SnapshotFrameSize / 2f) + new Vector2(0f, SnapshotPictureRaise), SnapshotSize), null, Color.White, raycastTarget: false);
         picture.SceneObject.AddComponent<SnapshotTaker>().Camera = world.SnapshotCamera;
 
         BuildImagesRow(canvas, art, font, world);
         BuildButtonRow(canvas, art, font, world);
         BuildScrollRow(canvas, art);
+        BuildLayoutsRow(canvas, art, font);
         BuildSliderRow(canvas, art, font, world);
         BuildNoteRow(canvas, art, font);
         scene.Add(canvasObject);
@@ -218,38 +241,37 @@ internal sealed class EngineTestScene : ISceneDefinition
     private static void BuildImagesRow(SceneObject canvas, Art art, Font? font, World world)
     {
         var card = Card(canvas, "Images card", art, ImagesRowY);
-        var heart = AddImage(card, "Plain image", art["heart ui"], Rose, new Vector2(34f, 32f), new Vector2(36f, 33f), raycastTarget: false);
+        var heart = Image(Rect("Plain image", card, new Vector2(30f, RowMiddle), new Vector2(34f, 31f)), art["heart ui"], Rose, raycastTarget: false);
         heart.PreserveAspect = true;
-        AddImage(card, "Fill track", art["ring"], Rose.WithAlpha(0.3f), new Vector2(82f, 32f), new Vector2(44f), raycastTarget: false);
-        var fill = AddImage(card, "Filled image", art["ring"], Berry, new Vector2(82f, 32f), new Vector2(44f), raycastTarget: false);
+        Image(Rect("Fill track", card, new Vector2(76f, RowMiddle), new Vector2(RingSize)), art["ring"], Rose.WithAlpha(0.3f), raycastTarget: false);
+        var fill = Image(Rect("Filled image", card, new Vector2(76f, RowMiddle), new Vector2(RingSize)), art["ring"], Berry, raycastTarget: false);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = (int)Origin360.Top;
         fill.FillClockwise = true;
         fill.FillAmount = 0f;
         fill.SceneObject.AddComponent<FillSweep>();
-        AddLabel(card, "Images caption", font, "Image, filled image", 12f, SoftInk, new Vector2(168f, 32f), new Vector2(116f, 40f), TextAnchor.MiddleLeft);
-        world.Twinkles.Label = AddLabel(card, "Star events", font, StarTwinkles.Describe(0), 14f, Ink, new Vector2(277f, 32f), new Vector2(110f, 40f), TextAnchor.MiddleRight);
+        Caption(card, "Images caption", font, "Image, filled image", 12f, SoftInk, new Vector2(160f, RowMiddle), new Vector2(116f, 40f), TextAnchor.MiddleLeft);
+        world.Twinkles.Label = Caption(card, "Star events", font, StarTwinkles.Describe(0), 14f, Ink, new Vector2(277f, RowMiddle), new Vector2(110f, 40f), TextAnchor.MiddleRight);
     }
 
     private static void BuildButtonRow(SceneObject canvas, Art art, Font? font, World world)
     {
         var card = Card(canvas, "Button card", art, ButtonRowY);
-        var image = AddImage(card, "Sparkle button", art["pill"], Rose, new Vector2(16f + (ButtonSize.X / 2f), 32f), ButtonSize, raycastTarget: true);
+        var image = Image(Rect("Sparkle button", card, new Vector2(14f + (ButtonSize.X / 2f), RowMiddle), ButtonSize), art["pill"], Rose, raycastTarget: true);
         var button = image.SceneObject.AddComponent<Button>();
         button.Colors = new ColorBlock(Color.White, new Color(0.85f, 0.72f, 0.76f), new Color(0.8f, 0.8f, 0.8f, 0.5f));
-        var text = AddLabel(image.SceneObject, "Label", font, "Sparkle!", 18f, Color.White, new Vector2(ButtonSize.X / 2f, (ButtonSize.Y / 2f) + 2f), ButtonSize);
-        text.RaycastTarget = false;
+        Caption(image.SceneObject, "Label", font, "Sparkle!", 17f, Color.White, new Vector2(ButtonSize.X / 2f, (ButtonSize.Y / 2f) + 2f), ButtonSize);
 
         var chime = image.SceneObject.AddComponent<AudioSource>();
         chime.PlayOnAwake = false;
         chime.Clip = art.Chime;
 
-        AddLabel(card, "Button caption", font, "a chime and a burst", 11f, SoftInk, new Vector2(252f, 42f), new Vector2(150f, 16f), TextAnchor.MiddleRight);
+        Caption(card, "Button caption", font, "a chime and a burst", 11f, SoftInk, new Vector2(252f, RowMiddle + 9f), new Vector2(150f, 16f), TextAnchor.MiddleRight);
         var presses = image.SceneObject.AddComponent<SparkleButton>();
         presses.Sparkles = world.Sparkles;
         presses.Chime = chime;
-        presses.Label = AddLabel(card, "Presses", font, SparkleButton.Describe(0), 14f, Ink, new Vector2(252f, 22f), new Vector2(150f, 20f), TextAnchor.MiddleRight);
+        presses.Label = Caption(card, "Presses", font, SparkleButton.Describe(0), 14f, Ink, new Vector2(252f, RowMiddle - 9f), new Vector2(150f, 20f), TextAnchor.MiddleRight);
         button.OnClick.AddListener(presses.Sparkle);
     }
 
@@ -258,19 +280,14 @@ internal sealed class EngineTestScene : ISceneDefinition
         var card = Card(canvas, "Scroll card", art, ScrollRowY);
 
         // The view catches drags everywhere, also between the items: a see-through image over all of it.
-        var view = AddImage(card, "Scroll view", null, Color.Clear, new Vector2(CardSize.X / 2f, CardSize.Y / 2f), CardSize - new Vector2(12f, 8f), raycastTarget: true);
+        var view = Image(Stretch("Scroll view", card, 6f, 2f, 6f, 2f), null, Color.Clear, raycastTarget: true);
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
         scroll.Horizontal = true;
         scroll.Vertical = false;
         scroll.MovementType = MovementType.Elastic;
 
-        var content = RectTransform.Of(new SceneObject("Row"));
-        content.Transform.SetParent(view.Transform, worldPositionStays: false);
-        content.AnchorMin = new Vector2(0f, 0.5f);
-        content.AnchorMax = new Vector2(0f, 0.5f);
-        content.Pivot = new Vector2(0f, 0.5f);
-        content.SizeDelta = new Vector2((ScrollItems * ScrollItemSize) + ((ScrollItems - 1) * ScrollSpacing) + 8f, view.RectTransform.SizeDelta.Y);
-        content.AnchoredPosition = Vector2.Zero;
+        var contentWidth = (ScrollItems * ScrollItemSize) + ((ScrollItems - 1) * ScrollSpacing) + 8f;
+        var content = Rect("Row", view.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(contentWidth, CardSize.Y - 4f), pivot: new Vector2(0f, 0.5f));
         var row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.Padding = new Padding(4f, 4f, 4f, 4f);
         row.Spacing = ScrollSpacing;
@@ -279,29 +296,67 @@ internal sealed class EngineTestScene : ISceneDefinition
 
         for (var i = 0; i < ScrollItems; i++)
         {
-            var item = AddImage(content.SceneObject, $"Item {i + 1}", art["tile"], ItemColours[i % ItemColours.Length], Vector2.Zero, new Vector2(ScrollItemSize), raycastTarget: true);
-            var icon = AddImage(item.SceneObject, "Icon", art[ItemIcons[i % ItemIcons.Length]], Color.White, new Vector2(ScrollItemSize / 2f), new Vector2(ScrollItemSize - 10f), raycastTarget: false);
-            icon.PreserveAspect = true;
+            Tile(content.SceneObject, $"Item {i + 1}", art, i, ScrollItemSize, raycastTarget: true);
         }
+    }
+
+    /// <summary>The layout groups and nine-slice images: a vertical list, a grid of tiles and one frame at two sizes.</summary>
+    private static void BuildLayoutsRow(SceneObject canvas, Art art, Font? font)
+    {
+        var card = Card(canvas, "Layouts card", art, LayoutsRowY, LayoutsCardHeight);
+        var captionY = LayoutsCardHeight - 11f;
+        var bodyHeight = LayoutsCardHeight - 26f;
+        var bodyY = 8f + (bodyHeight / 2f);
+
+        Caption(card, "List caption", font, "Vertical list", 10f, SoftInk, new Vector2(ListCentreX, captionY), new Vector2(90f, 14f));
+        var list = Rect("List", card, new Vector2(ListCentreX, bodyY), new Vector2(ListWidth, bodyHeight));
+        var column = list.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = ListSpacing;
+        column.ChildControlWidth = true;
+        column.ChildForceExpandWidth = true;
+        column.ChildAlignment = TextAnchor.MiddleCenter;
+        for (var i = 0; i < ListEntries.Length; i++)
+        {
+            var entry = SlicedImage(Rect($"Entry {i + 1}", list.SceneObject, Vector2.Zero, new Vector2(0f, ListEntryHeight)), art["tile"], ItemColours[i % ItemColours.Length], borderScale: 0.6f);
+            Label(Stretch("Label", entry.SceneObject), font, ListEntries[i], 11f, Ink);
+        }
+
+        Caption(card, "Grid caption", font, "Grid", 10f, SoftInk, new Vector2(GridCentreX, captionY), new Vector2(90f, 14f));
+        var grid = Rect("Grid", card, new Vector2(GridCentreX, bodyY), new Vector2((GridColumns * GridCell) + ((GridColumns - 1) * GridSpacing), bodyHeight));
+        var cells = grid.SceneObject.AddComponent<GridLayoutGroup>();
+        cells.CellSize = new Vector2(GridCell);
+        cells.Spacing = new Vector2(GridSpacing);
+        cells.Constraint = GridConstraint.FixedColumnCount;
+        cells.ConstraintCount = GridColumns;
+        cells.ChildAlignment = TextAnchor.MiddleCenter;
+        for (var i = 0; i < GridTiles; i++)
+        {
+            Tile(grid.SceneObject, $"Cell {i + 1}", art, i + 2, GridCell, raycastTarget: false);
+        }
+
+        Caption(card, "Frames caption", font, "Nine-slice", 10f, SoftInk, new Vector2(FramesCentreX, captionY), new Vector2(110f, 14f));
+        var small = SlicedImage(Rect("Small frame", card, new Vector2(FramesCentreX - 56f + (SmallFrameSize.X / 2f), bodyY), SmallFrameSize), art["frame"], FrameTint);
+        var large = SlicedImage(Rect("Large frame", card, new Vector2(FramesCentreX + 56f - (LargeFrameSize.X / 2f), bodyY), LargeFrameSize), art["frame"], FrameTint);
+        Label(Stretch("Size", small.SceneObject), font, $"{SmallFrameSize.X:0}", 10f, SoftInk);
+        Label(Stretch("Size", large.SceneObject), font, $"{LargeFrameSize.X:0} × {LargeFrameSize.Y:0}", 10f, SoftInk);
     }
 
     private static void BuildSliderRow(SceneObject canvas, Art art, Font? font, World world)
     {
         var card = Card(canvas, "Slider card", art, SliderRowY);
-        AddLabel(card, "Slider caption", font, "Dress colour", 13f, Ink, new Vector2(62f, 32f), new Vector2(96f, 40f), TextAnchor.MiddleLeft);
+        Caption(card, "Slider caption", font, "Dress colour", 13f, Ink, new Vector2(62f, RowMiddle), new Vector2(96f, 40f), TextAnchor.MiddleLeft);
 
-        var sliderImage = AddImage(card, "Colour slider", null, Color.Clear, new Vector2(222f, 32f), new Vector2(196f, 28f), raycastTarget: true);
-        var track = Stretch(sliderImage.SceneObject, "Track", height: 10f);
-        AddImage(track, Rose.WithAlpha(0.3f));
-        var fillArea = Stretch(sliderImage.SceneObject, "Fill Area", height: 10f);
-        var fill = Stretch(fillArea.SceneObject, "Fill", height: 0f);
-        var fillImage = AddImage(fill, Rose);
-        var handleArea = Stretch(sliderImage.SceneObject, "Handle Area", height: 0f, inset: 14f);
+        var sliderImage = Image(Rect("Colour slider", card, new Vector2(222f, RowMiddle), new Vector2(196f, 28f)), null, Color.Clear, raycastTarget: true);
+        var track = StretchAcross("Track", sliderImage.SceneObject, height: 10f);
+        Image(track, null, Rose.WithAlpha(0.3f), raycastTarget: false);
+        var fillArea = StretchAcross("Fill Area", sliderImage.SceneObject, height: 10f);
+        var fill = Stretch("Fill", fillArea.SceneObject);
+        var fillImage = Image(fill, null, Rose, raycastTarget: false);
+        var handleArea = Stretch("Handle Area", sliderImage.SceneObject, left: 14f, right: 14f);
         var handle = RectTransform.Of(new SceneObject("Handle"));
         handle.Transform.SetParent(handleArea.Transform, worldPositionStays: false);
         handle.SizeDelta = new Vector2(28f, 0f);
-        var knob = AddImage(handle, Color.White);
-        knob.Sprite = art["knob"];
+        var knob = Image(handle, art["knob"], Color.White, raycastTarget: false);
 
         var slider = sliderImage.SceneObject.AddComponent<Slider>();
         slider.FillRect = fill;
@@ -320,8 +375,8 @@ internal sealed class EngineTestScene : ISceneDefinition
         var card = Card(canvas, "Fading note", art, NoteRowY);
         card.GetComponent<Image>()!.Color = Rose;
         card.AddComponent<CanvasGroup>();
-        AddLabel(card, "Note", font, NoteText, 17f, Color.White, new Vector2(CardSize.X / 2f, 40f), new Vector2(320f, 24f));
-        AddLabel(card, "Note caption", font, "a canvas group fades the whole card", 11f, Color.White, new Vector2(CardSize.X / 2f, 18f), new Vector2(320f, 16f));
+        Caption(card, "Note", font, NoteText, 16f, Color.White, new Vector2(CardSize.X / 2f, RowMiddle + 7f), new Vector2(320f, 22f));
+        Caption(card, "Note caption", font, "a canvas group fades the whole card", 11f, Color.White, new Vector2(CardSize.X / 2f, RowMiddle - 11f), new Vector2(320f, 14f));
 
         var half = NoteFadeSeconds / 2f;
         var clip = new AnimationClip("note fade", NoteFadeSeconds, loop: true)
@@ -342,62 +397,19 @@ internal sealed class EngineTestScene : ISceneDefinition
     }
 
     /// <summary>A white card across the canvas, its centre at <paramref name="y"/>; its children are placed from its bottom left.</summary>
-    private static SceneObject Card(SceneObject canvas, string name, Art art, float y) =>
-        AddImage(canvas, name, art["card"], CardTint, new Vector2(GameView.CanvasWidth / 2f, y), CardSize, raycastTarget: false).SceneObject;
+    private static SceneObject Card(SceneObject canvas, string name, Art art, float y, float height = 0f) =>
+        SlicedImage(Rect(name, canvas, new Vector2(GameView.CanvasWidth / 2f, y), new Vector2(CardSize.X, height > 0f ? height : CardSize.Y)), art["card"], CardTint).SceneObject;
 
-    /// <summary>An object under <paramref name="parent"/>, its centre <paramref name="centre"/> units from the parent's bottom left.</summary>
-    private static RectTransform Rect(SceneObject parent, string name, Vector2 centre, Vector2 size)
+    /// <summary>A rounded tile of the item colours with one of the icons on it; a layout group places it.</summary>
+    private static void Tile(SceneObject parent, string name, Art art, int index, float size, bool raycastTarget)
     {
-        var rect = RectTransform.Of(new SceneObject(name));
-        rect.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = new Vector2(0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = centre;
-        return rect;
+        var tile = SlicedImage(Rect(name, parent, Vector2.Zero, new Vector2(size)), art["tile"], ItemColours[index % ItemColours.Length], borderScale: size / ScrollItemSize, raycastTarget: raycastTarget);
+        var icon = Image(Rect("Icon", tile.SceneObject, new Vector2(size / 2f), new Vector2(size * 0.76f)), art[ItemIcons[index % ItemIcons.Length]], Color.White, raycastTarget: false);
+        icon.PreserveAspect = true;
     }
 
-    /// <summary>An object as wide as its parent (less <paramref name="inset"/> each side), <paramref name="height"/> tall or as tall as the parent for 0, centred.</summary>
-    private static RectTransform Stretch(SceneObject parent, string name, float height, float inset = 0f)
-    {
-        var rect = RectTransform.Of(new SceneObject(name));
-        rect.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        rect.AnchorMin = new Vector2(0f, height > 0f ? 0.5f : 0f);
-        rect.AnchorMax = new Vector2(1f, height > 0f ? 0.5f : 1f);
-        rect.Pivot = new Vector2(0.5f);
-        rect.SizeDelta = new Vector2(-2f * inset, height);
-        rect.AnchoredPosition = Vector2.Zero;
-        return rect;
-    }
-
-    private static Image AddImage(SceneObject parent, string name, Sprite? sprite, Color color, Vector2 centre, Vector2 size, bool raycastTarget)
-    {
-        var image = AddImage(Rect(parent, name, centre, size), color);
-        image.Sprite = sprite;
-        image.RaycastTarget = raycastTarget;
-        return image;
-    }
-
-    private static Image AddImage(RectTransform rect, Color color)
-    {
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text AddLabel(SceneObject parent, string name, Font? font, string text, float size, Color color, Vector2 centre, Vector2 box, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var label = Rect(parent, name, centre, box).SceneObject.AddComponent<Text>();
-        label.Font = font;
-        label.Value = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = alignment;
-        label.RaycastTarget = false;
-        return label;
-    }
+    private static Text Caption(SceneObject parent, string name, Font? font, string text, float size, Color color, Vector2 centre, Vector2 box, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        Label(Rect(name, parent, centre, box), font, text, size, color, alignment);
 
     /// <summary>What the world part hands to the canvas part.</summary>
     private sealed record World(SpriteRenderer Dress, StarTwinkles Twinkles, ParticleEffect Sparkles, Camera SnapshotCamera);
@@ -441,27 +453,28 @@ internal sealed class EngineTestScene : ISceneDefinition
             var world = viewHeight / (2f * CameraSize * ArtUnitsPerWorldUnit);
             var ui = viewHeight / GameView.CanvasHeight;
 
-            // Name, file, scale (art units to pixels), pixels per world unit.
-            (string Name, string File, float Scale, float PixelsPerUnit)[] pictures =
+            // Name, file, scale (art units to pixels), pixels per world unit, nine-slice border in art units.
+            (string Name, string File, float Scale, float PixelsPerUnit, float Border)[] pictures =
             [
-                ("stage", "stage.svg", world, world * ArtUnitsPerWorldUnit),
-                ("dress", "dress.svg", world, world * ArtUnitsPerWorldUnit),
-                ("hat", "hat.svg", world, world * ArtUnitsPerWorldUnit),
-                ("heart", "heart.svg", world, world * ArtUnitsPerWorldUnit),
-                ("star", "star.svg", world, world * ArtUnitsPerWorldUnit),
-                ("sparkle", "sparkle.svg", world, world * ArtUnitsPerWorldUnit),
-                ("card", "card.svg", ui, ui),
-                ("pill", "pill.svg", ui, ui),
-                ("ring", "ring.svg", ui, ui),
-                ("knob", "knob.svg", ui, ui),
-                ("tile", "tile.svg", ui, ui),
-                ("heart ui", "heart.svg", ui * 36f / 120f, ui),
+                ("stage", "stage.svg", world, world * ArtUnitsPerWorldUnit, 0f),
+                ("dress", "dress.svg", world, world * ArtUnitsPerWorldUnit, 0f),
+                ("hat", "hat.svg", world, world * ArtUnitsPerWorldUnit, 0f),
+                ("heart", "heart.svg", world, world * ArtUnitsPerWorldUnit, 0f),
+                ("star", "star.svg", world, world * ArtUnitsPerWorldUnit, 0f),
+                ("sparkle", "sparkle.svg", world, world * ArtUnitsPerWorldUnit, 0f),
+                ("card", "card.svg", ui, ui, 14f),
+                ("pill", "pill.svg", ui, ui, 0f),
+                ("ring", "ring.svg", ui * RingSize / 64f, ui, 0f),
+                ("knob", "knob.svg", ui, ui, 0f),
+                ("tile", "tile.svg", ui, ui, 10f),
+                ("frame", "frame.svg", ui, ui, 14f),
+                ("heart ui", "heart.svg", ui * 36f / 120f, ui, 0f),
 
-                // The row's icons at the size they are shown (34 units at the most).
-                ("dress icon", "dress.svg", ui * 34f / 260f, ui),
-                ("hat icon", "hat.svg", ui * 34f / 220f, ui),
-                ("heart icon", "heart.svg", ui * 30f / 120f, ui),
-                ("star icon", "star.svg", ui * 32f / 110f, ui),
+                // The row's icons at the size they are shown (30 units at the most).
+                ("dress icon", "dress.svg", ui * 30f / 260f, ui, 0f),
+                ("hat icon", "hat.svg", ui * 30f / 220f, ui, 0f),
+                ("heart icon", "heart.svg", ui * 27f / 120f, ui, 0f),
+                ("star icon", "star.svg", ui * 28f / 110f, ui, 0f),
             ];
             var requests = pictures.Select(p => new SvgArtRequest(paths.Full($"{Folder}/{p.File}"), p.Scale, $"{ContentPaths.FolderName}/{Folder}/{p.File}")).ToArray();
             var rasters = new SvgArtLoader().LoadMany(requests, errors);
@@ -471,7 +484,9 @@ internal sealed class EngineTestScene : ISceneDefinition
                 if (!rasters[i].IsPlaceholder)
                 {
                     // The pixels stay in memory: the headless device draws from them, and they are small.
-                    sprites[pictures[i].Name] = rasters[i].ToSprite(rasters[i].ToTexture($"engine test {pictures[i].Name}", keepPixels: true), pictures[i].PixelsPerUnit, name: pictures[i].Name);
+                    var sprite = rasters[i].ToSprite(rasters[i].ToTexture($"engine test {pictures[i].Name}", keepPixels: true), pictures[i].PixelsPerUnit, name: pictures[i].Name);
+                    sprite.Border = SpriteBorder.All(pictures[i].Border).Scaled(pictures[i].Scale);
+                    sprites[pictures[i].Name] = sprite;
                 }
             }
 

@@ -47,5 +47,29 @@ public sealed class Sprite
     /// </summary>
     public Vector2 Offset { get; init; }
 
+    /// <summary>
+    /// The nine-slice border in texture pixels: how far the corners reach in from each edge of
+    /// <see cref="Rect"/>. A sliced <c>Image</c> keeps the corners at their size and stretches the rest;
+    /// zero (the default) means the sprite has no slices. Sides are clamped to 0 and a pair of sides to the
+    /// sprite's size when drawn, so a careless value still draws something sensible.
+    /// </summary>
+    public SpriteBorder Border { get; set; }
+
+    /// <summary>A sprite over the same texture region with <paramref name="border"/> as its nine-slice border.</summary>
+    public Sprite WithBorder(SpriteBorder border) =>
+        new(Texture, Rect, Pivot, PixelsPerUnit, Name) { Offset = Offset, Border = border };
+
     public override string ToString() => Name;
+}
+
+/// <summary>A nine-slice border of a sprite, in texture pixels from each edge.</summary>
+public readonly record struct SpriteBorder(float Left, float Bottom, float Right, float Top)
+{
+    /// <summary>The same border on every side.</summary>
+    public static SpriteBorder All(float pixels) => new(pixels, pixels, pixels, pixels);
+
+    public bool IsZero => Left <= 0f && Bottom <= 0f && Right <= 0f && Top <= 0f;
+
+    /// <summary>This border measured on art drawn <paramref name="scale"/> times larger (art units to pixels).</summary>
+    public SpriteBorder Scaled(float scale) => new(Left * scale, Bottom * scale, Right * scale, Top * scale);
 }

@@ -626,7 +626,7 @@ public sealed partial class TemplateReader
 
         if (value.ValueKind == JsonValueKind.Object && type.IsClass && type.GetConstructor(Type.EmptyTypes) is not null)
         {
-            // Plain designer data (a voice behaviour's settings, a curve): its public members by name.
+            // Plain designer data (a voice behaviour's settings, a curve, a layout group's padding): its public members by name.
             var instance = Activator.CreateInstance(type)!;
             foreach (var property in value.EnumerateObject())
             {

@@ -7,7 +7,8 @@ namespace WardrobeDuet.Engine.UI;
 /// <summary>
 /// A sprite stretched over its rectangle, tinted by <see cref="Graphic.Color"/>; without a sprite a plain
 /// rectangle of that colour. A filled image shows only the first <see cref="FillAmount"/> of itself: from an
-/// edge for horizontal and vertical fills, swept around the centre for a radial fill.
+/// edge for horizontal and vertical fills, swept around the centre for a radial fill. A sliced image is
+/// drawn in nine parts by its sprite's border: corners at their size, edges and centre stretched.
 /// </summary>
 public sealed class Image : Graphic, IAnimatableSprite
 {
@@ -42,6 +43,9 @@ public sealed class Image : Graphic, IAnimatableSprite
 
     [Designer]
     private bool preserveAspectValue;
+
+    [Designer]
+    private float borderScaleValue = 1f;
 
     public Sprite? Sprite
     {
@@ -89,6 +93,17 @@ public sealed class Image : Graphic, IAnimatableSprite
         set => preserveAspectValue = value;
     }
 
+    /// <summary>
+    /// How large a sliced image draws its sprite's corners: 1 draws each border pixel as 1 /
+    /// <see cref="Rendering.Sprite.PixelsPerUnit"/> canvas units (interface art counts its pixels per canvas
+    /// unit, so its corners come out at the size they were drawn), 2 twice that. Not positive (or NaN) counts as 1.
+    /// </summary>
+    public float BorderScale
+    {
+        get => borderScaleValue;
+        set => borderScaleValue = value > 0f && float.IsFinite(value) ? value : 1f;
+    }
+
     /// <summary>Sizes the rectangle to the sprite: 100 sprite pixels per unit make 100 canvas units.</summary>
     public void SetNativeSize()
     {
@@ -111,6 +126,12 @@ public sealed class Image : Graphic, IAnimatableSprite
         }
 
         var r = RectTransform.Rect;
+        if (typeValue == ImageType.Sliced && spriteValue is { } sliced && !sliced.Border.IsZero)
+        {
+            AddSliced(list, context, sliced, r, borderScaleValue, tint);
+            return;
+        }
+
         if (preserveAspectValue && spriteValue is { Rect: { Width: > 0, Height: > 0 } spriteRect } && r.Width > 0 && r.Height > 0)
         {
             r = FitAspect(r, spriteRect.Width / spriteRect.Height, RectTransform.Pivot);
@@ -118,7 +139,7 @@ public sealed class Image : Graphic, IAnimatableSprite
 
         var texture = spriteValue?.Texture;
         var source = spriteValue?.Rect ?? default;
-        if (typeValue == ImageType.Simple || fillAmountValue >= 1f)
+        if (typeValue != ImageType.Filled || fillAmountValue >= 1f)
         {
             AddPart(list, context, texture, source, r, 0f, 0f, 1f, 1f, tint);
             return;
@@ -160,6 +181,78 @@ public sealed class Image : Graphic, IAnimatableSprite
 
         var width = r.Height * spriteRatio;
         return new UiRect(r.XMin + ((r.Width - width) * pivot.X), r.YMin, width, r.Height);
+    }
+
+    /// <summary>
+    /// Nine quads: the border cuts the sprite into three columns and three rows, and the rectangle into
+    /// columns and rows whose outer ones have the corners' size. A rectangle narrower (or lower) than its two
+    /// corners together shrinks both in proportion, so the frame stays whole and the centre column vanishes.
+    /// </summary>
+    private static void AddSliced(DrawList list, in UiDrawContext context, Sprite sprite, UiRect r, float borderScale, Color tint)
+    {
+        var source = sprite.Rect;
+        var border = sprite.Border;
+
+        // Texture pixels from each edge, never negative and a pair never past the sprite's size.
+        _ = FitPair(Side(border.Left), Side(border.Right), source.Width, out var left, out var right);
+        _ = FitPair(Side(border.Bottom), Side(border.Top), source.Height, out var bottom, out var top);
+
+        // The same in canvas units, then shrunk where the rectangle has no room for both corners; the
+        // corners then meet exactly, so no sliver of an edge is left between them.
+        var unit = borderScale / sprite.PixelsPerUnit;
+        var narrow = FitCorners(left, right, source.Width, unit, MathF.Max(0f, r.Width), out var leftUnits, out var rightUnits);
+        var low = FitCorners(bottom, top, source.Height, unit, MathF.Max(0f, r.Height), out var bottomUnits, out var topUnits);
+        var x1 = r.XMin + leftUnits;
+        var y1 = r.YMin + bottomUnits;
+
+        // Columns left to right; rows bottom up on screen, top down in the texture.
+        Span<float> xs = [r.XMin, x1, narrow ? x1 : r.XMax - rightUnits, r.XMax];
+        Span<float> ys = [r.YMin, y1, low ? y1 : r.YMax - topUnits, r.YMax];
+        Span<float> us = [source.Left, source.Left + left, source.Right - right, source.Right];
+        Span<float> vs = [source.Bottom, source.Bottom - bottom, source.Top + top, source.Top];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                var part = new RectF(us[column], vs[row + 1], us[column + 1] - us[column], vs[row] - vs[row + 1]);
+                context.AddQuad(list, sprite.Texture, part, xs[column], ys[row], xs[column + 1], ys[row + 1], tint);
+            }
+        }
+    }
+
+    private static float Side(float pixels) => pixels > 0f && float.IsFinite(pixels) ? pixels : 0f;
+
+    /// <summary>
+    /// The canvas size of two opposite corners (true when they take all the room). A sprite whose corners
+    /// leave nothing between them has nothing to stretch, so its corners share the room.
+    /// </summary>
+    private static bool FitCorners(float first, float second, float sourceSize, float unit, float room, out float a, out float b)
+    {
+        var total = first + second;
+        if (total > 0f && total >= sourceSize - 0.001f)
+        {
+            a = room * (first / total);
+            b = room - a;
+            return true;
+        }
+
+        return FitPair(first * unit, second * unit, room, out a, out b);
+    }
+
+    /// <summary>Two lengths from opposite sides, scaled down together when they add up to more than <paramref name="room"/> (then true).</summary>
+    private static bool FitPair(float a, float b, float room, out float first, out float second)
+    {
+        var total = a + b;
+        if (total <= room || total <= 0f)
+        {
+            first = a;
+            second = b;
+            return false;
+        }
+
+        first = a * (room / total);
+        second = room - first;
+        return true;
     }
 
     /// <summary>Draws the part of the image between two fractions of it (y up), with the matching part of the sprite.</summary>

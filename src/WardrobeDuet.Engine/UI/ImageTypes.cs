@@ -7,6 +7,12 @@ public enum ImageType
 
     /// <summary>Only a part of the sprite shows, as much as <see cref="Image.FillAmount"/> says.</summary>
     Filled,
+
+    /// <summary>
+    /// Nine-slice: the sprite's corners (<see cref="Rendering.Sprite.Border"/>) keep their size, its edges
+    /// stretch along their side and its centre both ways, so one small picture frames panels of any size.
+    /// </summary>
+    Sliced,
 }
 
 public enum FillMethod

@@ -8,6 +8,6 @@ public sealed class LayoutElement : Behaviour
 
     public float PreferredHeight = -1f;
 
-    /// <summary>The child keeps its own place and size, and takes no room in the row.</summary>
+    /// <summary>The child keeps its own place and size, and takes no room in its layout group.</summary>
     public bool IgnoreLayout;
 }

@@ -230,7 +230,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
     /// <summary>Runs the object's layout group, then places each child in this object's rectangle, top down.</summary>
     private static void LayoutNode(SceneObject sceneObject, Vector2 size, Vector2 pivot)
     {
-        var group = sceneObject.GetComponent<HorizontalLayoutGroup>();
+        var group = sceneObject.GetComponent<LayoutGroup>();
         if (group is { IsActiveAndEnabled: true })
         {
             group.LayoutNow();

@@ -13,7 +13,7 @@ using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Selection;
 using static WardrobeDuet.Game.Core.UiPalette;
-using static WardrobeDuet.Game.Shell.UiBuild;
+using static WardrobeDuet.Engine.UI.UiKit;
 
 namespace WardrobeDuet.Game.DressUp;
 

@@ -4,7 +4,7 @@ using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Persistence;
 using static WardrobeDuet.Game.Core.UiPalette;
-using static WardrobeDuet.Game.Shell.UiBuild;
+using static WardrobeDuet.Engine.UI.UiKit;
 
 namespace WardrobeDuet.Game.Podium;
 

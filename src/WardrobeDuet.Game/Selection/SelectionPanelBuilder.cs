@@ -12,7 +12,7 @@ using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rewards;
 using static WardrobeDuet.Game.Core.UiPalette;
-using static WardrobeDuet.Game.Shell.UiBuild;
+using static WardrobeDuet.Engine.UI.UiKit;
 
 namespace WardrobeDuet.Game.Selection;
 

@@ -7,7 +7,7 @@ using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
 using static WardrobeDuet.Game.Core.UiPalette;
 using static WardrobeDuet.Game.Shell.StartupScene;
-using static WardrobeDuet.Game.Shell.UiBuild;
+using static WardrobeDuet.Engine.UI.UiKit;
 
 namespace WardrobeDuet.Game.Shell;
 

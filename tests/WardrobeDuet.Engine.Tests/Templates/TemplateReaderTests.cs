@@ -3,6 +3,7 @@ using System.Text.Json;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.Templates;
+using WardrobeDuet.Engine.UI;
 
 namespace WardrobeDuet.Engine.Tests.Templates;
 
@@ -55,6 +56,34 @@ public sealed class TemplateReaderTests
         Assert.Same(root.Transform, sample.self);
         Assert.Equal(["front", "back"], sample.parts.Select(p => p.Name));
         Assert.Equal((2f, "x"), (sample.settings!.speed, sample.settings.label));
+    }
+
+    [Fact]
+    public void Layout_groups_and_sliced_images_are_set_up_from_a_file()
+    {
+        var template = Read("""
+            { "name": "panel",
+              "components": [
+                { "type": "RectTransform" },
+                { "type": "Image", "Sprite": "ui/frame.svg", "Type": "Sliced", "BorderScale": 0.5 },
+                { "type": "GridLayoutGroup", "CellSize": [40, 30], "Spacing": [4, 6], "StartCorner": "LowerRight",
+                  "StartAxis": "Vertical", "Constraint": "FixedRowCount", "ConstraintCount": 3, "ChildAlignment": "MiddleCenter",
+                  "Padding": { "Left": 1, "Right": 2, "Top": 3, "Bottom": 4 } } ],
+              "children": [
+                { "name": "list", "components": [ { "type": "RectTransform" },
+                  { "type": "VerticalLayoutGroup", "Spacing": 8, "ChildControlWidth": true, "ChildForceExpandHeight": true } ] } ] }
+            """);
+
+        Assert.Empty(errors.Messages);
+        var root = template!.Root;
+        var image = root.GetComponent<Image>()!;
+        Assert.Equal((ImageType.Sliced, 0.5f), (image.Type, image.BorderScale));
+        var grid = root.GetComponent<GridLayoutGroup>()!;
+        Assert.Equal((new Vector2(40, 30), new Vector2(4, 6)), (grid.CellSize, grid.Spacing));
+        Assert.Equal((GridCorner.LowerRight, GridAxis.Vertical, GridConstraint.FixedRowCount, 3), (grid.StartCorner, grid.StartAxis, grid.Constraint, grid.ConstraintCount));
+        Assert.Equal((TextAnchor.MiddleCenter, new Padding(1, 2, 3, 4)), (grid.ChildAlignment, grid.Padding));
+        var list = root.Transform.Find("list")!.SceneObject.GetComponent<VerticalLayoutGroup>()!;
+        Assert.Equal((8f, true, true, false), (list.Spacing, list.ChildControlWidth, list.ChildForceExpandHeight, list.ChildControlHeight));
     }
 
     public static TheoryData<string, string> Mistakes => new()

@@ -7,7 +7,7 @@ namespace WardrobeDuet.Engine.Tests.UI;
 
 public sealed class ButtonTests : IDisposable
 {
-    private readonly UiKit ui = new();
+    private readonly UiHarness ui = new();
 
     public void Dispose() => ui.Dispose();
 

@@ -6,7 +6,7 @@ namespace WardrobeDuet.Engine.Tests.UI;
 
 public sealed class CanvasLayoutTests : IDisposable
 {
-    private readonly UiKit ui = new();
+    private readonly UiHarness ui = new();
 
     public void Dispose() => ui.Dispose();
 

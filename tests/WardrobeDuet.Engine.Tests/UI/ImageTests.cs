@@ -6,8 +6,8 @@ namespace WardrobeDuet.Engine.Tests.UI;
 
 public sealed class ImageTests : IDisposable
 {
-    private readonly UiKit ui = new();
-    private readonly Sprite sprite = new(UiKit.TestTexture(), new RectF(8, 4, 32, 16), new Vector2(0.5f, 0.5f));
+    private readonly UiHarness ui = new();
+    private readonly Sprite sprite = new(UiHarness.TestTexture(), new RectF(8, 4, 32, 16), new Vector2(0.5f, 0.5f));
 
     public void Dispose() => ui.Dispose();
 

@@ -6,7 +6,7 @@ namespace WardrobeDuet.Engine.Tests.UI;
 /// <summary>A 200 x 50 row with padding 10 left and right, 4 top and bottom, and 5 between children.</summary>
 public sealed class LayoutGroupTests : IDisposable
 {
-    private readonly UiKit ui = new();
+    private readonly UiHarness ui = new();
     private readonly HorizontalLayoutGroup row;
 
     public LayoutGroupTests()
@@ -62,7 +62,7 @@ public sealed class LayoutGroupTests : IDisposable
         var fixedWidth = Child(99);
         fixedWidth.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 20;
         var label = Child(99).SceneObject.AddComponent<Text>();
-        label.Font = UiKit.TestFont();
+        label.Font = UiHarness.TestFont();
         label.FontSize = 10;
         label.Value = "AAA";
         ui.Host.Step();

@@ -6,7 +6,7 @@ namespace WardrobeDuet.Engine.Tests.UI;
 
 public sealed class RaycastTests : IDisposable
 {
-    private readonly UiKit ui = new();
+    private readonly UiHarness ui = new();
     private readonly List<RaycastResult> hits = [];
 
     public void Dispose() => ui.Dispose();

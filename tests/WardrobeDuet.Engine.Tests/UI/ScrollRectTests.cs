@@ -6,7 +6,7 @@ namespace WardrobeDuet.Engine.Tests.UI;
 /// <summary>A 100 x 100 scroll view at canvas (20, 100) over content 300 wide and 400 high, hung from its top left corner.</summary>
 public sealed class ScrollRectTests : IDisposable
 {
-    private readonly UiKit ui = new();
+    private readonly UiHarness ui = new();
     private readonly ScrollRect scroll;
     private readonly RectTransform content;
 

@@ -6,7 +6,7 @@ namespace WardrobeDuet.Engine.Tests.UI;
 /// <summary>A 200 x 20 slider at canvas (0, 100) with a stretching fill and a 10 wide handle.</summary>
 public sealed class SliderTests : IDisposable
 {
-    private readonly UiKit ui = new();
+    private readonly UiHarness ui = new();
     private readonly Slider slider;
     private readonly List<float> reported = [];
 

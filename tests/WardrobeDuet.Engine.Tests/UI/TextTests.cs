@@ -7,8 +7,8 @@ namespace WardrobeDuet.Engine.Tests.UI;
 
 public sealed class TextTests : IDisposable
 {
-    private readonly UiKit ui = new();
-    private readonly Font font = UiKit.TestFont();
+    private readonly UiHarness ui = new();
+    private readonly Font font = UiHarness.TestFont();
 
     public void Dispose() => ui.Dispose();
 

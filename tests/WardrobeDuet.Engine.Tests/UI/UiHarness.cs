@@ -11,9 +11,9 @@ namespace WardrobeDuet.Engine.Tests.UI;
 /// (x right, y up from the parent's bottom left) and to press, move and release the mouse or a finger
 /// in view pixels. The default view is 540 by 960, so one canvas unit is 1.5 view pixels.
 /// </summary>
-internal sealed class UiKit : IDisposable
+internal sealed class UiHarness : IDisposable
 {
-    public UiKit()
+    public UiHarness()
     {
         Canvas = Scene.CreateObject("Canvas").AddComponent<Canvas>();
     }

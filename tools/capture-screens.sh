@@ -9,27 +9,47 @@ ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 APP="$ROOT/src/WardrobeDuet.App/bin/Release/net10.0/WardrobeDuet.dll"
 
 if [[ "${1:-}" == "--compare" ]]; then
-    status=0
-    for a in "$2"/*.png; do
-        b="$3/$(basename "$a")"
-        if [[ ! -f "$b" ]]; then echo "$(basename "$a"): missing in $3"; status=1; continue; fi
-        diff=$(convert "$a" "$b" -compose difference -composite -colorspace gray -threshold 0 -format '%[fx:round(mean*w*h)]' info: 2>&1)
-        echo "$(basename "$a"): $diff pixels differ"
-        [[ "$diff" == "0" ]] || status=1
-    done
-    exit $status
+    # Pixels are read through "convert FILE.png ppm:-" (ImageMagick or the machine's stand-in).
+    python3 - "$2" "$3" <<'PY'
+import os, subprocess, sys
+def pixels(path):
+    data = subprocess.run(["convert", path, "ppm:-"], capture_output=True, check=True).stdout
+    fields, i = [], 0
+    while len(fields) < 4:
+        while data[i:i+1].isspace(): i += 1
+        j = i
+        while not data[j:j+1].isspace(): j += 1
+        fields.append(data[i:j]); i = j
+    w, h = int(fields[1]), int(fields[2])
+    return w, h, data[i+1:i+1+w*h*3]
+a_dir, b_dir = sys.argv[1], sys.argv[2]
+status = 0
+for name in sorted(n for n in os.listdir(a_dir) if n.endswith(".png")):
+    b = os.path.join(b_dir, name)
+    if not os.path.exists(b):
+        print(f"{name}: missing in {b_dir}"); status = 1; continue
+    wa, ha, pa = pixels(os.path.join(a_dir, name)); wb, hb, pb = pixels(b)
+    if (wa, ha) != (wb, hb):
+        print(f"{name}: sizes differ"); status = 1; continue
+    differ = sum(1 for k in range(0, len(pa), 3) if pa[k:k+3] != pb[k:k+3])
+    print(f"{name}: {differ} pixels differ")
+    status |= differ != 0
+sys.exit(status)
+PY
+    exit $?
 fi
 
 OUT="${1:?usage: capture-screens.sh OUT_DIR [scenario...]}"; shift
 mkdir -p "$OUT"
 dotnet build "$ROOT/src/WardrobeDuet.App" -c Release -v q -nologo >/dev/null || { echo "build failed"; exit 1; }
 
-DISPLAY_NUMBER=97
-Xvfb ":$DISPLAY_NUMBER" -screen 0 720x1280x24 >/dev/null 2>&1 &
+# A display of our own (Xvfb picks a free number), so several captures can run side by side.
+DISPLAY_FILE="$(mktemp)"
+Xvfb -displayfd 1 -screen 0 720x1280x24 >"$DISPLAY_FILE" 2>/dev/null &
 XVFB=$!
-trap 'kill $XVFB 2>/dev/null' EXIT
-export DISPLAY=":$DISPLAY_NUMBER"
-sleep 1
+trap 'kill $XVFB 2>/dev/null; rm -f "$DISPLAY_FILE"' EXIT
+for _ in $(seq 50); do [[ -s "$DISPLAY_FILE" ]] && break; sleep 0.1; done
+export DISPLAY=":$(head -1 "$DISPLAY_FILE")"
 
 # tap X Y: a press and a release in the game window, as a player's click.
 tap() {

@@ -22,7 +22,7 @@ internal static class GameLoop
         var clock = new RealClock();
         using var runtime = new GameRuntime(clock, log, prefs, seed: Environment.TickCount);
         ServiceSetup.Configure(runtime, options);
-        Game.Persistence.DollImgLoading.DataFolder = dataFolder; // couple pictures live beside the preferences
+        Game.Core.GameState.Of(runtime).DataFolder = dataFolder; // couple pictures live beside the preferences
         SceneCatalog.RegisterAll(runtime, dataFolder);
         WindowCheckScene.Register(runtime);
         runtime.LoadScene(FirstScene(runtime, options));

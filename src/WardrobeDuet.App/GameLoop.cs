@@ -20,7 +20,8 @@ internal static class GameLoop
     public static int Run(CommandLineOptions options, EngineLog log, IPreferenceStore prefs, string dataFolder)
     {
         var clock = new RealClock();
-        using var runtime = new GameRuntime(clock, log, prefs, seed: Environment.TickCount);
+        // A different game each run; tests seed their own.
+        using var runtime = new GameRuntime(clock, log, prefs, seed: System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue));
         ServiceSetup.Configure(runtime, options);
         Game.Core.GameState.Of(runtime).DataFolder = dataFolder; // couple pictures live beside the preferences
         SceneCatalog.RegisterAll(runtime, dataFolder);

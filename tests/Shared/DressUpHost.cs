@@ -59,6 +59,14 @@ internal sealed class DressUpHost : IDisposable
         return this;
     }
 
+    /// <summary>Builds the screen from <paramref name="content"/> made in code into the active scene, and runs <paramref name="frames"/> frames.</summary>
+    public DressUpHost Build(GameContent content, int frames = 3)
+    {
+        Scene.Build(Host.Runtime.ActiveScene, content);
+        Host.Step(frames);
+        return this;
+    }
+
     /// <summary>
     /// Opens the screen the way a player gets there: the start-up screen, whose bar prepares the dress-up
     /// scene in the background; false when it did not open within <paramref name="timeout"/> of real time.

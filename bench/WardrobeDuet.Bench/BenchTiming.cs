@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace WardrobeDuet.Bench;
 
-/// <summary>Best-of timing with the managed bytes per run, and the one-line report the benchmarks print.</summary>
+/// <summary>The benchmarks' timing (best of several runs, or the mean over a stretch of calls) with the managed bytes, and the one-line report they print.</summary>
 internal static class BenchTiming
 {
     /// <summary>Runs <paramref name="work"/> a few times to warm up, then <paramref name="runs"/> times; the best time in ms.</summary>
@@ -29,6 +29,30 @@ internal static class BenchTiming
 
         bytesPerRun = totalBytes / (double)runs;
         return best;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> <paramref name="warmup"/> times, then <paramref name="calls"/> times in one
+    /// stretch; the mean seconds per call, and the managed bytes per call in <paramref name="bytesPerCall"/>.
+    /// </summary>
+    public static double PerCall(Action work, int calls, out double bytesPerCall, int warmup = 0)
+    {
+        for (var i = 0; i < warmup; i++)
+        {
+            work();
+        }
+
+        // Timestamps rather than a Stopwatch object, which would count among the bytes allocated.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < calls; i++)
+        {
+            work();
+        }
+
+        var elapsed = Stopwatch.GetElapsedTime(start);
+        bytesPerCall = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
+        return elapsed.TotalSeconds / calls;
     }
 
     public static void Report(string what, double engineMs, double bareMs, double bytes, double goalMs, string bareName = "bare data work", string format = "F4") =>

@@ -4,6 +4,7 @@ using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Podium;
@@ -23,22 +24,21 @@ internal static class CouplePictureBenchmark
     public static void Run()
     {
         var folder = Path.Combine(Path.GetTempPath(), "wd-bench-pictures-" + Environment.ProcessId);
-        DollImgLoading.DataFolder = folder;
         try
         {
-            Snapshot();
-            Cards();
+            Snapshot(folder);
+            Cards(folder);
         }
         finally
         {
-            DollImgLoading.DataFolder = string.Empty;
             Directory.Delete(folder, recursive: true);
         }
     }
 
-    private static void Snapshot()
+    private static void Snapshot(string folder)
     {
         using var host = new HeadlessHost();
+        GameState.Of(host.Runtime).DataFolder = folder;
         CashImageDoll cash = null!;
         host.Runtime.RegisterScene("Snapshot", scene =>
         {
@@ -65,9 +65,10 @@ internal static class CouplePictureBenchmark
         CashImageDoll.cashed = null;
     }
 
-    private static void Cards()
+    private static void Cards(string folder)
     {
         using var host = new HeadlessHost(windowWidth: 360, windowHeight: 640);
+        GameState.Of(host.Runtime).DataFolder = folder;
         var png = PngCodec.Encode(CoupleListBuilder.PictureWidth, CoupleListBuilder.PictureHeight, Pattern(CoupleListBuilder.PictureWidth, CoupleListBuilder.PictureHeight));
         Directory.CreateDirectory(DollImgLoading.DataFolder);
         for (var i = 0; i < 20; i++)

@@ -5,6 +5,7 @@ using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Bench;
 
@@ -27,16 +28,14 @@ internal static class DressUpBenchmark
 
     private static void EquipAndCheck()
     {
-        using var host = new HeadlessHost();
         var slots = Enum.GetValues<Slot>().Where(s => s != Slot.NUM_OF).Take(24).ToArray();
         var groups = slots.Select((slot, g) => Group($"g_girl_cat{g}", [.. Enumerable.Range(0, 2).Select(i => Item($"item{g}_{i}", slot, g))])).ToArray();
         var content = GameContent.FromTemplates([new ObjectTemplate(List("girl_list", groups))], [new ObjectTemplate(Doll("girl_01"))]);
-        var dressUp = new DressUpScene(ContentPathsForBench(), () => host.Runtime.View.Height, null);
-        dressUp.Build(host.Runtime.ActiveScene, content);
-        host.Step(3);
-        var screen = GameDressUp.Instance;
+        using var game = new DressUpHost(ContentPathsForBench(), windowWidth: 540, windowHeight: 960).Build(content);
+        var host = game.Host;
+        var screen = game.Screen;
         screen.current_couple_id = 1;
-        screen.StartGameWithDoll(dressUp.Girls[0]);
+        screen.StartGameWithDoll(game.Scene.Girls[0]);
         host.Step();
         var girl = screen.doll_1!;
         foreach (var group in screen.itemGroupsLists[0].groups)
@@ -101,13 +100,11 @@ internal static class DressUpBenchmark
 
     private static void PanelRefill()
     {
-        using var host = new HeadlessHost();
         var big = Group("g_girl_many", [.. Enumerable.Range(0, 500).Select(i => Item($"item_{i}", Slot.Girl_Hat, 1))]);
         var small = Group("g_girl_few", Item("one", Slot.Girl_Shoes, 1));
         var content = GameContent.FromTemplates([new ObjectTemplate(List("girl_list", big, small))], [new ObjectTemplate(Doll("girl_01"))]);
-        new DressUpScene(ContentPathsForBench(), () => host.Runtime.View.Height, null).Build(host.Runtime.ActiveScene, content);
-        host.Step(3);
-        var screen = GameDressUp.Instance;
+        using var game = new DressUpHost(ContentPathsForBench(), windowWidth: 540, windowHeight: 960).Build(content);
+        var screen = game.Screen;
         screen.ViewItemGroupList(0); // the couple selection has not opened a couple: show the list directly
         screen.SelectItemGroup(0); // grow the buttons once
         var engine = BenchTiming.Time(() => screen.SelectItemGroup(0), 50, out var bytes);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using WardrobeDuet.Engine;
 using WardrobeDuet.Engine.Animation;
@@ -50,12 +49,12 @@ internal static class EffectsBenchmark
         double frameBytes = 0, animateBytes = 0, plainBytes = 0, emitBytes = 0, collectBytes = 0, queryBytes = 0;
         for (var round = 0; round < Rounds; round++)
         {
-            frame = Math.Min(frame, Measure(() => host.Step(), out frameBytes));
-            animate = Math.Min(animate, Measure(() => animation.Update(runtime), out animateBytes));
-            plain = Math.Min(plain, Measure(() => PlainAnimate(glows, time += dt), out plainBytes));
-            emit = Math.Min(emit, Measure(() => particles.Update(runtime), out emitBytes));
-            collect = Math.Min(collect, Measure(() => runtime.CollectDrawCommands(draw), out collectBytes));
-            query = Math.Min(query, Measure(() => Physics2D.OverlapPointAll(runtime, new Vector2(0.3f, 0.2f), hits), out queryBytes));
+            frame = Math.Min(frame, BenchTiming.PerCall(() => host.Step(), Frames, out frameBytes, Warmup));
+            animate = Math.Min(animate, BenchTiming.PerCall(() => animation.Update(runtime), Frames, out animateBytes, Warmup));
+            plain = Math.Min(plain, BenchTiming.PerCall(() => PlainAnimate(glows, time += dt), Frames, out plainBytes, Warmup));
+            emit = Math.Min(emit, BenchTiming.PerCall(() => particles.Update(runtime), Frames, out emitBytes, Warmup));
+            collect = Math.Min(collect, BenchTiming.PerCall(() => runtime.CollectDrawCommands(draw), Frames, out collectBytes, Warmup));
+            query = Math.Min(query, BenchTiming.PerCall(() => Physics2D.OverlapPointAll(runtime, new Vector2(0.3f, 0.2f), hits), Frames, out queryBytes, Warmup));
         }
 
         var liveParticles = runtime.FindComponents<ParticleEffect>().Sum(e => e.ParticleCount);
@@ -157,25 +156,6 @@ internal static class EffectsBenchmark
             shade.Color = color;
             shade.Sprite = null;
         }
-    }
-
-    private static double Measure(Action run, out double bytesPerCall)
-    {
-        for (var i = 0; i < Warmup; i++)
-        {
-            run();
-        }
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < Frames; i++)
-        {
-            run();
-        }
-
-        watch.Stop();
-        bytesPerCall = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
-        return watch.Elapsed.TotalSeconds / Frames;
     }
 
     private sealed class Shade : Component, IAnimatableColor, IAnimatableSprite

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using WardrobeDuet.Engine.Headless;
 
@@ -40,8 +39,8 @@ internal static class FrameLoopBenchmark
         double engine = double.MaxValue, plain = double.MaxValue, engineBytes = 0, plainBytes = 0;
         for (var round = 0; round < Rounds; round++)
         {
-            engine = Math.Min(engine, Measure(() => host.Step(), Frames, out engineBytes));
-            plain = Math.Min(plain, Measure(() => PlainFrame(movers, (float)HeadlessHost.DefaultFrameSeconds), Frames, out plainBytes));
+            engine = Math.Min(engine, BenchTiming.PerCall(() => host.Step(), Frames, out engineBytes, Warmup));
+            plain = Math.Min(plain, BenchTiming.PerCall(() => PlainFrame(movers, (float)HeadlessHost.DefaultFrameSeconds), Frames, out plainBytes, Warmup));
         }
 
         Console.WriteLine($"behaviours: {Count}, frames: {Frames}");
@@ -56,25 +55,6 @@ internal static class FrameLoopBenchmark
         {
             mover.Checksum += Mover.Work(mover.Transform, mover.Speed, dt) * 1e-6f;
         }
-    }
-
-    private static double Measure(Action frame, int frames, out double bytesPerFrame)
-    {
-        for (var i = 0; i < Warmup; i++)
-        {
-            frame();
-        }
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
-        {
-            frame();
-        }
-
-        watch.Stop();
-        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        return watch.Elapsed.TotalSeconds / frames;
     }
 
     private sealed class Mover : Behaviour

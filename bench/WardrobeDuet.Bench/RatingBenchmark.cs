@@ -1,10 +1,10 @@
-using System.Diagnostics;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Selection;
+using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Bench;
 
@@ -22,11 +22,9 @@ internal static class RatingBenchmark
 
     public static void Run()
     {
-        using var host = new HeadlessHost(windowWidth: 540, windowHeight: 960);
-        host.Runtime.RegisterScene(new DressUpScene(ContentPaths.Locate(), () => host.Runtime.View.Height, cache: null));
-        host.LoadScene(GameDressUp.SceneName);
-        host.Step(3);
-        var screen = GameDressUp.Instance;
+        using var game = new DressUpHost(windowWidth: 540, windowHeight: 960).Open(3);
+        var host = game.Host;
+        var screen = game.Screen;
         var panel = screen.opendoll!;
         panel.BtnPlusCouple();
         var girl = host.Runtime.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<DataDoll>(includeInactive: true)).First();
@@ -52,14 +50,14 @@ internal static class RatingBenchmark
         for (var i = 0; i < Presses; i++)
         {
             rate.BtnRate();
-            animating += Measure(Frame, FramesAfterPress, out var bytes);
+            animating += BenchTiming.PerCall(Frame, FramesAfterPress, out var bytes);
             animatingBytes += bytes;
         }
 
-        var rest = Measure(Frame, RestFrames, out var restBytes);
+        var rest = BenchTiming.PerCall(Frame, RestFrames, out var restBytes);
         rate.BtnBackToDressing();
         Run(Frame, FramesAfterPress);
-        var closed = Measure(Frame, RestFrames, out var closedBytes);
+        var closed = BenchTiming.PerCall(Frame, RestFrames, out var closedBytes);
 
         Console.WriteLine($"frame: after a press {animating / Presses * 1e6:F1} us, panel at rest {rest * 1e6:F1} us, panel closed {closed * 1e6:F1} us");
         Console.WriteLine($"managed bytes per frame: after a press {animatingBytes / Presses:F1}, at rest {restBytes:F1}, closed {closedBytes:F1} (goal: 0 at rest; a press starts one short routine per star and wakes the stars)");
@@ -71,15 +69,5 @@ internal static class RatingBenchmark
         {
             frame();
         }
-    }
-
-    private static double Measure(Action frame, int frames, out double bytesPerFrame)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        Run(frame, frames);
-        watch.Stop();
-        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        return watch.Elapsed.TotalSeconds / frames;
     }
 }

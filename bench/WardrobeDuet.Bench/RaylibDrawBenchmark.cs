@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using WardrobeDuet.Engine;
@@ -47,9 +46,9 @@ internal static class RaylibDrawBenchmark
         double engine = double.MaxValue, plain = double.MaxValue, engineBytes = double.MaxValue;
         for (var round = 0; round < Rounds; round++)
         {
-            engine = Math.Min(engine, Measure(EngineFrame, out var bytes));
+            engine = Math.Min(engine, BenchTiming.PerCall(EngineFrame, Frames, out var bytes, Warmup));
             engineBytes = Math.Min(engineBytes, bytes);
-            plain = Math.Min(plain, Measure(BareFrame, out _));
+            plain = Math.Min(plain, BenchTiming.PerCall(BareFrame, Frames, out _, Warmup));
         }
 
         Console.WriteLine($"window {Width}x{Height}, {commands.Length} quads a frame ({Sprites} sprites of 512x512 textures, {PlainWidgets} plain quads, {Glyphs} glyphs, 1 background), {Frames} frames x {Rounds} rounds");
@@ -57,7 +56,7 @@ internal static class RaylibDrawBenchmark
         Console.WriteLine($"managed bytes per frame, engine path: {engineBytes:F1} (goal: 0)");
 
         // The whole window frame as the game runs it: window size and focus, raylib's input into events, the game's frame, the picture.
-        var hostFrame = Measure(host.RunFrame, out var hostBytes);
+        var hostFrame = BenchTiming.PerCall(host.RunFrame, Frames, out var hostBytes, Warmup);
         Console.WriteLine($"window host frame (input, game frame, picture): {hostFrame * 1e3:F2} ms, managed bytes per frame: {hostBytes:F1} (goal: 0)");
         foreach (var texture in bare)
         {
@@ -66,26 +65,6 @@ internal static class RaylibDrawBenchmark
                 RaylibApi.UnloadTexture(texture);
             }
         }
-    }
-
-    private static double Measure(Action frame, out double bytesPerFrame)
-    {
-        for (var i = 0; i < Warmup; i++)
-        {
-            frame();
-        }
-
-        // Timestamps rather than a Stopwatch object, which would count among the bytes allocated.
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < Frames; i++)
-        {
-            frame();
-        }
-
-        var elapsed = Stopwatch.GetElapsedTime(start);
-        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
-        return elapsed.TotalSeconds / Frames;
     }
 
     /// <summary>The same commands as bare raylib draws: DrawTexturePro each, plain quads with raylib's white texture.</summary>

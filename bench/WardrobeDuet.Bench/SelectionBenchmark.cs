@@ -1,10 +1,10 @@
-using System.Diagnostics;
 using System.Numerics;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Selection;
+using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Bench;
 
@@ -22,11 +22,9 @@ internal static class SelectionBenchmark
 
     public static void Run()
     {
-        using var host = new HeadlessHost(windowWidth: 540, windowHeight: 960);
-        host.Runtime.RegisterScene(new DressUpScene(ContentPaths.Locate(), () => host.Runtime.View.Height, cache: null));
-        host.LoadScene(GameDressUp.SceneName);
-        host.Step(3);
-        var panel = GameDressUp.Instance.opendoll!;
+        using var game = new DressUpHost(windowWidth: 540, windowHeight: 960).Open(3);
+        var host = game.Host;
+        var panel = game.Screen.opendoll!;
         var carousel = panel.scroll_girls!.Transform.Find("Carousel")!.SceneObject.GetComponent<Engine.UI.ScrollRect>()!;
         var list = new DrawList();
 
@@ -63,13 +61,13 @@ internal static class SelectionBenchmark
         for (var round = 0; round < Rounds; round++)
         {
             Show(panel, girls: true, cities: false);
-            girls = Math.Min(girls, Measure(Scrolling, out girlBytes));
+            girls = Math.Min(girls, BenchTiming.PerCall(Scrolling, Frames, out girlBytes, Warmup));
             Show(panel, girls: false, cities: true);
-            cities = Math.Min(cities, Measure(Frame, out cityBytes));
-            rewards = Math.Min(rewards, Measure(RewardShow, out rewardBytes));
+            cities = Math.Min(cities, BenchTiming.PerCall(Frame, Frames, out cityBytes, Warmup));
+            rewards = Math.Min(rewards, BenchTiming.PerCall(RewardShow, Frames, out rewardBytes, Warmup));
             panel.bGRewardsGetShow!.CloseClick();
             GameDressUp.Instance.panelDollSelection!.SetActive(false);
-            off = Math.Min(off, Measure(Frame, out offBytes));
+            off = Math.Min(off, BenchTiming.PerCall(Frame, Frames, out offBytes, Warmup));
             GameDressUp.Instance.panelDollSelection!.SetActive(true);
         }
 
@@ -83,24 +81,5 @@ internal static class SelectionBenchmark
         panel.scroll_girls!.SetActive(girls);
         panel.scroll_couples!.SetActive(!girls && !cities);
         panel.panel_enum_cityes!.SetActive(cities);
-    }
-
-    private static double Measure(Action frame, out double bytesPerFrame)
-    {
-        for (var i = 0; i < Warmup; i++)
-        {
-            frame();
-        }
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < Frames; i++)
-        {
-            frame();
-        }
-
-        watch.Stop();
-        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
-        return watch.Elapsed.TotalSeconds / Frames;
     }
 }

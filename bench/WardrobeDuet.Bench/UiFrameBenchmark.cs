@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Input;
@@ -44,10 +43,10 @@ internal static class UiFrameBenchmark
         for (var round = 0; round < Rounds; round++)
         {
             canvas.SceneObject.SetActive(true);
-            ui = Math.Min(ui, Measure(Frame, out uiBytes));
+            ui = Math.Min(ui, BenchTiming.PerCall(Frame, Frames, out uiBytes, Warmup));
             commands = list.Count;
             canvas.SceneObject.SetActive(false);
-            off = Math.Min(off, Measure(Frame, out offBytes));
+            off = Math.Min(off, BenchTiming.PerCall(Frame, Frames, out offBytes, Warmup));
         }
 
         // Taps and drags on the buttons, to show what pointer events cost, against frames that carry a key
@@ -155,24 +154,5 @@ internal static class UiFrameBenchmark
         }
 
         return new Font("bench", new Texture("bench-font", 256, 16, new byte[256 * 16 * 4]), 12, 10, 3, 14, glyphs);
-    }
-
-    private static double Measure(Action frame, out double bytesPerFrame)
-    {
-        for (var i = 0; i < Warmup; i++)
-        {
-            frame();
-        }
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < Frames; i++)
-        {
-            frame();
-        }
-
-        watch.Stop();
-        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
-        return watch.Elapsed.TotalSeconds / Frames;
     }
 }

@@ -20,9 +20,10 @@ internal static class GameLoop
     public static int Run(CommandLineOptions options, EngineLog log, IPreferenceStore prefs, string dataFolder)
     {
         var clock = new RealClock();
-        using var runtime = new GameRuntime(clock, log, prefs, seed: Environment.TickCount);
+        // A different game each run; tests seed their own.
+        using var runtime = new GameRuntime(clock, log, prefs, seed: System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue));
         ServiceSetup.Configure(runtime, options);
-        Game.Persistence.DollImgLoading.DataFolder = dataFolder; // couple pictures live beside the preferences
+        Game.Core.GameState.Of(runtime).DataFolder = dataFolder; // couple pictures live beside the preferences
         SceneCatalog.RegisterAll(runtime, dataFolder);
         WindowCheckScene.Register(runtime);
         runtime.LoadScene(FirstScene(runtime, options));

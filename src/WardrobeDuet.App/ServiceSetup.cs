@@ -8,7 +8,7 @@ using WardrobeDuet.Services.Localization;
 namespace WardrobeDuet.App;
 
 /// <summary>
-/// Creates the game's services for a run and hands them to the game through <see cref="GameServices"/>:
+/// Creates the game's services for a run and hands them to the game through its <see cref="GameState"/>:
 /// the texts in the language of <c>--lang</c> (or the system's), and the interface font with every
 /// character those texts use. Missing content is logged and the game goes on without what it lacks.
 /// </summary>
@@ -41,17 +41,18 @@ internal static class ServiceSetup
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
         var log = runtime.Log;
+        var state = GameState.Of(runtime);
         if (paths is null)
         {
-            GameServices.Texts = null;
-            GameServices.UiFont = null;
+            state.Texts = null;
+            state.UiFont = null;
             return;
         }
 
         // The language code is already checked to be letters and a dash: it only ever names a table.
         var texts = DesktopLocalizationService.FromContent(paths, log, options.Language);
-        GameServices.Texts = texts;
-        GameServices.UiFont = LoadUiFont(paths, texts, log);
+        state.Texts = texts;
+        state.UiFont = LoadUiFont(paths, texts, log);
     }
 
     private static Font? LoadUiFont(ContentPaths paths, ILocalizationService texts, EngineLog log)

@@ -20,6 +20,11 @@ public sealed class GameRuntime : IDisposable
 {
     public const string SurvivingSceneName = "KeptAcrossScenes";
 
+    // Per flow rather than [ThreadStatic]: it follows a test or a tool across awaits and into the tasks it
+    // starts, and a pooled thread never keeps the runtime of the work it ran before. Several games can
+    // then run side by side in one process (parallel tests), each seeing its own.
+    private static readonly AsyncLocal<GameRuntime?> CurrentInFlow = new();
+
     private readonly IClockSource clockSource;
     private readonly Dictionary<string, ISceneDefinition> scenes = new(StringComparer.Ordinal);
     private readonly List<SceneLoadOperation> backgroundLoads = [];
@@ -49,14 +54,15 @@ public sealed class GameRuntime : IDisposable
         lastNow = clockSource.NowSeconds;
         MainThreadId = Environment.CurrentManagedThreadId;
         WorldRenderer.Install(this);
-        Current = this;
+        MakeCurrent();
     }
 
     /// <summary>
-    /// The runtime the game is running in, for the game's static helpers (stored settings, shared
-    /// instances). Set by the last runtime created; engine code itself never reads it.
+    /// The runtime this thread of work is running, for the game's static helpers (stored settings, shared
+    /// instances). Set where a runtime is made, at the start of each of its frames and on the worker that
+    /// prepares one of its scenes; other threads and flows keep their own. Engine code itself never reads it.
     /// </summary>
-    public static GameRuntime? Current { get; private set; }
+    public static GameRuntime? Current => CurrentInFlow.Value;
 
     public EngineLog Log { get; }
 
@@ -98,11 +104,14 @@ public sealed class GameRuntime : IDisposable
 
     public IReadOnlyCollection<string> SceneNames => scenes.Keys;
 
+    /// <summary>Makes this the runtime of the calling flow (a host switching between games, a test's helper thread).</summary>
+    public void MakeCurrent() => CurrentInFlow.Value = this;
+
     public void Dispose()
     {
-        if (ReferenceEquals(Current, this))
+        if (ReferenceEquals(CurrentInFlow.Value, this))
         {
-            Current = null;
+            CurrentInFlow.Value = null;
         }
     }
 
@@ -150,6 +159,8 @@ public sealed class GameRuntime : IDisposable
         operation.Definition = definition;
         operation.Preparation = Task.Run(() =>
         {
+            // The game's static helpers used while preparing must see this game, whoever started the load.
+            MakeCurrent();
             var prepared = definition.Prepare(operation.Reporter);
             operation.Reporter.Report(1f);
             return prepared;
@@ -329,6 +340,8 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Runs one frame: reads the clock source, updates everything, and ends the frame.</summary>
     public void RunFrame()
     {
+        // Several games may share a thread (a test driving two): each frame runs against its own.
+        MakeCurrent();
         var now = clockSource.NowSeconds;
         Clock.BeginFrame(now - lastNow);
         lastNow = now;

@@ -2,6 +2,7 @@ using WardrobeDuet.App.Tests.Support;
 using WardrobeDuet.Engine.Audio;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Raylib;
+using WardrobeDuet.Engine.Timing;
 
 namespace WardrobeDuet.App.Tests;
 
@@ -30,13 +31,13 @@ public sealed class AudioBackendTests : IDisposable
     public void A_voice_plays_for_the_length_of_its_clip_and_then_ends(bool streamed)
     {
         var clip = Clip("beep.wav", streamed);
-        var started = Environment.TickCount64;
+        var wall = new RealClock();
         var voice = audio.Play(clip, 0.5f, loop: false);
 
         Assert.True(voice > 0, string.Join('\n', logged.Entries));
         Assert.True(audio.IsPlaying(voice));
         Assert.True(RunUntil(() => !audio.IsPlaying(voice), TimeSpan.FromSeconds(3)), "the voice never ended");
-        var seconds = (Environment.TickCount64 - started) / 1000.0;
+        var seconds = wall.NowSeconds;
         Assert.InRange(seconds, ClipSeconds * 0.8, ClipSeconds + 1.5);
         Assert.Equal(0, audio.ActiveVoiceCount);
     }
@@ -125,8 +126,9 @@ public sealed class AudioBackendTests : IDisposable
     /// <summary>Calls the device's per-frame update at about 60 a second until the condition holds or time is up.</summary>
     private bool RunUntil(Func<bool> condition, TimeSpan timeout)
     {
-        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        while (Environment.TickCount64 < deadline)
+        var wall = new RealClock();
+        var deadline = timeout.TotalSeconds;
+        while (wall.NowSeconds < deadline)
         {
             audio.Update();
             if (condition())

@@ -133,7 +133,7 @@ internal sealed class EngineTestScene : ISceneDefinition
         ArgumentNullException.ThrowIfNull(scene);
         var art = prepared as Art ?? Art.Load(runtime.View.Height);
         art.Errors.LogTo(runtime.Log, "Engine test content");
-        var font = GameServices.UiFont;
+        var font = GameState.Of(runtime).UiFont;
         if (font is null)
         {
             runtime.Log.Warning("Engine test: there is no interface font; its labels are not drawn");
@@ -215,7 +215,7 @@ internal sealed class EngineTestScene : ISceneDefinition
         var canvas = canvasObject;
 
         Caption(canvas, "Greeting", font, Greeting, GreetingSize, Ink, GreetingCentre, new Vector2(340f, 36f));
-        var language = GameServices.Texts?.GetText(LanguageTerm) ?? "no texts loaded";
+        var language = GameState.Of(scene.Runtime).Texts?.GetText(LanguageTerm) ?? "no texts loaded";
         Caption(canvas, "Subtitle", font, $"Engine test · {language}", 12f, SoftInk, new Vector2(180f, 589f), new Vector2(340f, 16f));
         Caption(canvas, "Sprites caption", font, "Sprites", 11f, SoftInk, new Vector2(80f, 398f), new Vector2(100f, 14f));
         Caption(canvas, "Animation caption", font, "Animator + particles", 11f, SoftInk, new Vector2(180f, 398f), new Vector2(120f, 14f));

@@ -1,6 +1,7 @@
 using WardrobeDuet.Engine;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Platform;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Shell;
 
@@ -23,7 +24,7 @@ internal static class SceneCatalog
         var paths = ContentPaths.Locate();
         var cacheFolder = SvgArtCache.DefaultFolder(SystemAppEnvironment.Instance, dataFolder ?? AppFolders.ForThisMachine().DataFolder);
         var cache = new SvgArtCache(cacheFolder, runtime.Log);
-        DynamicUnloader.ResourceFolder = paths;
+        GameState.Of(runtime).Content = paths;
         var startup = new StartupScene(paths, () => runtime.View.Height, cache);
         startup.PrepareAhead(runtime.View.Height);
         runtime.RegisterScene(startup);

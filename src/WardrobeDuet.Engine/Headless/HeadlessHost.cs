@@ -4,6 +4,7 @@ using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.Platform;
 using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Engine.Timing;
 
 namespace WardrobeDuet.Engine.Headless;
 
@@ -119,10 +120,10 @@ public sealed class HeadlessHost : IDisposable
     public bool RunUntilReal(Func<bool> condition, TimeSpan timeout)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        var wall = new RealClock();
         while (!condition())
         {
-            if (Environment.TickCount64 > deadline)
+            if (wall.NowSeconds > timeout.TotalSeconds)
             {
                 return false;
             }

@@ -1,4 +1,5 @@
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Game.Core;
 
 namespace WardrobeDuet.Game.Ads;
 
@@ -8,9 +9,6 @@ namespace WardrobeDuet.Game.Ads;
 /// </summary>
 public class Locking : Behaviour
 {
-    private static Locking? current;
-    private static Locking? detached;
-
     /// <summary>The selected group index, part of every unlock key.</summary>
     [NonSerialized]
     public int index_group;
@@ -19,12 +17,29 @@ public class Locking : Behaviour
     [NonSerialized]
     public SceneObject? curent_Gameobject;
 
-    /// <summary>The current controller, or a detached one while the screen has none.</summary>
+    /// <summary>The running game's controller; without one, a detached one, after an error in the log (missing wiring).</summary>
     public static Locking Instance
     {
-        get => current.IsAlive() ? current : detached ??= new Locking();
-        set => current = value;
+        get
+        {
+            var state = GameState.For(nameof(Locking));
+            var slot = state.Shared<CurrentInstance<Locking>>();
+            if (slot.Value.IsAlive())
+            {
+                return slot.Value;
+            }
+
+            if (slot.Detached is null)
+            {
+                state.ReportOnce(nameof(Locking), "Locking.Instance was asked for with no lock controller on the screen; using a detached one");
+                slot.Detached = new Locking();
+            }
+
+            return slot.Detached;
+        }
+
+        set => GameState.For(nameof(Locking)).Shared<CurrentInstance<Locking>>().Value = value;
     }
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => GameState.Of(Runtime).Shared<CurrentInstance<Locking>>().Value = this;
 }

@@ -1,5 +1,6 @@
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Game.Catalogue;
+using WardrobeDuet.Game.Core;
 
 namespace WardrobeDuet.Game.Colour;
 
@@ -9,19 +10,20 @@ namespace WardrobeDuet.Game.Colour;
 /// </summary>
 public class ColorPanelItems : Behaviour
 {
-    private static ColorPanelItems? detached;
-
     /// <summary>The panel's window, shown while a worn item has variants.</summary>
     public SceneObject? PanelWindow;
 
     /// <summary>The current panel, or a detached one that does nothing when the screen has none.</summary>
     public static ColorPanelItems instance
     {
-        get => current.IsAlive() ? current : detached ??= new ColorPanelItems();
-        set => current = value;
-    }
+        get
+        {
+            var slot = GameState.For(nameof(ColorPanelItems)).Shared<CurrentInstance<ColorPanelItems>>();
+            return slot.Value.IsAlive() ? slot.Value : slot.Detached ??= new ColorPanelItems();
+        }
 
-    private static ColorPanelItems? current;
+        set => GameState.For(nameof(ColorPanelItems)).Shared<CurrentInstance<ColorPanelItems>>().Value = value;
+    }
 
     /// <summary>Hides every variant button.</summary>
     public virtual void clear()
@@ -33,5 +35,5 @@ public class ColorPanelItems : Behaviour
     {
     }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => GameState.Of(Runtime).Shared<CurrentInstance<ColorPanelItems>>().Value = this;
 }

@@ -60,7 +60,7 @@ public partial class GameDressUp
 
         InitEquippableItems();
         ResetDressUp();
-        Instance = this;
+        GameState.Of(Runtime).Shared<CurrentInstance<GameDressUp>>().Value = this;
         Prefs.Store.SetInt(PrefKeys.GroupIndex, 0);
         Prefs.Store.SetInt(PrefKeys.FirstL, 1);
     }

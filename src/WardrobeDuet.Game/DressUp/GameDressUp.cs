@@ -23,8 +23,6 @@ public partial class GameDressUp : Game
     /// <summary>Width of one button in a panel's content, in canvas units.</summary>
     public const float ButtonWidth = 48.5f;
 
-    private static GameDressUp? instance;
-
     /// <summary>The lists of item groups: 0 is the girl's; the boy uses the list of his number.</summary>
     public EquippableItemGroupList[] itemGroupsLists = [];
 
@@ -160,12 +158,36 @@ public partial class GameDressUp : Game
     [NonSerialized]
     public Dictionary<string, EquippableItem> restoreDict = new(StringComparer.Ordinal);
 
-    /// <summary>The current screen; without one, a detached controller with default values.</summary>
+    /// <summary>
+    /// The running game's current screen. Without one, a detached controller with default values, after an
+    /// error in the log: something asked for the screen before it opened (or after it closed).
+    /// </summary>
     public static GameDressUp Instance
     {
-        get => instance.IsAlive() ? instance : instance = new GameDressUp();
-        set => instance = value;
+        get
+        {
+            var state = GameState.For(nameof(GameDressUp));
+            var slot = state.Shared<CurrentInstance<GameDressUp>>();
+            if (slot.Value.IsAlive())
+            {
+                return slot.Value;
+            }
+
+            if (!slot.Detached.IsAlive())
+            {
+                state.ReportOnce(nameof(GameDressUp), "GameDressUp.Instance was asked for with no dress-up screen open; using a detached screen with default settings");
+                slot.Detached = new GameDressUp();
+            }
+
+            return slot.Detached;
+        }
+
+        set => GameState.For(nameof(GameDressUp)).Shared<CurrentInstance<GameDressUp>>().Value = value;
     }
+
+    /// <summary>The running game's screen when it has one open, for parts that also work before it opens.</summary>
+    internal static GameDressUp? Live =>
+        GameState.For(nameof(GameDressUp)).Shared<CurrentInstance<GameDressUp>>().Value is { } screen && screen.IsAlive() ? screen : null;
 
     public Doll? GetDoll() => doll_1;
 

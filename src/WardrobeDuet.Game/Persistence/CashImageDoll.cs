@@ -2,6 +2,7 @@ using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Core;
 
 namespace WardrobeDuet.Game.Persistence;
 
@@ -20,10 +21,18 @@ public class CashImageDoll : Behaviour
     }
 
     /// <summary>The last picture taken, shared by every instance and kept across scenes.</summary>
-    public static Texture? cashed;
+    public static Texture? cashed
+    {
+        get => Snapshots.Picture;
+        set => Snapshots.Picture = value;
+    }
 
     /// <summary>Where the next snapshot is written: a full path inside the data folder.</summary>
-    public static string saveFileName = string.Empty;
+    public static string saveFileName
+    {
+        get => Snapshots.FileName;
+        set => Snapshots.FileName = value ?? string.Empty;
+    }
 
     public Mode mode;
 
@@ -184,5 +193,15 @@ public class CashImageDoll : Behaviour
         }
 
         target = null;
+    }
+
+    private static LastSnapshot Snapshots => GameState.For(nameof(CashImageDoll)).Shared<LastSnapshot>();
+
+    /// <summary>One game's last couple picture and where the next one goes.</summary>
+    private sealed class LastSnapshot
+    {
+        public Texture? Picture { get; set; }
+
+        public string FileName { get; set; } = string.Empty;
     }
 }

@@ -3,6 +3,7 @@ using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Podium;
 
 namespace WardrobeDuet.Game.Persistence;
@@ -16,8 +17,6 @@ public class DollImgLoading : Behaviour
 {
     public const string pngPrefix = "DollImage_";
 
-    private static string? dataFolder;
-
     /// <summary>The image that shows the loaded picture.</summary>
     public Image? imagePrg;
 
@@ -28,13 +27,13 @@ public class DollImgLoading : Behaviour
     private Sprite? loaded;
 
     /// <summary>
-    /// The player's data folder, where the couple pictures live; the executable sets it at start. Until
-    /// then (tests, tools) a folder in the temp folder.
+    /// The running game's data folder, where the couple pictures live; the executable sets it at start.
+    /// Until then (tests, tools) a folder in the temp folder.
     /// </summary>
     public static string DataFolder
     {
-        get => dataFolder ?? Path.Combine(Path.GetTempPath(), "wardrobe-duet-data");
-        set => dataFolder = string.IsNullOrWhiteSpace(value) ? null : value;
+        get => GameState.For(nameof(DollImgLoading)).DataFolder;
+        set => GameState.For(nameof(DollImgLoading)).DataFolder = value;
     }
 
     /// <summary>The picture file of a couple: "DollImage_" + id in the data folder, no extension.</summary>

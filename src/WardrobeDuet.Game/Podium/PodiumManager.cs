@@ -2,6 +2,7 @@ using System.Globalization;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Timing;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 
@@ -34,7 +35,12 @@ public class PodiumManager : Behaviour
 
     public RectTransform? contentPanel;
 
-    public static PodiumManager? instance;
+    /// <summary>The running game's couple list (set on its first frame).</summary>
+    public static PodiumManager? instance
+    {
+        get => GameState.For(nameof(PodiumManager)).Shared<CurrentInstance<PodiumManager>>().Value;
+        set => GameState.For(nameof(PodiumManager)).Shared<CurrentInstance<PodiumManager>>().Value = value;
+    }
 
     [NonSerialized]
     public TimedSequence? stopWhile;
@@ -165,10 +171,11 @@ public class PodiumManager : Behaviour
     protected override void OnEnabled()
     {
         LoadPodiums();
-        stopWhile = StartSequence(FocusOnElementOnStart(GameDressUp.Instance.current_couple_id));
+        // The list is built before the screen it sits on; then no couple is open yet.
+        stopWhile = StartSequence(FocusOnElementOnStart(GameDressUp.Live?.current_couple_id ?? 0));
     }
 
-    protected override void OnFirstFrame() => instance = this;
+    protected override void OnFirstFrame() => GameState.Of(Runtime).Shared<CurrentInstance<PodiumManager>>().Value = this;
 
     /// <summary>The content as wide as its row, so the scroll view can reach every card.</summary>
     private void FitContent()

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Game.Catalogue;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 
@@ -40,13 +41,11 @@ public class CheckItemComplect : Behaviour
     [NonSerialized]
     private readonly HashSet<int> colorCntGirl = [];
 
-    private static CheckItemComplect? current;
-
     /// <summary>The current checker (set on its first frame).</summary>
     public static CheckItemComplect? instance
     {
-        get => current.IsAlive() ? current : null;
-        set => current = value;
+        get => GameState.For(nameof(CheckItemComplect)).Shared<CurrentInstance<CheckItemComplect>>().Value is { } current && current.IsAlive() ? current : null;
+        set => GameState.For(nameof(CheckItemComplect)).Shared<CurrentInstance<CheckItemComplect>>().Value = value;
     }
 
     /// <summary>Every name followed by "/", in order.</summary>
@@ -172,7 +171,7 @@ public class CheckItemComplect : Behaviour
 
     protected override void OnFirstFrame()
     {
-        instance = this;
+        GameState.Of(Runtime).Shared<CurrentInstance<CheckItemComplect>>().Value = this;
         btnRate?.SetActive(false);
         if (Prefs.Store.GetInt(PrefKeys.FirstRating, 0) == 0)
         {

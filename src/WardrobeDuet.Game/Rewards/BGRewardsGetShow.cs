@@ -5,6 +5,7 @@ using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.Timing;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Core;
 
 namespace WardrobeDuet.Game.Rewards;
 
@@ -28,15 +29,30 @@ public class BGRewardsGetShow : Behaviour
     /// <summary>Scale of the reward in the middle of the screen.</summary>
     public const float ShowScale = 2.7f;
 
-    public static Vector3 placeForRewardShow;
+    /// <summary>Where the running game's show enlarges a new reward.</summary>
+    public static Vector3 placeForRewardShow
+    {
+        get => Show.Place;
+        set => Show.Place = value;
+    }
 
-    public static Transform? buttonAwards;
+    public static Transform? buttonAwards
+    {
+        get => Show.ButtonAwards;
+        set => Show.ButtonAwards = value;
+    }
 
-    public static Animator? buttonAwardsAnim;
+    public static Animator? buttonAwardsAnim
+    {
+        get => Show.ButtonAwardsAnim;
+        set => Show.ButtonAwardsAnim = value;
+    }
 
-    public static Sparkles? particle;
-
-    private static CorRunner? _corRunner;
+    public static Sparkles? particle
+    {
+        get => Show.Particle;
+        set => Show.Particle = value;
+    }
 
     /// <summary>Where a new reward is shown enlarged.</summary>
     public Transform? placeForRewardShowPublic;
@@ -58,17 +74,20 @@ public class BGRewardsGetShow : Behaviour
         get
         {
             var runtime = GameRuntime.Current ?? throw new InvalidOperationException("No game is running");
-            if (!IsRunnerOf(runtime))
+            var show = ShowOf(runtime);
+            if (!show.Runner.IsAlive())
             {
-                _corRunner = runtime.ActiveScene.CreateObject(nameof(CorRunner)).AddComponent<CorRunner>();
+                show.Runner = runtime.ActiveScene.CreateObject(nameof(CorRunner)).AddComponent<CorRunner>();
             }
 
-            return _corRunner!;
+            return show.Runner;
         }
     }
 
     /// <summary>The runner object while it exists.</summary>
-    public static CorRunner? CurrentRunner => GameRuntime.Current is { } runtime && IsRunnerOf(runtime) ? _corRunner : null;
+    public static CorRunner? CurrentRunner => GameRuntime.Current is { } runtime && ShowOf(runtime).Runner is { } runner && runner.IsAlive() ? runner : null;
+
+    private static ShowState Show => GameState.For(nameof(BGRewardsGetShow)).Shared<ShowState>();
 
     /// <summary>Shows reward <paramref name="index"/> as newly won; an index outside the rewards does nothing.</summary>
     public void ShowNewBGReward(int index)
@@ -106,10 +125,11 @@ public class BGRewardsGetShow : Behaviour
 
     protected override void OnCreated()
     {
-        placeForRewardShow = placeForRewardShowPublic?.Position ?? Vector3.Zero;
-        buttonAwards = buttonAwardsPublic;
-        buttonAwardsAnim = buttonAwardsAnimPublic;
-        particle = particlePublic;
+        var show = ShowOf(Runtime);
+        show.Place = placeForRewardShowPublic?.Position ?? Vector3.Zero;
+        show.ButtonAwards = buttonAwardsPublic;
+        show.ButtonAwardsAnim = buttonAwardsAnimPublic;
+        show.Particle = particlePublic;
         foreach (var reward in rewards)
         {
             reward?.LocalScaleInZero();
@@ -118,16 +138,35 @@ public class BGRewardsGetShow : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (_corRunner.IsAlive())
+        if (SceneObject.Scene?.Runtime is not { } runtime)
         {
-            _corRunner.SceneObject.Destroy();
+            return;
         }
 
-        _corRunner = null;
+        var show = ShowOf(runtime);
+        if (show.Runner.IsAlive())
+        {
+            show.Runner.SceneObject.Destroy();
+        }
+
+        show.Runner = null;
     }
 
-    // A runner left over from another run of the game (a test's) counts as gone.
-    private static bool IsRunnerOf(GameRuntime runtime) => _corRunner.IsAlive() && ReferenceEquals(_corRunner.SceneObject.Scene?.Runtime, runtime);
+    private static ShowState ShowOf(GameRuntime runtime) => GameState.Of(runtime).Shared<ShowState>();
+
+    /// <summary>One game's show: the places and objects its animations use, and the runner they run on.</summary>
+    private sealed class ShowState
+    {
+        public Vector3 Place { get; set; }
+
+        public Transform? ButtonAwards { get; set; }
+
+        public Animator? ButtonAwardsAnim { get; set; }
+
+        public Sparkles? Particle { get; set; }
+
+        public CorRunner? Runner { get; set; }
+    }
 
     /// <summary>Carries the reward animations.</summary>
     public class CorRunner : Behaviour

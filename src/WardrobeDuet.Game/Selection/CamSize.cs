@@ -1,5 +1,6 @@
 using WardrobeDuet.Engine.Animation;
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Game.Core;
 
 namespace WardrobeDuet.Game.Selection;
 
@@ -14,7 +15,12 @@ public class CamSize : Behaviour
     [NonSerialized]
     public bool portret;
 
-    public static CamSize? Instance { get; set; }
+    /// <summary>The running game's framing button (set when it is created).</summary>
+    public static CamSize? Instance
+    {
+        get => GameState.For(nameof(CamSize)).Shared<CurrentInstance<CamSize>>().Value;
+        set => GameState.For(nameof(CamSize)).Shared<CurrentInstance<CamSize>>().Value = value;
+    }
 
     /// <summary>Bound to the framing button.</summary>
     public void BtnPortret()
@@ -30,5 +36,5 @@ public class CamSize : Behaviour
         }
     }
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => GameState.Of(Runtime).Shared<CurrentInstance<CamSize>>().Value = this;
 }

@@ -1,4 +1,5 @@
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Game.Core;
 
 namespace WardrobeDuet.Game.Selection;
 
@@ -19,7 +20,12 @@ public class DollSelection : Behaviour
     [NonSerialized]
     public SceneObject? select_boy;
 
-    public static DollSelection? Instance { get; private set; }
+    /// <summary>The running game's couple selection (set on its first frame).</summary>
+    public static DollSelection? Instance
+    {
+        get => GameState.For(nameof(DollSelection)).Shared<CurrentInstance<DollSelection>>().Value;
+        private set => GameState.For(nameof(DollSelection)).Shared<CurrentInstance<DollSelection>>().Value = value;
+    }
 
     public void BtnDollGirl(SceneObject doll) => select_girl = doll;
 
@@ -33,5 +39,5 @@ public class DollSelection : Behaviour
     {
     }
 
-    protected override void OnFirstFrame() => Instance = this;
+    protected override void OnFirstFrame() => GameState.Of(Runtime).Shared<CurrentInstance<DollSelection>>().Value = this;
 }

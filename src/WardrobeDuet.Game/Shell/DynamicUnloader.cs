@@ -3,6 +3,7 @@ using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 
 namespace WardrobeDuet.Game.Shell;
@@ -17,14 +18,19 @@ public class DynamicUnloader : Behaviour
 {
     public const float checkDelay = 0.5f;
 
-    /// <summary>Some sprite was released since the last sweep.</summary>
-    public static bool needUnload;
+    /// <summary>Some sprite of the running game was released since the last sweep.</summary>
+    public static bool needUnload
+    {
+        get => Pictures(GameState.For(nameof(DynamicUnloader))).NeedUnload;
+        set => Pictures(GameState.For(nameof(DynamicUnloader))).NeedUnload = value;
+    }
 
-    /// <summary>The instance kept across scenes; later ones live and die with their scene.</summary>
-    public static DynamicUnloader? _inst;
-
-    private static readonly Dictionary<string, Sprite[]> Loaded = new(StringComparer.Ordinal);
-    private static ContentPaths? resourceFolder;
+    /// <summary>The running game's instance kept across scenes; later ones live and die with their scene.</summary>
+    public static DynamicUnloader? _inst
+    {
+        get => Pictures(GameState.For(nameof(DynamicUnloader))).Kept;
+        set => Pictures(GameState.For(nameof(DynamicUnloader))).Kept = value;
+    }
 
     /// <summary>Game time of the last sweep.</summary>
     [NonSerialized]
@@ -36,21 +42,12 @@ public class DynamicUnloader : Behaviour
     /// </summary>
     public static ContentPaths? ResourceFolder
     {
-        get => resourceFolder;
-        set
-        {
-            if (ReferenceEquals(resourceFolder, value))
-            {
-                return;
-            }
-
-            resourceFolder = value;
-            Loaded.Clear();
-        }
+        get => GameState.For(nameof(DynamicUnloader)).Content;
+        set => GameState.For(nameof(DynamicUnloader)).Content = value;
     }
 
-    /// <summary>How many pictures are loaded on demand right now.</summary>
-    public static int LoadedCount => Loaded.Count;
+    /// <summary>How many pictures the running game has loaded on demand right now.</summary>
+    public static int LoadedCount => LoadedIn(GameState.For(nameof(DynamicUnloader))).Count;
 
     public static void ConfirmNeedUnload() => needUnload = true;
 
@@ -63,13 +60,15 @@ public class DynamicUnloader : Behaviour
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(resourceName);
-        if (Loaded.TryGetValue(resourceName, out var known) && !known[0].Texture.IsReleased)
+        var state = GameState.Of(runtime);
+        var loaded = LoadedIn(state);
+        if (loaded.TryGetValue(resourceName, out var known) && !known[0].Texture.IsReleased)
         {
             return known;
         }
 
-        Loaded.Remove(resourceName);
-        if (resourceFolder is not { } folder)
+        loaded.Remove(resourceName);
+        if (state.Content is not { } folder)
         {
             runtime.Log.Warning($"No resource folder is set; the picture \"{resourceName}\" cannot be loaded");
             return [];
@@ -82,7 +81,7 @@ public class DynamicUnloader : Behaviour
         }
 
         Sprite[] sprites = [sprite];
-        Loaded[resourceName] = sprites;
+        loaded[resourceName] = sprites;
         return sprites;
     }
 
@@ -93,7 +92,8 @@ public class DynamicUnloader : Behaviour
     public static int UnloadUnusedResources(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (Loaded.Count == 0)
+        var loaded = LoadedIn(GameState.Of(runtime));
+        if (loaded.Count == 0)
         {
             return 0;
         }
@@ -115,15 +115,15 @@ public class DynamicUnloader : Behaviour
             }
         }
 
-        var unused = Loaded.Where(entry => !shown.Contains(entry.Value[0].Texture)).Select(entry => entry.Key).ToList();
+        var unused = loaded.Where(entry => !shown.Contains(entry.Value[0].Texture)).Select(entry => entry.Key).ToList();
         foreach (var name in unused)
         {
-            foreach (var sprite in Loaded[name])
+            foreach (var sprite in loaded[name])
             {
                 sprite.Texture.Release();
             }
 
-            Loaded.Remove(name);
+            loaded.Remove(name);
         }
 
         return unused.Count;
@@ -131,33 +131,51 @@ public class DynamicUnloader : Behaviour
 
     protected override void OnFirstFrame()
     {
-        if (_inst.IsAlive() && ReferenceEquals(_inst.SceneObject.Scene?.Runtime, Runtime))
+        var pictures = Pictures(GameState.Of(Runtime));
+        if (pictures.Kept.IsAlive())
         {
             return;
         }
 
-        _inst = this;
+        pictures.Kept = this;
         Runtime.KeepAcrossScenes(SceneObject);
     }
 
     protected override void OnEveryFrame()
     {
         var now = Runtime.Clock.Time;
-        if (now > lastCheck + checkDelay && needUnload)
+        var pictures = Pictures(GameState.Of(Runtime));
+        if (now > lastCheck + checkDelay && pictures.NeedUnload)
         {
-            needUnload = false;
+            pictures.NeedUnload = false;
             lastCheck = now;
             var released = UnloadUnusedResources(Runtime);
-            Log.Info($"Unused pictures unloaded: {released} released, {Loaded.Count} still shown");
+            Log.Info($"Unused pictures unloaded: {released} released, {pictures.Loaded.Count} still shown");
         }
     }
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_inst, this))
+        var pictures = SceneObject.Scene?.Runtime is { } runtime ? Pictures(GameState.Of(runtime)) : null;
+        if (pictures is not null && ReferenceEquals(pictures.Kept, this))
         {
-            _inst = null;
+            pictures.Kept = null;
         }
+    }
+
+    private static OnDemandPictures Pictures(GameState state) => state.Shared<OnDemandPictures>();
+
+    // What was loaded from another content folder is forgotten when the folder changes.
+    private static Dictionary<string, Sprite[]> LoadedIn(GameState state)
+    {
+        var pictures = Pictures(state);
+        if (!ReferenceEquals(pictures.LoadedFrom, state.Content))
+        {
+            pictures.LoadedFrom = state.Content;
+            pictures.Loaded.Clear();
+        }
+
+        return pictures.Loaded;
     }
 
     private static Sprite? Load(GameRuntime runtime, ContentPaths folder, string resourceName)
@@ -194,5 +212,17 @@ public class DynamicUnloader : Behaviour
 
         runtime.Log.Warning($"There is no picture \"{resourceName}\" (.svg or .png) in {folder.DisplayName(folder.Root)}");
         return null;
+    }
+
+    /// <summary>One game's pictures loaded on demand and its unloading bookkeeping.</summary>
+    private sealed class OnDemandPictures
+    {
+        public Dictionary<string, Sprite[]> Loaded { get; } = new(StringComparer.Ordinal);
+
+        public ContentPaths? LoadedFrom { get; set; }
+
+        public bool NeedUnload { get; set; }
+
+        public DynamicUnloader? Kept { get; set; }
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Text;
+using WardrobeDuet.Engine.Timing;
 
 namespace WardrobeDuet.App.Tests.Support;
 
@@ -98,8 +99,9 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Waits until the output contains <paramref name="text"/>; false when the timeout passes or the game ends first.</summary>
     public bool WaitForOutput(string text, TimeSpan timeout)
     {
-        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        while (Environment.TickCount64 < deadline)
+        var wall = new RealClock();
+        var deadline = timeout.TotalSeconds;
+        while (wall.NowSeconds < deadline)
         {
             if (Output.Contains(text, StringComparison.Ordinal))
             {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using WardrobeDuet.Engine.Timing;
 
 namespace WardrobeDuet.App.Tests.Support;
 
@@ -45,8 +46,9 @@ public sealed class VirtualDisplay : IDisposable
             candidate.ErrorDataReceived += (_, _) => { };
             candidate.BeginErrorReadLine();
             candidate.BeginOutputReadLine();
-            var deadline = Environment.TickCount64 + 5000;
-            while (!candidate.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && Environment.TickCount64 < deadline)
+            var wall = new RealClock();
+            const double deadline = 5.0;
+            while (!candidate.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && wall.NowSeconds < deadline)
             {
                 Thread.Sleep(20);
             }
@@ -91,8 +93,9 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>Waits for the game's window to be shown and a few frames drawn; returns its X window id.</summary>
     internal string WaitForWindow(GameProcess game, TimeSpan timeout)
     {
-        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        while (Environment.TickCount64 < deadline && !game.HasExited)
+        var wall = new RealClock();
+        var deadline = timeout.TotalSeconds;
+        while (wall.NowSeconds < deadline && !game.HasExited)
         {
             var (exitCode, output) = XDo(TimeSpan.FromSeconds(5), "search", "--onlyvisible", "--name", "^Wardrobe Duet$");
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
@@ -122,9 +125,10 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>Polls the window's geometry until it has the size; returns the last geometry seen.</summary>
     internal (int X, int Y, int Width, int Height) WaitForSize(string window, int width, int height, TimeSpan timeout)
     {
-        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        var wall = new RealClock();
+        var deadline = timeout.TotalSeconds;
         var geometry = Geometry(window);
-        while ((geometry.Width != width || geometry.Height != height) && Environment.TickCount64 < deadline)
+        while ((geometry.Width != width || geometry.Height != height) && wall.NowSeconds < deadline)
         {
             Thread.Sleep(50);
             geometry = Geometry(window);

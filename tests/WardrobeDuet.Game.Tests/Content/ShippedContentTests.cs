@@ -8,6 +8,7 @@ using WardrobeDuet.Game.Colour;
 using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
+using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Game.Tests.Content;
 
@@ -312,10 +313,8 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
     [Fact]
     public void The_dress_up_scene_builds_from_it_and_every_protected_slot_has_items_and_is_worn_by_default()
     {
-        using var host = new HeadlessHost(windowWidth: 360, windowHeight: 640);
-        host.Runtime.RegisterScene(new DressUpScene(content.Paths, () => host.Runtime.View.Height, cache: null));
-        host.LoadScene(GameDressUp.SceneName);
-        host.Step(2);
+        using var dressUp = new DressUpHost(content.Paths).Open(2);
+        var host = dressUp.Host;
 
         Assert.Empty(host.Log.Messages(LogLevel.Error));
 

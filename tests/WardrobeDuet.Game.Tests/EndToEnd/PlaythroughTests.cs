@@ -9,6 +9,7 @@ using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Selection;
 using WardrobeDuet.Game.Shell;
 using WardrobeDuet.Game.Tests.Selection;
+using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Game.Tests.EndToEnd;
 
@@ -18,11 +19,7 @@ public sealed class PlaythroughTests : IDisposable
     private readonly string profile = Path.Combine(Path.GetTempPath(), "wd-play-" + Guid.NewGuid().ToString("N"));
     private readonly ContentPaths content = ContentPaths.Locate();
 
-    public PlaythroughTests()
-    {
-        Directory.CreateDirectory(profile);
-        DollImgLoading.DataFolder = profile;
-    }
+    public PlaythroughTests() => Directory.CreateDirectory(profile);
 
     public void Dispose()
     {
@@ -96,12 +93,9 @@ public sealed class PlaythroughTests : IDisposable
 
     private HeadlessHost StartGame(IPreferenceStore store)
     {
-        var host = new HeadlessHost(prefs: store, windowWidth: 360, windowHeight: 640);
-        host.Runtime.RegisterScene(new StartupScene(content, () => host.Runtime.View.Height, null));
-        host.Runtime.RegisterScene(new DressUpScene(content, () => host.Runtime.View.Height, null));
-        host.LoadScene(StartupScene.SceneName);
-        Assert.True(host.RunUntilReal(() => host.Runtime.ActiveScene.Name == GameDressUp.SceneName, TimeSpan.FromSeconds(30)), "the preloader never opened the dress-up scene");
-        host.Step(3);
-        return host;
+        // The couple pictures live beside the stored profile, as in the game.
+        var game = new DressUpHost(content, store, dataFolder: profile);
+        Assert.True(game.OpenThroughPreloader(TimeSpan.FromSeconds(30)), "the preloader never opened the dress-up scene");
+        return game.Host;
     }
 }

@@ -9,6 +9,7 @@ using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Game.Tests.Selection;
+using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Game.Tests.Persistence;
 
@@ -19,18 +20,11 @@ public sealed class CoupleImageTests : IDisposable
     private readonly HeadlessHost host = new(windowWidth: 360, windowHeight: 640);
     private readonly string folder = Path.Combine(Path.GetTempPath(), "wd-pictures-" + Guid.NewGuid().ToString("N"));
 
-    public CoupleImageTests()
-    {
-        DollImgLoading.DataFolder = folder;
-        CashImageDoll.cashed = null;
-    }
+    public CoupleImageTests() => DollImgLoading.DataFolder = folder;
 
     public void Dispose()
     {
         host.Dispose();
-        DollImgLoading.DataFolder = string.Empty;
-        CashImageDoll.saveFileName = string.Empty;
-        CashImageDoll.cashed = null;
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
@@ -159,12 +153,11 @@ public sealed class CoupleImageTests : IDisposable
     public void A_new_couple_on_the_dress_up_screen_gets_its_picture_one_frame_after_it_opens()
     {
         using var content = new ContentFixture();
-        host.Runtime.RegisterScene(new DressUpScene(content.Paths, () => host.Runtime.View.Height, cache: null));
-        host.LoadScene(GameDressUp.SceneName);
+        using var dressUp = new DressUpHost(content.Paths, dataFolder: folder).Open(frames: 0);
         Assert.False(File.Exists(DollImgLoading.CreateCoupleImagePath(1)));
-        host.Step();
-        SelectionDriver.CreateCouple(host, girl: 0);
-        host.Step();
+        dressUp.Host.Step();
+        SelectionDriver.CreateCouple(dressUp.Host, girl: 0);
+        dressUp.Host.Step();
 
         var (width, height, pixels) = ReadPicture(1);
         Assert.Equal(0, Prefs.new_couple_pressed);

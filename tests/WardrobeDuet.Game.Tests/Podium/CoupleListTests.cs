@@ -21,7 +21,6 @@ public sealed class CoupleListTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        DollImgLoading.DataFolder = string.Empty;
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);

@@ -11,6 +11,7 @@ using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Selection;
 using WardrobeDuet.Services.Localization;
+using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Game.Tests.Rating;
 
@@ -39,18 +40,14 @@ public sealed class RatingOnShippedContentTests : IDisposable
     private readonly ContentPaths paths = ContentPaths.Locate();
     private readonly string? captures = Environment.GetEnvironmentVariable("WARDROBE_DUET_CAPTURES");
     private SqlitePreferenceStore? store;
-    private HeadlessHost? host;
+    private DressUpHost? game;
 
     public RatingOnShippedContentTests()
     {
         Directory.CreateDirectory(folder);
-        DollImgLoading.DataFolder = folder;
-        var texts = DesktopLocalizationService.FromContent(paths, new EngineLog(), "en");
-        GameServices.Texts = texts;
-        GameServices.UiFont = FontLoader.Load(Path.Combine(paths.Fonts, "DejaVuSans.ttf"), 48, FontLoader.Codepoints(texts.UsedCodepoints));
     }
 
-    private HeadlessHost Host => host!;
+    private HeadlessHost Host => game!.Host;
 
     private GameDressUp Screen => GameDressUp.Instance;
 
@@ -62,11 +59,8 @@ public sealed class RatingOnShippedContentTests : IDisposable
 
     public void Dispose()
     {
-        host?.Dispose();
+        game?.Dispose();
         store?.Dispose();
-        GameServices.Texts = null;
-        GameServices.UiFont = null;
-        DollImgLoading.DataFolder = string.Empty;
         try
         {
             Directory.Delete(folder, recursive: true);
@@ -151,15 +145,12 @@ public sealed class RatingOnShippedContentTests : IDisposable
     private void Start()
     {
         store = new SqlitePreferenceStore(Path.Combine(folder, "prefs.db"), new EngineLog());
-        host = new HeadlessHost(store, windowWidth: Width, windowHeight: Height);
-        host.Runtime.RegisterScene(new DressUpScene(paths, () => host.Runtime.View.Height, cache: null));
-        host.LoadScene(GameDressUp.SceneName);
-        host.Step(2);
+        game = new DressUpHost(paths, store, folder, Width, Height).UseTexts("en", font: true).Open(2);
     }
 
     private void Restart()
     {
-        host!.Dispose();
+        game!.Dispose();
         store!.Dispose();
         Start();
     }

@@ -86,7 +86,6 @@ internal sealed class RatingRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameDressUp.Instance = null!;
         try
         {
             Directory.Delete(root, recursive: true);

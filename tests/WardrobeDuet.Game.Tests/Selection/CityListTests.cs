@@ -6,6 +6,7 @@ using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Rewards;
 using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Services.Localization;
+using WardrobeDuet.Testing;
 using static WardrobeDuet.Game.Tests.Selection.SelectionDriver;
 
 namespace WardrobeDuet.Game.Tests.Selection;
@@ -17,18 +18,19 @@ namespace WardrobeDuet.Game.Tests.Selection;
 public sealed class CityListTests : IDisposable
 {
     private readonly ContentFixture content = new();
-    private readonly HeadlessHost host = new(windowWidth: 360, windowHeight: 640);
+    private readonly DressUpHost dressUp;
+    private readonly HeadlessHost host;
 
     public CityListTests()
     {
-        host.Runtime.RegisterScene(new DressUpScene(content.Paths, () => host.Runtime.View.Height, cache: null));
+        dressUp = new DressUpHost(content.Paths);
+        host = dressUp.Host;
         host.Runtime.RegisterScene("GiftRoom", _ => { });
     }
 
     public void Dispose()
     {
-        GameServices.Texts = null;
-        host.Dispose();
+        dressUp.Dispose();
         content.Dispose();
     }
 
@@ -101,7 +103,7 @@ public sealed class CityListTests : IDisposable
     [InlineData("fr", "Bonnes notes encore nécessaires\u00a0: 6", "Bonnes notes encore nécessaires\u00a0: 4")]
     public void The_next_locked_city_tells_how_many_good_ratings_it_needs_and_a_later_one_that_it_is_out_of_reach(string language, string fresh, string afterTwo)
     {
-        GameServices.Texts = DesktopLocalizationService.FromContent(ContentPaths.Locate(), host.Runtime.Log, language);
+        dressUp.State.Texts = DesktopLocalizationService.FromContent(ContentPaths.Locate(), host.Runtime.Log, language);
         Open();
         var count = Panel.text_count_play!;
         var unreachable = Panel.text_lock!;
@@ -133,8 +135,7 @@ public sealed class CityListTests : IDisposable
     /// <summary>A fresh screen, a new couple begun, its girl chosen and the city list open.</summary>
     private void Open()
     {
-        host.LoadScene(GameDressUp.SceneName);
-        host.Step();
+        dressUp.Open();
         Press(GirlEntry(0));
         Press(ProfileYes);
         Press(Panel.btn_go!);

@@ -10,6 +10,7 @@ using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Selection;
 using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Services.Localization;
+using WardrobeDuet.Testing;
 using static WardrobeDuet.Game.Tests.Selection.SelectionDriver;
 
 namespace WardrobeDuet.Game.Tests.Selection;
@@ -18,22 +19,21 @@ namespace WardrobeDuet.Game.Tests.Selection;
 public sealed class SelectionFlowTests : IDisposable
 {
     private readonly ContentFixture content = new();
-    private readonly HeadlessHost host = new(windowWidth: 360, windowHeight: 640);
     private readonly string pictures = Path.Combine(Path.GetTempPath(), "wd-selection-" + Guid.NewGuid().ToString("N"));
+    private readonly DressUpHost dressUp;
+    private readonly HeadlessHost host;
 
     public SelectionFlowTests()
     {
-        DollImgLoading.DataFolder = pictures;
         Directory.CreateDirectory(pictures);
-        host.Runtime.RegisterScene(new DressUpScene(content.Paths, () => host.Runtime.View.Height, cache: null));
+        dressUp = new DressUpHost(content.Paths, dataFolder: pictures);
+        host = dressUp.Host;
     }
 
     public void Dispose()
     {
-        GameServices.Texts = null;
-        host.Dispose();
+        dressUp.Dispose();
         content.Dispose();
-        DollImgLoading.DataFolder = string.Empty;
         Directory.Delete(pictures, recursive: true);
     }
 
@@ -54,7 +54,7 @@ public sealed class SelectionFlowTests : IDisposable
     [Fact]
     public void A_new_couple_is_the_scene_boy_with_the_chosen_girl_dressed_in_the_chosen_city()
     {
-        GameServices.Texts = DesktopLocalizationService.FromContent(ContentPaths.Locate(), host.Runtime.Log, "en");
+        dressUp.State.Texts = DesktopLocalizationService.FromContent(ContentPaths.Locate(), host.Runtime.Log, "en");
         Open();
         Assert.True(Panel.scroll_girls!.ActiveSelf); // no couple yet: the panel opens on the girls
 
@@ -239,8 +239,7 @@ public sealed class SelectionFlowTests : IDisposable
         }
 
         host.Runtime.Prefs.SetInt("finger_trash", 1); // no trash hint over the cards
-        host.LoadScene(GameDressUp.SceneName);
-        host.Step(25);
+        dressUp.Open(25);
         Assert.Empty(host.Log.Messages(LogLevel.Error));
     }
 

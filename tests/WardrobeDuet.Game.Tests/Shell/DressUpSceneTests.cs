@@ -9,26 +9,27 @@ using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Game.Tests.Selection;
+using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Game.Tests.Shell;
 
 public sealed class DressUpSceneTests : IDisposable
 {
     private readonly ContentFixture content = new();
-    private readonly HeadlessHost host = new(windowWidth: 360, windowHeight: 640);
+    private readonly DressUpHost dressUp;
+    private readonly HeadlessHost host;
 
     public DressUpSceneTests()
     {
-        host.Runtime.RegisterScene(new DressUpScene(content.Paths, () => host.Runtime.View.Height, cache: null));
-        host.LoadScene(GameDressUp.SceneName);
-        host.Step();
+        dressUp = new DressUpHost(content.Paths).Open();
+        host = dressUp.Host;
         SelectionDriver.CreateCouple(host, girl: 0); // couple 1, in the first city
         host.Step();
     }
 
     public void Dispose()
     {
-        host.Dispose();
+        dressUp.Dispose();
         content.Dispose();
     }
 

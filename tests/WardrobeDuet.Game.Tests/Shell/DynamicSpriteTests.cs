@@ -30,9 +30,6 @@ public sealed class DynamicSpriteTests : IDisposable
 
     public void Dispose()
     {
-        DynamicUnloader.ResourceFolder = null;
-        DynamicUnloader.needUnload = false;
-        CashImageDoll.cashed = null;
         host.Dispose();
         Directory.Delete(root, recursive: true);
     }

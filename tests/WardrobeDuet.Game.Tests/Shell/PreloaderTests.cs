@@ -81,8 +81,13 @@ public sealed class PreloaderTests : IDisposable
 
         host.Step(); // the bar is full before the load has been started
         Assert.Null(Preloader.asyncOperation);
-        Assert.True(host.RunUntilReal(() => Active == GameDressUp.SceneName, TimeSpan.FromSeconds(10)));
+        Assert.True(host.RunUntil(() => Preloader.asyncOperation is not null, maxFrames: 4));
 
+        // How soon a worker picks the preparation up is the machine's business (other tests share it):
+        // wait for it in real time, then the switch must follow within a frame or two of game time.
+        var operation = Preloader.asyncOperation!;
+        Assert.True(SpinWait.SpinUntil(() => operation.Progress >= 0.9f, TimeSpan.FromSeconds(10)));
+        Assert.True(host.RunUntil(() => Active == GameDressUp.SceneName, maxFrames: 2));
         Assert.InRange(host.Clock.NowSeconds, 0, 1);
         Assert.Empty(host.Log.Messages(LogLevel.Error));
     }

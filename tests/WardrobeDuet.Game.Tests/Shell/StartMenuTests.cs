@@ -22,11 +22,7 @@ public sealed class StartMenuTests : IDisposable
         { "BtnMoreGames", WebLinks.ANDROID_MORE_GAMES_WEB },
     };
 
-    public void Dispose()
-    {
-        GameServices.Texts = null;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private string Active => host.Runtime.ActiveScene.Name;
 

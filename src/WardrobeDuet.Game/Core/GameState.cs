@@ -1,0 +1,100 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using WardrobeDuet.Engine;
+using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Services.Localization;
+
+namespace WardrobeDuet.Game.Core;
+
+/// <summary>
+/// What one running game keeps beside its runtime: the services the executable made for it (texts, interface
+/// font), where its files are (the player's data folder, the content folder), and the instances its parts
+/// share (the current screen, the stored-outfit cache...). A new runtime, a new game or a new test, starts
+/// with a fresh one, so several games can run side by side. Texts, font and folders are set at start-up,
+/// before the first scene loads, and only read after that (background loads included).
+/// </summary>
+public sealed class GameState
+{
+    private static readonly ConditionalWeakTable<GameRuntime, GameState> States = [];
+
+    // Without a running game: one state for the whole process, and a report for each kind that needed it.
+    private static readonly Lazy<GameState> DetachedState = new(static () => new GameState(null));
+    private static readonly ConcurrentDictionary<string, byte> ReportedWithoutRuntime = new(StringComparer.Ordinal);
+
+    private readonly ConcurrentDictionary<Type, object> shared = new();
+    private readonly ConcurrentDictionary<string, byte> reported = new(StringComparer.Ordinal);
+    private string? dataFolder;
+
+    private GameState(GameRuntime? runtime) => Runtime = runtime;
+
+    /// <summary>The state of the game running in this flow; without one, a detached state (logged once).</summary>
+    public static GameState Current => For(nameof(GameState));
+
+    /// <summary>The runtime this state belongs to; null for the detached state.</summary>
+    public GameRuntime? Runtime { get; }
+
+    /// <summary>The game's texts in the player's language; null when they could not be loaded.</summary>
+    public ILocalizationService? Texts { get; set; }
+
+    /// <summary>DejaVu Sans with every character the texts use, for labels of any size; null when it could not be loaded.</summary>
+    public Font? UiFont { get; set; }
+
+    /// <summary>
+    /// The player's data folder, where the couple pictures live; the executable sets it at start. Until
+    /// then (tests, tools) a folder in the temp folder. A blank value goes back to that.
+    /// </summary>
+    public string DataFolder
+    {
+        get => dataFolder ?? Path.Combine(Path.GetTempPath(), "wardrobe-duet-data");
+        set => dataFolder = string.IsNullOrWhiteSpace(value) ? null : value;
+    }
+
+    /// <summary>The content folder pictures are loaded from on demand; null until the executable sets it.</summary>
+    public ContentPaths? Content { get; set; }
+
+    public static GameState Of(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return States.GetValue(runtime, static r => new GameState(r));
+    }
+
+    /// <summary>The state of the game running in this flow; without one, the detached state, reported under <paramref name="kind"/>.</summary>
+    public static GameState For(string kind) => GameRuntime.Current is { } runtime ? Of(runtime) : Detached(kind);
+
+    /// <summary>
+    /// The state used when no game is running in this flow: missing wiring, reported as an error once for
+    /// each <paramref name="kind"/>, so the caller still gets something to work with and the game goes on.
+    /// </summary>
+    public static GameState Detached(string kind)
+    {
+        if (ReportedWithoutRuntime.TryAdd(kind, 0))
+        {
+            Console.Error.WriteLine($"[error] {kind} was used with no game running in this thread; it works on a detached state that no game sees");
+        }
+
+        return DetachedState.Value;
+    }
+
+    /// <summary>The instance of <typeparamref name="T"/> this game shares, created on first use; it survives scene switches.</summary>
+    public T Shared<T>()
+        where T : class, new() => (T)shared.GetOrAdd(typeof(T), static _ => new T());
+
+    /// <summary>Logs a wiring error once per <paramref name="kind"/> for this game, through its log when it has one.</summary>
+    public void ReportOnce(string kind, string message)
+    {
+        if (!reported.TryAdd(kind, 0))
+        {
+            return;
+        }
+
+        if (Runtime is { } runtime)
+        {
+            runtime.Log.Error(message);
+        }
+        else
+        {
+            Console.Error.WriteLine("[error] " + message);
+        }
+    }
+}

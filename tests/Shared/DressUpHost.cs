@@ -1,0 +1,101 @@
+using WardrobeDuet.Engine;
+using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Headless;
+using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Engine.Persistence;
+using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.DressUp;
+using WardrobeDuet.Game.Shell;
+using WardrobeDuet.Services.Localization;
+
+namespace WardrobeDuet.Testing;
+
+/// <summary>
+/// The dress-up scene on the headless host, wired as the executable wires it: the content folder (the
+/// shipped one unless told otherwise) in the game's state, the player's data folder, and optionally the
+/// texts and the interface font. Shared by the game tests and the benchmarks, so both open the screen the
+/// same way.
+/// </summary>
+internal sealed class DressUpHost : IDisposable
+{
+    public const string FontFile = "DejaVuSans.ttf";
+    public const float FontPixels = 48f;
+
+    public DressUpHost(ContentPaths? content = null, IPreferenceStore? prefs = null, string? dataFolder = null, int windowWidth = 360, int windowHeight = 640)
+    {
+        Content = content ?? ContentPaths.Locate();
+        Host = new HeadlessHost(prefs, windowWidth: windowWidth, windowHeight: windowHeight);
+        State.Content = Content;
+        if (dataFolder is not null)
+        {
+            State.DataFolder = dataFolder;
+        }
+
+        Scene = new DressUpScene(Content, () => Host.Runtime.View.Height, cache: null);
+        Host.Runtime.RegisterScene(Scene);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameRuntime Runtime => Host.Runtime;
+
+    public GameState State => GameState.Of(Host.Runtime);
+
+    public ContentPaths Content { get; }
+
+    public DressUpScene Scene { get; }
+
+    public LogCapture Log => Host.Log;
+
+    /// <summary>The open screen's controller.</summary>
+    public GameDressUp Screen => Host.Runtime.FindFirstComponent<GameDressUp>()
+        ?? throw new InvalidOperationException("The dress-up scene is not open");
+
+    /// <summary>Switches to the dress-up scene and runs <paramref name="frames"/> more frames, so its components have started.</summary>
+    public DressUpHost Open(int frames = 1)
+    {
+        Host.LoadScene(GameDressUp.SceneName);
+        Host.Step(frames);
+        return this;
+    }
+
+    /// <summary>Builds the screen from <paramref name="content"/> made in code into the active scene, and runs <paramref name="frames"/> frames.</summary>
+    public DressUpHost Build(GameContent content, int frames = 3)
+    {
+        Scene.Build(Host.Runtime.ActiveScene, content);
+        Host.Step(frames);
+        return this;
+    }
+
+    /// <summary>
+    /// Opens the screen the way a player gets there: the start-up screen, whose bar prepares the dress-up
+    /// scene in the background; false when it did not open within <paramref name="timeout"/> of real time.
+    /// </summary>
+    public bool OpenThroughPreloader(TimeSpan timeout, int frames = 3)
+    {
+        Host.Runtime.RegisterScene(new StartupScene(Content, () => Host.Runtime.View.Height, cache: null));
+        Host.LoadScene(StartupScene.SceneName);
+        if (!Host.RunUntilReal(() => Host.Runtime.ActiveScene.Name == GameDressUp.SceneName, timeout))
+        {
+            return false;
+        }
+
+        Host.Step(frames);
+        return true;
+    }
+
+    /// <summary>The texts in <paramref name="language"/>, and with <paramref name="font"/> the interface font for them.</summary>
+    public DressUpHost UseTexts(string language = "en", bool font = false)
+    {
+        var texts = DesktopLocalizationService.FromContent(Content, Host.Runtime.Log, language);
+        State.Texts = texts;
+        if (font)
+        {
+            State.UiFont = FontLoader.Load(Path.Combine(Content.Fonts, FontFile), FontPixels, FontLoader.Codepoints(texts.UsedCodepoints));
+        }
+
+        return this;
+    }
+
+    public void Dispose() => Host.Dispose();
+}

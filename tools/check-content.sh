@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Checks the shipped catalogue, dolls and art: every file loads, group and item names, unique catalogue
+# Checks the shipped catalogue, dolls, screens and art: every file loads, screen files whose references,
+# operations, terms and pictures resolve, group and item names, unique catalogue
 # keys, protected slots that have items, no item both recolourable and with variants, set parts that are
 # items, art that stays on its canvas, painter's orders, doll rigs. The same checks run in ./test.sh.
 # Also confirms that content/ is what tools/art/generate.py would write.

@@ -99,5 +99,43 @@ public sealed class ScreenFile
         return Reader(assets, options).ReadFile(Display, document.RootElement, errors, externals);
     }
 
+    /// <summary>Makes the screen's objects with the texts and font of <paramref name="state"/>'s game.</summary>
+    public TemplateFile? Build(Func<string, Sprite?> art, GameState state, ContentErrors errors, IReadOnlyDictionary<string, SceneObject>? externals = null)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        return Build(art, state.Texts, state.UiFont, errors, externals);
+    }
+
+    /// <summary>
+    /// Checks a screen file as a designer's slip would break it, without drawing its art or making the code's
+    /// objects: components and settings that exist, references that resolve, buttons and animation events
+    /// whose operations the target has, terms that have a text, pictures that exist.
+    /// </summary>
+    public static void Check(ContentPaths paths, string path, ILocalizationService texts, ContentErrors errors)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        ArgumentNullException.ThrowIfNull(texts);
+        ArgumentNullException.ThrowIfNull(errors);
+        var display = paths.DisplayName(path);
+        var options = new TemplateReaderOptions { Terms = term => texts.HasText(term) ? texts.GetText(term) : null, ContentRoot = paths.Root };
+        SceneFileCheck.CheckFile(path, display, Types, errors, options);
+        using var document = ContentJson.TryReadFile(path, display, new ContentErrors());
+        if (document is null)
+        {
+            return;
+        }
+
+        errors.Try(() =>
+        {
+            foreach (var use in Reader(new TemplateAssets(), options).ListAssets(document.RootElement))
+            {
+                if (!File.Exists(paths.Full(use.Name)))
+                {
+                    errors.Add(display, null, use.Name, $"there is no file \"{use.Name}\" under content/");
+                }
+            }
+        });
+    }
+
     private static TemplateReader Reader(TemplateAssets assets, TemplateReaderOptions? options) => new(Types, assets, options);
 }

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test of the solution and ends with one line: "N passed, N failed, N skipped".
-# Exits non-zero when the build or any test fails. run.sh and .ci/run source this file for the
+# Exits non-zero when the build or any test fails, or when dotnet format would change the code. run.sh and .ci/run source this file for the
 # machine set-up (prepare_machine), so a tool the tests need is added to one list below.
 set -uo pipefail
 
@@ -134,7 +134,12 @@ main() {
     # The whole solution is built first: dotnet test alone builds only the test projects and what
     # they reference, so a broken executable or benchmark would slip through.
     local build_rc=1 test_rc=1
+    # The formatting check needs only the restore: it runs beside the build and the tests, so it adds
+    # little to the wall time. It reads the sources and writes nothing.
+    local format_pid="" format_rc=0 format_log="$out_dir/format.log"
     if (( restore_rc == 0 )); then
+        dotnet format "$SOLUTION" --verify-no-changes --no-restore >"$format_log" 2>&1 </dev/null &
+        format_pid=$!
         # Piped, so dotnet writes plain lines rather than the live terminal view; -tl:off makes sure.
         dotnet build "$SOLUTION" --no-restore -c "$TEST_CONFIGURATION" -tl:off 2>&1 </dev/null | tee -a "$output"
         build_rc=${PIPESTATUS[0]}
@@ -148,6 +153,12 @@ main() {
         stop_null_sink
     elif (( restore_rc == 0 )); then
         log "build failed (exit $build_rc); no test was run"
+    fi
+
+    if [[ -n "$format_pid" ]]; then
+        wait "$format_pid"
+        format_rc=$?
+        cat "$format_log" >>"$output"
     fi
 
     local passed failed skipped projects runs empty
@@ -172,6 +183,14 @@ main() {
         status=1
     fi
     (( failed > 0 )) && status=1
+    if (( format_rc == 2 )); then
+        status=1
+        log "dotnet format would change these files; run 'dotnet format $SOLUTION' and commit the result:"
+        grep -E '(error|warning) [A-Z]' "$format_log" | sed -E 's/^/    /' >&2
+    elif (( format_rc != 0 )); then
+        status=1
+        log "dotnet format could not check the formatting (exit $format_rc; see $format_log)"
+    fi
 
     echo "$passed passed, $failed failed, $skipped skipped"
     return "$status"

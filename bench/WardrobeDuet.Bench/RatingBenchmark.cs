@@ -1,5 +1,3 @@
-using WardrobeDuet.Engine.Content;
-using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Rating;

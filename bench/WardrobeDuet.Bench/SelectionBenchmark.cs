@@ -1,6 +1,4 @@
 using System.Numerics;
-using WardrobeDuet.Engine.Content;
-using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Selection;

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using WardrobeDuet.Engine.Content;
-using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Game.Catalogue;

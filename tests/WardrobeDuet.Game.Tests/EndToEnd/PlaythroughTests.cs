@@ -7,7 +7,6 @@ using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Selection;
-using WardrobeDuet.Game.Shell;
 using WardrobeDuet.Game.Tests.Selection;
 using WardrobeDuet.Testing;
 

@@ -4,13 +4,11 @@ using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Catalogue;
-using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Selection;
-using WardrobeDuet.Services.Localization;
 using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Game.Tests.Rating;

@@ -12,8 +12,8 @@ using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Selection;
-using static WardrobeDuet.Game.Core.UiPalette;
 using static WardrobeDuet.Engine.UI.UiKit;
+using static WardrobeDuet.Game.Core.UiPalette;
 
 namespace WardrobeDuet.Game.DressUp;
 

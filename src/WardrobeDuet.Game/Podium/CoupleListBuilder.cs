@@ -3,8 +3,8 @@ using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Persistence;
-using static WardrobeDuet.Game.Core.UiPalette;
 using static WardrobeDuet.Engine.UI.UiKit;
+using static WardrobeDuet.Game.Core.UiPalette;
 
 namespace WardrobeDuet.Game.Podium;
 

@@ -8,8 +8,8 @@ using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
-using static WardrobeDuet.Game.Core.UiPalette;
 using static WardrobeDuet.Engine.UI.UiKit;
+using static WardrobeDuet.Game.Core.UiPalette;
 
 namespace WardrobeDuet.Game.Rating;
 

@@ -11,8 +11,8 @@ using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rewards;
-using static WardrobeDuet.Game.Core.UiPalette;
 using static WardrobeDuet.Engine.UI.UiKit;
+using static WardrobeDuet.Game.Core.UiPalette;
 
 namespace WardrobeDuet.Game.Selection;
 

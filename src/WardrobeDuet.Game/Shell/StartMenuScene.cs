@@ -5,9 +5,9 @@ using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.Scenes;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
+using static WardrobeDuet.Engine.UI.UiKit;
 using static WardrobeDuet.Game.Core.UiPalette;
 using static WardrobeDuet.Game.Shell.StartupScene;
-using static WardrobeDuet.Engine.UI.UiKit;
 
 namespace WardrobeDuet.Game.Shell;
 

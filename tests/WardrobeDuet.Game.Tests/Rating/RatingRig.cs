@@ -25,15 +25,24 @@ internal sealed class RatingRig : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "wd-rating-" + Guid.NewGuid().ToString("N"));
 
-    public RatingRig(int lockedCount = 5, bool openAll = false, Action<IPreferenceStore>? stored = null, float itemValue = 1f)
+    /// <param name="screenFile">The rating screen's file in place of the shipped one; empty for none at all.</param>
+    public RatingRig(int lockedCount = 5, bool openAll = false, Action<IPreferenceStore>? stored = null, float itemValue = 1f, string? screenFile = null)
     {
         Directory.CreateDirectory(Path.Combine(root, "rating"));
         Items = [.. Enumerable.Range(0, lockedCount).Select(i => NewItem($"item_{i:00}", itemValue))];
         var sequence = new { openAll, lockedItems = Items.Select(i => i.prefabId).ToArray() };
         File.WriteAllText(Path.Combine(root, StarSequence.FileName), JsonSerializer.Serialize(sequence));
-        var screenFile = ScreenFile.PathOf(RatingPanelBuilder.ScreenName);
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, screenFile))!);
-        File.Copy(ContentPaths.Locate().Full(screenFile), Path.Combine(root, screenFile));
+        var screenPath = ScreenFile.PathOf(RatingPanelBuilder.ScreenName);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, screenPath))!);
+        if (screenFile is null)
+        {
+            File.Copy(ContentPaths.Locate().Full(screenPath), Path.Combine(root, screenPath));
+        }
+        else if (screenFile.Length > 0)
+        {
+            File.WriteAllText(Path.Combine(root, screenPath), screenFile);
+        }
+
         var art = ScreenFile.Load(new ContentPaths(root), RatingPanelBuilder.ScreenName, new ContentErrors()).Art
             .ToDictionary(path => path, path => Sprite.FromTexture(new Texture(path, 1, 1, [255, 255, 255, 255]), 100f, path), StringComparer.Ordinal);
 

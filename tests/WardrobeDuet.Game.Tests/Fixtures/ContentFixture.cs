@@ -1,12 +1,14 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Game.Core;
 
 namespace WardrobeDuet.Game.Tests.Fixtures;
 
 /// <summary>
 /// A small content folder written to a temp directory: two girls and a boy with a rig, and item lists with
-/// one item of each kind the dress-up screen handles, drawn as plain rectangles on the shared canvas.
+/// one item of each kind the dress-up screen handles, drawn as plain rectangles on the shared canvas; and
+/// the shipped screen files with the pictures they draw, as the screens are made from them.
 /// </summary>
 internal sealed class ContentFixture : IDisposable
 {
@@ -138,6 +140,7 @@ internal sealed class ContentFixture : IDisposable
             Group("g_girl_backgrounds", background, background2), Group("g_girl_hair", hair, hair2), tops,
             Group("g_girl_skirts", skirt), Group("g_girl_shoes", shoes), Group("g_girl_dresses", dress), hats, Group("g_girl_sets", set)));
         WriteJson("catalogue/boy.json", List("boy_list", Group("g_boy_tops", Item("btop_01", "art/shirt.svg", 24, ("neededSlots", Slots("Girl_TShirt"))))));
+        CopyShippedScreens();
         WriteJson("dolls/girl_01.json", Doll("girl_01"));
         WriteJson("dolls/girl_02.json", Doll("girl_02"));
         WriteJson("dolls/boy_01.json", Doll("boy_01"));
@@ -157,6 +160,23 @@ internal sealed class ContentFixture : IDisposable
                 new JsonObject { ["name"] = "two", ["background"] = "g_girl_backgrounds/bg_city_02", ["color"] = "#80c0e0" },
                 new JsonObject { ["name"] = "three", ["background"] = "g_girl_backgrounds/bg_city_03" }),
         });
+    }
+
+    private void CopyShippedScreens()
+    {
+        var shipped = ContentPaths.Locate();
+        var folder = shipped.Full(ScreenFile.Folder);
+        foreach (var file in Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [])
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            var used = ScreenFile.Load(shipped, name, new ContentErrors()).Art;
+            foreach (var path in used.Prepend(ScreenFile.PathOf(name)))
+            {
+                var target = Path.Combine(Root, path);
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(shipped.Full(path), target, overwrite: true);
+            }
+        }
     }
 
     private void WriteSvg(string name, int x, int y, int w, int h, (int W, int H)? canvas = null)

@@ -157,6 +157,21 @@ public sealed class RateTests : IDisposable
         Assert.False(rig.Checker.btnRate.ActiveSelf);
     }
 
+    // No file at all, and a file whose layer has lost everything the panel is made of.
+    [Theory]
+    [InlineData("", "rating_panel.json")]
+    [InlineData("""{ "objects": [ { "name": "RatingLayer", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1] } } ] }""", "PanelRate/Card")]
+    public void A_missing_or_broken_rating_file_is_logged_and_rating_still_runs(string screenFile, string named)
+    {
+        using var broken = new RatingRig(screenFile: screenFile);
+
+        Assert.True(broken.Host.Log.Contains(LogLevel.Error, named), string.Join(Environment.NewLine, broken.Host.Log.Messages(LogLevel.Error)));
+        broken.RateScore(6f);
+        broken.RunOut();
+        broken.Rate.BtnBackToDressing();
+        Assert.False(broken.Panel.Panel.ActiveSelf);
+    }
+
     private EquippableItem Piece(string name, bool upper = false, bool middle = false, bool bottom = false)
     {
         var item = rig.Host.Runtime.ActiveScene.CreateObject(name).AddComponent<EquippableItem>();

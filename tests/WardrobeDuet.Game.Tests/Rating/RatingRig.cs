@@ -7,6 +7,7 @@ using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Audio;
 using WardrobeDuet.Game.Catalogue;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
@@ -17,18 +18,33 @@ namespace WardrobeDuet.Game.Tests.Rating;
 /// <summary>
 /// The rating as the dress-up screen builds it, on its own: a canvas, the completeness checker with its rate
 /// button and hint, and the rating panel with its progress bar over a star sequence of plain items
-/// ("g_test/item_00", ...) written to a temp content folder. Stored values can be set before the bar reads them.
+/// ("g_test/item_00", ...) written to a temp content folder beside the shipped rating screen file, whose
+/// pictures are plain stand-ins. Stored values can be set before the bar reads them.
 /// </summary>
 internal sealed class RatingRig : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "wd-rating-" + Guid.NewGuid().ToString("N"));
 
-    public RatingRig(int lockedCount = 5, bool openAll = false, Action<IPreferenceStore>? stored = null, float itemValue = 1f)
+    /// <param name="screenFile">The rating screen's file in place of the shipped one; empty for none at all.</param>
+    public RatingRig(int lockedCount = 5, bool openAll = false, Action<IPreferenceStore>? stored = null, float itemValue = 1f, string? screenFile = null)
     {
         Directory.CreateDirectory(Path.Combine(root, "rating"));
         Items = [.. Enumerable.Range(0, lockedCount).Select(i => NewItem($"item_{i:00}", itemValue))];
         var sequence = new { openAll, lockedItems = Items.Select(i => i.prefabId).ToArray() };
         File.WriteAllText(Path.Combine(root, StarSequence.FileName), JsonSerializer.Serialize(sequence));
+        var screenPath = ScreenFile.PathOf(RatingPanelBuilder.ScreenName);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, screenPath))!);
+        if (screenFile is null)
+        {
+            File.Copy(ContentPaths.Locate().Full(screenPath), Path.Combine(root, screenPath));
+        }
+        else if (screenFile.Length > 0)
+        {
+            File.WriteAllText(Path.Combine(root, screenPath), screenFile);
+        }
+
+        var art = ScreenFile.Load(new ContentPaths(root), RatingPanelBuilder.ScreenName, new ContentErrors()).Art
+            .ToDictionary(path => path, path => Sprite.FromTexture(new Texture(path, 1, 1, [255, 255, 255, 255]), 100f, path), StringComparer.Ordinal);
 
         stored?.Invoke(Host.Runtime.Prefs);
         GameDressUp.Instance = new GameDressUp { current_couple_id = CoupleId };
@@ -45,7 +61,7 @@ internal sealed class RatingRig : IDisposable
         Checker.anim_finger = UiObject("FingerHint", canvas);
         Screen = new SceneObject("Screen");
         var catalogue = Items.ToDictionary(i => i.prefabId, StringComparer.Ordinal);
-        Panel = RatingPanelBuilder.Build(new(runtime, new ContentPaths(root), new Dictionary<string, Sprite>(), [], catalogue, canvas, Checker, Screen));
+        Panel = RatingPanelBuilder.Build(new(runtime, new ContentPaths(root), art, [], catalogue, canvas, Checker, Screen));
         runtime.ActiveScene.Add(canvas);
         runtime.ActiveScene.Add(rating);
         runtime.ActiveScene.Add(Screen);

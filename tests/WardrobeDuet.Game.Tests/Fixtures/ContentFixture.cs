@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Game.Core;
 
 namespace WardrobeDuet.Game.Tests.Fixtures;
 
@@ -149,6 +150,8 @@ internal sealed class ContentFixture : IDisposable
             ["itemsEquippedByDefault"] = new JsonArray("g_girl_backgrounds/bg_city_01", "g_girl_shoes/shoes_01"),
         });
 
+        CopyShippedScreens();
+
         // Three cities: the first two with their backgrounds, the third with one the catalogue lacks.
         WriteJson("selection/cities.json", new JsonObject
         {
@@ -157,6 +160,29 @@ internal sealed class ContentFixture : IDisposable
                 new JsonObject { ["name"] = "two", ["background"] = "g_girl_backgrounds/bg_city_02", ["color"] = "#80c0e0" },
                 new JsonObject { ["name"] = "three", ["background"] = "g_girl_backgrounds/bg_city_03" }),
         });
+    }
+
+    /// <summary>The shipped screen files, and the pictures they use, so the screens are laid out as in the game.</summary>
+    private void CopyShippedScreens()
+    {
+        var shipped = ContentPaths.Locate();
+        var folder = shipped.Full(ScreenFile.Folder);
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            var files = new[] { ScreenFile.PathOf(name) }.Concat(ScreenFile.Load(shipped, name, new ContentErrors()).Art);
+            foreach (var relative in files)
+            {
+                var target = Path.Combine(Root, relative);
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(shipped.Full(relative), target, overwrite: true);
+            }
+        }
     }
 
     private void WriteSvg(string name, int x, int y, int w, int h, (int W, int H)? canvas = null)

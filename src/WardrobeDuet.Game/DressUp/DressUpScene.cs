@@ -109,9 +109,10 @@ public sealed class DressUpScene : ISceneDefinition
         var checker = rating?.GetComponent<CheckItemComplect>();
         var opendoll = controller?.GetComponent<OpenDoll>();
         var selection = Find("Canvas/PanelDollSelection");
+        // Where the dolls stand is layout as well: markers in the file, read here and not added to the scene.
         var girlPlace = Find("DollPlaces/Girl")?.Transform.LocalPosition ?? Vector3.Zero;
         var boyPlace = Find("DollPlaces/Boy")?.Transform.LocalPosition ?? Vector3.Zero;
-        if (catalogue is null || controller is null || canvasObject is null || cameraObject is null || screen is null
+        if (catalogue is null || controller is null || canvasObject is null || rating is null || cameraObject is null || screen is null
             || checker is null || opendoll is null || selection is null)
         {
             runtime.Log.Error($"{screenFile.Display} lacks the objects the dress-up screen is wired to; it stays empty");
@@ -190,11 +191,7 @@ public sealed class DressUpScene : ISceneDefinition
         scene.Add(catalogue);
         scene.Add(controller);
         scene.Add(canvasObject);
-        if (rating is not null)
-        {
-            scene.Add(rating);
-        }
-
+        scene.Add(rating);
         scene.Add(cash.SceneObject); // the snapshot camera
         if (boy is not null)
         {

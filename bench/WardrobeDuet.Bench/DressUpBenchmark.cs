@@ -120,7 +120,16 @@ internal static class DressUpBenchmark
         BenchTiming.Report("item panel refill, 500 items", engine, bare, bytes, goalMs: 2);
     }
 
-    private static Engine.Content.ContentPaths ContentPathsForBench() => new(Path.GetTempPath());
+    /// <summary>A content folder with only the screen's file: the catalogue is the benchmark's own.</summary>
+    private static Engine.Content.ContentPaths ContentPathsForBench()
+    {
+        var shipped = Engine.Content.ContentPaths.Locate();
+        var root = Path.Combine(Path.GetTempPath(), "wd-bench-content");
+        var screen = Game.Core.ScreenFile.PathOf(DressUpScene.ScreenName);
+        Directory.CreateDirectory(Path.Combine(root, Game.Core.ScreenFile.Folder));
+        File.Copy(shipped.Full(screen), Path.Combine(root, screen), overwrite: true);
+        return new(root);
+    }
 
 
 

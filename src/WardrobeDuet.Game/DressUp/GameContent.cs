@@ -77,7 +77,8 @@ public sealed class GameContent
     /// <summary>Interface art is drawn in canvas units (640 to the view's height).</summary>
     public static float UiArtScale(float viewHeight) => Math.Clamp(viewHeight / GameView.CanvasHeight, 0.2f, 8f);
 
-    public static GameContent Load(ContentPaths paths, float viewHeight, SvgArtCache? cache, Action<float>? progress = null)
+    /// <summary>Reads the content and rasterises its pictures, with <paramref name="art"/> (a screen file's pictures) among them.</summary>
+    public static GameContent Load(ContentPaths paths, float viewHeight, SvgArtCache? cache, Action<float>? progress = null, IEnumerable<string>? art = null)
     {
         ArgumentNullException.ThrowIfNull(paths);
         var content = new GameContent();
@@ -102,7 +103,7 @@ public sealed class GameContent
 
         try
         {
-            content.RasteriseArt(paths, files, viewHeight, cache, progress);
+            content.RasteriseArt(paths, files, art ?? [], viewHeight, cache, progress);
             content.ReadTemplates(files);
         }
         finally
@@ -117,16 +118,16 @@ public sealed class GameContent
         return content;
     }
 
-    /// <summary>Every ".svg" text in the files, rasterised once each, in parallel.</summary>
-    private void RasteriseArt(ContentPaths paths, List<(string Path, string Display, JsonDocument Document)> files, float viewHeight, SvgArtCache? cache, Action<float>? progress)
+    /// <summary>Every ".svg" text in the files and every picture of the screen file, rasterised once each, in parallel.</summary>
+    private void RasteriseArt(ContentPaths paths, List<(string Path, string Display, JsonDocument Document)> files, IEnumerable<string> screenArt, float viewHeight, SvgArtCache? cache, Action<float>? progress)
     {
-        var names = new SortedSet<string>(StringComparer.Ordinal);
+        var names = new SortedSet<string>(screenArt, StringComparer.Ordinal);
         foreach (var file in files)
         {
             CollectArt(file.Document.RootElement, names);
         }
 
-        // The interface's own pictures are named by the scene builders, not by data files: take them all.
+        // The pictures of the interfaces still built in code are named there, not in data files: take them all.
         var uiFolder = paths.Full("ui");
         if (Directory.Exists(uiFolder))
         {

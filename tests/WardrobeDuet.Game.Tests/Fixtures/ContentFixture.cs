@@ -7,8 +7,7 @@ namespace WardrobeDuet.Game.Tests.Fixtures;
 
 /// <summary>
 /// A small content folder written to a temp directory: two girls and a boy with a rig, and item lists with
-/// one item of each kind the dress-up screen handles, drawn as plain rectangles on the shared canvas; and
-/// the shipped screen files with the pictures they draw, as the screens are made from them.
+/// one item of each kind the dress-up screen handles, drawn as plain rectangles on the shared canvas.
 /// </summary>
 internal sealed class ContentFixture : IDisposable
 {
@@ -140,7 +139,6 @@ internal sealed class ContentFixture : IDisposable
             Group("g_girl_backgrounds", background, background2), Group("g_girl_hair", hair, hair2), tops,
             Group("g_girl_skirts", skirt), Group("g_girl_shoes", shoes), Group("g_girl_dresses", dress), hats, Group("g_girl_sets", set)));
         WriteJson("catalogue/boy.json", List("boy_list", Group("g_boy_tops", Item("btop_01", "art/shirt.svg", 24, ("neededSlots", Slots("Girl_TShirt"))))));
-        CopyShippedScreens();
         WriteJson("dolls/girl_01.json", Doll("girl_01"));
         WriteJson("dolls/girl_02.json", Doll("girl_02"));
         WriteJson("dolls/boy_01.json", Doll("boy_01"));
@@ -152,6 +150,8 @@ internal sealed class ContentFixture : IDisposable
             ["itemsEquippedByDefault"] = new JsonArray("g_girl_backgrounds/bg_city_01", "g_girl_shoes/shoes_01"),
         });
 
+        CopyShippedScreens();
+
         // Three cities: the first two with their backgrounds, the third with one the catalogue lacks.
         WriteJson("selection/cities.json", new JsonObject
         {
@@ -162,19 +162,25 @@ internal sealed class ContentFixture : IDisposable
         });
     }
 
+    /// <summary>The shipped screen files, and the pictures they use, so the screens are laid out as in the game.</summary>
     private void CopyShippedScreens()
     {
         var shipped = ContentPaths.Locate();
         var folder = shipped.Full(ScreenFile.Folder);
-        foreach (var file in Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [])
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
         {
             var name = Path.GetFileNameWithoutExtension(file);
-            var used = ScreenFile.Load(shipped, name, new ContentErrors()).Art;
-            foreach (var path in used.Prepend(ScreenFile.PathOf(name)))
+            var files = new[] { ScreenFile.PathOf(name) }.Concat(ScreenFile.Load(shipped, name, new ContentErrors()).Art);
+            foreach (var relative in files)
             {
-                var target = Path.Combine(Root, path);
+                var target = Path.Combine(Root, relative);
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(shipped.Full(path), target, overwrite: true);
+                File.Copy(shipped.Full(relative), target, overwrite: true);
             }
         }
     }

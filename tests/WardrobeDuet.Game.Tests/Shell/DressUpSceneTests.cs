@@ -179,6 +179,40 @@ public sealed class DressUpSceneTests : IDisposable
         Assert.True(host.Log.Contains(LogLevel.Warning, "gone_99"));
     }
 
+    [Fact]
+    public void The_rating_layer_is_drawn_over_the_finger_hint_and_under_the_take_off_question()
+    {
+        var canvas = host.Runtime.FindObject("Canvas")!.Transform;
+        var names = Enumerable.Range(0, canvas.ChildCount).Select(i => canvas.GetChild(i).SceneObject.Name).ToList();
+        Assert.Equal(names.IndexOf("FingerHint") + 1, names.IndexOf("RatingLayer"));
+        Assert.Equal(names.IndexOf("RatingLayer") + 1, names.IndexOf("PopupUnequipQ"));
+    }
+
+    [Theory]
+    [InlineData(null, "cannot be read")]
+    [InlineData("""{ "objects": [ { "name": "Canvas", "rect": { "size": [360, 640] } } ] }""", "GameController")]
+    [InlineData("""{ "objects": [ { "name": "Main Camera", "components": [ { "type": "NoSuchThing" } ] } ] }""", "NoSuchThing")]
+    public void A_missing_or_broken_screen_file_is_logged_and_the_game_goes_on(string? json, string named)
+    {
+        using var broken = new ContentFixture();
+        var file = Path.Combine(broken.Root, "scenes", "dress_up.json");
+        if (json is null)
+        {
+            File.Delete(file);
+        }
+        else
+        {
+            File.WriteAllText(file, json);
+        }
+
+        using var game = new DressUpHost(broken.Paths).Open();
+
+        var errors = game.Log.Messages(LogLevel.Error);
+        Assert.Contains(errors, m => m.Contains("dress_up.json", StringComparison.Ordinal) && m.Contains(named, StringComparison.Ordinal));
+        Assert.Null(game.Runtime.FindFirstComponent<GameDressUp>());
+        game.Host.Step(3);
+    }
+
     private Vector2 OnScreen(SpriteRenderer renderer)
     {
         var camera = Screen.camera!;

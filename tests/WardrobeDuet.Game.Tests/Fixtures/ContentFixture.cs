@@ -88,6 +88,8 @@ internal sealed class ContentFixture : IDisposable
 
     private void Write()
     {
+        CopyShippedScreens();
+
         // Shapes on the 600x1000 doll canvas: the body in the middle, garments over their part of it.
         WriteSvg("art/body.svg", 240, 100, 120, 860);
         WriteSvg("art/hair.svg", 230, 80, 140, 160);
@@ -157,6 +159,29 @@ internal sealed class ContentFixture : IDisposable
                 new JsonObject { ["name"] = "two", ["background"] = "g_girl_backgrounds/bg_city_02", ["color"] = "#80c0e0" },
                 new JsonObject { ["name"] = "three", ["background"] = "g_girl_backgrounds/bg_city_03" }),
         });
+    }
+
+    /// <summary>The shipped screen files with the pictures they name: the screens' look is not the fixture's to vary.</summary>
+    private void CopyShippedScreens()
+    {
+        var shipped = ContentPaths.Locate();
+        var folder = shipped.Full(Game.Core.ScreenFile.Folder);
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            var screen = Game.Core.ScreenFile.Load(shipped, name, new ContentErrors());
+            foreach (var relative in screen.Art.Prepend(Game.Core.ScreenFile.PathOf(name)))
+            {
+                var target = Paths.Full(relative);
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(shipped.Full(relative), target, overwrite: true);
+            }
+        }
     }
 
     private void WriteSvg(string name, int x, int y, int w, int h, (int W, int H)? canvas = null)

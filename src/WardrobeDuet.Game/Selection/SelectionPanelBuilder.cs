@@ -12,7 +12,6 @@ using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rewards;
 using static WardrobeDuet.Game.Core.UiPalette;
-using static WardrobeDuet.Engine.UI.UiKit;
 
 namespace WardrobeDuet.Game.Selection;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
+using WardrobeDuet.Engine;
+using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Persistence;
-using static WardrobeDuet.Engine.UI.UiKit;
-using static WardrobeDuet.Game.Core.UiPalette;
 
 namespace WardrobeDuet.Game.Podium;
 
@@ -18,21 +19,14 @@ namespace WardrobeDuet.Game.Podium;
 public sealed record CoupleList(RectTransform List, PodiumManager Manager, SceneObject CardTemplate, SceneObject CardButton, SceneObject DeleteButton, SceneObject Plus);
 
 /// <summary>
-/// Builds the couple list of the selection panel: a sideways scroll view of couple cards (the couple's
-/// picture, a delete button and the trash hint) with the add card at the end, and the snapshot camera whose
-/// pictures the cards show. Every designer value of the list is here. The card buttons call the selection
-/// panel's operations by name: "BtnCouplePress" and "DeleteCouple" with the pressed button, "BtnPlusCouple".
+/// Builds the couple list of the selection panel from content/scenes/couple_cards.json: a sideways scroll view
+/// of couple cards (the couple's picture, a delete button and the trash hint) with the add card at the end,
+/// and the snapshot camera whose pictures the cards show. The card buttons call the selection panel's
+/// operations by name: "BtnCouplePress" and "DeleteCouple" with the pressed button, "BtnPlusCouple".
 /// </summary>
 public static class CoupleListBuilder
 {
-    // Layout in canvas units.
-    public const float ListWidth = 340f;
-    public const float ListHeight = 250f;
-    public const float CardWidth = 170f;
-    public const float CardHeight = 215f;
-    public const float CardSpacing = 14f;
-    private const float PictureInset = 10f;
-    private const float DeleteButtonSize = 40f;
+    public const string ScreenName = "couple_cards";
 
     // The snapshot: both dolls, head to toe, in a picture of the card's shape.
     public const int PictureWidth = 400;
@@ -40,61 +34,56 @@ public static class CoupleListBuilder
     public static readonly Vector3 SnapshotPosition = new(0.05f, 0f, -10f);
     public const float SnapshotSize = 5.4f;
 
-    private static readonly Color CardColor = Color.FromBytes(255, 246, 238);
     private static readonly Color PictureBack = Color.FromBytes(250, 214, 222);
-    private static readonly Color TrashColor = Color.FromBytes(220, 90, 100);
 
     /// <summary>
-    /// The couple list under <paramref name="parent"/>, centred a little above its middle. Buttons call
-    /// <paramref name="selection"/> (the object of the selection panel's controller); <paramref name="art"/>
-    /// finds interface art by name ("cards/frame", ...), and a plain colour stands in for art it lacks.
+    /// The couple list under <paramref name="parent"/>, read from the game's content folder; problems go to the
+    /// running game's log. Buttons call <paramref name="selection"/>; <paramref name="art"/> finds pictures by
+    /// their content path ("ui/cards/frame.svg").
     /// </summary>
     public static CoupleList Build(SceneObject parent, SceneObject selection, Func<string, Sprite?> art)
     {
+        var errors = new ContentErrors();
+        var list = Build(GameState.For(nameof(CoupleListBuilder)).Content ?? ContentPaths.Locate(), parent, selection, art, errors);
+        if (GameRuntime.Current is { } runtime)
+        {
+            errors.LogTo(runtime.Log, "Couple list");
+        }
+
+        return list;
+    }
+
+    /// <summary>
+    /// The couple list under <paramref name="parent"/> from the screen file under <paramref name="paths"/>.
+    /// Buttons call <paramref name="selection"/> (the object of the selection panel's controller, or anything
+    /// with the same operations, which is why they are bound here and not in the file).
+    /// </summary>
+    public static CoupleList Build(ContentPaths paths, SceneObject parent, SceneObject selection, Func<string, Sprite?> art, ContentErrors errors)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(selection);
         ArgumentNullException.ThrowIfNull(art);
+        ArgumentNullException.ThrowIfNull(errors);
 
-        var list = Rect("ScrollCouples", parent, new Vector2(0.5f), new Vector2(0, 20), new Vector2(ListWidth, ListHeight));
-        list.SceneObject.AddComponent<RectMask>();
-        list.SceneObject.AddComponent<CanvasGroup>();
-        var scroll = list.SceneObject.AddComponent<ScrollRect>();
+        var state = GameRuntime.Current is { } current ? GameState.Of(current) : GameState.For(nameof(CoupleListBuilder));
+        var file = ScreenFile.Load(paths, ScreenName, errors).Build(art, state, errors);
+        foreach (var root in file?.Roots ?? [])
+        {
+            root.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        }
 
-        // The row starts at the list's middle and is padded by half a view on each side, so that moving it
-        // by a card's place in the row centres that card, from the first to the last.
-        var content = Rect("PanelPodiums", list.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(ListWidth, CardHeight), new Vector2(0, 0.5f));
-        content.AnchorMin = new Vector2(0.5f, 0f);
-        content.AnchorMax = new Vector2(0.5f, 1f);
-        content.SizeDelta = new Vector2(ListWidth, 0f);
-        content.AnchoredPosition = new Vector2(-ListWidth / 2f, 0f);
-        var row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        var side = (ListWidth - CardWidth) / 2f;
-        row.Padding = new Padding(side, side, 0, 0);
-        row.Spacing = CardSpacing;
-        row.ChildAlignment = TextAnchor.MiddleLeft;
-        scroll.Content = content;
-        scroll.Viewport = list;
-        scroll.Horizontal = true;
-        scroll.Vertical = false;
+        var listObject = Part(file?.Root("ScrollCouples"), "ScrollCouples", parent, errors);
+        var manager = listObject.GetComponent<PodiumManager>() ?? listObject.AddComponent<PodiumManager>();
+        var card = manager.podium_default ?? Missing("ScrollCouples/Podium", listObject, errors);
+        var press = Part(card.Transform.Find("BtnCouple")?.SceneObject, "ScrollCouples/Podium/BtnCouple", card, errors);
+        var delete = card.GetComponent<DataAchives>()?.button_delete ?? Missing("ScrollCouples/Podium/BtnDelete", card, errors);
+        var plus = manager.plus ?? Missing("ScrollCouples/PanelPodiums/PlusCouple", listObject, errors);
 
-        // While the trash hint shows, the row's left edge goes here: the second card then stands centred.
-        var centre = Rect("HintPlace", list.SceneObject, new Vector2(0f, 0.5f), new Vector2(-(CardWidth + CardSpacing), 0), Vector2.Zero);
-
-        // Over everything of the panel, invisible: taps wait until the hint is gone.
-        var block = Stretch("TrashHintBlock", parent);
-        Image(block, null, Color.Clear);
-        block.SceneObject.SetActive(false);
-
-        var (card, cardButton, deleteButton) = Card(list.SceneObject, selection, art, block.SceneObject, centre.SceneObject);
-        var plus = Plus(content.SceneObject, selection, art);
-
-        var manager = list.SceneObject.AddComponent<PodiumManager>();
-        manager.podium_default = card;
-        manager.panelPodiums = content.SceneObject;
-        manager.plus = plus;
-        manager.scrollRect = scroll;
-        manager.contentPanel = content;
-        return new CoupleList(list, manager, card, cardButton, deleteButton, plus);
+        Bind(press, selection, "BtnCouplePress", press);
+        Bind(delete, selection, "DeleteCouple", delete);
+        Bind(plus, selection, "BtnPlusCouple", null);
+        return new CoupleList(RectTransform.Of(listObject), manager, card, press, delete, plus);
     }
 
     /// <summary>
@@ -131,65 +120,18 @@ public static class CoupleListBuilder
         return cash;
     }
 
-    /// <summary>
-    /// The card template, switched off: the picture first, the main button second (the list gives it back
-    /// its press after a long press took it), then the delete button and the trash hint.
-    /// </summary>
-    private static (SceneObject Card, SceneObject Button, SceneObject Delete) Card(SceneObject list, SceneObject selection, Func<string, Sprite?> art, SceneObject block, SceneObject centre)
+    private static void Bind(SceneObject button, SceneObject target, string operation, object? argument) =>
+        (button.GetComponent<Button>() ?? button.AddComponent<Button>()).OnClick.AddBoundOperation(target, operation, argument);
+
+    private static SceneObject Part(SceneObject? found, string path, SceneObject parent, ContentErrors errors) =>
+        found ?? Missing(path, parent, errors);
+
+    // A part the file lacks: said once, and an empty stand-in so the rest of the screen still works.
+    private static SceneObject Missing(string path, SceneObject parent, ContentErrors errors)
     {
-        var card = Rect("Podium", list, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(CardWidth, CardHeight));
-        Art(card, art, "cards/frame", CardColor, raycastTarget: false);
-        var data = card.SceneObject.AddComponent<DataAchives>();
-
-        var pictureHeight = (CardWidth - (2 * PictureInset)) * PictureHeight / PictureWidth;
-        var picture = Rect("Picture", card.SceneObject, new Vector2(0.5f, 1f), new Vector2(0, -PictureInset), new Vector2(CardWidth - (2 * PictureInset), pictureHeight), new Vector2(0.5f, 1f));
-        Image(picture, null, PictureBack, raycastTarget: false);
-        var imageDef = Art(Stretch("Default", picture.SceneObject), art, "cards/default_picture", Rose.WithAlpha(0.35f), raycastTarget: false);
-        imageDef.PreserveAspect = imageDef.Sprite is not null;
-        var imagePrg = Image(Stretch("Photo", picture.SceneObject), null, Color.White, raycastTarget: false);
-        imagePrg.PreserveAspect = true;
-        imagePrg.SceneObject.SetActive(false);
-        var loading = picture.SceneObject.AddComponent<DollImgLoading>();
-        loading.imageDef = imageDef;
-        loading.imagePrg = imagePrg;
-
-        var press = Stretch("BtnCouple", card.SceneObject);
-        Image(press, null, Color.Clear);
-        Button(press, selection, "BtnCouplePress", press.SceneObject);
-
-        var delete = Rect("BtnDelete", card.SceneObject, new Vector2(1f, 1f), new Vector2(-DeleteButtonSize / 2f, -DeleteButtonSize / 2f), new Vector2(DeleteButtonSize, DeleteButtonSize));
-        Art(delete, art, "buttons/trash", TrashColor);
-        Button(delete, selection, "DeleteCouple", delete.SceneObject);
-        delete.SceneObject.SetActive(false);
-
-        var finger = Rect("FingerTrash", card.SceneObject, new Vector2(1f, 1f), new Vector2(-DeleteButtonSize / 2f, -DeleteButtonSize - 22f), new Vector2(36, 40));
-        Art(finger, art, "hints/finger", Rose, raycastTarget: false);
-        finger.SceneObject.SetActive(false);
-
-        data.button_delete = delete.SceneObject;
-        data.finger_trash = finger.SceneObject;
-        data.block = block;
-        data.centr = centre;
-        card.SceneObject.SetActive(false);
-        return (card.SceneObject, press.SceneObject, delete.SceneObject);
+        errors.Add(ScreenFile.PathOf(ScreenName), path, null, "the couple list needs this object; an empty one stands in");
+        var stand = new SceneObject(path[(path.LastIndexOf('/') + 1)..]);
+        RectTransform.Of(stand).Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return stand;
     }
-
-    /// <summary>The add card: a plus drawn from two bars when there is no art for it.</summary>
-    private static SceneObject Plus(SceneObject content, SceneObject selection, Func<string, Sprite?> art)
-    {
-        var plus = Rect("PlusCouple", content, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(CardWidth, CardHeight));
-        var image = Art(plus, art, "cards/plus", CardColor.WithAlpha(0.8f));
-        Button(plus, selection, "BtnPlusCouple");
-        if (image.Sprite is null)
-        {
-            Image(Rect("Bar", plus.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(70, 14)), null, Rose, raycastTarget: false);
-            Image(Rect("Bar", plus.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(14, 70)), null, Rose, raycastTarget: false);
-        }
-
-        return plus.SceneObject;
-    }
-
-    /// <summary>Interface art drawn as it is; without its picture, a plain shape in the fallback colour.</summary>
-    private static Image Art(RectTransform rect, Func<string, Sprite?> art, string name, Color fallback, bool raycastTarget = true) =>
-        art(name) is { } sprite ? Image(rect, sprite, Color.White, raycastTarget) : Image(rect, null, fallback, raycastTarget);
 }

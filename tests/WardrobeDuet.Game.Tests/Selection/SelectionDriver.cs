@@ -17,7 +17,7 @@ internal static class SelectionDriver
     public static SceneObject GirlEntry(int girl) => Find(Panel.scroll_girls, "Carousel/Girls/Girl" + N(girl));
 
     /// <summary>A city button by its number from 1.</summary>
-    public static SceneObject CityButton(int city) => Find(Panel.panel_enum_cityes, "City" + N(city));
+    public static SceneObject CityButton(int city) => Find(Panel.panel_enum_cityes, "Cities/City" + N(city));
 
     public static SceneObject AddCard => Find(Panel.scroll_couples, "PanelPodiums/PlusCouple");
 

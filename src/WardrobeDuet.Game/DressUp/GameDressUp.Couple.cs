@@ -8,6 +8,7 @@ using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.Persistence;
+using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
 
 namespace WardrobeDuet.Game.DressUp;

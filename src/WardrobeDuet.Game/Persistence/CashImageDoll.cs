@@ -174,7 +174,7 @@ public class CashImageDoll : Behaviour
     /// <summary>The data folder combined with <see cref="saveFileName"/>; a name that leads outside the folder is refused.</summary>
     private string? FilePath()
     {
-        var folder = Path.GetFullPath(DollImgLoading.DataFolder);
+        var folder = Path.GetFullPath(GameState.For(nameof(CashImageDoll)).DataFolder);
         var path = Path.GetFullPath(Path.Combine(folder, saveFileName));
         if (Path.GetDirectoryName(path) is not { } parent || !string.Equals(parent.TrimEnd(Path.DirectorySeparatorChar), folder.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
         {

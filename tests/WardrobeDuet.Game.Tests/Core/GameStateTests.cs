@@ -5,6 +5,7 @@ using WardrobeDuet.Game.Ads;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
+using WardrobeDuet.Game.Podium;
 
 namespace WardrobeDuet.Game.Tests.Core;
 

@@ -6,6 +6,7 @@ using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
+using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Selection;
 using WardrobeDuet.Game.Tests.Selection;
 using WardrobeDuet.Testing;

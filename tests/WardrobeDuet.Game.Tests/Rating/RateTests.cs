@@ -2,6 +2,7 @@ using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Persistence;
+using WardrobeDuet.Game.Podium;
 
 namespace WardrobeDuet.Game.Tests.Rating;
 

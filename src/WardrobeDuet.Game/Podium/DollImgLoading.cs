@@ -4,9 +4,8 @@ using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
-using WardrobeDuet.Game.Podium;
 
-namespace WardrobeDuet.Game.Persistence;
+namespace WardrobeDuet.Game.Podium;
 
 /// <summary>
 /// The picture area of a couple card: while the card is shown it shows the couple's picture file, or the

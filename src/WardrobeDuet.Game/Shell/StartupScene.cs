@@ -1,4 +1,3 @@
-using System.Numerics;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Rendering;
@@ -6,50 +5,32 @@ using WardrobeDuet.Engine.Scenes;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
-using static WardrobeDuet.Engine.UI.UiKit;
-using static WardrobeDuet.Game.Core.UiPalette;
 
 namespace WardrobeDuet.Game.Shell;
 
 /// <summary>
-/// Builds the start-up scene, the first one the game opens: the logo, the title and the preloader's bar
-/// over a cream backdrop, and the objects that stay for the whole run (the picture unloader). Its few
-/// pictures are drawn ahead while the window opens and the first frame waits for them only briefly, so the
-/// screen is up at once even on a first run; the dress-up scene loads behind it. Every designer value of
-/// the layout is here.
+/// Builds the start-up scene, the first one the game opens, from <c>content/scenes/startup.json</c> (the
+/// logo, the title and the preloader's bar), and adds the objects that stay for the whole run (the picture
+/// unloader). Its few pictures are drawn ahead while the window opens and the first frame waits for them
+/// only briefly, so the screen is up at once even on a first run; the dress-up scene loads behind it.
 /// </summary>
 public sealed class StartupScene : ISceneDefinition
 {
     public const string SceneName = "Startup";
 
-    internal const string BackdropArt = "ui/startup/backdrop.svg";
-    internal const string LogoArt = "ui/startup/logo.svg";
-    internal const string BarFrameArt = "ui/startup/bar_frame.svg";
-    internal const string BarFillArt = "ui/startup/bar_fill.svg";
-    internal const string LoadingTerm = "engine.loading";
-
-
-    // Layout in canvas units (360 x 640, y up), from the centre of the screen.
-    private static readonly Vector2 LogoPosition = new(0, 100);
-    private static readonly Vector2 LogoSize = new(230, 230);
-    private static readonly Vector2 TitlePosition = new(0, -44);
-    private static readonly Vector2 TitleSize = new(340, 48);
-    private const float TitleFontSize = 36f;
-    private static readonly Vector2 BarPosition = new(0, -176);
-    private static readonly Vector2 BarSize = new(250, 36);
-    private const float BarInset = 7f;
-    private static readonly Vector2 LoadingPosition = new(0, -214);
-    private const float LoadingFontSize = 17f;
-
-    private static readonly string[] Art = [BackdropArt, LogoArt, BarFrameArt, BarFillArt];
+    internal const string FileName = "startup";
 
     /// <summary>How long the first frame waits for the art: reading it from the art cache takes less.</summary>
     internal const int ArtWaitMilliseconds = 60;
 
+    // Handed to the file's images for pictures still being drawn, so the build can tell which image waits
+    // for which picture; never drawn.
+    private static readonly Texture WaitingTexture = new("picture being drawn", 1, 1, new byte[4]);
+
     private readonly ContentPaths paths;
     private readonly Func<float> viewHeight;
     private readonly SvgArtCache? cache;
-    private Task<ScreenArt>? headStart;
+    private Task<Preparation>? headStart;
     private float headStartHeight;
 
     public StartupScene(ContentPaths paths, Func<float> viewHeight, SvgArtCache? cache)
@@ -64,128 +45,126 @@ public sealed class StartupScene : ISceneDefinition
     public string Name => SceneName;
 
     /// <summary>
-    /// Starts drawing the screen's art on a worker now, while the window and the rest of the game start up.
-    /// The first art drawn in a run pays for loading the drawing code, which is most of the time; if the
-    /// view turns out to have another height, the art is drawn again, quickly then.
+    /// Starts reading the screen's file and drawing its art on a worker now, while the window and the rest of
+    /// the game start up. The first art drawn in a run pays for loading the drawing code, which is most of the
+    /// time; if the view turns out to have another height, the art is drawn again, quickly then.
     /// </summary>
     public void PrepareAhead(float expectedViewHeight)
     {
         headStartHeight = expectedViewHeight;
-        headStart = Task.Run(() => ScreenArt.Load(paths, Art, expectedViewHeight, cache));
+        headStart = Start(expectedViewHeight);
     }
 
     /// <summary>
-    /// Hands over the screen's art as a task: drawn ahead, or started now. The first frame waits for it
-    /// only <see cref="ArtWaitMilliseconds"/> (time enough to read it from the art cache); art that takes
-    /// longer, as on the very first run, joins the screen when it is done.
+    /// Hands over the screen's file with its art as a task: drawn ahead, or started now. The first frame waits
+    /// for the art only <see cref="ArtWaitMilliseconds"/> (time enough to read it from the art cache); art that
+    /// takes longer, as on the very first run, joins the screen when it is done.
     /// </summary>
     public object? Prepare(SceneLoadProgress progress)
     {
         var height = viewHeight();
-        var art = Interlocked.Exchange(ref headStart, null) is { } ahead && GameContent.UiArtScale(headStartHeight) == GameContent.UiArtScale(height)
+        var start = Interlocked.Exchange(ref headStart, null) is { } ahead && GameContent.UiArtScale(headStartHeight) == GameContent.UiArtScale(height)
             ? ahead
-            : Task.Run(() => ScreenArt.Load(paths, Art, height, cache));
+            : Start(height);
+
+        // The file is small and read at once; only its art may be late.
+        var prepared = start.Result;
         try
         {
-            art.Wait(ArtWaitMilliseconds);
+            prepared.Art.Wait(ArtWaitMilliseconds);
         }
         catch (AggregateException)
         {
-            // Said in the log when the screen is built; the screen goes up plain.
+            // Said in the log when the art is due; the screen goes up without it.
         }
 
-        return art;
+        return prepared;
     }
 
     public void Build(Scene scene, object? prepared)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var art = prepared as Task<ScreenArt> ?? Task.FromResult(ScreenArt.Load(paths, Art, viewHeight(), cache));
+        var ready = prepared as Preparation ?? Start(viewHeight()).Result;
         var runtime = scene.Runtime;
         UiSystem.Install(runtime);
 
-        var camera = MakeCamera();
-        var canvasObject = MakeCanvas(null);
-        var backdrop = Image(Stretch("Backdrop", canvasObject), null, Cream, raycastTarget: false);
-        backdrop.SceneObject.SetActive(false);
-        var logo = Image(Rect("Logo", canvasObject, new Vector2(0.5f), LogoPosition, LogoSize), null, Color.Clear, raycastTarget: false);
-        logo.PreserveAspect = true;
-        Label(Rect("Title", canvasObject, new Vector2(0.5f), TitlePosition, TitleSize), GameServices.UiFont, runtime.Platform.ProductName, TitleFontSize, Ink);
-
-        var bar = Rect("Bar", canvasObject, new Vector2(0.5f), BarPosition, BarSize);
-        var frame = Image(bar, null, Ink, raycastTarget: false);
-        var fill = Image(Stretch("Fill", bar.SceneObject, BarInset, BarInset, BarInset, BarInset), null, Rose, raycastTarget: false);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillOrigin = (int)OriginHorizontal.Left;
-        fill.FillAmount = 0f;
-        Label(Rect("Loading", canvasObject, new Vector2(0.5f), LoadingPosition, TitleSize), GameServices.UiFont, Text(LoadingTerm), LoadingFontSize, Ink);
-
-        // Until the art is drawn the bar is plain and the logo away; a picture that failed stays so.
-        void Dress(ScreenArt drawn)
+        var art = ready.Art;
+        var drawn = art.IsCompletedSuccessfully ? art.Result : null;
+        var objects = ready.File.Build(path => drawn is null ? Sprite.FromTexture(WaitingTexture, name: path) : drawn[path], GameState.Of(runtime), ready.Errors);
+        ready.Errors.LogTo(runtime.Log, "Start-up screen");
+        var roots = objects?.Roots ?? [];
+        if (objects?.Root("Canvas")?.Transform.Find("Title")?.SceneObject.GetComponent<Text>() is { } title)
         {
-            drawn.Errors.LogTo(runtime.Log, "Start-up screen");
-            foreach (var (image, name) in new[] { (backdrop, BackdropArt), (logo, LogoArt), (frame, BarFrameArt), (fill, BarFillArt) })
+            title.Value = runtime.Platform.ProductName;
+        }
+
+        // Until their pictures are drawn the images stay away; each joins with its picture, or without it
+        // when it could not be drawn (the art's errors say why).
+        var waiting = new List<(Image Image, string Picture, bool Enabled)>();
+        foreach (var image in roots.SelectMany(r => r.GetComponentsInChildren<Image>(includeInactive: true)))
+        {
+            if (image.Sprite is { } standIn && ReferenceEquals(standIn.Texture, WaitingTexture))
             {
-                if (drawn[name] is { } sprite && image.IsAlive())
+                waiting.Add((image, standIn.Name, image.Enabled));
+                (image.Sprite, image.Enabled) = (null, false);
+            }
+        }
+
+        void Dress(ScreenArt late)
+        {
+            late.Errors.LogTo(runtime.Log, "Start-up screen");
+            foreach (var (image, picture, enabled) in waiting)
+            {
+                if (image.IsAlive())
                 {
-                    (image.Sprite, image.Color) = (sprite, Color.White);
+                    (image.Sprite, image.Enabled) = (late[picture], enabled);
                 }
             }
-
-            backdrop.SceneObject.SetActive(backdrop.Sprite is not null);
         }
 
-        var preloader = new SceneObject("Preloader");
-        preloader.AddComponent<Preloader>().fill = fill;
-        if (art.IsCompletedSuccessfully)
+        if (drawn is not null)
         {
-            Dress(art.Result);
+            drawn.Errors.LogTo(runtime.Log, "Start-up screen");
         }
-        else
+
+        // Without the bar's object (a slip in the file) a bare one still opens the dress-up scene in time.
+        var preloader = roots.Select(r => r.GetComponentInChildren<Preloader>(includeInactive: true)).FirstOrDefault(p => p is not null);
+        if (preloader is null)
         {
-            var arrival = preloader.AddComponent<ArtArrival>();
+            runtime.Log.Error($"Start-up screen: {ready.File.Display} has no Preloader; the game goes on without its bar");
+            var bare = new SceneObject("Preloader");
+            preloader = bare.AddComponent<Preloader>();
+            roots = [.. roots, bare];
+        }
+
+        if (waiting.Count > 0)
+        {
+            var arrival = preloader.SceneObject.AddComponent<ArtArrival>();
             (arrival.pending, arrival.dress) = (art, Dress);
         }
 
-        // Objects kept for the whole run register themselves on their first frame and move out of this scene.
-        var unloader = new SceneObject("DynamicUnloader");
-        unloader.AddComponent<DynamicUnloader>();
+        foreach (var root in roots)
+        {
+            scene.Add(root);
+        }
 
+        // Objects kept for the whole run register themselves on their first frame and move out of this scene.
         // The music object joins here with the sound settings: it keeps itself across scenes, so the music
         // of the start-up screen plays on into the dress-up scene.
-        scene.Add(camera);
-        scene.Add(canvasObject);
-        scene.Add(preloader);
+        var unloader = new SceneObject("DynamicUnloader");
+        unloader.AddComponent<DynamicUnloader>();
         scene.Add(unloader);
     }
 
-    /// <summary>A player's text by term; the term itself while the texts are not loaded.</summary>
-    internal static string Text(string term) => GameServices.Texts?.GetText(term) ?? term;
-
-    /// <summary>The world camera of a menu screen: nothing in the world, only the cream clear colour.</summary>
-    internal static SceneObject MakeCamera()
+    private Task<Preparation> Start(float height) => Task.Run(() =>
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
-        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
-        camera.BackgroundColor = Cream;
-        return cameraObject;
-    }
+        var errors = new ContentErrors();
+        var file = ScreenFile.Load(paths, FileName, errors);
+        return new Preparation(file, errors, Task.Run(() => ScreenArt.Load(paths, file.Art, height, cache)));
+    });
 
-    /// <summary>The canvas over the whole view, with the backdrop stretched over it when there is one.</summary>
-    internal static SceneObject MakeCanvas(ScreenArt? art)
-    {
-        var canvasObject = new SceneObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        RectTransform.Of(canvasObject).SizeDelta = new Vector2(GameView.CanvasWidth, GameView.CanvasHeight);
-        if (art?[BackdropArt] is { } backdrop)
-        {
-            Image(Stretch("Backdrop", canvasObject), backdrop, Color.White, raycastTarget: false);
-        }
-
-        return canvasObject;
-    }
+    /// <summary>The screen's file, what reading it found wrong, and its art, drawn or on its way.</summary>
+    internal sealed record Preparation(ScreenFile File, ContentErrors Errors, Task<ScreenArt> Art);
 
     /// <summary>Dresses the start-up screen in its art on the first frame the art is there.</summary>
     internal sealed class ArtArrival : Behaviour
@@ -225,7 +204,7 @@ public sealed class StartupScene : ISceneDefinition
 
         public ContentErrors Errors { get; } = new();
 
-        /// <summary>The picture, or null when it could not be loaded (the screen draws a plain shape instead).</summary>
+        /// <summary>The picture, or null when it could not be loaded.</summary>
         public Sprite? this[string name] => sprites.GetValueOrDefault(name);
 
         public static ScreenArt Load(ContentPaths paths, IReadOnlyList<string> names, float viewHeight, SvgArtCache? cache)

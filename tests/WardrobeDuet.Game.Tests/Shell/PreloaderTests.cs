@@ -2,6 +2,7 @@ using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Shell;
 using WardrobeDuet.Game.Tests.Fixtures;
@@ -146,29 +147,94 @@ public sealed class PreloaderTests : IDisposable
     }
 
     [Fact]
-    public void The_first_frame_goes_up_plain_when_the_art_is_late_and_the_art_joins_when_drawn()
+    public void The_first_frame_goes_up_without_pictures_when_the_art_is_late_and_each_joins_when_drawn()
     {
         var paths = ContentPaths.Locate();
         var late = new TaskCompletionSource<StartupScene.ScreenArt>();
         host.Runtime.RegisterScene(dressUp);
         dressUp.Gate.Reset();
-        host.Runtime.RegisterScene(new DelegateSceneDefinition("Late start-up", (scene, _) =>
-            new StartupScene(paths, () => host.Runtime.View.Height, cache: null).Build(scene, late.Task)));
-        host.LoadScene("Late start-up");
+        StartLate(paths, late.Task);
         Image Picture(string name) => host.Runtime.FindObject(name)!.GetComponent<Image>()!;
 
         host.Step(3);
-        Assert.Null(Picture("Canvas/Logo").Sprite);
-        Assert.Null(Picture("Canvas/Bar/Fill").Sprite);
+        Assert.All(new[] { "Canvas/Backdrop", "Canvas/Logo", "Canvas/Bar", "Canvas/Bar/Fill" }, name => Assert.False(Picture(name).Enabled, name));
         Assert.True(Picture("Canvas/Bar/Fill").FillAmount > 0); // the bar runs meanwhile
+        Assert.Equal(host.Runtime.Platform.ProductName, host.Runtime.FindObject("Canvas/Title")!.GetComponent<Text>()!.Value);
 
-        late.SetResult(StartupScene.ScreenArt.Load(paths, [StartupScene.LogoArt, StartupScene.BarFillArt], host.Runtime.View.Height, cache: null));
+        // The bar's frame is not among the drawn pictures: it joins without it.
+        late.SetResult(StartupScene.ScreenArt.Load(paths, [LogoArt, FillArt, BackdropArt], host.Runtime.View.Height, cache: null));
         host.Step();
-        Assert.Equal(StartupScene.LogoArt, Picture("Canvas/Logo").Sprite!.Name);
-        Assert.Equal(StartupScene.BarFillArt, Picture("Canvas/Bar/Fill").Sprite!.Name);
-        Assert.Null(Picture("Canvas/Bar").Sprite); // not drawn: it stays plain
+        Assert.Equal(LogoArt, Picture("Canvas/Logo").Sprite!.Name);
+        Assert.Equal(FillArt, Picture("Canvas/Bar/Fill").Sprite!.Name);
+        Assert.Null(Picture("Canvas/Bar").Sprite);
+        Assert.All(new[] { "Canvas/Backdrop", "Canvas/Logo", "Canvas/Bar", "Canvas/Bar/Fill" }, name => Assert.True(Picture(name).Enabled, name));
+        Assert.Null(host.Runtime.FindFirstComponent<StartupScene.ArtArrival>());
         Assert.Empty(host.Log.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void Late_art_leaves_the_screen_as_art_drawn_in_time_does()
+    {
+        var paths = ContentPaths.Locate();
+        host.Runtime.RegisterScene(dressUp);
+        dressUp.Gate.Reset();
+        host.LoadScene(StartupScene.SceneName);
+        Assert.True(host.RunUntilReal(() => host.Runtime.FindFirstComponent<StartupScene.ArtArrival>() is null, TimeSpan.FromSeconds(20)));
+        var inTime = Pictures();
+
+        var late = new TaskCompletionSource<StartupScene.ScreenArt>();
+        StartLate(paths, late.Task);
+        host.Step();
+        Assert.NotEqual(inTime, Pictures());
+        var file = ScreenFile.Load(paths, StartupScene.FileName, new ContentErrors());
+        late.SetResult(StartupScene.ScreenArt.Load(paths, file.Art, host.Runtime.View.Height, cache: null));
+        host.Step();
+
+        Assert.Equal(inTime, Pictures());
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Without_its_file_the_start_up_screen_logs_it_and_still_opens_the_dress_up_scene()
+    {
+        var empty = Directory.CreateTempSubdirectory("no-scenes-");
+        try
+        {
+            host.Runtime.RegisterScene(dressUp);
+            host.Runtime.RegisterScene(new DelegateSceneDefinition("Bare start-up", (scene, _) =>
+                new StartupScene(new ContentPaths(empty.FullName), () => host.Runtime.View.Height, cache: null).Build(scene, null)));
+            host.LoadScene("Bare start-up");
+
+            Assert.Contains(host.Log.Messages(LogLevel.Error), m => m.Contains("startup.json", StringComparison.Ordinal));
+            Assert.True(host.RunUntilReal(() => Active == GameDressUp.SceneName, TimeSpan.FromSeconds(20)));
+        }
+        finally
+        {
+            empty.Delete(recursive: true);
+        }
+    }
+
+    private const string BackdropArt = "ui/startup/backdrop.svg";
+    private const string LogoArt = "ui/startup/logo.svg";
+    private const string FillArt = "ui/startup/bar_fill.svg";
+
+    /// <summary>The start-up screen built at once from its file, with art that comes when <paramref name="art"/> does.</summary>
+    private void StartLate(ContentPaths paths, Task<StartupScene.ScreenArt> art)
+    {
+        var name = "Late start-up " + Guid.NewGuid().ToString("N");
+        host.Runtime.RegisterScene(new DelegateSceneDefinition(name, (scene, _) =>
+        {
+            var errors = new ContentErrors();
+            var preparation = new StartupScene.Preparation(ScreenFile.Load(paths, StartupScene.FileName, errors), errors, art);
+            new StartupScene(paths, () => host.Runtime.View.Height, cache: null).Build(scene, preparation);
+        }));
+        host.LoadScene(name);
+    }
+
+    /// <summary>Each image of the open screen: its path, its picture and whether it is drawn.</summary>
+    private List<string> Pictures() =>
+        [.. host.Runtime.FindObject("Canvas")!.GetComponentsInChildren<Image>(includeInactive: true)
+            .Select(i => $"{i.SceneObject.Name} {i.Sprite?.Name} {i.Enabled} {i.SceneObject.ActiveInHierarchy} {i.Color}")];
 
     /// <summary>A scene whose preparation waits for the test to let it finish, and says on which thread it ran.</summary>
     private sealed class HeldScene(string name) : ISceneDefinition

@@ -76,7 +76,7 @@ public sealed class StartMenuTests : IDisposable
         GameServices.Texts = texts;
         host.LoadScene(StartMenuScene.SceneName);
 
-        foreach (var (button, term) in new[] { ("BtnPlay", StartMenuScene.PlayTerm), ("BtnRate", StartMenuScene.RateTerm), ("BtnMoreGames", StartMenuScene.MoreGamesTerm) })
+        foreach (var (button, term) in new[] { ("BtnPlay", "menu.play"), ("BtnRate", "menu.rate"), ("BtnMoreGames", "menu.more_games") })
         {
             var label = host.Runtime.FindObject($"Canvas/{button}/Label")!.GetComponent<Text>()!;
             Assert.Equal(texts?.GetText(term) ?? term, label.Value);

@@ -7,7 +7,6 @@ using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using static WardrobeDuet.Engine.UI.UiKit;
-using static WardrobeDuet.Game.Core.UiPalette;
 
 namespace WardrobeDuet.Game.Rating;
 

@@ -42,6 +42,15 @@ public sealed class TemplateFile
 
     /// <summary>The first root of that name, or null.</summary>
     public SceneObject? Root(string name) => Roots.FirstOrDefault(r => r.Name == name);
+
+    /// <summary>The object at "Root" or "Root/child/...", as the file's "@/" references name it; null when there is none.</summary>
+    public SceneObject? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var slash = path.IndexOf('/', StringComparison.Ordinal);
+        var root = Root(slash < 0 ? path : path[..slash]);
+        return slash < 0 ? root : root?.Transform.Find(path[(slash + 1)..])?.SceneObject;
+    }
 }
 
 /// <summary>A file name a content file uses, and the asset type it is read as.</summary>

@@ -89,15 +89,13 @@ public sealed class DressUpScene : ISceneDefinition
 
         SceneObject? Find(string path)
         {
-            var slash = path.IndexOf('/', StringComparison.Ordinal);
-            var root = file.Root(slash < 0 ? path : path[..slash]);
-            var found = slash < 0 ? root?.Transform : root?.Transform.Find(path[(slash + 1)..]);
+            var found = file.Find(path);
             if (found is null)
             {
                 runtime.Log.Error($"{screenFile.Display} has no object \"{path}\"; the dress-up screen goes on without it");
             }
 
-            return found?.SceneObject;
+            return found;
         }
 
         var catalogue = Find("Catalogue");

@@ -45,7 +45,7 @@ public sealed class StartMenuScene : ISceneDefinition
 
         var objects = file.Build(path => art[path], GameState.Of(runtime), errors);
         errors.LogTo(runtime.Log, "Start menu");
-        if (objects?.Root("Canvas")?.Transform.Find("Title")?.SceneObject.GetComponent<Text>() is { } title)
+        if (objects?.Find("Canvas/Title")?.GetComponent<Text>() is { } title)
         {
             title.Value = runtime.Platform.ProductName;
         }

@@ -93,7 +93,7 @@ public sealed class StartupScene : ISceneDefinition
         var objects = ready.File.Build(path => drawn is null ? Sprite.FromTexture(WaitingTexture, name: path) : drawn[path], GameState.Of(runtime), ready.Errors);
         ready.Errors.LogTo(runtime.Log, "Start-up screen");
         var roots = objects?.Roots ?? [];
-        if (objects?.Root("Canvas")?.Transform.Find("Title")?.SceneObject.GetComponent<Text>() is { } title)
+        if (objects?.Find("Canvas/Title")?.GetComponent<Text>() is { } title)
         {
             title.Value = runtime.Platform.ProductName;
         }

@@ -181,6 +181,12 @@ public sealed class SceneFileTests
         Assert.Equal(written, Writer().Write(file!.Roots));
         var read = file.Root("Menu")!.Transform.Find("Play")!.SceneObject;
         Assert.Same(read, read.GetComponent<Button>()!.OnClick.BoundOperations[0].Argument);
+
+        // Code finds the objects it wires by the paths the file's references use.
+        Assert.Same(read, file.Find("Menu/Play"));
+        Assert.Same(file.Root("Logic"), file.Find("Logic"));
+        Assert.Null(file.Find("Menu/Nothing"));
+        Assert.Null(file.Find("Play"));
     }
 
     public static TheoryData<string, string> WriteMistakes => new()

@@ -66,11 +66,12 @@ public partial class GameDressUp
         Prefs.Store.SetInt(PrefKeys.FirstL, 1);
     }
 
+    // A worn item is asked about on a tap (press and release with little movement), never on a drag.
     protected override void OnEnabled()
     {
         if (touchScreen is not null)
         {
-            touchScreen.OnTouchDownEvent += HandleOnTouchDownEvent;
+            touchScreen.OnTapEvent += HandleOnTouchDownEvent;
         }
     }
 
@@ -78,7 +79,7 @@ public partial class GameDressUp
     {
         if (touchScreen is not null)
         {
-            touchScreen.OnTouchDownEvent -= HandleOnTouchDownEvent;
+            touchScreen.OnTapEvent -= HandleOnTouchDownEvent;
         }
     }
 
@@ -101,6 +102,14 @@ public partial class GameDressUp
     {
         ArgumentNullException.ThrowIfNull(prefabDoll_1);
         new_start = true;
+
+        // A couple opens on the girl at the full framing, whatever the previous couple was left showing.
+        StopSequence(lerpCor);
+        lerpCor = null;
+        SetCameraPosAndSize(defaultCameraPos, defaultCameraOrthoSize);
+        ready_zoom_girl = false;
+        ready_zoom_boy = false;
+        Prefs.Store.SetInt(PrefKeys.IsActiveDoll, 0);
         Prefs.Store.SetInt(PrefKeys.CurrentCoupleId, current_couple_id - 1);
         panelDollSelection?.SetActive(false);
 
@@ -168,10 +177,18 @@ public partial class GameDressUp
         }
 
         rate_value = item.value_for_rate;
-        var doll = ActiveDoll;
+
+        // The backdrop belongs to the scene: it always hangs on the girl, where it is placed to fill the view.
+        var doll = item.GetComponent<backg>() is not null && doll_1.IsAlive() ? doll_1 : ActiveDoll;
         if (doll is null)
         {
             Log.Warning($"No doll to put {item.SceneObject.Name} on");
+            return;
+        }
+
+        if (DollOfItem(item) is { } owner && owner != Array.IndexOf(is_active_doll, doll))
+        {
+            Log.Warning($"{item.SceneObject.Name} is from the other doll's list; it is not put on the {(owner == 0 ? "boy" : "girl")}");
             return;
         }
 
@@ -344,8 +361,15 @@ public partial class GameDressUp
                 continue;
             }
 
+            var doll = state.DollNumberByItemGroup(record.groupName);
+            if (DollOfItem(item) is { } owner && owner != doll)
+            {
+                Log.Warning($"Stored outfit of couple {current_couple_id}: \"{record}\" is named for the {(doll == 0 ? "girl" : "boy")} but is the {(owner == 0 ? "girl" : "boy")}'s; skipped");
+                continue;
+            }
+
             Log.Info("6 " + item.SceneObject.Name);
-            Prefs.Store.SetInt(PrefKeys.IsActiveDoll, state.DollNumberByItemGroup(record.groupName));
+            Prefs.Store.SetInt(PrefKeys.IsActiveDoll, doll);
             if (item.GetComponent<backg>() is null)
             {
                 ToggleItemEquippedState(item, false);

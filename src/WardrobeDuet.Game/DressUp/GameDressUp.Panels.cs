@@ -61,13 +61,24 @@ public partial class GameDressUp
             image.Sprite = itemGroupsLists[viewedItemGroupListIndex].icon;
         }
 
+        // The doll being dressed follows the list: a list shown for one doll must never dress the other.
+        var owner = DollOfList(viewedItemGroupListIndex);
+        Prefs.Store.SetInt(PrefKeys.IsActiveDoll, owner);
+        ready_zoom_girl = owner == 0;
+        ready_zoom_boy = owner == 1;
         ViewItemGroupList(viewedItemGroupListIndex);
     }
 
+    /// <summary>The doll a list dresses: list 0 the girl, every other list the boy.</summary>
+    public static int DollOfList(int listIndex) => listIndex == 0 ? 0 : 1;
+
     public void BtnEnumGirl()
     {
-        var wasCurrent = ready_zoom_girl;
+        // Current only while her list is the one shown; the doll is switched before the panels are
+        // filled, so their worn highlights are hers.
+        var wasCurrent = ready_zoom_girl && DollOfList(viewedItemGroupListIndex) == 0;
         ready_zoom_boy = false;
+        Prefs.Store.SetInt(PrefKeys.IsActiveDoll, 0);
         if (wasCurrent)
         {
             LerpCameraToPosAndSize(defaultCameraPos, defaultCameraOrthoSize);
@@ -77,24 +88,30 @@ public partial class GameDressUp
             ViewItemGroupList(0);
         }
 
-        Prefs.Store.SetInt(PrefKeys.IsActiveDoll, 0);
         ready_zoom_girl = true;
     }
 
     public void BtnEnumBoy()
     {
-        var wasCurrent = ready_zoom_boy;
+        var wasCurrent = ready_zoom_boy && DollOfList(viewedItemGroupListIndex) == 1;
         ready_zoom_girl = false;
+        Prefs.Store.SetInt(PrefKeys.IsActiveDoll, 1);
         if (wasCurrent)
         {
             LerpCameraToPosAndSize(defaultCameraPos, defaultCameraOrthoSize);
         }
         else
         {
-            ViewItemGroupList(Prefs.Store.GetInt(PrefKeys.EnumBoy, 0));
+            var list = Prefs.Store.GetInt(PrefKeys.EnumBoy, 0);
+            if (DollOfList(list) != 1 && itemGroupsLists.Length > 1)
+            {
+                Log.Warning($"The boy's item list number {list} is the girl's; showing the boy list 1");
+                list = 1;
+            }
+
+            ViewItemGroupList(list);
         }
 
-        Prefs.Store.SetInt(PrefKeys.IsActiveDoll, 1);
         ready_zoom_boy = true;
     }
 

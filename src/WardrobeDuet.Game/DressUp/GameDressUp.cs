@@ -158,6 +158,10 @@ public partial class GameDressUp : Game
     [NonSerialized]
     public Dictionary<string, EquippableItem> restoreDict = new(StringComparer.Ordinal);
 
+    /// <summary>Catalogue item (bundle parts too) → the doll its list dresses (0 the girl, 1 the boy).</summary>
+    [NonSerialized]
+    private readonly Dictionary<EquippableItem, int> dollOfItem = [];
+
     /// <summary>
     /// The running game's current screen. Without one, a detached controller with default values, after an
     /// error in the log: something asked for the screen before it opened (or after it closed).
@@ -206,8 +210,10 @@ public partial class GameDressUp : Game
     {
         allItems.Clear();
         restoreDict.Clear();
-        foreach (var list in itemGroupsLists)
+        dollOfItem.Clear();
+        for (var listIndex = 0; listIndex < itemGroupsLists.Length; listIndex++)
         {
+            var list = itemGroupsLists[listIndex];
             if (!list.IsAlive())
             {
                 continue;
@@ -228,12 +234,14 @@ public partial class GameDressUp : Game
                     }
 
                     allItems.Add(item);
+                    dollOfItem.TryAdd(item, DollOfList(listIndex));
                     if (item.inHeadAndBody)
                     {
                         foreach (var child in item.Transform.Children)
                         {
                             if (child.SceneObject.GetComponent<EquippableItem>() is { } part)
                             {
+                                dollOfItem.TryAdd(part, DollOfList(listIndex));
                                 Register(group, part);
                             }
                         }
@@ -246,6 +254,9 @@ public partial class GameDressUp : Game
             }
         }
     }
+
+    /// <summary>The doll whose list holds the item, or null for an item outside the catalogue.</summary>
+    public int? DollOfItem(EquippableItem item) => dollOfItem.TryGetValue(item, out var doll) ? doll : null;
 
     private void Register(EquippableItemGroup group, EquippableItem item)
     {

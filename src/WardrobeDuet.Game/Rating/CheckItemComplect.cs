@@ -108,7 +108,9 @@ public class CheckItemComplect : Behaviour
 
         if (outfit == stored)
         {
+            // The hint points at the rate button: it goes with it.
             btnRate?.SetActive(false);
+            anim_finger?.SetActive(false);
         }
         else if (Prefs.Store.GetInt(PrefKeys.FirstRating, 0) != 0)
         {

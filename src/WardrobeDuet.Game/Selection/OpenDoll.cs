@@ -393,6 +393,21 @@ public class OpenDoll : Behaviour
                 lock_cityes[i]?.SetActive(false);
             }
         }
+
+        // A count message still open speaks of the count before this check: say it again, or drop it
+        // once its city is open.
+        if (panelCount is { ActiveSelf: true } && messageCity > 0)
+        {
+            if (messageCity <= open)
+            {
+                panelCount.SetActive(false);
+                messageCity = 0;
+            }
+            else
+            {
+                BtnLockCity(messageCity);
+            }
+        }
     }
 
     /// <summary>A locked city: the next one says how many good ratings it still needs, the others that they are out of reach.</summary>
@@ -400,6 +415,7 @@ public class OpenDoll : Behaviour
     {
         var store = Prefs.Store;
         var counted = store.GetInt(PrefKeys.CityCount, 0);
+        messageCity = index;
         if (index != store.GetInt(PrefKeys.GlobalCityCount, 0) + 1)
         {
             text_count_play?.SceneObject.SetActive(false);
@@ -451,6 +467,10 @@ public class OpenDoll : Behaviour
         btn_ok_city?.SetActive(false);
         panel_enum_cityes?.SetActive(false);
     }
+
+    /// <summary>The locked city the count message was last shown for, or 0.</summary>
+    [NonSerialized]
+    private int messageCity;
 
     private bool IconVisible => icon_girl?.ActiveSelf ?? false;
 

@@ -58,7 +58,8 @@ internal sealed class ContentFixture : IDisposable
         var group = new JsonObject
         {
             ["name"] = name,
-            ["components"] = new JsonArray(new JsonObject { ["type"] = "EquippableItemGroup", ["items"] = refs }),
+            // Distinct button backgrounds, so a worn item's button can be told from the others.
+            ["components"] = new JsonArray(new JsonObject { ["type"] = "EquippableItemGroup", ["items"] = refs, ["itemBg"] = "ui/bg.svg", ["itemBgEquipped"] = "ui/bg_worn.svg" }),
             ["children"] = new JsonArray([.. items]),
         };
         return group;
@@ -98,6 +99,7 @@ internal sealed class ContentFixture : IDisposable
         WriteSvg("art/hat.svg", 230, 40, 140, 80);
         WriteSvg("art/dress.svg", 220, 300, 160, 360);
         WriteSvg("ui/bg.svg", 0, 0, 48, 48, canvas: (48, 48));
+        WriteSvg("ui/bg_worn.svg", 0, 0, 48, 24, canvas: (48, 48));
         File.WriteAllText(Path.Combine(Root, "art", "background.svg"),
             """<svg xmlns="http://www.w3.org/2000/svg" width="900" height="1600" viewBox="0 0 900 1600"><rect width="900" height="1600" fill="#ffe0e8"/></svg>""");
 
@@ -138,7 +140,9 @@ internal sealed class ContentFixture : IDisposable
         WriteJson("catalogue/girl.json", List("girl_list",
             Group("g_girl_backgrounds", background, background2), Group("g_girl_hair", hair, hair2), tops,
             Group("g_girl_skirts", skirt), Group("g_girl_shoes", shoes), Group("g_girl_dresses", dress), hats, Group("g_girl_sets", set)));
-        WriteJson("catalogue/boy.json", List("boy_list", Group("g_boy_tops", Item("btop_01", "art/shirt.svg", 24, ("neededSlots", Slots("Girl_TShirt"))))));
+        // The boy's caps: a group name of four parts, which a stored outfit would read as the girl's.
+        WriteJson("catalogue/boy.json", List("boy_list", Group("g_boy_tops", Item("btop_01", "art/shirt.svg", 24, ("neededSlots", Slots("Girl_TShirt")))),
+            Group("g_boy_caps_big", Item("bcap_01", "art/hat.svg", 56, ("neededSlots", Slots("Girl_Hat"))))));
         WriteJson("dolls/girl_01.json", Doll("girl_01"));
         WriteJson("dolls/girl_02.json", Doll("girl_02"));
         WriteJson("dolls/boy_01.json", Doll("boy_01"));

@@ -123,6 +123,25 @@ public sealed class CityListTests : IDisposable
         Assert.Equal(afterTwo, count.Value);
     }
 
+    [Theory]
+    [InlineData(3, true, "Good ratings still needed: 2")] // one more counted: the message counts down
+    [InlineData(5, false, null)] // the city opened: no message about it is left
+    public void A_count_message_left_open_follows_the_next_count(int countedBefore, bool stillShown, string? text)
+    {
+        dressUp.State.Texts = DesktopLocalizationService.FromContent(ContentPaths.Locate(), host.Runtime.Log, "en");
+        Open();
+        host.Runtime.Prefs.SetInt("citycont", countedBefore);
+        Press(Panel.lock_cityes[1]!);
+        Assert.True(Panel.panelCount!.ActiveSelf);
+
+        GoodRatings(1);
+        Assert.Equal(stillShown, Panel.panelCount.ActiveSelf);
+        if (text is not null)
+        {
+            Assert.Equal(text, Panel.text_count_play!.Value);
+        }
+    }
+
     private void GoodRatings(int count)
     {
         for (var i = 0; i < count; i++)

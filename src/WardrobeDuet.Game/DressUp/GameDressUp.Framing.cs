@@ -134,6 +134,14 @@ public partial class GameDressUp
         lerpCor = StartSequence(CameraTransition(reqPos, reqSize));
     }
 
+    /// <summary>Both dolls in view at once, any transition dropped: a rating judges the whole couple, not a face.</summary>
+    public void FrameBothDolls()
+    {
+        StopSequence(lerpCor);
+        lerpCor = null;
+        SetCameraPosAndSize(defaultCameraPos, defaultCameraOrthoSize);
+    }
+
     public void SetCameraPosAndSize(Vector3 reqPos, float reqSize)
     {
         Transform.Position = reqPos;

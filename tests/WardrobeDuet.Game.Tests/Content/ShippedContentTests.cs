@@ -178,7 +178,7 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
     [InlineData("tops", new[] { 24 })]
     [InlineData("dresses", new[] { 26 })]
     [InlineData("jackets", new[] { 30, 55 })]
-    [InlineData("gloves", new[] { 32 })]
+    [InlineData("gloves", new[] { 23 })]
     [InlineData("inhand", new[] { 9 })]
     [InlineData("bodytattoos", new[] { 11 })]
     [InlineData("facetattoos", new[] { 47 })]
@@ -202,6 +202,24 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
         foreach (var renderer in groups.SelectMany(g => g.items).SelectMany(i => i.SceneObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)))
         {
             Assert.True(orders.Contains(renderer.SortingOrder), $"{renderer.SceneObject.Name} is drawn at {renderer.SortingOrder}, expected one of {string.Join(", ", orders)}");
+        }
+    }
+
+    // A long glove runs up the arm: a sleeve drawn under it would vanish, so every top, dress and jacket is
+    // drawn over every glove.
+    [Fact]
+    public void Sleeves_are_drawn_over_gloves()
+    {
+        int[] Orders(string category) => [.. content.Lists.SelectMany(l => l.groups).Where(g => g.SceneObject.Name == "g_girl_" + category)
+            .SelectMany(g => g.items).SelectMany(i => i.SceneObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            .Select(r => r.SortingOrder)];
+        var gloves = Orders("gloves");
+        Assert.NotEmpty(gloves);
+        foreach (var sleeved in new[] { "tops", "dresses", "jackets" })
+        {
+            var orders = Orders(sleeved);
+            Assert.NotEmpty(orders);
+            Assert.True(gloves.Max() < orders.Min(), $"{sleeved} start at {orders.Min()}, gloves reach {gloves.Max()}");
         }
     }
 

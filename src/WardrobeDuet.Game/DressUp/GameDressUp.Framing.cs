@@ -137,6 +137,12 @@ public partial class GameDressUp
     /// <summary>Both dolls in view at once, any transition dropped: a rating judges the whole couple, not a face.</summary>
     public void FrameBothDolls()
     {
+        // Before the screen is created there is no camera to move.
+        if (camera is null)
+        {
+            return;
+        }
+
         StopSequence(lerpCor);
         lerpCor = null;
         SetCameraPosAndSize(defaultCameraPos, defaultCameraOrthoSize);

@@ -311,11 +311,21 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
                 continue;
             }
 
-            // Item icons show the doll canvas at a quarter of its size; they are looked at four times closer.
-            var isIcon = name.EndsWith("_icon.svg", StringComparison.Ordinal);
-            var (w, h, s) = isIcon ? (width / 4, height / 4, scale * 4) : (width, height, scale);
-            var art = SvgRasterizer.Rasterize(File.ReadAllBytes(file), s, name);
-            var canvas = ((int)Math.Ceiling(w * s), (int)Math.Ceiling(h * s));
+            // Item icons are framed on their item for the 3:4 button box; a face or body under a small mark
+            // may run to its edges, but an icon must show something.
+            if (name.EndsWith("_icon.svg", StringComparison.Ordinal))
+            {
+                var icon = SvgRasterizer.Rasterize(File.ReadAllBytes(file), 1f, name);
+                if ((icon.CanvasWidth, icon.CanvasHeight) != (144, 192) || icon.Width == 0 || icon.Height == 0)
+                {
+                    problems.Add($"{name}: an icon of {icon.Width}x{icon.Height} on a {icon.CanvasWidth}x{icon.CanvasHeight} canvas");
+                }
+
+                continue;
+            }
+
+            var art = SvgRasterizer.Rasterize(File.ReadAllBytes(file), scale, name);
+            var canvas = ((int)Math.Ceiling(width * scale), (int)Math.Ceiling(height * scale));
             var touches = art.CropX == 0 || art.CropY == 0 || art.CropX + art.Width == art.CanvasWidth || art.CropY + art.Height == art.CanvasHeight;
             var covers = art.CropX == 0 && art.CropY == 0 && art.Width == art.CanvasWidth && art.Height == art.CanvasHeight;
             if ((art.CanvasWidth, art.CanvasHeight) != canvas || (fillsCanvas ? !covers : touches))

@@ -15,13 +15,12 @@ import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
-from wardrobe_art import backgrounds, body, catalogue as cat, garments as g, ui  # noqa: E402
+from wardrobe_art import backgrounds, body, catalogue as cat, garments as g, icons, ui  # noqa: E402
 from wardrobe_art.palette import CLOTH  # noqa: E402
 from wardrobe_art.svg import Doc, stack  # noqa: E402
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
 CANVAS = (600, 1000)
-ICON_SIZE = (150, 250)
 UNIT = 100.0        # canvas pixels per world unit
 CENTRE = (300.0, 500.0)
 MANIFEST = "art/generated.txt"
@@ -90,14 +89,8 @@ def item_object(out, group, item, folder):
                      if not isinstance(layer[2], (str, tuple)) and (len(layer) < 4 or layer[3].get("active", True))]
     if item.icon:
         rel = f"{folder}/{item.name}_icon.svg"
-        docs = []
-        for n, draw in enumerate(item.icon):
-            d = Doc(*CANVAS, f"{stem(rel)}{n}")
-            draw(d)
-            docs.append(d)
-        # An icon is shown on a small button, never zoomed: it keeps the doll canvas's view at a quarter
-        # of its size, so it is rasterised at a sixteenth of the pixels of the item itself.
-        out.svg(rel, stack(docs, *ICON_SIZE, stem(rel), view=(0, 0, *CANVAS)))
+        # Framed on the item for its button: a lip or a glove fills the icon instead of a speck on a whole doll.
+        out.svg(rel, icons.icon(item.icon_plates, item.icon, CANVAS, stem(rel), group.category))
         fields = {"neededSlots": fields.pop("neededSlots")} | {"iconSprite": rel} | fields
     obj["components"].append({"type": "EquippableItem"} | fields)
     obj["components"] += item.components
@@ -112,7 +105,7 @@ def group_object(out, group):
     folder = f"art/{group.doll}/{group.category}"
     items = [item_object(out, group, item, folder) for item in group.items]
     root = "@"
-    component = {"type": "EquippableItemGroup", "icon": f"ui/icons/{group.category}.svg",
+    component = {"type": "EquippableItemGroup", "icon": f"ui/icons/{ui.category_icon(group.doll, group.category)}.svg",
                  "bg": "ui/buttons/category_bg.svg", "bgSelected": "ui/buttons/category_bg_selected.svg",
                  "itemBg": "ui/buttons/item_bg.svg", "itemBgEquipped": "ui/buttons/item_bg_equipped.svg",
                  "items": [root + it.name for it in group.items]}
@@ -231,7 +224,7 @@ def build():
         defaults[design.name] = design.defaults
     defaults["itemsEquippedByDefault"] = cat.ITEMS_EQUIPPED_BY_DEFAULT
     out.json("dolls/defaults.json", defaults)
-    ui.build(out, sorted({gr.category for gr in girl + boy}))
+    ui.build(out, sorted({ui.category_icon(gr.doll, gr.category) for gr in girl + boy}))
     return out
 
 

@@ -134,6 +134,20 @@ public partial class GameDressUp
         lerpCor = StartSequence(CameraTransition(reqPos, reqSize));
     }
 
+    /// <summary>Both dolls in view at once, any transition dropped: a rating judges the whole couple, not a face.</summary>
+    public void FrameBothDolls()
+    {
+        // Before the screen is created there is no camera to move.
+        if (camera is null)
+        {
+            return;
+        }
+
+        StopSequence(lerpCor);
+        lerpCor = null;
+        SetCameraPosAndSize(defaultCameraPos, defaultCameraOrthoSize);
+    }
+
     public void SetCameraPosAndSize(Vector3 reqPos, float reqSize)
     {
         Transform.Position = reqPos;

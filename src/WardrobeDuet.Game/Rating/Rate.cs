@@ -66,6 +66,9 @@ public class Rate : Behaviour
     public void BtnRate()
     {
         var screen = GameDressUp.Instance;
+
+        // The stars and the couple's picture are about both dolls, whatever part of them was framed.
+        screen.FrameBothDolls();
         var coupleId = screen.current_couple_id;
         var state = RestoringDollState.Inst;
         var committed = state.tempSave.ToList();

@@ -178,7 +178,7 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
     [InlineData("tops", new[] { 24 })]
     [InlineData("dresses", new[] { 26 })]
     [InlineData("jackets", new[] { 30, 55 })]
-    [InlineData("gloves", new[] { 32 })]
+    [InlineData("gloves", new[] { 23 })]
     [InlineData("inhand", new[] { 9 })]
     [InlineData("bodytattoos", new[] { 11 })]
     [InlineData("facetattoos", new[] { 47 })]
@@ -202,6 +202,24 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
         foreach (var renderer in groups.SelectMany(g => g.items).SelectMany(i => i.SceneObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)))
         {
             Assert.True(orders.Contains(renderer.SortingOrder), $"{renderer.SceneObject.Name} is drawn at {renderer.SortingOrder}, expected one of {string.Join(", ", orders)}");
+        }
+    }
+
+    // A long glove runs up the arm: a sleeve drawn under it would vanish, so every top, dress and jacket is
+    // drawn over every glove.
+    [Fact]
+    public void Sleeves_are_drawn_over_gloves()
+    {
+        int[] Orders(string category) => [.. content.Lists.SelectMany(l => l.groups).Where(g => g.SceneObject.Name == "g_girl_" + category)
+            .SelectMany(g => g.items).SelectMany(i => i.SceneObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            .Select(r => r.SortingOrder)];
+        var gloves = Orders("gloves");
+        Assert.NotEmpty(gloves);
+        foreach (var sleeved in new[] { "tops", "dresses", "jackets" })
+        {
+            var orders = Orders(sleeved);
+            Assert.NotEmpty(orders);
+            Assert.True(gloves.Max() < orders.Min(), $"{sleeved} start at {orders.Min()}, gloves reach {gloves.Max()}");
         }
     }
 
@@ -293,11 +311,21 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
                 continue;
             }
 
-            // Item icons show the doll canvas at a quarter of its size; they are looked at four times closer.
-            var isIcon = name.EndsWith("_icon.svg", StringComparison.Ordinal);
-            var (w, h, s) = isIcon ? (width / 4, height / 4, scale * 4) : (width, height, scale);
-            var art = SvgRasterizer.Rasterize(File.ReadAllBytes(file), s, name);
-            var canvas = ((int)Math.Ceiling(w * s), (int)Math.Ceiling(h * s));
+            // Item icons are framed on their item for the 3:4 button box; a face or body under a small mark
+            // may run to its edges, but an icon must show something.
+            if (name.EndsWith("_icon.svg", StringComparison.Ordinal))
+            {
+                var icon = SvgRasterizer.Rasterize(File.ReadAllBytes(file), 1f, name);
+                if ((icon.CanvasWidth, icon.CanvasHeight) != (144, 192) || icon.Width == 0 || icon.Height == 0)
+                {
+                    problems.Add($"{name}: an icon of {icon.Width}x{icon.Height} on a {icon.CanvasWidth}x{icon.CanvasHeight} canvas");
+                }
+
+                continue;
+            }
+
+            var art = SvgRasterizer.Rasterize(File.ReadAllBytes(file), scale, name);
+            var canvas = ((int)Math.Ceiling(width * scale), (int)Math.Ceiling(height * scale));
             var touches = art.CropX == 0 || art.CropY == 0 || art.CropX + art.Width == art.CanvasWidth || art.CropY + art.Height == art.CanvasHeight;
             var covers = art.CropX == 0 && art.CropY == 0 && art.Width == art.CanvasWidth && art.Height == art.CanvasHeight;
             if ((art.CanvasWidth, art.CanvasHeight) != canvas || (fillsCanvas ? !covers : touches))

@@ -2,6 +2,7 @@ using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
+using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.DressUp;
@@ -138,6 +139,27 @@ public sealed class RatingOnShippedContentTests : IDisposable
         Assert.True(ShownInItsPanel(Screen.restoreDict["g_girl_shoes/shoes_boots_03"]));
         Assert.False(ShownInItsPanel(Screen.restoreDict["g_girl_necklaces/necklaces_locket_06"]));
         Capture("bar_after_restart");
+    }
+
+    [Fact]
+    public void Rating_while_a_face_is_framed_puts_both_dolls_in_view_before_the_panel_shows()
+    {
+        Start();
+        NewCouple();
+        Wear(Outfits[0]);
+        var lips = Array.FindIndex(Screen.viewedItemGroups, g => g.SceneObject.Name == "g_girl_lips");
+        Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[lips]);
+        Host.StepSeconds(0.05); // mid-way to the face: the transition is still running
+        var camera = Screen.GetComponent<Camera>()!;
+        Assert.NotEqual(Screen.defaultCameraOrthoSize, camera.OrthographicSize);
+
+        Tap(Checker.btnRate!);
+        Assert.True(Rate.panel_RATE!.ActiveSelf);
+        Assert.Equal((Screen.defaultCameraPos, Screen.defaultCameraOrthoSize), (Screen.Transform.Position, camera.OrthographicSize));
+
+        // No transition is left to pull the camera back to the face while the stars come in.
+        Host.StepSeconds(2);
+        Assert.Equal((Screen.defaultCameraPos, Screen.defaultCameraOrthoSize), (Screen.Transform.Position, camera.OrthographicSize));
     }
 
     private void Start()

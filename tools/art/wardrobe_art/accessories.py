@@ -1,7 +1,7 @@
 """Hats, bags and pets: drawn on the doll canvas where the rig puts the head, the hand and the floor."""
 import math
 
-from .svg import filled, line, smooth, ellipse_d, circle_d, poly, OUTLINE
+from .svg import filled, line, smooth, ellipse_d, circle_d, poly, with_halo, OUTLINE
 from .shapes import outline
 
 
@@ -527,6 +527,11 @@ def book(doc, rig, colors):
 # ----------------------------------------------------------------------------- body tattoos, on the skin
 
 def body_tattoo(doc, rig, kind, ink=("#3d4f7a", "#e9839b")):
+    # The ink lies on a pale rim, so it reads on dark skin as on light.
+    with_halo(doc, lambda d: _tattoo_ink(d, rig, kind, ink))
+
+
+def _tattoo_ink(doc, rig, kind, ink):
     line_c, fill_c = ink
     if kind == "rose":
         x, y, r = rig.arm_l.at(0.3)

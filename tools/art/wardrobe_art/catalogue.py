@@ -10,12 +10,14 @@ from .rig import GIRL, BOY
 # Painter's order of the doll's layers (higher is drawn on top).
 ORDER = {
     "background": -100, "hair_back": 5, "body": 10, "body_tattoo": 11, "underwear": 12, "tights": 14, "shoes": 16,
-    "bottoms": 20, "tops": 24, "dresses": 26, "jackets": 30, "gloves": 32, "necklaces": 34, "bags": 36, "pets": 38,
+    "bottoms": 20, "tops": 24, "dresses": 26, "jackets": 30, "wrist": 32, "necklaces": 34, "bags": 36, "pets": 38,
     "eyes": 41, "eyelids": 42, "brows": 43, "lips": 44, "makeup": 45, "blush": 46, "face_tattoo": 47,
     "hair_front": 50, "earrings": 52, "glasses": 54, "hood": 55, "hats": 56,
     # Things in hand are held just behind the body, so the fingers close over the handle; a backpack's
     # bag hangs behind the doll and its straps lie in front.
     "in_hand": 9, "backpack": 8,
+    # Gloves sit under every sleeve: a long glove runs up the arm, and a sleeve drawn under it would vanish.
+    "gloves": 23,
 }
 
 # A dress holds the top and bottom slots too, so putting on a top or a skirt takes it off, and a dress
@@ -55,6 +57,7 @@ class Item:
         self.fields = fields
         self.components = list(components)
         self.icon = icon              # a list of drawers stacked into the item's icon, or None
+        self.icon_plates = []         # drawn under the icon but not framed: the face or body a small mark is worn on
         self.children = list(children)
 
 
@@ -535,10 +538,15 @@ def girl_groups():
         face.lips(d, R, LIPS["rose"], "soft")
         hair.bun(_Null(), d, HAIRS["chestnut"])
 
+    # Body tattoos are as small: theirs show the patch of arm, leg or shoulder they sit on.
+    def skin(d):
+        body.draw_body(d, R, SKINS["peach"])
+
     for gr in groups:
-        if gr.category in ("makeup", "blush", "earrings", "facetattoos"):
+        if gr.category in ("makeup", "blush", "earrings", "facetattoos", "bodytattoos"):
             for it in gr.items:
-                it.icon = [plate, it.icon[0] if it.icon else it.layers[0][2]]
+                it.icon_plates = [skin if gr.category == "bodytattoos" else plate]
+                it.icon = it.icon or [layer[2] for layer in it.layers]
     return groups
 
 
@@ -665,7 +673,7 @@ def boy_groups():
     ], FACE_FRAME))
     # Accessories hold different slots, so several are worn together.
     out.append(Group("boy", "accessories", [
-        _item("accessories", "watch_01", ORDER["gloves"], lambda d: acc.watch(d, R), ["Girl_Bracers"], 1),
+        _item("accessories", "watch_01", ORDER["wrist"], lambda d: acc.watch(d, R), ["Girl_Bracers"], 1),
         _item("accessories", "bowtie_02", ORDER["necklaces"], lambda d: acc.bowtie(d, R, C("red")), ["Girl_Necklace"], 1, 1),
         _item("accessories", "scarf_03", ORDER["necklaces"], lambda d: acc.scarf(d, R, C("navy"), stripe=C("mustard")[0]), ["Girl_Scarf"],
               1.5, 5),
@@ -675,7 +683,7 @@ def boy_groups():
                                          ("bag", ORDER["backpack"], lambda d: acc.backpack_body(d, R, C("red")))],
              {"neededSlots": ["Girl_Bag"], "value_for_rate": 1.5, "colorNumber": 1},
              icon=[lambda d: acc.backpack_body(d, R, C("red")), lambda d: acc.backpack_straps(d, R, C("red"))]),
-        _item("accessories", "goldwatch_06", ORDER["gloves"], lambda d: acc.watch(d, R, CLOTH["gold"], ("#fff1c9", "#f6d68a")), ["Girl_Bracers"],
+        _item("accessories", "goldwatch_06", ORDER["wrist"], lambda d: acc.watch(d, R, CLOTH["gold"], ("#fff1c9", "#f6d68a")), ["Girl_Bracers"],
               2, inProgres=True),
     ]))
     pet = lambda name, value, draw, **flags: _item("pets", name, ORDER["pets"], draw, ["Girl_pet_Right"], value, **flags)

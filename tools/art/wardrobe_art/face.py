@@ -1,6 +1,6 @@
 """Face items drawn on the doll canvas at the rig's face points: eyes, brows, lips, make-up, blush, earrings."""
 from .palette import LASH, SCLERA
-from .svg import filled, line, smooth, ellipse_d, circle_d, poly, OUTLINE
+from .svg import filled, line, smooth, ellipse_d, circle_d, poly, with_halo, HALO, OUTLINE
 
 
 def _eye_outline(ex, ey, s, w, h, shape):
@@ -98,7 +98,11 @@ def makeup(doc, rig, color, liner=False, opacity=0.55):
         hw, hh = fl.eye_w / 2, fl.eye_h / 2
         d = smooth([(ex + s * (hw + 4), ey - 1), (ex + s * hw * 0.6, ey - hh - 8), (ex - s * hw * 0.2, ey - hh - 9),
                     (ex - s * hw, ey - hh + 1), (ex - s * hw * 0.2, ey - hh + 1), (ex + s * hw * 0.6, ey - hh + 2)])
-        doc.add(doc.path(d, fill=color, opacity=opacity))
+        # A pale base under the colour lifts it off dark skin; on light skin it is hardly there. The colour
+        # itself is never thinner than a wash, with a rim of its own so the lid keeps its shape.
+        doc.add(doc.path(d, fill=HALO, opacity=0.3))
+        doc.add(doc.path(d, fill=color, opacity=0.4 + 0.5 * opacity))
+        doc.add(doc.path(d, stroke=color, width=1.4, opacity=0.85))
         if liner:
             line(doc, smooth([(ex - s * hw * 0.6, ey - hh + 2), (ex + s * hw * 0.5, ey - hh + 1), (ex + s * (hw + 5), ey - 6)], False),
                  width=3, color="#2a1a1e")
@@ -117,21 +121,27 @@ def glitter(doc, rig, color):
 
 def blush(doc, rig, color, opacity=0.45, freckles=False, kind="round"):
     fl = rig.face
+    # Stronger than a real blush and on a pale base, so it shows on the darkest skin too.
+    opacity = 0.3 + 0.6 * opacity
+
+    def tint(d):
+        doc.add(doc.path(d, fill=HALO, opacity=0.25))
+        doc.add(doc.path(d, fill=color, opacity=opacity))
+
     if kind == "across":
         # sun-kissed: one soft band over both cheeks and the bridge of the nose
         nx, ny = fl.nose
-        doc.add(doc.path(smooth([(fl.cheek_l[0] - 12, fl.cheek_l[1] - 2), (nx, ny - 12), (fl.cheek_r[0] + 12, fl.cheek_r[1] - 2),
-                                 (fl.cheek_r[0], fl.cheek_r[1] + 7), (nx, ny - 4), (fl.cheek_l[0], fl.cheek_l[1] + 7)]),
-                         fill=color, opacity=opacity))
+        tint(smooth([(fl.cheek_l[0] - 12, fl.cheek_l[1] - 2), (nx, ny - 12), (fl.cheek_r[0] + 12, fl.cheek_r[1] - 2),
+                     (fl.cheek_r[0], fl.cheek_r[1] + 7), (nx, ny - 4), (fl.cheek_l[0], fl.cheek_l[1] + 7)]))
         return
     for cx, cy in (fl.cheek_l, fl.cheek_r):
         if kind == "hearts":
-            doc.add(doc.path(heart_d(cx, cy - 6, 9), fill=color, opacity=opacity))
+            tint(heart_d(cx, cy - 6, 9))
         elif kind == "lines":
             for dx in (-6, 0, 6):
                 doc.add(doc.path(poly([(cx + dx + 2, cy - 5), (cx + dx - 2, cy + 4)], False), stroke=color, width=2.2))
         else:
-            doc.add(doc.path(ellipse_d(cx, cy, 12, 7), fill=color, opacity=opacity))
+            tint(ellipse_d(cx, cy, 12, 7))
         if freckles:
             for dx, dy in ((-5, -2), (1, 1), (6, -3), (-1, -5)):
                 doc.add(doc.path(circle_d(cx + dx, cy + dy, 1.1), fill="#a86a55", opacity=0.8))
@@ -156,6 +166,10 @@ def star5(cx, cy, r, inner=0.45, rot=-90):
 
 def face_tattoo(doc, rig, kind, color=("#e9839b", "#c9667f"), side=1):
     """Small face stickers and paint: on a cheek (side -1 left, 1 right), at the temple or above the brows."""
+    with_halo(doc, lambda d: _face_paint(d, rig, kind, color, side), width=3)
+
+
+def _face_paint(doc, rig, kind, color, side):
     fl = rig.face
     cx, cy = fl.cheek_r if side > 0 else fl.cheek_l
     if kind == "heart":

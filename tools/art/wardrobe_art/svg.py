@@ -183,3 +183,23 @@ def stack(docs, width, height, name, view=None, background=None):
         inner.extend(d.body)
     out.add(f'<g transform="scale({sx:.4f},{sy:.4f}) translate({f(-vb[0])},{f(-vb[1])})">' + "\n".join(inner) + "</g>")
     return out
+
+
+# A pale rim that keeps dark ink readable on the darkest skin and is all but lost on the lightest.
+HALO = "#fff3ea"
+
+
+def with_halo(doc, draw, width=3.6, opacity=0.6):
+    """Draws `draw` into the document over a pale rim of the same shapes (tattoos, face paint)."""
+    ink = Doc(doc.width, doc.height, doc.uid("ink"), line=doc.line)
+    draw(ink)
+    doc.defs.extend(ink.defs)
+    rims = "".join(f'<path d="{d}" fill="{HALO}" stroke="{HALO}" stroke-width="{f(width)}" stroke-linejoin="round" '
+                   f'stroke-linecap="round"/>' for element in ink.body for d in _d_of(element))
+    doc.add(f'<g opacity="{f(opacity)}">{rims}</g>')
+    doc.body.extend(ink.body)
+
+
+def _d_of(element):
+    import re
+    return re.findall(r'<path d="([^"]+)"', element)

@@ -63,10 +63,11 @@ def buttons(out):
     line(d, poly([(71, 18), (77, 24), (86, 12)], False), width=4.5, color=UI["mint_dark"])
     out.svg("ui/buttons/item_bg_equipped.svg", d)
 
+    # The tabs are 52 x 44 on the top bar: drawn at that shape, the round badge stays round.
     for who, fill, shade in (("girl", UI["rose"], UI["rose_dark"]), ("boy", UI["sky"], UI["sky_dark"])):
-        d = new_doc(96, 96, f"tab_{who}")
-        filled(d, [circle_d(48, 48, 42)], fill, shade, shift=(0, -6))
-        face_glyph(d, who, 48, 50, 0.9)
+        d = new_doc(104, 88, f"tab_{who}")
+        filled(d, [circle_d(52, 44, 39)], fill, shade, shift=(0, -6))
+        face_glyph(d, who, 52, 46, 0.84)
         out.svg(f"ui/buttons/tab_{who}.svg", d)
 
     d = new_doc(96, 96, "list_cycle")
@@ -247,6 +248,22 @@ def _hair(d):
            h[0], h[1], shift=(5, 0))
     filled(d, [ellipse_d(48, 46, 18, 21)], SKINS["peach"][0], SKINS["peach"][1], shift=(3, 0))
     filled(d, [smooth([(28, 44), (32, 22), (52, 18), (70, 34), (66, 44), (52, 30), (40, 34)])], h[0], h[1], shift=(0, 0))
+
+
+@_register("hair_boy")
+def _hair_boy(d):
+    # A short crop with a side fringe: the boy's hair button must not promise him long hair.
+    h = HAIRS["espresso"]
+    filled(d, [ellipse_d(48, 52, 22, 25)], SKINS["honey"][0], SKINS["honey"][1], shift=(3, 0))
+    filled(d, [smooth([(24, 52), (20, 30), (34, 14), (52, 10), (70, 16), (78, 32), (74, 52), (70, 38), (56, 30), (40, 34), (30, 40)])],
+           h[0], h[1], shift=(4, 0))
+    filled(d, [smooth([(34, 36), (44, 22), (62, 20), (72, 30), (58, 28), (46, 32)])], h[2] if len(h) > 2 else h[0], h[1], shift=(0, 0),
+           line=2)
+
+
+def category_icon(doll, category):
+    """The name of a category's button icon: a doll's own picture where it has one (the boy's hair)."""
+    return f"{category}_{doll}" if f"{category}_{doll}" in ICONS else category
 
 
 @_register("eyes")

@@ -63,7 +63,7 @@ tap() {
 run() {
     local name="$1" seconds="$2"; shift 2
     local profile; profile="$(mktemp -d)"
-    dotnet "$APP" --data-dir "$profile" --window 540x960 --lang "${LANG_CODE:-en}" --quit-after "$seconds" --capture "$OUT/$name.png" >"$OUT/$name.log" 2>&1 &
+    dotnet "$APP" --verbose --data-dir "$profile" --window 540x960 --lang "${LANG_CODE:-en}" --quit-after "$seconds" --capture "$OUT/$name.png" >"$OUT/$name.log" 2>&1 &
     local game=$!
     WINDOW=""
     for _ in $(seq 50); do

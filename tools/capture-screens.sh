@@ -75,6 +75,7 @@ run() {
         case "$1" in
             tap) tap "$2" "$3"; shift 3 ;;
             wait) sleep "$2"; shift 2 ;;
+            key) xdotool windowfocus --sync "$WINDOW" 2>/dev/null; xdotool keydown "$2"; sleep 0.1; xdotool keyup "$2"; sleep 0.8; shift 2 ;;
             hold) xdotool mousemove --window "$WINDOW" "$2" "$3" mousedown 1; sleep 1.3; xdotool mouseup 1; sleep 0.8; shift 3 ;;
         esac
     done
@@ -84,7 +85,7 @@ run() {
 }
 
 SCENARIOS=("$@")
-(( ${#SCENARIOS[@]} == 0 )) && SCENARIOS=(startup first-screen profile chosen city-list city-chosen dress-up dressed rating couples delete-question)
+(( ${#SCENARIOS[@]} == 0 )) && SCENARIOS=(startup first-screen profile chosen city-list city-chosen dress-up dressed rating couples delete-question start-menu quit-question)
 for scenario in "${SCENARIOS[@]}"; do
     case "$scenario" in
         startup) run startup 2 ;;
@@ -99,6 +100,8 @@ for scenario in "${SCENARIOS[@]}"; do
         couples) run couples 38 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 ;;
         delete-question) run delete-question 42 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 hold 270 450 tap 366 320 wait 1 ;;
         dress-up) run dress-up 18 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 ;;
+        start-menu) run start-menu 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 387 39 wait 2 ;;
+        quit-question) run quit-question 23 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key Escape wait 2 key Escape ;;
         *) echo "unknown scenario $scenario" ;;
     esac
 done

@@ -63,7 +63,7 @@ tap() {
 run() {
     local name="$1" seconds="$2"; shift 2
     local profile; profile="$(mktemp -d)"
-    dotnet "$APP" --data-dir "$profile" --window 540x960 --lang "${LANG_CODE:-en}" --quit-after "$seconds" --capture "$OUT/$name.png" >"$OUT/$name.log" 2>&1 &
+    dotnet "$APP" --verbose --data-dir "$profile" --window 540x960 --lang "${LANG_CODE:-en}" --quit-after "$seconds" --capture "$OUT/$name.png" >"$OUT/$name.log" 2>&1 &
     local game=$!
     WINDOW=""
     for _ in $(seq 50); do
@@ -75,6 +75,7 @@ run() {
         case "$1" in
             tap) tap "$2" "$3"; shift 3 ;;
             wait) sleep "$2"; shift 2 ;;
+            key) xdotool windowfocus --sync "$WINDOW" 2>/dev/null; xdotool keydown "$2"; sleep 0.1; xdotool keyup "$2"; sleep 0.8; shift 2 ;;
             hold) xdotool mousemove --window "$WINDOW" "$2" "$3" mousedown 1; sleep 1.3; xdotool mouseup 1; sleep 0.8; shift 3 ;;
         esac
     done
@@ -84,7 +85,7 @@ run() {
 }
 
 SCENARIOS=("$@")
-(( ${#SCENARIOS[@]} == 0 )) && SCENARIOS=(startup first-screen profile chosen city-list city-chosen dress-up dressed rating couples delete-question)
+(( ${#SCENARIOS[@]} == 0 )) && SCENARIOS=(startup first-screen profile chosen city-list city-chosen dress-up dressed rating couples delete-question start-menu quit-question)
 for scenario in "${SCENARIOS[@]}"; do
     case "$scenario" in
         startup) run startup 2 ;;
@@ -109,6 +110,8 @@ for scenario in "${SCENARIOS[@]}"; do
         # The couple list after that couple was left again: its card picture.
         cycled-card) run cycled-card 52 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 270 450 tap 146 224 tap 270 866 wait 2 tap 225 39 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 ;;
         dress-up) run dress-up 18 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 ;;
+        start-menu) run start-menu 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 387 39 wait 2 ;;
+        quit-question) run quit-question 23 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key Escape wait 2 key Escape ;;
         *) echo "unknown scenario $scenario" ;;
     esac
 done

@@ -26,6 +26,9 @@ internal sealed record CommandLineOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>The terminal shows every log line, not only warnings and errors (the log file always has all).</summary>
+    public bool Verbose { get; init; }
+
     public const string Usage = """
         Usage: WardrobeDuet [options]
           --data-dir DIR        keep the profile (saves, settings, log) in DIR
@@ -36,6 +39,7 @@ internal sealed record CommandLineOptions
           --capture FILE.png    write a picture of the window just before quitting
           --headless            run without a window
           --scene NAME          open the named scene instead of the start scene
+          --verbose             show every log line in the terminal, not only warnings and errors
           --help                show this text
         """;
 
@@ -55,6 +59,13 @@ internal sealed record CommandLineOptions
                     return null;
                 }
 
+                // "--data-dir --headless" is a forgotten value, not a folder named "--headless".
+                if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    problem = $"{arg} needs a value, but the next argument is the option {args[i + 1]}";
+                    return null;
+                }
+
                 return args[++i];
             }
 
@@ -67,7 +78,7 @@ internal sealed record CommandLineOptions
                     var size = Value();
                     if (size is null || !TryParseSize(size, out var w, out var h))
                     {
-                        error = "--window needs a size such as 540x960";
+                        error = problem ?? "--window needs a size such as 540x960";
                         return null;
                     }
 
@@ -81,7 +92,7 @@ internal sealed record CommandLineOptions
                     var language = Value();
                     if (language is null || !IsLanguageCode(language))
                     {
-                        error = "--lang needs a language code such as en or pt-BR";
+                        error = problem ?? "--lang needs a language code such as en or pt-BR";
                         return null;
                     }
 
@@ -94,7 +105,7 @@ internal sealed record CommandLineOptions
                     var seconds = Value();
                     if (seconds is null || !double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !double.IsFinite(s))
                     {
-                        error = "--quit-after needs a number of seconds";
+                        error = problem ?? "--quit-after needs a number of seconds";
                         return null;
                     }
 
@@ -104,7 +115,7 @@ internal sealed record CommandLineOptions
                     var path = Value();
                     if (path is null || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     {
-                        error = "--capture needs a file name ending in .png";
+                        error = problem ?? "--capture needs a file name ending in .png";
                         return null;
                     }
 
@@ -112,6 +123,9 @@ internal sealed record CommandLineOptions
                     break;
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--verbose":
+                    options = options with { Verbose = true };
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
@@ -132,7 +146,7 @@ internal sealed record CommandLineOptions
 
         string? Fail(string message)
         {
-            problem = message;
+            problem ??= message;
             return null;
         }
     }

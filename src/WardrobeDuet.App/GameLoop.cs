@@ -26,7 +26,13 @@ internal static class GameLoop
         Game.Core.GameState.Of(runtime).DataFolder = dataFolder; // couple pictures live beside the preferences
         SceneCatalog.RegisterAll(runtime, dataFolder);
         WindowCheckScene.Register(runtime);
-        runtime.LoadScene(FirstScene(runtime, options));
+        if (options.SceneName is { } asked && !runtime.IsSceneRegistered(asked))
+        {
+            log.Error($"There is no scene \"{asked}\"; known scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");
+            return 2;
+        }
+
+        runtime.LoadScene(options.SceneName ?? SceneCatalog.StartScene);
 
         var start = clock.NowSeconds;
         bool TimeIsUp()
@@ -45,22 +51,6 @@ internal static class GameLoop
             : RunWindow(runtime, options, dataFolder, TimeIsUp);
         log.Info("Wardrobe Duet stopped");
         return status;
-    }
-
-    private static string FirstScene(GameRuntime runtime, CommandLineOptions options)
-    {
-        if (options.SceneName is not { } name)
-        {
-            return SceneCatalog.StartScene;
-        }
-
-        if (runtime.IsSceneRegistered(name))
-        {
-            return name;
-        }
-
-        runtime.Log.Error($"There is no scene \"{name}\"; known scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}. Opening {SceneCatalog.StartScene}");
-        return SceneCatalog.StartScene;
     }
 
     private static int RunWindow(GameRuntime runtime, CommandLineOptions options, string dataFolder, Func<bool> timeIsUp)

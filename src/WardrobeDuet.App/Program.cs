@@ -2,6 +2,7 @@ using WardrobeDuet.Engine;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.Platform;
+using WardrobeDuet.Engine.Raylib;
 
 namespace WardrobeDuet.App;
 
@@ -26,8 +27,17 @@ internal static class Program
             return 0;
         }
 
+        // Without a display the window library crashes the process instead of failing, so ask first.
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine($"({noDisplay})");
+            return 2;
+        }
+
+        // The terminal gets warnings and errors (everything with --verbose); the log file gets everything.
         var log = new EngineLog();
-        log.AddSink(new ConsoleLogSink());
+        log.AddSink(new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning));
         var folders = AppFolders.ForThisMachine(options.DataDir);
         folders.EnsureCreated();
         foreach (var note in folders.Notes)

@@ -37,7 +37,7 @@ public sealed class RaylibWindowHost : IDisposable
         placementPath = options.DataFolder is null ? null : Path.Combine(options.DataFolder, PlacementFileName);
         var remembered = placementPath is null ? null : WindowPlacement.Load(placementPath, log);
 
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Install(log);
         RaylibFileGuard.Install(log);
 
         // Hidden until it has its real size and place, so it does not jump on screen.

@@ -6,7 +6,7 @@ public sealed class CommandLineOptionsTests
     public void Every_option_lands_in_its_field()
     {
         var options = CommandLineOptions.Parse(
-            ["--data-dir", "/tmp/p", "--window", "600x800", "--fullscreen", "--lang", "pt-BR", "--quit-after", "2.5", "--capture", "/tmp/x.PNG", "--headless", "--scene", "WindowCheck"],
+            ["--data-dir", "/tmp/p", "--window", "600x800", "--fullscreen", "--lang", "pt-BR", "--quit-after", "2.5", "--capture", "/tmp/x.PNG", "--headless", "--scene", "WindowCheck", "--verbose"],
             out var error);
 
         Assert.Null(error);
@@ -22,6 +22,7 @@ public sealed class CommandLineOptionsTests
                 CapturePath = "/tmp/x.PNG",
                 Headless = true,
                 SceneName = "WindowCheck",
+                Verbose = true,
             },
             options);
     }
@@ -39,6 +40,9 @@ public sealed class CommandLineOptionsTests
     [InlineData("--scene", null, "--scene needs a scene name")]
     [InlineData("--data-dir", null, "--data-dir needs a folder")]
     [InlineData("--frobnicate", null, "unknown option --frobnicate")]
+    [InlineData("--data-dir", "--headless", "--data-dir needs a value, but the next argument is the option --headless")]
+    [InlineData("--scene", "--verbose", "--scene needs a value, but the next argument is the option --verbose")]
+    [InlineData("--window", "--fullscreen", "--window needs a value, but the next argument is the option --fullscreen")]
     public void A_mistake_is_refused_with_the_reason(string option, string? value, string expected)
     {
         string[] args = value is null ? [option] : [option, value];

@@ -159,7 +159,7 @@ public sealed class EngineTestSceneTests : IDisposable
     {
         using var temp = new TempFolder();
         var capture = temp.Combine("x.png");
-        var (exitCode, output) = GameProcess.Run(temp.Path, ProcessTimeout, "--headless", "--data-dir", temp.Combine("data"), "--scene", SceneCatalog.EngineTestScene, "--quit-after", "1", "--capture", capture);
+        var (exitCode, output) = GameProcess.Run(temp.Path, ProcessTimeout, "--headless", "--verbose", "--data-dir", temp.Combine("data"), "--scene", SceneCatalog.EngineTestScene, "--quit-after", "1", "--capture", capture);
 
         Assert.True(exitCode == 0, output);
         Assert.Contains($"Scene \"{SceneCatalog.EngineTestScene}\" loaded", output, StringComparison.Ordinal);

@@ -29,23 +29,47 @@ public sealed class HeadlessRunTests
     }
 
     [Theory]
-    [InlineData(new[] { "--scene", "NoSuchScene" }, "There is no scene \"NoSuchScene\"; known scenes:")]
-    [InlineData(new[] { "--capture", "{file}/picture.png" }, "Could not save the picture")]
-    public void A_bad_request_is_logged_and_the_game_goes_on(string[] extra, string logged)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_terminal_shows_errors_and_warnings_unless_verbose_the_log_file_keeps_everything_and_the_game_goes_on(bool verbose)
     {
         using var temp = new TempFolder();
+        var home = temp.Subfolder("home");
+        var data = temp.Combine("data");
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = null };
 
-        // A file where the picture's folder should be: no folder can be made there.
+        // A file where the picture's folder should be: no folder can be made there, which is an error.
         var file = temp.Combine("file");
         File.WriteAllText(file, "in the way");
-        var args = new List<string> { "--headless", "--data-dir", temp.Combine("data"), "--quit-after", "0.2" };
-        args.AddRange(extra.Select(a => a.Replace("{file}", file, StringComparison.Ordinal)));
-        var (exitCode, output) = GameProcess.Run(temp.Path, Timeout, [.. args]);
+        string[] args = ["--headless", "--data-dir", data, "--quit-after", "0.3", "--capture", Path.Combine(file, "picture.png")];
+        var (exitCode, output) = GameProcess.Run(temp.Path, environment, Timeout, verbose ? ["--verbose", .. args] : args);
 
         Assert.True(exitCode == 0, output);
-        Assert.Contains(logged, output, StringComparison.Ordinal);
-        Assert.Contains("Quitting after 0.2 seconds as asked", output, StringComparison.Ordinal);
+        Assert.Contains("[error] Could not save the picture", output, StringComparison.Ordinal);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(verbose, lines.Any(line => line.StartsWith("[info] Quitting after 0.3 seconds as asked", StringComparison.Ordinal)));
+        Assert.Equal(verbose, lines.Any(line => line.StartsWith("[info]", StringComparison.Ordinal)));
+        var logFile = File.ReadAllText(Path.Combine(data, "wardrobe-duet.log"));
+        Assert.Contains("Quitting after 0.3 seconds as asked", logFile, StringComparison.Ordinal);
+        Assert.Contains("Could not save the picture", logFile, StringComparison.Ordinal);
         Assert.Equal([file], Directory.GetFiles(temp.Path));
+
+        // Nothing was saved, so nothing of ours appears among the player's pictures.
+        Assert.False(Directory.Exists(Path.Combine(home, "Pictures")), "a start must not make a folder among the player's pictures");
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--scene", "Nope" }, false, "There is no scene \"Nope\"; known scenes: EngineTest, GameDressUp, Start, Startup, WindowCheck")]
+    [InlineData(new string[0], true, "No display: run with --headless, or under a virtual display")]
+    [InlineData(new[] { "--data-dir", "--headless" }, false, "--data-dir needs a value, but the next argument is the option --headless")]
+    public void A_request_the_game_cannot_meet_is_refused_with_exit_2(string[] args, bool withoutDisplay, string said)
+    {
+        using var temp = new TempFolder();
+        var environment = withoutDisplay ? new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null } : null;
+        var (exitCode, output) = GameProcess.Run(temp.Path, environment, Timeout, ["--data-dir", temp.Combine("data"), .. args]);
+
+        Assert.True(exitCode == 2, output);
+        Assert.Contains(said, output, StringComparison.Ordinal);
     }
 
     [Fact]

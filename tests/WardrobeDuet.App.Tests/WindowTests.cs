@@ -138,22 +138,31 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
     }
 
     [WindowFact]
-    public void Without_a_sound_device_the_game_says_so_once_and_plays_on()
+    public void Without_a_sound_device_the_game_says_so_once_and_plays_on_and_the_native_chatter_goes_to_the_log_file()
     {
         using var temp = new TempFolder();
 
-        // No sound server to reach and an empty ALSA configuration: no device on any machine.
-        var noSound = new Dictionary<string, string?>
+        // No sound server to reach and an empty ALSA configuration: no device on any machine, and ALSA
+        // complains while it looks for one.
+        var environment = new Dictionary<string, string?>(display.GameEnvironment)
         {
             ["PULSE_SERVER"] = "unix:" + temp.Combine("no-such-server"),
             ["ALSA_CONFIG_PATH"] = temp.Combine("empty-alsa.conf"),
         };
         File.WriteAllText(temp.Combine("empty-alsa.conf"), string.Empty);
-        using var game = display.StartGame(temp.Path, noSound, "--data-dir", temp.Combine("data"), "--scene", "WindowCheck", "--quit-after", "1");
+        var data = temp.Combine("data");
+        using var game = GameProcess.Start(temp.Path, environment, "--data-dir", data, "--scene", "WindowCheck", "--quit-after", "1");
         Assert.True(game.WaitForExit(StartTimeout), $"The game did not quit after a second:\n{game.Output}");
         Assert.Equal(0, game.ExitCode);
-        Assert.Single(game.Output.Split('\n'), line => line.Contains("No audio device; the game runs silently", StringComparison.Ordinal));
-        Assert.Contains("Quitting after 1 seconds as asked", game.Output, StringComparison.Ordinal);
+        var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Single(lines, line => line.Contains("No audio device; the game runs silently", StringComparison.Ordinal));
+
+        // The terminal has warnings only: no raylib start-up lines, no ALSA lines of its own.
+        Assert.All(lines, line => Assert.StartsWith("[warning]", line, StringComparison.Ordinal));
+        var logFile = File.ReadAllText(Path.Combine(data, "wardrobe-duet.log"));
+        Assert.Contains("raylib: Initializing raylib", logFile, StringComparison.Ordinal);
+        Assert.Contains("[info] ALSA: ", logFile, StringComparison.Ordinal);
+        Assert.Contains("Quitting after 1 seconds as asked", logFile, StringComparison.Ordinal);
     }
 
     private static (int, int, int, int) Channels((byte R, byte G, byte B, byte A) pixel) => (pixel.R, pixel.G, pixel.B, pixel.A);

@@ -70,15 +70,17 @@ public sealed class AppFolders
     }
 
     /// <summary>
-    /// Creates the data folder and the couple pictures folder. Failures are added to <see cref="Notes"/>
-    /// rather than thrown. Returns true when the data folder exists afterwards.
+    /// Creates the data folder. The couple pictures folder is left alone: it is made when a picture is
+    /// saved, so a player who never saves one finds nothing of ours among their pictures. A failure is
+    /// added to <see cref="Notes"/> rather than thrown. Returns true when the data folder exists afterwards.
     /// </summary>
-    public bool EnsureCreated()
-    {
-        var dataOk = TryCreate(DataFolder, "data");
-        TryCreate(CouplePicturesFolder, "pictures");
-        return dataOk;
-    }
+    public bool EnsureCreated() => TryCreate(DataFolder, "data");
+
+    /// <summary>
+    /// Creates the couple pictures folder, for a picture about to be saved into it. Returns false (with a
+    /// note in <see cref="Notes"/>) when it cannot be made.
+    /// </summary>
+    public bool EnsureCouplePicturesFolder() => TryCreate(CouplePicturesFolder, "pictures");
 
     private bool TryCreate(string folder, string what)
     {

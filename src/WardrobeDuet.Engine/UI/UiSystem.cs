@@ -146,6 +146,62 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
         return false;
     }
 
+    /// <summary>
+    /// The back key's button: of the buttons marked with <see cref="BackKeyButton"/> that could be clicked
+    /// now (live, interactable, not in a branch that lets pointers through), the one drawn frontmost;
+    /// null when none is open.
+    /// </summary>
+    public Button? FrontmostBackButton()
+    {
+        SortCanvases();
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            if (canvases[i].IsRootCanvas && FrontmostBackButton(canvases[i].SceneObject) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Presses <see cref="FrontmostBackButton"/>; false when there was none, so the caller does its own back step.</summary>
+    public bool PressBackButton()
+    {
+        if (FrontmostBackButton() is not { } button)
+        {
+            return false;
+        }
+
+        button.Press();
+        return true;
+    }
+
+    /// <summary>Reverse drawing order: later siblings and children before the object itself.</summary>
+    private static Button? FrontmostBackButton(SceneObject sceneObject)
+    {
+        if (!sceneObject.ActiveSelf
+            || sceneObject.GetComponent<CanvasGroup>() is { Enabled: true } group && (!group.BlocksRaycasts || group.Alpha <= 0f))
+        {
+            return null;
+        }
+
+        var transform = sceneObject.Transform;
+        for (var i = transform.ChildCount - 1; i >= 0; i--)
+        {
+            if (FrontmostBackButton(transform.GetChild(i).SceneObject) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return sceneObject.GetComponent<BackKeyButton>() is { IsActiveAndEnabled: true }
+            && sceneObject.GetComponent<Button>() is { IsActiveAndEnabled: true } button
+            && button.IsInteractable()
+            ? button
+            : null;
+    }
+
     internal void Register(Canvas canvas) => AddOnce(canvases, canvas);
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);

@@ -313,6 +313,8 @@ public partial class GameDressUp
 
     public void BtnBackInStartMenu() => Runtime.LoadScene("Start");
 
+    protected override void GoBack() => BtnBackInStartMenu();
+
     public void OpenGiftRoomScene() => Runtime.LoadScene("GiftRoom");
 
     public void OnBtnMoreGamesPressed() => WebLinks.OpenMoreGames();

@@ -26,7 +26,7 @@ internal sealed class GameProcess : IDisposable
 
     public int ExitCode => process.ExitCode;
 
-    /// <summary>What the game printed so far (its log goes to the console too).</summary>
+    /// <summary>What the game printed so far (its warnings and errors; every log line with --verbose).</summary>
     public string Output
     {
         get
@@ -77,9 +77,12 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Runs the game to its end and returns its exit code; fails the test when it outlives the timeout.</summary>
-    public static (int ExitCode, string Output) Run(string workingFolder, TimeSpan timeout, params string[] arguments)
+    public static (int ExitCode, string Output) Run(string workingFolder, TimeSpan timeout, params string[] arguments) =>
+        Run(workingFolder, null, timeout, arguments);
+
+    public static (int ExitCode, string Output) Run(string workingFolder, IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout, params string[] arguments)
     {
-        using var game = Start(workingFolder, null, arguments);
+        using var game = Start(workingFolder, environment, arguments);
         Assert.True(game.WaitForExit(timeout), $"The game did not end within {timeout.TotalSeconds} s:\n{game.Output}");
         return (game.ExitCode, game.Output);
     }

@@ -76,7 +76,7 @@ public sealed class VirtualDisplay : IDisposable
 
     public IReadOnlyDictionary<string, string?> GameEnvironment => new Dictionary<string, string?> { ["DISPLAY"] = Display };
 
-    /// <summary>Starts the game on this display.</summary>
+    /// <summary>Starts the game on this display, with every log line in its output (waiting for the window reads them).</summary>
     internal GameProcess StartGame(string workingFolder, params string[] arguments) => StartGame(workingFolder, null, arguments);
 
     internal GameProcess StartGame(string workingFolder, IReadOnlyDictionary<string, string?>? extraEnvironment, params string[] arguments)
@@ -87,7 +87,7 @@ public sealed class VirtualDisplay : IDisposable
             environment[name] = value;
         }
 
-        return GameProcess.Start(workingFolder, environment, arguments);
+        return GameProcess.Start(workingFolder, environment, ["--verbose", .. arguments]);
     }
 
     /// <summary>Waits for the game's window to be shown and a few frames drawn; returns its X window id.</summary>

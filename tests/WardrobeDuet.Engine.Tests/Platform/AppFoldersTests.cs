@@ -139,7 +139,7 @@ public sealed class AppFoldersTests
     }
 
     [Fact]
-    public void EnsureCreated_makes_both_folders_and_reports_a_blocked_one_instead_of_throwing()
+    public void EnsureCreated_makes_the_data_folder_only_and_reports_a_blocked_one_instead_of_throwing()
     {
         var root = Directory.CreateTempSubdirectory("wd-folders-");
         try
@@ -151,6 +151,10 @@ public sealed class AppFoldersTests
             var folders = AppFolders.Resolve(env);
             Assert.True(folders.EnsureCreated());
             Assert.True(Directory.Exists(folders.DataFolder));
+            Assert.False(Directory.Exists(folders.PicturesFolder), "a start must not touch the player's pictures");
+
+            // Saving a picture is what makes the couple pictures folder.
+            Assert.True(folders.EnsureCouplePicturesFolder());
             Assert.True(Directory.Exists(folders.CouplePicturesFolder));
             Assert.Empty(folders.Notes);
 

@@ -13,8 +13,9 @@ public sealed class GameAndQueryTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void The_screen_notes_its_creation_time_and_the_back_key_quits()
+    public void The_screen_notes_its_creation_time_and_the_back_key_goes_back_to_the_start_menu_instead_of_quitting()
     {
+        host.Runtime.RegisterScene("Start", scene => scene.CreateObject("start menu"));
         host.StepSeconds(2);
         var game = host.Runtime.ActiveScene.CreateObject("Screen").AddComponent<WardrobeDuet.Game.DressUp.Game>();
         Assert.Equal(host.Runtime.Clock.Time, game.timestampAtGameCreated);
@@ -26,7 +27,8 @@ public sealed class GameAndQueryTests : IDisposable
 
         host.KeyDown(Key.Escape);
         host.Step();
-        Assert.True(host.Platform.QuitRequested);
+        Assert.Equal("Start", host.Runtime.ActiveScene.Name);
+        Assert.False(host.Platform.QuitRequested);
     }
 
     [Fact]

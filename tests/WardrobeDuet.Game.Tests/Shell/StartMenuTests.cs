@@ -1,5 +1,6 @@
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
+using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
@@ -66,6 +67,31 @@ public sealed class StartMenuTests : IDisposable
         Assert.Single(host.Launcher.Started);
     }
 
+    [Fact]
+    public void The_back_key_asks_before_quitting_and_closes_the_question_again_as_stay_does()
+    {
+        host.LoadScene(StartMenuScene.SceneName);
+        var question = Find("QuitQuestion");
+        Assert.False(question.ActiveSelf);
+
+        host.PressKey(Key.Escape);
+        Assert.True(question.ActiveSelf);
+        host.PressKey(Key.Escape);
+        Assert.False(question.ActiveSelf);
+
+        host.PressKey(Key.Escape);
+        Tap("QuitQuestion/Card/BtnStay");
+        Assert.False(question.ActiveSelf);
+        Assert.False(host.Platform.QuitRequested);
+
+        // While the question is open, the menu's buttons under it cannot be reached.
+        host.PressKey(Key.Escape);
+        Tap("BtnPlay");
+        Assert.Equal(StartMenuScene.SceneName, Active);
+        Tap("QuitQuestion/Card/BtnQuit");
+        Assert.True(host.Platform.QuitRequested);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("de")]
@@ -76,9 +102,9 @@ public sealed class StartMenuTests : IDisposable
         GameServices.Texts = texts;
         host.LoadScene(StartMenuScene.SceneName);
 
-        foreach (var (button, term) in new[] { ("BtnPlay", "menu.play"), ("BtnRate", "menu.rate"), ("BtnMoreGames", "menu.more_games") })
+        foreach (var (button, term) in new[] { ("BtnPlay", "menu.play"), ("BtnRate", "menu.rate"), ("BtnMoreGames", "menu.more_games"), ("QuitQuestion/Card/BtnQuit", "menu.quit_yes"), ("QuitQuestion/Card/BtnStay", "menu.quit_no") })
         {
-            var label = host.Runtime.FindObject($"Canvas/{button}/Label")!.GetComponent<Text>()!;
+            var label = Find($"{button}/Label").GetComponent<Text>()!;
             Assert.Equal(texts?.GetText(term) ?? term, label.Value);
             if (texts is not null)
             {
@@ -89,5 +115,8 @@ public sealed class StartMenuTests : IDisposable
         Assert.DoesNotContain(host.Log.Messages(LogLevel.Warning), m => m.Contains("no text for the term", StringComparison.Ordinal));
     }
 
-    private void Tap(string button) => host.Tap(RectTransform.Of(host.Runtime.FindObject($"Canvas/{button}")!).GetScreenRect().Center);
+    private void Tap(string button) => host.Tap(RectTransform.Of(Find(button)).GetScreenRect().Center);
+
+    // Under the canvas by path, hidden objects included.
+    private SceneObject Find(string path) => host.Runtime.FindObject("Canvas")!.Transform.Find(path)!.SceneObject;
 }

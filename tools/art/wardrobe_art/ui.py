@@ -99,6 +99,16 @@ def buttons(out):
         soft_star(d, x, 50, 12, ("#fff1c9", UI["gold_dark"]))
     out.svg("ui/buttons/rate.svg", d)
 
+    # Back to the start menu: a round top-bar button like the tabs, with a little house.
+    d = new_doc(96, 96, "home")
+    filled(d, [circle_d(48, 48, 42)], UI["mint"], UI["mint_dark"], shift=(0, -6))
+    roof = poly([(24, 50), (48, 27), (72, 50)], False)
+    line(d, roof, width=15)
+    line(d, roof, width=7, color="#fffaf4")
+    filled(d, [rrect(33, 46, 63, 70, 4)], "#fffaf4", UI["paper"], shift=(0, -3))
+    filled(d, [rrect(44, 56, 52, 70, 2)], UI["rose"], UI["rose_dark"], shift=(0, 0))
+    out.svg("ui/buttons/home.svg", d)
+
 
 def face_glyph(d, who, cx, cy, s):
     skin = SKINS["peach"] if who == "girl" else SKINS["honey"]
@@ -162,6 +172,19 @@ def popups(out):
         line(d, poly([a, b], False), width=15)
         line(d, poly([a, b], False), width=7, color="#fffaf4")
     out.svg("ui/popups/button_no.svg", d)
+
+    # A question with worded answers (the quit question): the card without the item's frame, and two
+    # plain pills for the labels.
+    d = new_doc(480, 300, "question_card")
+    filled(d, [rrect(8, 8, 472, 292, 36)], UI["cream"], UI["paper"], shift=(0, -10))
+    d.add(d.path(rrect(24, 24, 456, 276, 24), stroke=UI["peach"], width=4, extra='stroke-dasharray="2 12"'))
+    out.svg("ui/popups/question_card.svg", d)
+
+    for name, fill, shade in (("pill_rose", UI["rose"], UI["rose_dark"]), ("pill_mint", UI["mint"], UI["mint_dark"])):
+        d = new_doc(240, 88, name)
+        filled(d, [rrect(6, 6, 234, 82, 36)], fill, shade, shift=(0, -7))
+        d.add(d.path(ellipse_d(64, 26, 30, 7), fill="#ffffff", opacity=0.35))
+        out.svg(f"ui/popups/{name}.svg", d)
 
 
 def padlock(d, cx, cy, s, body=(UI["gold"], UI["gold_dark"])):

@@ -48,6 +48,13 @@ public sealed class RasterArt
 
     public int CanvasHeight { get; }
 
+    /// <summary>
+    /// The nine-slice border the art asks for, in pixels of the whole drawn canvas (before the crop); zero
+    /// for art that does not slice. Read from the SVG each time it is loaded, so it is never cached apart
+    /// from the file it belongs to.
+    /// </summary>
+    public SpriteBorder CanvasBorder { get; internal set; }
+
     /// <summary>True for the stand-in drawn when the art could not be loaded.</summary>
     public bool IsPlaceholder { get; }
 
@@ -80,7 +87,25 @@ public sealed class RasterArt
         return new Sprite(texture, new RectF(0, 0, Width, Height), new Vector2(0.5f, 0.5f), pixelsPerUnit, name)
         {
             Offset = CropOffset(pixelsPerUnit, pivot),
+            Border = CroppedBorder(),
         };
+    }
+
+    /// <summary><see cref="CanvasBorder"/> measured from the edges of the kept pixels instead of the canvas's.</summary>
+    public SpriteBorder CroppedBorder()
+    {
+        if (CanvasBorder.IsZero)
+        {
+            return default;
+        }
+
+        var right = CanvasWidth - CropX - Width;
+        var bottom = CanvasHeight - CropY - Height;
+        return new SpriteBorder(
+            MathF.Max(0f, CanvasBorder.Left - CropX),
+            MathF.Max(0f, CanvasBorder.Bottom - bottom),
+            MathF.Max(0f, CanvasBorder.Right - right),
+            MathF.Max(0f, CanvasBorder.Top - CropY));
     }
 
     public Sprite ToSprite(string name, float pixelsPerUnit, Vector2? canvasPivot = null) =>

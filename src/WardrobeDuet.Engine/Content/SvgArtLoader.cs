@@ -1,3 +1,8 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+using WardrobeDuet.Engine.Rendering;
+
 namespace WardrobeDuet.Engine.Content;
 
 /// <summary>One picture to load: an SVG file, the scale to draw it at, and its name in errors.</summary>
@@ -7,9 +12,17 @@ public readonly record struct SvgArtRequest(string Path, float Scale, string? Di
 /// Loads SVG art as <see cref="RasterArt"/>, from the disk cache when it has the picture and by
 /// rasterising otherwise, many files in parallel. Runs on any thread (a background scene load calls it).
 /// A file that is missing or not SVG becomes a magenta placeholder and a content error, and loading goes on.
+/// Art meant for nine-slice images says where its corners end on its root element:
+/// <c>&lt;svg data-slice="left bottom right top"&gt;</c> (or one number for all four), in SVG units.
 /// </summary>
-public sealed class SvgArtLoader
+public sealed partial class SvgArtLoader
 {
+    /// <summary>The attribute on the root &lt;svg&gt; that gives the nine-slice border.</summary>
+    public const string SliceAttribute = "data-slice";
+
+    // The root element's tag sits at the start of every file we draw; looking further would only find children.
+    private const int RootTagSearchBytes = 4096;
+
     private int rasterizations;
 
     public SvgArtLoader(SvgArtCache? cache = null)
@@ -38,7 +51,9 @@ public sealed class SvgArtLoader
                 throw new ContentException(file, null, null, $"cannot be read: {e.Message}", e);
             }
 
-            return Load(svg, request.Scale, file);
+            var art = Load(svg, request.Scale, file);
+            art.CanvasBorder = ReadSliceBorder(svg, file, errors).Scaled(request.Scale);
+            return art;
         }
         catch (ContentException e)
         {
@@ -96,4 +111,53 @@ public sealed class SvgArtLoader
 
         return art;
     }
+
+    /// <summary>
+    /// The nine-slice border named on the root element, in SVG units; zero when there is none. A value
+    /// that is not one or four non-negative numbers is a content error and the art draws unsliced.
+    /// </summary>
+    public static SpriteBorder ReadSliceBorder(ReadOnlySpan<byte> svg, string file, ContentErrors errors)
+    {
+        ArgumentNullException.ThrowIfNull(errors);
+        var head = Encoding.UTF8.GetString(svg[..Math.Min(svg.Length, RootTagSearchBytes)]);
+        var root = RootTag().Match(head);
+        if (!root.Success)
+        {
+            return default;
+        }
+
+        var attribute = SliceValue().Match(root.Value);
+        if (!attribute.Success)
+        {
+            return default;
+        }
+
+        var parts = attribute.Groups[1].Value.Split([' ', ',', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        var numbers = new float[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i]) || !(numbers[i] >= 0f) || float.IsInfinity(numbers[i]))
+            {
+                numbers = [];
+                break;
+            }
+        }
+
+        switch (numbers.Length)
+        {
+            case 1:
+                return SpriteBorder.All(numbers[0]);
+            case 4:
+                return new SpriteBorder(numbers[0], numbers[1], numbers[2], numbers[3]);
+            default:
+                errors.Add(file, null, SliceAttribute, $"\"{attribute.Groups[1].Value}\" is not one or four numbers of at least 0 (left bottom right top); the picture is drawn unsliced");
+                return default;
+        }
+    }
+
+    [GeneratedRegex(@"<svg\b[^>]*>", RegexOptions.CultureInvariant)]
+    private static partial Regex RootTag();
+
+    [GeneratedRegex(@"\sdata-slice\s*=\s*""([^""]*)""", RegexOptions.CultureInvariant)]
+    private static partial Regex SliceValue();
 }

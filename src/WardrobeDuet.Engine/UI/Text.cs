@@ -6,7 +6,9 @@ namespace WardrobeDuet.Engine.UI;
 /// A text label drawn with a font atlas. <see cref="FontSize"/> is in canvas units (the font's atlas is
 /// scaled to it); lines wrap between words to the rectangle's width unless told otherwise; colour markup
 /// is read as <see cref="RichText"/> describes. The layout is kept until the text, the font, a setting or the
-/// rectangle's size changes, so an unchanged label costs only its quads each frame.
+/// rectangle's size changes, so an unchanged label costs only its quads each frame. With
+/// <see cref="BestFit"/> a text too long for its box is drawn smaller, down to <see cref="MinFontSize"/>,
+/// so one box holds the same words in every language.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -37,6 +39,14 @@ public sealed class Text : Graphic
 
     [Designer]
     private bool supportRichTextValue = true;
+
+    [Designer]
+    private bool bestFitValue;
+
+    [Designer]
+    private float minFontSizeValue = 10f;
+
+    private float fittedFontSize;
 
     private readonly TextLayout layout = new();
     private TextLayout? measure;
@@ -107,6 +117,43 @@ public sealed class Text : Graphic
         set => Set(ref supportRichTextValue, value);
     }
 
+    /// <summary>
+    /// Shrink the text until it fits its rectangle (no word broken, no line past the width, all lines inside
+    /// the height), never below <see cref="MinFontSize"/> and never above <see cref="FontSize"/>.
+    /// </summary>
+    public bool BestFit
+    {
+        get => bestFitValue;
+        set => Set(ref bestFitValue, value);
+    }
+
+    /// <summary>The smallest size <see cref="BestFit"/> may use, in canvas units.</summary>
+    public float MinFontSize
+    {
+        get => minFontSizeValue;
+        set => Set(ref minFontSizeValue, value);
+    }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or smaller when best fit shrank it.</summary>
+    public float FittedFontSize
+    {
+        get
+        {
+            EnsureLayout();
+            return fittedFontSize;
+        }
+    }
+
+    /// <summary>True when the text, as drawn, leaves its rectangle or has a word broken inside itself.</summary>
+    public bool Overflows
+    {
+        get
+        {
+            EnsureLayout();
+            return textValue.Length > 0 && fontValue is not null && !layout.FitsIn(layoutRect);
+        }
+    }
+
     /// <summary>Width of the text on one line per line feed, in canvas units.</summary>
     public float PreferredWidth => Measure(HorizontalWrapMode.Overflow).Width;
 
@@ -170,8 +217,23 @@ public sealed class Text : Graphic
 
         layoutRect = rect;
         layoutValid = true;
-        layout.Build(textValue, fontValue, fontSizeValue, rect, alignmentValue, horizontalOverflowValue, verticalOverflowValue, lineSpacingValue, supportRichTextValue);
+        fittedFontSize = fontSizeValue;
+        layout.Build(textValue, fontValue, fittedFontSize, rect, alignmentValue, horizontalOverflowValue, verticalOverflowValue, lineSpacingValue, supportRichTextValue);
+        if (!bestFitValue)
+        {
+            return;
+        }
+
+        // Half a unit at a time: fine enough to look chosen, and a label is laid out again only when it changes.
+        var floor = MathF.Min(fontSizeValue, MathF.Max(1f, minFontSizeValue));
+        while (!layout.FitsIn(rect) && fittedFontSize > floor)
+        {
+            fittedFontSize = MathF.Max(floor, fittedFontSize - BestFitStep);
+            layout.Build(textValue, fontValue, fittedFontSize, rect, alignmentValue, horizontalOverflowValue, verticalOverflowValue, lineSpacingValue, supportRichTextValue);
+        }
     }
+
+    private const float BestFitStep = 0.5f;
 
     private TextLayout Measure(HorizontalWrapMode wrap)
     {

@@ -25,12 +25,22 @@ internal sealed class TextLayout
 
     public float Height { get; private set; }
 
+    /// <summary>True when a word was longer than the line and had to be broken inside itself.</summary>
+    public bool BrokeWord { get; private set; }
+
+    /// <summary>Whether the text laid out last stays inside <paramref name="rect"/> with no word broken.</summary>
+    public bool FitsIn(UiRect rect) => !BrokeWord && Width <= rect.Width + FitTolerance && Height <= rect.Height + FitTolerance;
+
+    // Rounding of glyph advances should not count as overflow: a hundredth of a canvas unit is invisible.
+    private const float FitTolerance = 0.01f;
+
     public void Build(string text, Font? font, float fontSize, UiRect rect, TextAnchor alignment, HorizontalWrapMode wrap, VerticalWrapMode verticalWrap, float lineSpacing, bool richText)
     {
         Glyphs.Clear();
         lines.Clear();
         Width = 0;
         Height = 0;
+        BrokeWord = false;
         if (string.IsNullOrEmpty(text) || font is null || fontSize <= 0 || font.PixelSize <= 0)
         {
             return;
@@ -165,6 +175,7 @@ internal sealed class TextLayout
                 if (i > lineStart && width + c.Advance > maxWidth)
                 {
                     // A word longer than the line breaks where it has to.
+                    BrokeWord = true;
                     AddLine(lineStart, i);
                     lineStart = i;
                     width = 0;

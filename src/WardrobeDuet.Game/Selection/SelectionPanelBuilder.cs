@@ -41,6 +41,9 @@ public static class SelectionPanelBuilder
     // The screen file's external: the panel's controller, which its buttons call.
     private const string SelectionExternal = "Selection";
 
+    // The portrait the girl list shows before a girl is chosen.
+    private const string PlaceholderIconArt = "ui/panels/placeholder_girl.svg";
+
     /// <summary>One city of the list.</summary>
     /// <param name="Name">Its name; the text term is "selection.city." + name.</param>
     /// <param name="Background">Catalogue key of its background item.</param>
@@ -93,7 +96,7 @@ public static class SelectionPanelBuilder
         open.icon_girl = parts.Get("ScrollGirls/IconGirl");
         open.btn_go = parts.Get("ScrollGirls/BtnGo");
         open.finger_go = parts.Get("ScrollGirls/BtnGo/FingerGo");
-        open.default_icon_girl = PlaceholderIcon();
+        open.default_icon_girl = PlaceholderIcon(Art, errors);
         open.girls = [.. setup.Girls];
         open.win_preview = parts.Get("WinPreview");
         open.ava = parts.Get<Image>("WinPreview/Card/Ava");
@@ -325,32 +328,19 @@ public static class SelectionPanelBuilder
     private static string N(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// The portrait shown before a girl is chosen, named as the panel expects: a rose disc with a pale head
-    /// and shoulders.
+    /// The portrait shown before a girl is chosen, under the name the panel checks for; drawn by the art
+    /// generator. Without its picture the icon is a plain rose dot, so the panel still works and the log says why.
     /// </summary>
-    private static Sprite PlaceholderIcon()
+    private static Sprite PlaceholderIcon(Func<string, Sprite?> art, ContentErrors errors)
     {
-        const int size = 48;
-        var pixels = new byte[size * size * 4];
-        for (var y = 0; y < size; y++)
+        if (art(PlaceholderIconArt) is { } drawn)
         {
-            for (var x = 0; x < size; x++)
-            {
-                var (dx, dy) = (x - 23.5f, y - 23.5f);
-                if ((dx * dx) + (dy * dy) > 23.5f * 23.5f)
-                {
-                    continue;
-                }
-
-                var head = (dx * dx) + ((dy + 6) * (dy + 6)) < 81;
-                var shoulders = dy > 8 && (dx * dx) + ((dy - 22) * (dy - 22)) < 256;
-                var colour = head || shoulders ? Cream : Rose;
-                var at = ((y * size) + x) * 4;
-                (pixels[at], pixels[at + 1], pixels[at + 2], pixels[at + 3]) = ((byte)(colour.R * 255), (byte)(colour.G * 255), (byte)(colour.B * 255), 255);
-            }
+            return new Sprite(drawn.Texture, drawn.Rect, drawn.Pivot, drawn.PixelsPerUnit, OpenDoll.PlaceholderIconName) { Offset = drawn.Offset };
         }
 
-        return Sprite.FromTexture(new Texture(OpenDoll.PlaceholderIconName, size, size, pixels), 100f, OpenDoll.PlaceholderIconName);
+        errors.Add(PlaceholderIconArt, null, null, "could not be drawn; the empty portrait is a plain dot");
+        byte[] rose = [0xef, 0x8f, 0xa0, 0xff];
+        return Sprite.FromTexture(new Texture(OpenDoll.PlaceholderIconName, 1, 1, rose), 100f, OpenDoll.PlaceholderIconName);
     }
 
     /// <summary>A band across a background item's picture in the given shape, a little below its middle (where the street is).</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Platform;
+using WardrobeDuet.Engine.Rendering;
 
 namespace WardrobeDuet.Engine.Tests.Content;
 
@@ -18,6 +19,49 @@ public sealed class SvgArtTests : IDisposable
           <rect x="{x + 30}" y="{y}" width="10" height="10" fill="#0000ff" fill-opacity="0.5"/>
         </svg>
         """;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_slice_border_on_the_svg_root_reaches_the_sprite_measured_from_the_cropped_edges(bool cached)
+    {
+        // A 100x60 canvas whose painted part starts 10 in and ends 20 short of the right and 5 of the bottom.
+        var path = temp.File("art/panel.svg", """
+            <svg xmlns="http://www.w3.org/2000/svg" width="100" height="60" viewBox="0 0 100 60" data-slice="16 12 24 14">
+              <rect x="10" y="8" width="70" height="47" fill="#ff0000"/>
+            </svg>
+            """);
+        var loader = new SvgArtLoader(cached ? new SvgArtCache(Path.Combine(temp.Path, "cache")) : null);
+        var errors = new ContentErrors();
+        if (cached)
+        {
+            loader.Load(path, 2f, errors);
+        }
+
+        var art = loader.Load(path, 2f, errors);
+
+        Assert.True(errors.IsEmpty, string.Join(Environment.NewLine, errors.Messages));
+        Assert.Equal(cached ? 1 : 0, loader.Cache?.Hits ?? 0);
+        Assert.Equal(new SpriteBorder(32, 24, 48, 28), art.CanvasBorder);
+        Assert.Equal(new SpriteBorder(12, 14, 8, 12), art.ToSprite("panel", 2f).Border);
+    }
+
+    [Theory]
+    [InlineData("data-slice=\"8\"", 8f, 8f, 0)]
+    [InlineData("data-slice=\"1 2 x 4\"", 0f, 0f, 1)]
+    [InlineData("data-slice=\"-1\"", 0f, 0f, 1)]
+    [InlineData("data-slice=\"1 2\"", 0f, 0f, 1)]
+    [InlineData("", 0f, 0f, 0)]
+    public void A_slice_border_is_one_or_four_numbers_and_anything_else_is_told_and_ignored(string attribute, float left, float top, int problems)
+    {
+        var errors = new ContentErrors();
+
+        var border = SvgArtLoader.ReadSliceBorder(Encoding.UTF8.GetBytes($"<svg xmlns=\"http://www.w3.org/2000/svg\" {attribute} width=\"10\"><rect data-slice=\"3\"/></svg>"), "ui/x.svg", errors);
+
+        Assert.Equal((left, top), (border.Left, border.Top));
+        Assert.Equal(problems, errors.Messages.Count());
+        Assert.All(errors.Messages, m => Assert.Contains("ui/x.svg", m, StringComparison.Ordinal));
+    }
 
     private static byte[] Pixel(RasterArt art, int x, int y) => art.Rgba.AsSpan(((y * art.Width) + x) * 4, 4).ToArray();
 

@@ -102,6 +102,22 @@ public sealed class TextTests : IDisposable
         Assert.Equal(12f, label.PreferredWidth, 3);
     }
 
+    [Theory]
+    [InlineData("AAAA", 12f, 20f, false, 0f, 10f, true)] // the word breaks inside itself
+    [InlineData("AAAA", 12f, 20f, true, 2f, 5f, false)] // shrinks until the word is whole on one line
+    [InlineData("AA", 30f, 20f, true, 2f, 10f, false)] // room enough: never grows or shrinks
+    [InlineData("AAAA", 12f, 20f, true, 8f, 8f, true)] // stops at the smallest size and says it overflows
+    [InlineData("AA AA AA", 30f, 12f, true, 2f, 7f, false)] // three lines too tall: shrinks until the words make two
+    public void Best_fit_shrinks_a_text_to_its_box_down_to_the_smallest_size(string text, float width, float height, bool bestFit, float min, float expectedSize, bool overflows)
+    {
+        var label = Label(text, width, height);
+        label.BestFit = bestFit;
+        label.MinFontSize = min;
+
+        Assert.Equal(expectedSize, label.FittedFontSize, 3);
+        Assert.Equal(overflows, label.Overflows);
+    }
+
     private Text Label(string text, float width, float height)
     {
         var label = ui.Box("label", 0, 0, width, height).SceneObject.AddComponent<Text>();

@@ -1,0 +1,143 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using WardrobeDuet.App;
+using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Headless;
+using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Core;
+using WardrobeDuet.Services.Localization;
+
+namespace WardrobeDuet.App.Tests;
+
+/// <summary>
+/// Every label of every screen file laid out in its box, in every language we ship, with the font and
+/// size the game draws with: a text that leaves its box or breaks inside a word is named with its file,
+/// object, language and term.
+/// </summary>
+public sealed class SceneTextFitTests
+{
+    private static readonly ContentPaths Paths = ContentPaths.Locate();
+
+    // Labels the code fills at run time, with the terms that can land in them ("&&" becomes a number).
+    private static readonly (string File, string Path, Regex Terms)[] RunTimeTexts =
+    [
+        ("selection", "ScrollGirls/Carousel/Girls/Girl/Name", new Regex(@"^selection\.girl_\d+\.name$")),
+        ("selection", "WinPreview/Card/Name", new Regex(@"^selection\.girl_\d+\.name$")),
+        ("selection", "WinPreview/Card/Role", new Regex(@"^selection\.girl_\d+\.role$")),
+        ("selection", "WinPreview/Card/Hobby", new Regex(@"^selection\.girl_\d+\.hobby$")),
+        ("selection", "WinPreview/Card/Character", new Regex(@"^selection\.girl_\d+\.character$")),
+        ("selection", "PanelEnumCityes/Cities/City/Name", new Regex(@"^selection\.city\.[a-z_]+$")),
+        ("selection", "PanelEnumCityes/PanelCount/TextCountPlay", new Regex(@"^selection\.city_count$")),
+    ];
+
+    [Fact]
+    public void Every_localised_text_of_every_screen_file_fits_its_box_in_every_language()
+    {
+        var log = new EngineLog();
+        var texts = DesktopLocalizationService.FromContent(Paths, log, "en");
+        Assert.Equal(5, texts.Languages.Count);
+        var font = FontLoader.Load(Path.Combine(Paths.Fonts, ServiceSetup.UiFontFile), ServiceSetup.UiFontPixels, FontLoader.Codepoints(texts.UsedCodepoints));
+        var files = Directory.GetFiles(Paths.Full(ScreenFile.Folder), "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToList();
+        var terms = TermsOf("en");
+        var problems = new List<string>();
+        var checkedTexts = 0;
+        foreach (var language in texts.Languages)
+        {
+            Assert.True(texts.SetLanguage(language));
+            foreach (var name in files)
+            {
+                using var host = new HeadlessHost();
+                var canvas = host.Runtime.ActiveScene.CreateObject("Canvas").AddComponent<Canvas>();
+                var errors = new ContentErrors();
+                var file = ScreenFile.Load(Paths, name!, errors);
+                var built = file.Build(_ => null, texts, font, errors, Externals(host, name!));
+                Assert.NotNull(built);
+                foreach (var root in built.Roots)
+                {
+                    root.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+                }
+
+                host.Step();
+
+                foreach (var root in built.Roots)
+                {
+                    foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
+                    {
+                        if (text.Term is { } term)
+                        {
+                            checkedTexts++;
+                            Check(text, $"{name}.json {PathOf(text.SceneObject)} [{language}] \"{term}\"", problems);
+                        }
+                    }
+                }
+
+                foreach (var (fileName, path, pattern) in RunTimeTexts.Where(r => r.File == name))
+                {
+                    var text = built.Find(path)?.GetComponent<Text>();
+                    Assert.True(text is not null, $"{name}.json has no text at {path}");
+                    foreach (var term in terms.Where(t => pattern.IsMatch(t)))
+                    {
+                        text.Value = texts.GetText(term).Replace("&&", "6", StringComparison.Ordinal);
+                        checkedTexts++;
+                        Check(text, $"{fileName}.json {path} [{language}] \"{term}\" (set at run time)", problems);
+                    }
+                }
+            }
+        }
+
+        Assert.True(checkedTexts > 100, $"only {checkedTexts} texts were laid out: the scene files were not read");
+        Assert.True(problems.Count == 0, "Texts that do not fit their box:" + Environment.NewLine + string.Join(Environment.NewLine, problems));
+    }
+
+    private static void Check(Text text, string what, List<string> problems)
+    {
+        if (text.Overflows)
+        {
+            var rect = text.RectTransform.Rect;
+            problems.Add($"{what}: \"{text.Value}\" at size {text.FittedFontSize:0.#} does not fit {rect.Width:0.#}x{rect.Height:0.#}");
+        }
+    }
+
+    // The objects a screen file asks the code for, with the components it names.
+    private static Dictionary<string, SceneObject> Externals(HeadlessHost host, string name)
+    {
+        using var document = JsonDocument.Parse(File.ReadAllText(Paths.Full(ScreenFile.PathOf(name))));
+        var externals = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        if (document.RootElement.TryGetProperty("externals", out var declared))
+        {
+            foreach (var external in declared.EnumerateObject())
+            {
+                var holder = host.Runtime.ActiveScene.CreateObject(external.Name);
+                foreach (var component in external.Value.EnumerateArray())
+                {
+                    holder.AddComponent(ScreenFile.Types.Find(component.GetString()!, out _)!);
+                }
+
+                externals[external.Name] = holder;
+            }
+        }
+
+        return externals;
+    }
+
+    private static List<string> TermsOf(string language)
+    {
+        using var document = JsonDocument.Parse(File.ReadAllText(Paths.Full($"texts/{language}.json")));
+        return [.. document.RootElement.EnumerateObject().Select(p => p.Name)];
+    }
+
+    private static string PathOf(SceneObject sceneObject)
+    {
+        var names = new List<string>();
+        for (var t = sceneObject.Transform; t is not null && t.SceneObject.GetComponent<Canvas>() is null; t = t.Parent)
+        {
+            names.Add(t.SceneObject.Name);
+        }
+
+        names.Reverse();
+        return string.Join('/', names);
+    }
+}

@@ -141,10 +141,16 @@ public partial class GameDressUp
         Log.Info("5");
         var state = RestoringDollState.Inst;
         var saved = state.GetSavedCount(current_couple_id);
+        var unrated = state.TakeUnrated(current_couple_id);
         state.ClearTempSave();
-        if (saved > 0)
+        if (unrated is not null)
         {
-            RestoreOutfit(state);
+            // Back from another screen: the couple wears what it had on when the player left.
+            RestoreOutfit(state, unrated);
+        }
+        else if (saved > 0)
+        {
+            RestoreOutfit(state, state.LoadEquippedSkippingBroken(current_couple_id));
         }
         else
         {
@@ -311,7 +317,16 @@ public partial class GameDressUp
         opendoll?.CheckingLockCity();
     }
 
-    public void BtnBackInStartMenu() => Runtime.LoadScene("Start");
+    public void BtnBackInStartMenu()
+    {
+        // Leaving is not rating: what the open couple wears now waits for it in this run.
+        if (doll_1.IsAlive() && current_couple_id > 0)
+        {
+            RestoringDollState.Inst.KeepUnrated(current_couple_id);
+        }
+
+        Runtime.LoadScene("Start");
+    }
 
     protected override void GoBack() => BtnBackInStartMenu();
 
@@ -351,9 +366,8 @@ public partial class GameDressUp
         }
     }
 
-    private void RestoreOutfit(RestoringDollState state)
+    private void RestoreOutfit(RestoringDollState state, List<RestoringDollState.Item> records)
     {
-        var records = state.LoadEquippedSkippingBroken(current_couple_id);
         state.tempSave = [.. records];
         foreach (var record in records)
         {

@@ -17,6 +17,8 @@ public sealed class RestoringDollState
     /// <summary>The working list: the items the open couple wears, in the order they were put on.</summary>
     public List<Item> tempSave = [];
 
+    private readonly Dictionary<int, List<Item>> unrated = [];
+
     public static RestoringDollState Inst => RuntimeShared<RestoringDollState>.Get();
 
     private static IPreferenceStore Store => Prefs.Store;
@@ -99,6 +101,19 @@ public sealed class RestoringDollState
     }
 
     public void ClearTempSave() => tempSave.Clear();
+
+    /// <summary>
+    /// Keeps the working outfit of an open couple while the player visits another screen in this run, so
+    /// the changes since its last rating are on the couple again when it is reopened. Only a rating
+    /// stores an outfit; this copy lives as long as the running game.
+    /// </summary>
+    public void KeepUnrated(int coupleId) => unrated[coupleId] = [.. tempSave];
+
+    /// <summary>The working outfit kept for the couple, once; null when there is none.</summary>
+    public List<Item>? TakeUnrated(int coupleId) => unrated.Remove(coupleId, out var kept) ? kept : null;
+
+    /// <summary>Drops what is kept for a couple (it was deleted; its number may be given to a new one).</summary>
+    public void ForgetUnrated(int coupleId) => unrated.Remove(coupleId);
 
     /// <summary>Appends the item's key to the working list unless it is there already.</summary>
     public void AddToSaved(EquippableItem item, int coupleId)

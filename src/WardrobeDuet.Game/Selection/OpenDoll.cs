@@ -525,6 +525,7 @@ public class OpenDoll : Behaviour
         }
 
         SaveManager.DeleteSave(id);
+        RestoringDollState.Inst.ForgetUnrated(id);
         var picture = DollImgLoading.CreateCoupleImagePath(id);
         if (File.Exists(picture))
         {

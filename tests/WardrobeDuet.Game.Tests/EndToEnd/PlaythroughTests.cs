@@ -7,7 +7,9 @@ using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Podium;
+using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Selection;
+using WardrobeDuet.Game.Shell;
 using WardrobeDuet.Game.Tests.Selection;
 using WardrobeDuet.Testing;
 
@@ -87,6 +89,59 @@ public sealed class PlaythroughTests : IDisposable
             Assert.Equal(dressed.Order(), Worn(girl).Order());
             Assert.Empty(host.Log.Messages(LogLevel.Error));
         }
+    }
+
+    [Fact]
+    public void Changes_made_after_a_rating_are_on_the_couple_again_after_a_visit_to_the_start_menu_but_are_not_stored()
+    {
+        using var store = new SqlitePreferenceStore(Path.Combine(profile, "prefs.db"), new EngineLog());
+        using var host = StartGame(store);
+        host.Runtime.RegisterScene(StartMenuScene.SceneName, scene => scene.CreateObject("start menu"));
+        SelectionDriver.CreateCouple(host, girl: 1, city: 1);
+        host.Step(2);
+        Wear(host, "g_girl_tops");
+        RestoringDollState.Inst.SaveNow(GameDressUp.Instance.current_couple_id); // what rating the outfit stores
+        GameDressUp.Instance.BtnEndOfRate();
+        host.Step(30);
+        var rated = RestoringDollState.Inst.LoadEquipped(1).Select(e => e.ToString()).Order().ToList();
+
+        OpenCouple(host);
+        var hat = Wear(host, "g_girl_hats");
+        GameDressUp.Instance.BtnBackInStartMenu();
+        host.Step(3);
+        Assert.Equal(StartMenuScene.SceneName, host.Runtime.ActiveScene.Name);
+        host.Runtime.LoadScene(GameDressUp.SceneName);
+        host.Step(25);
+        OpenCouple(host);
+
+        Assert.Contains(hat, Worn(GameDressUp.Instance.doll_1!));
+        Assert.Equal(rated, RestoringDollState.Inst.LoadEquipped(1).Select(e => e.ToString()).Order().ToList());
+        Assert.True(host.Runtime.FindFirstComponent<CheckItemComplect>()!.btnRate!.ActiveSelf, "the changed outfit can be rated");
+
+        // Once taken, the kept outfit is gone: the next opening shows the stored one again.
+        Assert.Null(RestoringDollState.Inst.TakeUnrated(1));
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+    }
+
+    private static void OpenCouple(HeadlessHost host)
+    {
+        var card = host.Runtime.FindComponents<ButtonCouples>().First(b => b.SceneObject.IsLive).SceneObject;
+        SelectionDriver.Hold(host, card, 0.1); // a short tap on the card, then the city
+        SelectionDriver.Press(SelectionDriver.CityButton(1));
+        SelectionDriver.Press(SelectionDriver.Panel.btn_ok_city!);
+        host.Step(2);
+    }
+
+    // Puts on the second item of a group of the girl's list and names the piece she now wears for it.
+    private static string Wear(HeadlessHost host, string group)
+    {
+        var screen = GameDressUp.Instance;
+        var index = Array.FindIndex(screen.viewedItemGroups, g => g.SceneObject.Name == group);
+        Assert.True(index >= 0, $"the girl's list has no {group}");
+        var before = Worn(screen.doll_1!);
+        screen.OnItemGroupBtnPressed(screen.btnItemGroups[index]);
+        host.Tap(RectTransform.Of(screen.btnItems[1]).GetScreenRect().Center);
+        return Assert.Single(Worn(screen.doll_1!).Except(before));
     }
 
     private static List<string> Worn(Doll doll) => [.. doll.GetDisplplayedItemsList().Select(c => c.SceneObject.Name)];

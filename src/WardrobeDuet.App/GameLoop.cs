@@ -29,9 +29,11 @@ internal static class GameLoop
         WindowCheckScene.Register(runtime);
         runtime.LoadScene(FirstScene(runtime, options));
 
-        var start = clock.NowSeconds;
+        // Counted from the first frame, so the window's opening and the services' load do not eat the time.
+        double? start = null;
         bool TimeIsUp()
         {
+            start ??= clock.NowSeconds;
             if (options.QuitAfterSeconds is { } limit && clock.NowSeconds - start >= limit)
             {
                 log.Info($"Quitting after {limit} seconds as asked");

@@ -20,6 +20,12 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        // The startup benchmark starts this program again as its yardstick.
+        if (args is [BareWindow.Argument])
+        {
+            return BareWindow.Run();
+        }
+
         var selected = args.Length == 0 ? Benchmarks.Keys.ToArray() : args;
         foreach (var name in selected)
         {

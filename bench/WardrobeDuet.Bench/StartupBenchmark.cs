@@ -8,12 +8,13 @@ namespace WardrobeDuet.Bench;
 /// ready behind the preloader, when it opens, and the process's peak memory with the full content loaded.
 /// Each run gets a fresh profile; the first draws all the art (cold), the next ones read it from the art
 /// cache of that profile (warm). The times are when the game's log lines reach us. Headless always; in a
-/// window too when a display is set (run under xvfb-run for that).
+/// window too when a display is set (run under xvfb-run for that), where each warm run is paired with a
+/// bare raylib window's first frame (<see cref="BareWindow"/>, timed the same way) for a ratio.
 /// </summary>
 internal static class StartupBenchmark
 {
     private const double QuitAfterSeconds = 6.5;
-    private const int WarmRuns = 3;
+    private const int WarmRuns = 5;
 
     // The game's own log lines that mark each step.
     private const string ScreenBuilt = "Scene \"Startup\" loaded";
@@ -55,7 +56,22 @@ internal static class StartupBenchmark
         try
         {
             Report($"{what}, cold art cache", RunOnce(game, profile, headless), headless);
-            Report($"{what}, warm art cache (best of {WarmRuns})", Best([.. Enumerable.Range(0, WarmRuns).Select(_ => RunOnce(game, profile, headless))]), headless);
+            var warm = new List<Timings>();
+            var bare = new List<double?>();
+            for (var i = 0; i < WarmRuns; i++)
+            {
+                warm.Add(RunOnce(game, profile, headless));
+                if (!headless)
+                {
+                    bare.Add(BareFirstFrame());
+                }
+            }
+
+            Report($"{what}, warm art cache (best of {WarmRuns})", Best(warm), headless);
+            if (!headless)
+            {
+                ReportAgainstBare(warm, bare);
+            }
         }
         finally
         {
@@ -156,6 +172,62 @@ internal static class StartupBenchmark
         {
             Console.WriteLine($"  problem: {t.Problem}");
         }
+    }
+
+    /// <summary>The game's first frame in a window beside a bare raylib window's, run for run: min and median, and the median ratio.</summary>
+    private static void ReportAgainstBare(IReadOnlyList<Timings> warm, IReadOnlyList<double?> bare)
+    {
+        var game = warm.Select(t => t.Drawn).OfType<double>().ToList();
+        var yardstick = bare.OfType<double>().ToList();
+        var ratios = warm.Zip(bare, (t, b) => t.Drawn / b).OfType<double>().ToList();
+        if (game.Count == 0 || yardstick.Count == 0)
+        {
+            Console.WriteLine($"  first frame against a bare raylib window: not measured ({game.Count} game runs and {yardstick.Count} bare runs drew a frame)");
+            return;
+        }
+
+        Console.WriteLine($"  first frame from process start, {WarmRuns} runs each, alternating: game min {game.Min():F0} ms, median {Median(game):F0} ms (goal under 500 ms); " +
+            $"bare raylib window min {yardstick.Min():F0} ms, median {Median(yardstick):F0} ms; ratio game/bare median {Median(ratios):F2}");
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        var middle = values.Count / 2;
+        return values.Count % 2 == 1 ? values[middle] : (values[middle - 1] + values[middle]) / 2;
+    }
+
+    /// <summary>Starts this program as a bare raylib window; ms from its start to its first frame's line, or null when none came.</summary>
+    private static double? BareFirstFrame()
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        start.ArgumentList.Add(BareWindow.Argument);
+        double? drawn = null;
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && line.Contains(BareWindow.FirstFrameDrawn, StringComparison.Ordinal))
+            {
+                drawn ??= clock.Elapsed.TotalMilliseconds;
+            }
+        };
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        if (!process.WaitForExit(30_000))
+        {
+            process.Kill(entireProcessTree: true);
+        }
+
+        process.WaitForExit();
+        return drawn;
     }
 
     private static long PeakKiB(int pid)

@@ -22,7 +22,8 @@ internal static class GameLoop
         var clock = new RealClock();
         // A different game each run; tests seed their own.
         using var runtime = new GameRuntime(clock, log, prefs, seed: System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue));
-        ServiceSetup.Configure(runtime, options);
+        // The texts and the font are read on a worker while the window opens; the first frame waits for them.
+        var services = Task.Run(() => ServiceSetup.Configure(runtime, options));
         Game.Core.GameState.Of(runtime).DataFolder = dataFolder; // couple pictures live beside the preferences
         SceneCatalog.RegisterAll(runtime, dataFolder);
         WindowCheckScene.Register(runtime);
@@ -34,9 +35,11 @@ internal static class GameLoop
 
         runtime.LoadScene(options.SceneName ?? SceneCatalog.StartScene);
 
-        var start = clock.NowSeconds;
+        // Counted from the first frame, so the window's opening and the services' load do not eat the time.
+        double? start = null;
         bool TimeIsUp()
         {
+            start ??= clock.NowSeconds;
             if (options.QuitAfterSeconds is { } limit && clock.NowSeconds - start >= limit)
             {
                 log.Info($"Quitting after {limit} seconds as asked");
@@ -47,13 +50,13 @@ internal static class GameLoop
         }
 
         var status = options.Headless
-            ? RunHeadless(runtime, options, clock, TimeIsUp)
-            : RunWindow(runtime, options, dataFolder, TimeIsUp);
+            ? RunHeadless(runtime, options, clock, services, TimeIsUp)
+            : RunWindow(runtime, options, dataFolder, services, TimeIsUp);
         log.Info("Wardrobe Duet stopped");
         return status;
     }
 
-    private static int RunWindow(GameRuntime runtime, CommandLineOptions options, string dataFolder, Func<bool> timeIsUp)
+    private static int RunWindow(GameRuntime runtime, CommandLineOptions options, string dataFolder, Task services, Func<bool> timeIsUp)
     {
         RaylibWindowHost host;
         try
@@ -74,6 +77,7 @@ internal static class GameLoop
 
         using (host)
         {
+            services.GetAwaiter().GetResult();
             host.Run(timeIsUp);
             if (options.CapturePath is { } path)
             {
@@ -84,8 +88,9 @@ internal static class GameLoop
         return 0;
     }
 
-    private static int RunHeadless(GameRuntime runtime, CommandLineOptions options, RealClock clock, Func<bool> timeIsUp)
+    private static int RunHeadless(GameRuntime runtime, CommandLineOptions options, RealClock clock, Task services, Func<bool> timeIsUp)
     {
+        services.GetAwaiter().GetResult();
         var graphics = new SoftwareGraphicsBackend(options.WindowWidth ?? DefaultHeadlessWidth, options.WindowHeight ?? DefaultHeadlessHeight);
         runtime.Graphics = graphics;
         runtime.View.Resize(graphics.WindowWidth, graphics.WindowHeight);

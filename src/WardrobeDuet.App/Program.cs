@@ -55,7 +55,9 @@ internal static class Program
         }
 
         log.Info($"Wardrobe Duet starting; data folder {folders.DataFolder}");
-        using var prefs = new SqlitePreferenceStore(Path.Combine(folders.DataFolder, PrefsFileName), log);
+        // Opened beside the window's start; the first read waits for it.
+        var prefsPath = Path.Combine(folders.DataFolder, PrefsFileName);
+        using var prefs = new BackgroundOpenedPreferenceStore(() => new SqlitePreferenceStore(prefsPath, log));
         return GameLoop.Run(options, log, prefs, folders.DataFolder);
     }
 }

@@ -35,7 +35,9 @@ public sealed class RaylibWindowHost : IDisposable
         this.runtime = runtime;
         var log = runtime.Log;
         placementPath = options.DataFolder is null ? null : Path.Combine(options.DataFolder, PlacementFileName);
-        var remembered = placementPath is null ? null : WindowPlacement.Load(placementPath, log);
+        // Read beside the window's opening: the first JSON read of a run costs more than the file's size says.
+        var path = placementPath;
+        var reading = path is null ? Task.FromResult<WindowPlacement?>(null) : Task.Run(() => WindowPlacement.Load(path, log));
 
         NativeLogs.Install(log);
         RaylibFileGuard.Install(log);
@@ -52,6 +54,7 @@ public sealed class RaylibWindowHost : IDisposable
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(WindowLayout.MinimumWidth, WindowLayout.MinimumHeight);
 
+        var remembered = reading.GetAwaiter().GetResult();
         var monitors = Monitors();
         var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
         var area = monitor < monitors.Count ? monitors[monitor] : new MonitorArea(0, 0, 0, 0);

@@ -26,7 +26,7 @@ internal sealed class TempFolder : IDisposable
 }
 
 /// <summary>
-/// One store under test, memory or SQLite, with its log captured. <see cref="Reopen"/> closes and
+/// One store under test, memory or SQLite (opened at once or on a worker), with its log captured. <see cref="Reopen"/> closes and
 /// reopens a file-backed store (the memory store stays as it is), so shared rules are also checked
 /// against what came back from disk.
 /// </summary>
@@ -34,13 +34,16 @@ public sealed class StoreHarness : IDisposable
 {
     public const string Memory = "memory";
     public const string Sqlite = "sqlite";
+    public const string SqliteOpenedInBackground = "sqlite opened in the background";
 
     private readonly TempFolder? folder;
+    private readonly bool background;
 
     public StoreHarness(string kind)
     {
         Log.AddSink(Capture);
-        if (kind == Sqlite)
+        background = kind == SqliteOpenedInBackground;
+        if (kind is Sqlite or SqliteOpenedInBackground)
         {
             folder = new TempFolder();
             DatabasePath = folder.Combine("prefs.db");
@@ -49,7 +52,7 @@ public sealed class StoreHarness : IDisposable
         Store = Create();
     }
 
-    public static IReadOnlyList<string> AllKinds { get; } = [Memory, Sqlite];
+    public static IReadOnlyList<string> AllKinds { get; } = [Memory, Sqlite, SqliteOpenedInBackground];
 
     public static TheoryData<string> Kinds => [.. AllKinds];
 
@@ -78,6 +81,15 @@ public sealed class StoreHarness : IDisposable
         folder?.Dispose();
     }
 
-    private IPreferenceStore Create() =>
-        DatabasePath is null ? new MemoryPreferenceStore() : new SqlitePreferenceStore(DatabasePath, Log);
+    private IPreferenceStore Create()
+    {
+        if (DatabasePath is not { } path)
+        {
+            return new MemoryPreferenceStore();
+        }
+
+        return background
+            ? new BackgroundOpenedPreferenceStore(() => new SqlitePreferenceStore(path, Log))
+            : new SqlitePreferenceStore(path, Log);
+    }
 }

@@ -202,6 +202,9 @@ public class OpenDoll : Behaviour
         scroll.SetActive(true);
     }
 
+    /// <summary>The couple list's home button: to the start menu, as the dress-up screen's own home button.</summary>
+    public void BtnBackInStartMenu() => GameDressUp.Instance.BtnBackInStartMenu();
+
     /// <summary>The add card: a new couple is built from the girl list.</summary>
     public void BtnPlusCouple()
     {

@@ -37,6 +37,20 @@ public sealed class BackKeyTests : IDisposable
     private string Active => host.Runtime.ActiveScene.Name;
 
     [Fact]
+    public void The_couple_lists_home_button_leads_to_the_start_menu()
+    {
+        SaveManager.AddSave(1, 0, 0);
+        dressUp.Open(25);
+        Assert.True(Panel.scroll_couples!.ActiveSelf);
+
+        Press(GameDressUp.Instance.panelDollSelection!.Transform.Find("BtnHome")!.SceneObject);
+        host.Step(3);
+
+        Assert.Equal(StartMenuScene.SceneName, Active);
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void While_choosing_a_couple_each_press_closes_the_frontmost_panel_and_then_the_screen_goes_to_the_start_menu()
     {
         SaveManager.AddSave(1, 0, 0);

@@ -90,7 +90,7 @@ internal static class StartupBenchmark
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
-        foreach (var argument in new[] { "--data-dir", profile, "--quit-after", QuitAfterSeconds.ToString(CultureInfo.InvariantCulture), "--window", "540x960" })
+        foreach (var argument in new[] { "--verbose", "--data-dir", profile, "--quit-after", QuitAfterSeconds.ToString(CultureInfo.InvariantCulture), "--window", "540x960" })
         {
             start.ArgumentList.Add(argument);
         }

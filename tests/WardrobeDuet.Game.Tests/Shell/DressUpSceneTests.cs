@@ -13,32 +13,8 @@ using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Game.Tests.Shell;
 
-public sealed class DressUpSceneTests : IDisposable
+public sealed class DressUpSceneTests : OpenCoupleTest
 {
-    private readonly ContentFixture content = new();
-    private readonly DressUpHost dressUp;
-    private readonly HeadlessHost host;
-
-    public DressUpSceneTests()
-    {
-        dressUp = new DressUpHost(content.Paths).Open();
-        host = dressUp.Host;
-        SelectionDriver.CreateCouple(host, girl: 0); // couple 1, in the first city
-        host.Step();
-    }
-
-    public void Dispose()
-    {
-        dressUp.Dispose();
-        content.Dispose();
-    }
-
-    private GameDressUp Screen => GameDressUp.Instance;
-
-    private Doll Girl => Screen.doll_1!;
-
-    private Doll Boy => Screen.is_active_doll[1]!;
-
     private List<string> Pending => [.. RestoringDollState.Inst.tempSave.Select(e => e.ToString())];
 
     private List<string> Worn(Doll doll) => [.. doll.GetDisplplayedItemsList().Select(c => c.SceneObject.Name)];

@@ -19,32 +19,8 @@ namespace WardrobeDuet.Game.Tests.Shell;
 /// What a new player runs into on the dress-up screen: the panel shown and the doll dressed, the backdrop's
 /// place, the framing a couple opens with, the finger hint, drags on the doll, and the worn highlights.
 /// </summary>
-public sealed class DressingTheRightDollTests : IDisposable
+public sealed class DressingTheRightDollTests : OpenCoupleTest
 {
-    private readonly ContentFixture content = new();
-    private readonly DressUpHost dressUp;
-    private readonly HeadlessHost host;
-
-    public DressingTheRightDollTests()
-    {
-        dressUp = new DressUpHost(content.Paths).Open();
-        host = dressUp.Host;
-        SelectionDriver.CreateCouple(host, girl: 0); // couple 1, in the first city
-        host.Step();
-    }
-
-    public void Dispose()
-    {
-        dressUp.Dispose();
-        content.Dispose();
-    }
-
-    private GameDressUp Screen => GameDressUp.Instance;
-
-    private Doll Girl => Screen.doll_1!;
-
-    private Doll Boy => Screen.is_active_doll[1]!;
-
     private int ActiveDollIndex => host.Runtime.Prefs.GetInt("is_active_doll");
 
     private SceneObject CycleButton => host.Runtime.FindObject("BtnCycleList")!;

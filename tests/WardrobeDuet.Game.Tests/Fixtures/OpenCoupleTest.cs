@@ -1,0 +1,38 @@
+using WardrobeDuet.Engine.Headless;
+using WardrobeDuet.Game.Dolls;
+using WardrobeDuet.Game.DressUp;
+using WardrobeDuet.Game.Tests.Selection;
+using WardrobeDuet.Testing;
+
+namespace WardrobeDuet.Game.Tests.Fixtures;
+
+/// <summary>The dress-up screen on the small test content with a new couple open (couple 1, the first girl, the first city).</summary>
+public abstract class OpenCoupleTest : IDisposable
+{
+    private readonly ContentFixture content = new();
+    private readonly DressUpHost dressUp;
+
+    protected OpenCoupleTest()
+    {
+        dressUp = new DressUpHost(content.Paths).Open();
+        host = dressUp.Host;
+        SelectionDriver.CreateCouple(host, girl: 0);
+        host.Step();
+    }
+
+    // The tests' one host, read on nearly every line.
+    protected readonly HeadlessHost host;
+
+    protected static GameDressUp Screen => GameDressUp.Instance;
+
+    protected static Doll Girl => Screen.doll_1!;
+
+    protected static Doll Boy => Screen.is_active_doll[1]!;
+
+    public void Dispose()
+    {
+        dressUp.Dispose();
+        content.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -170,6 +170,14 @@ public partial class GameDressUp
         var index = btnItems.IndexOf(btnItem);
         if (index >= 0 && index < itemsInSelectedGroup.Length && itemsInSelectedGroup[index] is { } item)
         {
+            // A locked item is not worn: its tap asks to unlock it instead.
+            if (btnItem.GetComponent<BtnItem>()?.lockReward is { ActiveInHierarchy: true } overlay
+                && Prefs.Store.GetInt(Locking.Instance.UnlockKey(overlay), 0) == 0)
+            {
+                Locking.Instance.BtnLock(overlay);
+                return;
+            }
+
             ToggleItemEquippedState(item, true);
         }
     }

@@ -188,11 +188,22 @@ public class Locking : Behaviour
     {
         var lists = GameDressUp.Instance.itemGroupsLists;
         var groups = lists.Length > 0 && lists[0] is { } list ? list.groups : [];
-        if (itemgroups < 0 || itemgroups >= groups.Length || groups[itemgroups] is not { } group || item < 0 || item >= group.items.Length
-            || group.items[item] is not { } target)
+        if (itemgroups < 0 || itemgroups >= groups.Length || groups[itemgroups] is not { } group)
         {
-            Log.Warning($"A progress unlock names group {itemgroups}, item {item}, which the girl's list does not have; nothing is unlocked");
+            Log.Warning($"A progress unlock names group {itemgroups}, which the girl's list does not have; nothing is unlocked");
             return;
+        }
+
+        // Past a group's last item the tier has nothing more to give there.
+        if (item < 0 || item >= group.items.Length || group.items[item] is not { } target)
+        {
+            Log.Info($"A progress unlock reached item {item} of {group.SceneObject.Name}, which has {group.items.Length}; nothing is unlocked");
+            return;
+        }
+
+        if (target.locking)
+        {
+            Log.Info($"Progress unlock: {group.SceneObject.Name}/{target.SceneObject.Name}");
         }
 
         target.locking = false;

@@ -226,6 +226,33 @@ public sealed class LockingTests : IDisposable
     }
 
     [Fact]
+    public void A_new_group_chosen_during_an_unlock_keeps_its_own_lock_even_when_the_animation_hides_its_overlay()
+    {
+        // Two items at place 1: a backdrop in group 0 and a hairstyle in group 1, both locked.
+        var groups = Screen.itemGroupsLists[0].groups;
+        groups[0].items[1].locking = true;
+        groups[1].items[1].locking = true;
+        Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[0]);
+        Host.Step();
+        var button = Screen.btnItems[1];
+        Host.Tap(RectTransform.Of(button).GetScreenRect().Center);
+        Host.Step();
+        Confirm();
+        Host.StepSeconds(10.5);
+        Assert.Equal(1, Key("LockReward1_doll_0group_index0"));
+
+        Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[1]);
+        Host.StepSeconds(2); // the unlock's hides run with the hair shown
+        Assert.Equal(0, Key("LockReward1_doll_0group_index1"));
+        Assert.True(Locks.drag!.ActiveSelf); // the delayed hide found the new group's key unset
+
+        Host.Tap(RectTransform.Of(button).GetScreenRect().Center);
+        Host.Step();
+        Assert.True(Dialog.ActiveSelf);
+        Assert.False(Wears("hair_02"));
+    }
+
+    [Fact]
     public void Losing_focus_while_waiting_closes_the_dialog_and_ends_the_wait_without_an_unlock()
     {
         TapLockedItem();

@@ -202,6 +202,25 @@ public sealed class LockingTests : IDisposable
     }
 
     [Fact]
+    public void A_reward_reported_from_the_networks_own_thread_unlocks_on_the_next_frame()
+    {
+        var ad = new ScriptedAd { Ready = true };
+        Loading.rewardedAd = ad;
+        TapLockedItem();
+        Confirm();
+        Host.StepSeconds(1.1);
+        var reward = Assert.IsType<Action>(ad.Reward);
+
+        var worker = new Thread(() => reward());
+        worker.Start();
+        worker.Join();
+        Assert.Equal(0, Key(UnlockKey)); // the store and the scene belong to the main thread
+        Host.Step();
+        Assert.Equal(1, Key(UnlockKey));
+        Assert.False(Overlay.GetComponent<Image>()!.Enabled);
+    }
+
+    [Fact]
     public void An_unlock_holds_for_its_doll_and_group_position_and_survives_a_restart()
     {
         TapLockedItem();
@@ -252,19 +271,31 @@ public sealed class LockingTests : IDisposable
         Assert.False(Wears("hair_02"));
     }
 
-    [Fact]
-    public void Losing_focus_while_waiting_closes_the_dialog_and_ends_the_wait_without_an_unlock()
+    [Theory]
+    [InlineData(false)] // the game loses focus
+    [InlineData(true)] // the back key, while the dialog's own buttons wait
+    public void Leaving_the_wait_closes_the_dialog_and_ends_the_wait_without_an_unlock(bool backKey)
     {
         TapLockedItem();
         Confirm();
         Host.StepSeconds(3);
-        Host.SetFocus(false);
-        Host.Step();
+        if (backKey)
+        {
+            Host.PressKey(Engine.Input.Key.Escape);
+        }
+        else
+        {
+            Host.SetFocus(false);
+            Host.Step();
+        }
+
+        Assert.Equal(GameDressUp.SceneName, Host.Runtime.ActiveScene.Name);
         Assert.False(Dialog.ActiveSelf);
         Host.StepSeconds(10);
         Assert.Equal(0, Key(UnlockKey));
 
         Host.SetFocus(true);
+        Host.Step();
         TapLockedItem();
         Assert.True(Dialog.ActiveSelf);
         Assert.True(Loading.btnYes!.Interactable);

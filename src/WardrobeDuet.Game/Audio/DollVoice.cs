@@ -23,6 +23,9 @@ public class DollVoice : Behaviour
     /// <summary>The line for a five-star rating.</summary>
     public VoiceBeh fun = new();
 
+    /// <summary>The cheer when an item is unlocked.</summary>
+    public VoiceBeh oooo = new();
+
     /// <summary>One voice behaviour: when it may speak and what it says.</summary>
     public class VoiceBeh
     {

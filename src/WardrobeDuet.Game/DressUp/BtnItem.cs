@@ -59,6 +59,12 @@ public class BtnItem : Behaviour
             {
                 lockImage.Enabled = true;
             }
+
+            // A button reused during an unlock must not keep the effect of the item it showed before.
+            if (lockReward.Transform.ChildCount > 0)
+            {
+                lockReward.Transform.GetChild(0).SceneObject.SetActive(false);
+            }
         }
     }
 

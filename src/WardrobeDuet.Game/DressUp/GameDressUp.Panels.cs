@@ -170,6 +170,15 @@ public partial class GameDressUp
         var index = btnItems.IndexOf(btnItem);
         if (index >= 0 && index < itemsInSelectedGroup.Length && itemsInSelectedGroup[index] is { } item)
         {
+            // A locked item is not worn: its tap asks to unlock it instead. This goes by the item and its
+            // key, not by whether the overlay is seen, which an unlock's animation may hide for a moment.
+            if (item.locking && btnItem.GetComponent<BtnItem>()?.lockReward is { } overlay
+                && Prefs.Store.GetInt(Locking.Instance.UnlockKey(overlay), 0) == 0)
+            {
+                Locking.Instance.BtnLock(overlay);
+                return;
+            }
+
             ToggleItemEquippedState(item, true);
         }
     }

@@ -1,0 +1,24 @@
+using WardrobeDuet.Engine.Core;
+
+namespace WardrobeDuet.Game.Ads;
+
+/// <summary>What the unlock dialog needs of a rewarded advertisement: whether one is ready, and showing it.</summary>
+public interface IRewardedAd
+{
+    bool IsReadyToShow();
+
+    void Show(Action? onReward);
+}
+
+public static class RewardedAdExtensions
+{
+    /// <summary>The game's rewarded advertisement component as the dialog sees it; null while there is none.</summary>
+    public static IRewardedAd? AsRewardedAd(this CarefulRewardAdmobAds? ads) => ads.IsAlive() ? new AdComponent(ads) : null;
+
+    private sealed class AdComponent(CarefulRewardAdmobAds ads) : IRewardedAd
+    {
+        public bool IsReadyToShow() => ads.IsAlive() && ads.IsReadyToShow();
+
+        public void Show(Action? onReward) => ads.Show(onReward);
+    }
+}

@@ -1,0 +1,318 @@
+using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Headless;
+using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Engine.Persistence;
+using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Ads;
+using WardrobeDuet.Game.DressUp;
+using WardrobeDuet.Game.Tests.Fixtures;
+using WardrobeDuet.Game.Tests.Selection;
+using WardrobeDuet.Testing;
+
+namespace WardrobeDuet.Game.Tests.Ads;
+
+/// <summary>
+/// The reward locks on the dress-up screen: a locked item's tap opens the unlock dialog, the wait and its
+/// free unlock, the reward action, and the unlock keys per doll and group, also after a restart.
+/// </summary>
+public sealed class LockingTests : IDisposable
+{
+    // In the fixture's girl list, group 2 (tops) holds the locked item at index 3.
+    private const int TopsGroup = 2;
+    private const int LockedIndex = 3;
+    private const string UnlockKey = "LockReward3_doll_0group_index2";
+
+    private readonly ContentFixture content = new();
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "wd-locks-" + Guid.NewGuid().ToString("N"));
+    private SqlitePreferenceStore store = null!;
+    private DressUpHost dressUp = null!;
+
+    public LockingTests()
+    {
+        Directory.CreateDirectory(folder);
+        Start(newCouple: true);
+    }
+
+    public void Dispose()
+    {
+        dressUp.Dispose();
+        store.Dispose();
+        content.Dispose();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private HeadlessHost Host => dressUp.Host;
+
+    private GameDressUp Screen => GameDressUp.Instance;
+
+    private Locking Locks => Locking.Instance;
+
+    private LoadingReward Loading => LoadingReward.instance!;
+
+    private SceneObject Dialog => Locks.dialogReward!;
+
+    private SceneObject LockedButton => Screen.btnItems[LockedIndex];
+
+    private SceneObject Overlay => LockedButton.GetComponent<BtnItem>()!.lockReward!;
+
+    private float Fill => Loading.fillLoading!.GetComponent<Image>()!.FillAmount;
+
+    private int Key(string key) => Host.Runtime.Prefs.GetInt(key, 0);
+
+    private bool Wears(string item) => Screen.doll_1!.GetDisplplayedItemsList().Any(c => c.SceneObject.Name == item + "(Clone)");
+
+    private void Start(bool newCouple)
+    {
+        store = new SqlitePreferenceStore(Path.Combine(folder, "prefs.db"), new EngineLog());
+        dressUp = new DressUpHost(content.Paths, store, folder).Open();
+        if (newCouple)
+        {
+            SelectionDriver.CreateCouple(Host, girl: 0);
+        }
+        else
+        {
+            var card = Host.Runtime.FindComponents<Game.Selection.ButtonCouples>().First(b => b.SceneObject.IsLive).SceneObject;
+            SelectionDriver.Hold(Host, card, 0.1);
+            SelectionDriver.Press(SelectionDriver.CityButton(1));
+            SelectionDriver.Press(SelectionDriver.Panel.btn_ok_city!);
+        }
+
+        Host.Step();
+        Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[TopsGroup]);
+        Host.Step();
+    }
+
+    private void Restart()
+    {
+        dressUp.Dispose();
+        store.Dispose();
+        Start(newCouple: false);
+    }
+
+    private void TapLockedItem()
+    {
+        Host.Tap(RectTransform.Of(LockedButton).GetScreenRect().Center);
+        Host.Step();
+    }
+
+    private void Confirm() => SelectionDriver.Press(Dialog.Transform.Find("Card/BtnYes")!.SceneObject);
+
+    [Fact]
+    public void A_tap_on_a_locked_item_opens_the_dialog_and_puts_nothing_on()
+    {
+        Assert.True(Overlay.ActiveSelf);
+        Assert.False(Dialog.ActiveSelf);
+
+        TapLockedItem();
+
+        Assert.True(Dialog.ActiveSelf);
+        Assert.Same(Overlay, Locks.curent_Gameobject);
+        Assert.False(Wears("top_locked_01"));
+
+        // The cancelling button closes it and unlocks nothing.
+        SelectionDriver.Press(Dialog.Transform.Find("Card/BtnNo")!.SceneObject);
+        Host.StepSeconds(12);
+        Assert.False(Dialog.ActiveSelf);
+        Assert.Equal(0, Key(UnlockKey));
+        Assert.False(Wears("top_locked_01"));
+    }
+
+    [Fact]
+    public void Without_an_advertisement_the_bar_fills_a_tenth_a_second_and_the_item_unlocks_after_ten_seconds()
+    {
+        TapLockedItem();
+        Confirm();
+        var yes = Loading.btnYes!;
+        Assert.False(yes.Interactable);
+        Assert.False(Loading.btnNo!.Interactable);
+
+        // Frame by frame: the bar's values in the order they appear, and when the key is written.
+        var fills = new List<float>();
+        var tapped = Host.Runtime.Clock.TimeAsDouble;
+        var unlockedAfter = -1.0;
+        while (unlockedAfter < 0 && Host.Runtime.Clock.TimeAsDouble - tapped < 12)
+        {
+            Host.Step();
+            if (Fill > 0f && (fills.Count == 0 || fills[^1] != Fill))
+            {
+                fills.Add(Fill);
+            }
+
+            if (Key(UnlockKey) == 1)
+            {
+                unlockedAfter = Host.Runtime.Clock.TimeAsDouble - tapped;
+            }
+        }
+
+        Assert.InRange(unlockedAfter, 10.0, 11.0);
+        Assert.Equal(9, fills.Count); // the tenth pass unlocks and empties the bar
+        for (var pass = 1; pass <= 9; pass++)
+        {
+            Assert.InRange(fills[pass - 1], (pass / 10f) - 0.001f, (pass / 10f) + 0.02f);
+        }
+
+        Assert.False(Dialog.ActiveSelf);
+        Assert.True(yes.Interactable);
+        Assert.Equal(0f, Fill);
+        // The unlock effect plays on the overlay, whose lock picture is off, until the overlay goes.
+        Assert.True(Overlay.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.False(Overlay.GetComponent<Image>()!.Enabled);
+        Assert.True(Host.Log.Contains(LogLevel.Info, "Unlocked \"" + UnlockKey + "\""));
+
+        Host.StepSeconds(1.6);
+        Assert.False(Overlay.ActiveSelf);
+        Assert.False(Locks.drag!.ActiveSelf);
+
+        TapLockedItem();
+        Assert.True(Wears("top_locked_01"));
+        Assert.False(Dialog.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_reward_action_unlocks_exactly_once_and_only_when_the_advertisement_gives_it()
+    {
+        var ad = new ScriptedAd { Ready = true };
+        Loading.rewardedAd = ad;
+        TapLockedItem();
+        Confirm();
+
+        Host.StepSeconds(0.9);
+        Assert.Null(ad.Reward);
+        Host.StepSeconds(0.2); // the first test, a second after the tap, finds it ready
+        var reward = Assert.IsType<Action>(ad.Reward);
+        Assert.False(Dialog.ActiveSelf);
+        Assert.Equal(0, Key(UnlockKey)); // shown, not yet earned
+
+        Host.StepSeconds(12); // no free unlock while the advertisement plays
+        Assert.Equal(0, Key(UnlockKey));
+
+        reward();
+        Assert.Equal(1, Key(UnlockKey));
+        Host.Runtime.Prefs.DeleteKey(UnlockKey);
+        reward();
+        Host.Step();
+        Assert.Equal(0, Key(UnlockKey));
+        Assert.Single(Host.Log.Entries, e => e.Message.Contains("Unlocked", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_reward_reported_from_the_networks_own_thread_unlocks_on_the_next_frame()
+    {
+        var ad = new ScriptedAd { Ready = true };
+        Loading.rewardedAd = ad;
+        TapLockedItem();
+        Confirm();
+        Host.StepSeconds(1.1);
+        var reward = Assert.IsType<Action>(ad.Reward);
+
+        var worker = new Thread(() => reward());
+        worker.Start();
+        worker.Join();
+        Assert.Equal(0, Key(UnlockKey)); // the store and the scene belong to the main thread
+        Host.Step();
+        Assert.Equal(1, Key(UnlockKey));
+        Assert.False(Overlay.GetComponent<Image>()!.Enabled);
+    }
+
+    [Fact]
+    public void An_unlock_holds_for_its_doll_and_group_position_and_survives_a_restart()
+    {
+        TapLockedItem();
+        Confirm();
+        Host.StepSeconds(11);
+        Assert.Equal(1, Key(UnlockKey));
+        Assert.Equal(0, Key("LockReward3_doll_1group_index2"));
+        Assert.Equal(0, Key("LockReward3_doll_0group_index3"));
+
+        Restart();
+
+        Assert.Equal(TopsGroup, Locks.index_group);
+        Assert.False(Overlay.ActiveSelf);
+        TapLockedItem();
+        Assert.True(Wears("top_locked_01"));
+        Assert.False(Dialog.ActiveSelf);
+
+        // The same place of another group is still locked: the key names the group, not the item.
+        Locks.index_group = 3;
+        LockedButton.GetComponent<BtnItem>()!.SetItem(Screen.itemsInSelectedGroup[LockedIndex]);
+        Assert.True(Overlay.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_group_chosen_during_an_unlock_keeps_its_own_lock_even_when_the_animation_hides_its_overlay()
+    {
+        // Two items at place 1: a backdrop in group 0 and a hairstyle in group 1, both locked.
+        var groups = Screen.itemGroupsLists[0].groups;
+        groups[0].items[1].locking = true;
+        groups[1].items[1].locking = true;
+        Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[0]);
+        Host.Step();
+        var button = Screen.btnItems[1];
+        Host.Tap(RectTransform.Of(button).GetScreenRect().Center);
+        Host.Step();
+        Confirm();
+        Host.StepSeconds(10.5);
+        Assert.Equal(1, Key("LockReward1_doll_0group_index0"));
+
+        Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[1]);
+        Host.StepSeconds(2); // the unlock's hides run with the hair shown
+        Assert.Equal(0, Key("LockReward1_doll_0group_index1"));
+        Assert.True(Locks.drag!.ActiveSelf); // the delayed hide found the new group's key unset
+
+        Host.Tap(RectTransform.Of(button).GetScreenRect().Center);
+        Host.Step();
+        Assert.True(Dialog.ActiveSelf);
+        Assert.False(Wears("hair_02"));
+    }
+
+    [Theory]
+    [InlineData(false)] // the game loses focus
+    [InlineData(true)] // the back key, while the dialog's own buttons wait
+    public void Leaving_the_wait_closes_the_dialog_and_ends_the_wait_without_an_unlock(bool backKey)
+    {
+        TapLockedItem();
+        Confirm();
+        Host.StepSeconds(3);
+        if (backKey)
+        {
+            Host.PressKey(Engine.Input.Key.Escape);
+        }
+        else
+        {
+            Host.SetFocus(false);
+            Host.Step();
+        }
+
+        Assert.Equal(GameDressUp.SceneName, Host.Runtime.ActiveScene.Name);
+        Assert.False(Dialog.ActiveSelf);
+        Host.StepSeconds(10);
+        Assert.Equal(0, Key(UnlockKey));
+
+        Host.SetFocus(true);
+        Host.Step();
+        TapLockedItem();
+        Assert.True(Dialog.ActiveSelf);
+        Assert.True(Loading.btnYes!.Interactable);
+    }
+
+    private sealed class ScriptedAd : IRewardedAd
+    {
+        public bool Ready { get; set; }
+
+        public Action? Reward { get; private set; }
+
+        public bool IsReadyToShow() => Ready;
+
+        public void Show(Action? onReward)
+        {
+            Ready = false;
+            Reward = onReward;
+        }
+    }
+}

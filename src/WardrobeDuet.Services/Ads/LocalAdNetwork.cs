@@ -76,20 +76,24 @@ public sealed class LocalAdNetwork : IAdNetwork
         }
     }
 
-    private void Later(Action action) => _ = Task.Delay(Latency).ContinueWith(
-        _ =>
+    private void Later(Action action) => OnWorker(async () =>
+    {
+        await Task.Delay(Latency).ConfigureAwait(false);
+        action();
+    });
+
+    // Events come from a worker, as a real network's do; a handler of the game that throws is logged there.
+    private void OnWorker(Func<Task> work) => _ = Task.Run(async () =>
+    {
+        try
         {
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                // An event handler of the game threw on our worker; the network goes on.
-                log.Exception(e, "Local ad network event");
-            }
-        },
-        TaskScheduler.Default);
+            await work().ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            log.Exception(e, "Local ad network event");
+        }
+    });
 
     private sealed class LocalAd(LocalAdNetwork network, string adUnitId, bool rewarded) : IRewardedAd, IBannerView
     {
@@ -144,13 +148,19 @@ public sealed class LocalAdNetwork : IAdNetwork
         {
             if (Interlocked.Exchange(ref loaded, 0) != 1 || IsDestroyed)
             {
-                _ = Task.Run(() => FailedToShow?.Invoke("The advertisement is not loaded"));
+                network.OnWorker(() =>
+                {
+                    FailedToShow?.Invoke("The advertisement is not loaded");
+                    return Task.CompletedTask;
+                });
                 return;
             }
 
-            _ = Task.Run(() => Opening?.Invoke());
-            network.Later(() =>
+            // One worker for the whole showing, so its events keep their order.
+            network.OnWorker(async () =>
             {
+                Opening?.Invoke();
+                await Task.Delay(network.Latency).ConfigureAwait(false);
                 if (rewarded)
                 {
                     EarnedReward?.Invoke();

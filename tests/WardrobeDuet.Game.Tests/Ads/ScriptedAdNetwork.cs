@@ -48,7 +48,14 @@ internal sealed class ScriptedAdNetwork : IAdNetwork
         return ad;
     }
 
-    public IAd CreateInterstitial(string adUnitId) => new ScriptedAd(this, adUnitId);
+    public List<ScriptedAd> Interstitials { get; } = [];
+
+    public IAd CreateInterstitial(string adUnitId)
+    {
+        var ad = new ScriptedAd(this, adUnitId);
+        Interstitials.Add(ad);
+        return ad;
+    }
 
     public IBannerView CreateBanner(string adUnitId, BannerPosition position) => new ScriptedAd(this, adUnitId);
 

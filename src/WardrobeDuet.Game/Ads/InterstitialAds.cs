@@ -132,7 +132,7 @@ public class InterstitialAds : Behaviour
 
         // Left alone, an interstitial that cannot show would block every later one: it goes as a closed one does.
         ad.FailedToShow += message => runtime.RunOnMainThread(() => Ended(runtime, state, ad, $"AdMob Interstitial failed to show: '{message}'"));
-        ad.Load(new AdRequest(new Dictionary<string, string>(StringComparer.Ordinal) { ["max_ad_content_rating"] = "G", ["npa"] = "1" }));
+        ad.Load(BannerAds.GeneralAudienceRequest());
     }
 
     protected override void OnFirstFrame()

@@ -57,7 +57,14 @@ internal sealed class ScriptedAdNetwork : IAdNetwork
         return ad;
     }
 
-    public IBannerView CreateBanner(string adUnitId, BannerPosition position) => new ScriptedAd(this, adUnitId);
+    public List<(ScriptedAd Banner, BannerPosition Position)> Banners { get; } = [];
+
+    public IBannerView CreateBanner(string adUnitId, BannerPosition position)
+    {
+        var banner = new ScriptedAd(this, adUnitId);
+        Banners.Add((banner, position));
+        return banner;
+    }
 
     internal void OnWorker(Action action)
     {
@@ -99,6 +106,8 @@ internal sealed class ScriptedAd(ScriptedAdNetwork network, string adUnitId) : I
 
     public int Shows { get; private set; }
 
+    public int Hides { get; private set; }
+
     public bool Destroyed { get; private set; }
 
     public void Load(AdRequest request) => Loads.Add(request);
@@ -109,9 +118,7 @@ internal sealed class ScriptedAd(ScriptedAdNetwork network, string adUnitId) : I
         loaded = false;
     }
 
-    public void Hide()
-    {
-    }
+    public void Hide() => Hides++;
 
     public void Destroy() => Destroyed = true;
 

@@ -123,7 +123,8 @@ public class CarefulRewardAdmobAds : Behaviour
             return;
         }
 
-        Log.Warning($"Failed to load: '{message}'");
+        // Offline this comes every few seconds for the whole run: the log file keeps it, the terminal is spared.
+        Log.Info($"Failed to load: '{message}'");
         AdmobTestPanel.text += $"ftl:'{message}', ";
         needReloadAfter = DelayAfterFail;
     }

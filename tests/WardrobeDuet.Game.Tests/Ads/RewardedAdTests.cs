@@ -133,7 +133,7 @@ public sealed class RewardedAdTests : IDisposable
         }
 
         Assert.Equal(4, network.Rewarded.Count(a => a.Destroyed));
-        Assert.Contains("Failed to load: 'No connection'", host.Log.Messages(LogLevel.Warning));
+        Assert.Contains("Failed to load: 'No connection'", host.Log.Messages(LogLevel.Info));
     }
 
     [Theory]

@@ -7,6 +7,7 @@ using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.Raylib;
 using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Services.Ads;
 
 namespace WardrobeDuet.App;
 
@@ -25,6 +26,9 @@ internal static class GameLoop
         // The texts and the font are read on a worker while the window opens; the first frame waits for them.
         var services = Task.Run(() => ServiceSetup.Configure(runtime, options));
         Game.Core.GameState.Of(runtime).DataFolder = dataFolder; // couple pictures live beside the preferences
+        // Our own ad network, shaped by ads.json in the data folder (fill rate, latency, offline).
+        var adSettings = LocalAdSettings.Load(Path.Combine(dataFolder, LocalAdSettings.FileName), log);
+        Game.Core.GameState.Of(runtime).AdNetwork = new LocalAdNetwork(adSettings, log, seed: runtime.Random.Range(0, int.MaxValue));
         SceneCatalog.RegisterAll(runtime, dataFolder);
         WindowCheckScene.Register(runtime);
         if (options.SceneName is { } asked && !runtime.IsSceneRegistered(asked))

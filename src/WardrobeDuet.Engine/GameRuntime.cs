@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using WardrobeDuet.Engine.Audio;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Input;
@@ -12,7 +13,7 @@ namespace WardrobeDuet.Engine;
 
 /// <summary>
 /// One running game: the clock, the random source, input, the preference store, the log, the scenes and
-/// the frame loop. A frame runs, in order: clock and input, focus changes, first-frame callbacks,
+/// the frame loop. A frame runs, in order: clock and input, actions queued from other threads, focus changes, first-frame callbacks,
 /// physics steps, every-frame callbacks, timed sequences, frame systems (animation, UI), then at the end
 /// of the frame the destroyed objects go and a requested scene switch happens. Drawing follows the frame.
 /// </summary>
@@ -34,6 +35,7 @@ public sealed class GameRuntime : IDisposable
     // during another's update (a click that shows the first animator) joins from the next frame.
     private IFrameSystem[] systemOrder = [];
     private readonly List<IDrawSource> drawSources = [];
+    private readonly ConcurrentQueue<Action> mainThreadActions = new();
     private readonly Scene[] sceneOrder = new Scene[2];
     private double lastNow;
     private string? requestedScene;
@@ -228,6 +230,17 @@ public sealed class GameRuntime : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Queues <paramref name="action"/> from any thread to run on the frame loop at the start of the next
+    /// frame, before any component's callbacks: how work from another thread (an ad network's events)
+    /// reaches the game. Actions queued while the queue runs wait for the frame after.
+    /// </summary>
+    public void RunOnMainThread(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        mainThreadActions.Enqueue(action);
+    }
+
     /// <summary>Tells the game that the window gained or lost focus; delivered at the start of the next frame.</summary>
     public void SetFocus(bool hasFocus) => pendingFocus = hasFocus;
 
@@ -347,6 +360,7 @@ public sealed class GameRuntime : IDisposable
         lastNow = now;
         Log.CurrentFrame = Clock.FrameCount;
         Input.BeginFrame();
+        RunQueuedActions();
 
         if (pendingFocus is { } focus)
         {
@@ -375,6 +389,22 @@ public sealed class GameRuntime : IDisposable
         }
 
         EndFrame();
+    }
+
+    private void RunQueuedActions()
+    {
+        // Only what was queued before this frame began; an action that queues another does not loop here.
+        for (var count = mainThreadActions.Count; count > 0 && mainThreadActions.TryDequeue(out var action); count--)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "An action queued for the main thread");
+            }
+        }
     }
 
     private void RunPhysics()

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using WardrobeDuet.Engine;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Services.Ads;
 using WardrobeDuet.Services.Localization;
 
 namespace WardrobeDuet.Game.Core;
@@ -49,6 +50,9 @@ public sealed class GameState
         get => dataFolder ?? Path.Combine(Path.GetTempPath(), "wardrobe-duet-data");
         set => dataFolder = string.IsNullOrWhiteSpace(value) ? null : value;
     }
+
+    /// <summary>The advertising network the game's ads use; null means a run without ads (said in the log).</summary>
+    public IAdNetwork? AdNetwork { get; set; }
 
     /// <summary>The content folder pictures are loaded from on demand; null until the executable sets it.</summary>
     public ContentPaths? Content { get; set; }

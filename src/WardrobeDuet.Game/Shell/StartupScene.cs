@@ -10,9 +10,10 @@ namespace WardrobeDuet.Game.Shell;
 
 /// <summary>
 /// Builds the start-up scene, the first one the game opens, from <c>content/scenes/startup.json</c> (the
-/// logo, the title and the preloader's bar), and adds the objects that stay for the whole run (the picture
-/// unloader). Its few pictures are drawn ahead while the window opens and the first frame waits for them
-/// only briefly, so the screen is up at once even on a first run; the dress-up scene loads behind it.
+/// logo, the title, the preloader's bar and the advertising object that starts the ad network), and adds the
+/// objects that stay for the whole run (the picture unloader). Its few pictures are drawn ahead while the
+/// window opens and the first frame waits for them only briefly, so the screen is up at once even on a
+/// first run; the dress-up scene loads behind it.
 /// </summary>
 public sealed class StartupScene : ISceneDefinition
 {

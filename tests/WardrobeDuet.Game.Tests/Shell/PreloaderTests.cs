@@ -128,7 +128,8 @@ public sealed class PreloaderTests : IDisposable
         host.LoadScene(StartMenuScene.SceneName);
         Assert.False(second.IsAlive());
         Assert.Same(first, DynamicUnloader._inst);
-        Assert.Equal([first.SceneObject], host.Runtime.SurvivingScene.Roots.ToList());
+        // The advertising object survives beside it; only one unloader does.
+        Assert.Equal([first.SceneObject], host.Runtime.SurvivingScene.Roots.Where(o => o.GetComponent<DynamicUnloader>() is not null).ToList());
     }
 
     [Fact]

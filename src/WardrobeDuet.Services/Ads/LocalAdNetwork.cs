@@ -1,0 +1,179 @@
+using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Logging;
+
+namespace WardrobeDuet.Services.Ads;
+
+/// <summary>
+/// Our own ad network, with no connection to anything: start-up, loads and shows each take the settings'
+/// latency on a worker, a load succeeds at the settings' fill rate (never when offline), and a show opens at
+/// once and closes after the latency, a rewarded one earning its reward just before it closes.
+/// </summary>
+public sealed class LocalAdNetwork : IAdNetwork
+{
+    private readonly EngineLog log;
+    private readonly GameRandom random;
+    private readonly Lock gate = new();
+    private AdRequestConfiguration configuration = AdRequestConfiguration.Default;
+
+    public LocalAdNetwork(LocalAdSettings settings, EngineLog log, int seed = 1)
+    {
+        Settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        this.log = log ?? throw new ArgumentNullException(nameof(log));
+        random = new GameRandom(seed);
+    }
+
+    public LocalAdSettings Settings { get; }
+
+    public AdRequestConfiguration RequestConfiguration
+    {
+        get
+        {
+            lock (gate)
+            {
+                return configuration;
+            }
+        }
+    }
+
+    private TimeSpan Latency => TimeSpan.FromSeconds(Settings.LatencySeconds);
+
+    public void InitializeMediationAdapter(string network) =>
+        log.Info($"Local ad network: the {network} mediation adapter needs nothing here");
+
+    public void SetRequestConfiguration(AdRequestConfiguration configuration)
+    {
+        ArgumentNullException.ThrowIfNull(configuration);
+        lock (gate)
+        {
+            this.configuration = configuration;
+        }
+
+        log.Info($"Local ad network: request configuration {configuration}");
+    }
+
+    public void Initialize(Action<AdInitStatus> onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(onComplete);
+        Later(() => onComplete(new AdInitStatus(true, Settings.Offline ? "local network, offline" : "local network")));
+    }
+
+    public IRewardedAd CreateRewarded(string adUnitId) => new LocalAd(this, adUnitId, rewarded: true);
+
+    public IAd CreateInterstitial(string adUnitId) => new LocalAd(this, adUnitId, rewarded: false);
+
+    public IBannerView CreateBanner(string adUnitId, BannerPosition position) => new LocalAd(this, adUnitId, rewarded: false);
+
+    private bool Fills()
+    {
+        if (Settings.Offline)
+        {
+            return false;
+        }
+
+        lock (gate)
+        {
+            return random.Value < Settings.FillRate;
+        }
+    }
+
+    private void Later(Action action) => OnWorker(async () =>
+    {
+        await Task.Delay(Latency).ConfigureAwait(false);
+        action();
+    });
+
+    // Events come from a worker, as a real network's do; a handler of the game that throws is logged there.
+    private void OnWorker(Func<Task> work) => _ = Task.Run(async () =>
+    {
+        try
+        {
+            await work().ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            log.Exception(e, "Local ad network event");
+        }
+    });
+
+    private sealed class LocalAd(LocalAdNetwork network, string adUnitId, bool rewarded) : IRewardedAd, IBannerView
+    {
+        private int loaded;
+        private int destroyed;
+
+        public event Action? Loaded;
+
+        public event Action<string>? FailedToLoad;
+
+        public event Action? Opening;
+
+        public event Action<string>? FailedToShow;
+
+        public event Action? Closed;
+
+        public event Action? EarnedReward;
+
+        public string AdUnitId { get; } = adUnitId;
+
+        public bool IsLoaded => Volatile.Read(ref loaded) == 1 && !IsDestroyed;
+
+        private bool IsDestroyed => Volatile.Read(ref destroyed) == 1;
+
+        public void Load(AdRequest request)
+        {
+            ArgumentNullException.ThrowIfNull(request);
+            network.Later(() =>
+            {
+                if (IsDestroyed)
+                {
+                    return;
+                }
+
+                if (network.Settings.Offline)
+                {
+                    FailedToLoad?.Invoke("No connection to the ad network");
+                }
+                else if (network.Fills())
+                {
+                    Volatile.Write(ref loaded, 1);
+                    Loaded?.Invoke();
+                }
+                else
+                {
+                    FailedToLoad?.Invoke("No fill");
+                }
+            });
+        }
+
+        public void Show()
+        {
+            if (Interlocked.Exchange(ref loaded, 0) != 1 || IsDestroyed)
+            {
+                network.OnWorker(() =>
+                {
+                    FailedToShow?.Invoke("The advertisement is not loaded");
+                    return Task.CompletedTask;
+                });
+                return;
+            }
+
+            // One worker for the whole showing, so its events keep their order.
+            network.OnWorker(async () =>
+            {
+                Opening?.Invoke();
+                await Task.Delay(network.Latency).ConfigureAwait(false);
+                if (rewarded)
+                {
+                    EarnedReward?.Invoke();
+                }
+
+                Closed?.Invoke();
+            });
+        }
+
+        public void Hide()
+        {
+        }
+
+        public void Destroy() => Volatile.Write(ref destroyed, 1);
+    }
+}

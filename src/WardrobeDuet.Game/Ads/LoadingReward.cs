@@ -33,7 +33,7 @@ public class LoadingReward : Behaviour
 
     /// <summary>Where the advertisement comes from; unset, the game's rewarded advertisement component.</summary>
     [NonSerialized]
-    public IRewardedAd? rewardedAd;
+    public IRewardedAdOffer? rewardedAd;
 
     /// <summary>The current instance of the running game, or null while there is none.</summary>
     public static LoadingReward? instance
@@ -82,7 +82,7 @@ public class LoadingReward : Behaviour
             yield return Engine.Timing.Wait.ForSeconds(1);
             var waited = Runtime.Clock.Time - startTime;
             SetFill(waited / WaitSeconds);
-            var ad = rewardedAd ?? CarefulRewardAdmobAds.instance.AsRewardedAd();
+            var ad = rewardedAd ?? CarefulRewardAdmobAds.instance.AsRewardedAdOffer();
             if (ad is not null && ad.IsReadyToShow())
             {
                 corut = null;

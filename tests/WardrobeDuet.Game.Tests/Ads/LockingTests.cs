@@ -301,7 +301,7 @@ public sealed class LockingTests : IDisposable
         Assert.True(Loading.btnYes!.Interactable);
     }
 
-    private sealed class ScriptedAd : IRewardedAd
+    private sealed class ScriptedAd : IRewardedAdOffer
     {
         public bool Ready { get; set; }
 

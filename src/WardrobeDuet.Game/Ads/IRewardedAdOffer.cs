@@ -3,7 +3,7 @@ using WardrobeDuet.Engine.Core;
 namespace WardrobeDuet.Game.Ads;
 
 /// <summary>What the unlock dialog needs of a rewarded advertisement: whether one is ready, and showing it.</summary>
-public interface IRewardedAd
+public interface IRewardedAdOffer
 {
     bool IsReadyToShow();
 
@@ -13,9 +13,9 @@ public interface IRewardedAd
 public static class RewardedAdExtensions
 {
     /// <summary>The game's rewarded advertisement component as the dialog sees it; null while there is none.</summary>
-    public static IRewardedAd? AsRewardedAd(this CarefulRewardAdmobAds? ads) => ads.IsAlive() ? new AdComponent(ads) : null;
+    public static IRewardedAdOffer? AsRewardedAdOffer(this CarefulRewardAdmobAds? ads) => ads.IsAlive() ? new AdComponent(ads) : null;
 
-    private sealed class AdComponent(CarefulRewardAdmobAds ads) : IRewardedAd
+    private sealed class AdComponent(CarefulRewardAdmobAds ads) : IRewardedAdOffer
     {
         public bool IsReadyToShow() => ads.IsAlive() && ads.IsReadyToShow();
 

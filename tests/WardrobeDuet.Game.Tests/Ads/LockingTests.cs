@@ -202,6 +202,25 @@ public sealed class LockingTests : IDisposable
     }
 
     [Fact]
+    public void An_unlocks_sparkle_goes_after_its_delay_and_a_new_unlock_starts_the_delay_again()
+    {
+        var sparkle = Locks.drag!;
+        Locks.curent_Gameobject = Overlay;
+        Locks.UnLockObject();
+        Assert.True(sparkle.ActiveSelf);
+        Host.StepSeconds(1.0);
+        Assert.True(sparkle.ActiveSelf);
+
+        Locks.UnLockObject(); // the later unlock's hide replaces the pending one
+        Host.StepSeconds(0.8);
+        Assert.True(sparkle.ActiveSelf, "the first unlock's hide still ran");
+        Host.StepSeconds(0.9);
+        Assert.False(sparkle.ActiveSelf);
+        Assert.False(Overlay.ActiveSelf);
+        Assert.Equal(1, Key(UnlockKey));
+    }
+
+    [Fact]
     public void A_reward_reported_from_the_networks_own_thread_unlocks_on_the_next_frame()
     {
         var ad = new ScriptedAd { Ready = true };

@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Runs every test of the solution and ends with one line: "N passed, N failed, N skipped".
-# Exits non-zero when the build or any test fails, or when dotnet format would change the code. run.sh and .ci/run source this file for the
-# machine set-up (prepare_machine), so a tool the tests need is added to one list below.
+# Exits non-zero when the build or any test fails, or when dotnet format would change the code.
+# run.sh and .ci/run source this file for the machine set-up (prepare_machine), so a tool the tests
+# need is added to one list below.
 set -uo pipefail
 
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"

@@ -7,7 +7,7 @@ namespace WardrobeDuet.Game.Ads;
 /// The banner at the top of the screen, requested once per run after the ad network's start-up and kept
 /// for the whole run by one surviving instance; a later one (a new scene's) removes its own object.
 /// </summary>
-public class BannerAds : Behaviour
+public class BannerAds : SurvivingAdFormat<BannerAds>
 {
     /// <summary>The banner ad unit of our local network.</summary>
     public const string adUnitId = "wardrobe-duet/banner";
@@ -17,11 +17,11 @@ public class BannerAds : Behaviour
 
     public static BannerAds? instance
     {
-        get => Kept.Value is { } live && live.IsAlive() ? live : null;
-        set => Kept.Value = value;
+        get => KeptBanner.Value is { } live && live.IsAlive() ? live : null;
+        set => KeptBanner.Value = value;
     }
 
-    private static CurrentInstance<BannerAds> Kept => GameState.For(nameof(BannerAds)).Shared<CurrentInstance<BannerAds>>();
+    private static CurrentInstance<BannerAds> KeptBanner => GameState.For(nameof(BannerAds)).Shared<CurrentInstance<BannerAds>>();
 
     public static void Show() => instance?.bannerView?.Show();
 
@@ -31,27 +31,16 @@ public class BannerAds : Behaviour
     internal static AdRequest GeneralAudienceRequest() =>
         new(new Dictionary<string, string>(StringComparer.Ordinal) { ["max_ad_content_rating"] = "G", ["npa"] = "1" });
 
-    protected override void OnFirstFrame()
+    protected override BannerAds? Kept
     {
-        if (instance is { } kept && !ReferenceEquals(kept, this))
-        {
-            SceneObject.Destroy();
-            return;
-        }
-
-        instance = this;
-        Runtime.KeepAcrossScenes(SceneObject);
-        StartSequence(WaitForNetwork());
+        get => KeptBanner.Value;
+        set => KeptBanner.Value = value;
     }
 
-    protected override void OnDestroyed()
-    {
-        if (!ReferenceEquals(Kept.Value, this))
-        {
-            return;
-        }
+    protected override void RequestFirst() => RequestBanner();
 
-        Kept.Value = null;
+    protected override void Release()
+    {
         bannerView?.Destroy();
         bannerView = null;
     }
@@ -70,12 +59,5 @@ public class BannerAds : Behaviour
         var runtime = Runtime;
         banner.FailedToLoad += message => runtime.RunOnMainThread(() => runtime.Log.Warning($"The banner failed to load: '{message}'; it is not asked for again in this run"));
         banner.Load(GeneralAudienceRequest());
-    }
-
-    private IEnumerator<Wait> WaitForNetwork()
-    {
-        yield return Wait.NextFrame;
-        yield return Wait.Until(static () => CarefulAdmobIniter.state == CarefulAdmobIniter.InitState.Finish);
-        RequestBanner();
     }
 }

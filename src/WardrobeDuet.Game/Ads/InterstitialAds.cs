@@ -11,7 +11,7 @@ namespace WardrobeDuet.Game.Ads;
 /// show lets at most one through per <see cref="minPauseBtwInterstitialsSec"/> of game time. All state is
 /// the running game's, so it starts afresh with every run.
 /// </summary>
-public class InterstitialAds : Behaviour
+public class InterstitialAds : SurvivingAdFormat<InterstitialAds>
 {
     /// <summary>The interstitial ad unit of our local network, used on every platform.</summary>
     public const string ADMOB_INTERSTITIAL_ID_ANDROID = "wardrobe-duet/interstitial";
@@ -135,27 +135,16 @@ public class InterstitialAds : Behaviour
         ad.Load(BannerAds.GeneralAudienceRequest());
     }
 
-    protected override void OnFirstFrame()
+    protected override InterstitialAds? Kept
     {
-        if (instance is { } kept && !ReferenceEquals(kept, this))
-        {
-            SceneObject.Destroy();
-            return;
-        }
-
-        instance = this;
-        Runtime.KeepAcrossScenes(SceneObject);
-        StartSequence(WaitForNetwork());
+        get => State.Instance;
+        set => State.Instance = value;
     }
 
-    protected override void OnDestroyed()
-    {
-        if (!ReferenceEquals(State.Instance, this))
-        {
-            return;
-        }
+    protected override void RequestFirst() => InitInterstitial(ADMOB_INTERSTITIAL_ID_ANDROID);
 
-        State.Instance = null;
+    protected override void Release()
+    {
         State.Ad?.Destroy();
         State.Ad = null;
     }
@@ -171,13 +160,6 @@ public class InterstitialAds : Behaviour
         ad.Destroy();
         state.Ad = null;
         Preload();
-    }
-
-    private IEnumerator<Wait> WaitForNetwork()
-    {
-        yield return Wait.NextFrame;
-        yield return Wait.Until(static () => CarefulAdmobIniter.state == CarefulAdmobIniter.InitState.Finish);
-        InitInterstitial(ADMOB_INTERSTITIAL_ID_ANDROID);
     }
 
     private sealed class InterstitialState

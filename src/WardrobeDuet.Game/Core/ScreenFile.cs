@@ -3,6 +3,7 @@ using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.Templates;
+using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Services.Localization;
 
 namespace WardrobeDuet.Game.Core;
@@ -135,6 +136,27 @@ public sealed class ScreenFile
                 }
             }
         });
+    }
+
+    /// <summary>
+    /// An empty object standing in for one a screen's code needs and the file lacks: reported against the
+    /// file and the path, named as the path's last part, under <paramref name="parent"/> when one is given,
+    /// so the rest of the screen goes on working.
+    /// </summary>
+    public static SceneObject StandIn(string display, string path, SceneObject? parent, ContentErrors errors, bool active = false)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(errors);
+        errors.Add(display, path, null, "the screen's code needs this object and the file has none; an empty one stands in");
+        var standIn = new SceneObject(path[(path.LastIndexOf('/') + 1)..]);
+        var rect = RectTransform.Of(standIn);
+        if (parent is not null)
+        {
+            rect.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        }
+
+        standIn.SetActive(active);
+        return standIn;
     }
 
     private static TemplateReader Reader(TemplateAssets assets, TemplateReaderOptions? options) => new(Types, assets, options);

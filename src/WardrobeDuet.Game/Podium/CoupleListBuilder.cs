@@ -126,12 +126,6 @@ public static class CoupleListBuilder
     private static SceneObject Part(SceneObject? found, string path, SceneObject parent, ContentErrors errors) =>
         found ?? Missing(path, parent, errors);
 
-    // A part the file lacks: said once, and an empty stand-in so the rest of the screen still works.
-    private static SceneObject Missing(string path, SceneObject parent, ContentErrors errors)
-    {
-        errors.Add(ScreenFile.PathOf(ScreenName), path, null, "the couple list needs this object; an empty one stands in");
-        var stand = new SceneObject(path[(path.LastIndexOf('/') + 1)..]);
-        RectTransform.Of(stand).Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return stand;
-    }
+    private static SceneObject Missing(string path, SceneObject parent, ContentErrors errors) =>
+        ScreenFile.StandIn(ScreenFile.PathOf(ScreenName), path, parent, errors, active: true);
 }

@@ -124,7 +124,7 @@ public static class RatingPanelBuilder
     /// </summary>
     private sealed class Parts(SceneObject? layer, string display, ContentErrors errors)
     {
-        public SceneObject Layer { get; } = layer ?? Missing(errors, display, LayerName, active: true);
+        public SceneObject Layer { get; } = layer ?? ScreenFile.StandIn(display, LayerName, null, errors, active: true);
 
         public SceneObject Object(string path) =>
             Layer.Transform.Find(path)?.SceneObject ?? StandIn(path);
@@ -141,20 +141,6 @@ public static class RatingPanelBuilder
             return holder.AddComponent<T>();
         }
 
-        private SceneObject StandIn(string path)
-        {
-            var standIn = Missing(errors, display, path, active: false);
-            standIn.Transform.SetParent(Layer.Transform, worldPositionStays: false);
-            return standIn;
-        }
-
-        private static SceneObject Missing(ContentErrors errors, string display, string path, bool active)
-        {
-            errors.Add(display, path, "name", "the rating needs this object and the file has none");
-            var standIn = new SceneObject(path[(path.LastIndexOf('/') + 1)..]);
-            RectTransform.Of(standIn);
-            standIn.SetActive(active);
-            return standIn;
-        }
+        private SceneObject StandIn(string path) => ScreenFile.StandIn(display, path, Layer, errors);
     }
 }

@@ -381,11 +381,7 @@ public static class SelectionPanelBuilder
                 return found;
             }
 
-            errors.Add(ScreenFile.PathOf(ScreenName), path, null, "the selection panel needs this object; an empty one stands in");
-            var stand = new SceneObject(path[(path.LastIndexOf('/') + 1)..]);
-            RectTransform.Of(stand).Transform.SetParent(panel.Transform, worldPositionStays: false);
-            stand.SetActive(false);
-            return stand;
+            return ScreenFile.StandIn(ScreenFile.PathOf(ScreenName), path, panel, errors);
         }
 
         public T Get<T>(string path)

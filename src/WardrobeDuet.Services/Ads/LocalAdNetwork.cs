@@ -5,8 +5,9 @@ namespace WardrobeDuet.Services.Ads;
 
 /// <summary>
 /// Our own ad network, with no connection to anything: start-up, loads and shows each take the settings'
-/// latency on a worker, a load succeeds at the settings' fill rate (never when offline), and a show opens at
-/// once and closes after the latency, a rewarded one earning its reward just before it closes.
+/// latency on a worker, a load succeeds at the settings' fill rate (never when offline). A show opens at once;
+/// with a <see cref="Presenter"/> the advertisement stays on screen until the player closes it (a rewarded one
+/// earning its reward when its countdown has run), without one it closes by itself after the latency.
 /// </summary>
 public sealed class LocalAdNetwork : IAdNetwork
 {
@@ -14,6 +15,8 @@ public sealed class LocalAdNetwork : IAdNetwork
     private readonly GameRandom random;
     private readonly Lock gate = new();
     private AdRequestConfiguration configuration = AdRequestConfiguration.Default;
+    private IAdPresenter? presenter;
+    private int showings;
 
     public LocalAdNetwork(LocalAdSettings settings, EngineLog log, int seed = 1)
     {
@@ -33,6 +36,13 @@ public sealed class LocalAdNetwork : IAdNetwork
                 return configuration;
             }
         }
+    }
+
+    /// <summary>Shows full-screen advertisements to the player; none in a run without a window.</summary>
+    public IAdPresenter? Presenter
+    {
+        get => Volatile.Read(ref presenter);
+        set => Volatile.Write(ref presenter, value);
     }
 
     private TimeSpan Latency => TimeSpan.FromSeconds(Settings.LatencySeconds);
@@ -97,6 +107,8 @@ public sealed class LocalAdNetwork : IAdNetwork
 
     private sealed class LocalAd(LocalAdNetwork network, string adUnitId, bool rewarded) : IRewardedAd, IBannerView
     {
+        private readonly Lock eventGate = new();
+        private Task events = Task.CompletedTask;
         private int loaded;
         private int destroyed;
 
@@ -156,6 +168,25 @@ public sealed class LocalAdNetwork : IAdNetwork
                 return;
             }
 
+            if (network.Presenter is { } presenter)
+            {
+                // The player ends it; each answer raises its event on a worker, as a real network's overlay does.
+                var showing = new AdShowing(
+                    AdUnitId,
+                    rewarded,
+                    network.Settings.CountdownSeconds,
+                    Interlocked.Increment(ref network.showings) - 1,
+                    earned: () => InOrder(() => EarnedReward),
+                    closed: () => InOrder(() => Closed));
+                network.OnWorker(() =>
+                {
+                    Opening?.Invoke();
+                    presenter.Present(showing);
+                    return Task.CompletedTask;
+                });
+                return;
+            }
+
             // One worker for the whole showing, so its events keep their order.
             network.OnWorker(async () =>
             {
@@ -168,6 +199,32 @@ public sealed class LocalAdNetwork : IAdNetwork
 
                 Closed?.Invoke();
             });
+        }
+
+        // The showing's events follow one another on workers in the order the player caused them.
+        private void InOrder(Func<Action?> handlers)
+        {
+            lock (eventGate)
+            {
+                events = events.ContinueWith(
+                    _ =>
+                    {
+                        try
+                        {
+                            if (!IsDestroyed)
+                            {
+                                handlers()?.Invoke();
+                            }
+                        }
+                        catch (Exception e)
+                        {
+                            network.log.Exception(e, "Local ad network event");
+                        }
+                    },
+                    CancellationToken.None,
+                    TaskContinuationOptions.None,
+                    TaskScheduler.Default);
+            }
         }
 
         public void Hide()

@@ -6,7 +6,7 @@ namespace WardrobeDuet.Services.Ads;
 /// <summary>
 /// How our own local ad network behaves: the share of loads that find an advertisement, how long a load
 /// (and a start-up, and a show) takes, and whether it acts as if there were no connection. Read from
-/// <c>ads.json</c> in the data folder, e.g. <c>{ "fillRate": 0.5, "latencySeconds": 2, "offline": false }</c>.
+/// <c>ads.json</c> in the data folder, e.g. <c>{ "fillRate": 0.5, "latencySeconds": 2, "countdownSeconds": 5, "offline": false }</c>.
 /// </summary>
 public sealed record LocalAdSettings
 {
@@ -25,6 +25,9 @@ public sealed record LocalAdSettings
 
     /// <summary>Seconds a start-up, a load or a show takes.</summary>
     public double LatencySeconds { get; init; } = 1.0;
+
+    /// <summary>Seconds a rewarded advertisement stays on screen before it pays and can be closed.</summary>
+    public double CountdownSeconds { get; init; } = 5.0;
 
     /// <summary>Every load fails as a load without a connection does.</summary>
     public bool Offline { get; init; }
@@ -70,6 +73,12 @@ public sealed record LocalAdSettings
         {
             log.Warning($"{path}: latencySeconds {read.LatencySeconds} is not between 0 and 600; using {defaults.LatencySeconds}");
             read = read with { LatencySeconds = defaults.LatencySeconds };
+        }
+
+        if (read.CountdownSeconds is not (>= 0 and <= 60))
+        {
+            log.Warning($"{path}: countdownSeconds {read.CountdownSeconds} is not between 0 and 60; using {defaults.CountdownSeconds}");
+            read = read with { CountdownSeconds = defaults.CountdownSeconds };
         }
 
         return read;

@@ -25,6 +25,7 @@ public sealed class LocalAdNetworkTests : IDisposable
     [InlineData("""{ "fill": 0.5 }""", 1.0, 1.0, false, true)] // a misspelt setting is not silently ignored
     [InlineData("""{ "fillRate": "half" }""", 1.0, 1.0, false, true)]
     [InlineData("not json", 1.0, 1.0, false, true)]
+    [InlineData("""{ "countdownSeconds": 90 }""", 1.0, 1.0, false, true)]
     public void The_settings_file_is_read_and_a_bad_value_is_logged_and_falls_back_to_its_default(string? json, double fill, double latency, bool offline, bool warned)
     {
         var path = Path.Combine(folder, LocalAdSettings.FileName);
@@ -103,5 +104,56 @@ public sealed class LocalAdNetworkTests : IDisposable
         Assert.Equal(1, seen.Count(e => e == "reward"));
         Assert.True(seen.IndexOf("reward") < seen.IndexOf("closed"));
         Assert.Equal("failed to show: The advertisement is not loaded", seen[^1]);
+    }
+
+    [Theory]
+    [InlineData(true, true, "opening,reward,closed")] // watched to the end, then closed
+    [InlineData(true, false, "opening,closed")] // closed early: no reward
+    [InlineData(false, true, "opening,closed")] // an interstitial pays nothing however long it stays
+    public async Task A_presented_show_waits_for_the_player_and_each_answer_counts_once(bool rewarded, bool watch, string expected)
+    {
+        var presenter = new WaitingPresenter();
+        var network = new LocalAdNetwork(new LocalAdSettings { LatencySeconds = 0, CountdownSeconds = 3 }, log) { Presenter = presenter };
+        var ad = rewarded ? network.CreateRewarded("unit") : (IRewardedAd)network.CreateInterstitial("unit");
+        var events = new ConcurrentQueue<string>();
+        var closed = new TaskCompletionSource();
+        ad.Opening += () => events.Enqueue("opening");
+        ad.EarnedReward += () => events.Enqueue("reward");
+        ad.Closed += () =>
+        {
+            events.Enqueue("closed");
+            closed.TrySetResult();
+        };
+        var loaded = new TaskCompletionSource();
+        ad.Loaded += () => loaded.TrySetResult();
+        ad.Load(AdRequest.Plain);
+        await loaded.Task.WaitAsync(Patience);
+
+        ad.Show();
+        var (showing, thread) = await presenter.Shown.Task.WaitAsync(Patience);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
+        Assert.Equal((rewarded, 3.0), (showing.Rewarded, showing.CountdownSeconds));
+        await Task.Delay(50);
+        Assert.Equal(["opening"], events.ToArray()); // nothing more until the player acts
+
+        if (watch)
+        {
+            showing.Watched();
+            showing.Watched();
+        }
+
+        showing.Close();
+        showing.Close();
+        showing.Watched(); // too late to pay
+        await closed.Task.WaitAsync(Patience);
+        await Task.Delay(50);
+        Assert.Equal(expected, string.Join(",", events));
+    }
+
+    private sealed class WaitingPresenter : IAdPresenter
+    {
+        public TaskCompletionSource<(AdShowing, int)> Shown { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public void Present(AdShowing showing) => Shown.TrySetResult((showing, Environment.CurrentManagedThreadId));
     }
 }

@@ -20,14 +20,17 @@ public sealed class FramePresenter
         runtime.CollectDrawCommands(list);
         LastCommandCount = list.Count;
         var view = runtime.View.ViewRect;
-        KeepInsideView(new RectF(0, 0, view.Width, view.Height));
+        KeepInsideView(new RectF(0, 0, view.Width, view.Height), runtime.View.DrawableRect);
         backend.Begin(null, LetterboxColor);
         backend.Draw(list.Commands, new Vector2(view.X, view.Y));
         backend.End();
     }
 
-    /// <summary>Nothing drawn for the view may spill onto the bars: every quad is clipped to the view.</summary>
-    private void KeepInsideView(RectF view)
+    /// <summary>
+    /// Nothing drawn for the view may spill onto the bars: every quad is clipped to the view. Only a quad
+    /// that is clipped already (a masked strip of the interface) may reach into the strip above the view.
+    /// </summary>
+    private void KeepInsideView(RectF view, RectF drawable)
     {
         for (var i = 0; i < list.Count; i++)
         {
@@ -38,7 +41,7 @@ public sealed class FramePresenter
                 continue;
             }
 
-            command.Clip = command.Clip.Intersect(view);
+            command.Clip = command.Clip.Intersect(drawable);
             if (command.Clip.IsEmpty)
             {
                 // Clipped away entirely: an empty clip would mean "no clip", so the quad is made invisible instead.

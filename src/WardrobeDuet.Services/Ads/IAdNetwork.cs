@@ -86,8 +86,11 @@ public interface IRewardedAd : IAd
     event Action? EarnedReward;
 }
 
-/// <summary>A banner kept on screen; it can be hidden and shown again.</summary>
+/// <summary>A banner kept on screen; a loaded one shows until it is hidden, and can be shown again.</summary>
 public interface IBannerView : IAd
 {
+    /// <summary>Loaded and not hidden: the banner is on screen.</summary>
+    bool IsShowing { get; }
+
     void Hide();
 }

@@ -71,7 +71,7 @@ public sealed class LocalAdNetwork : IAdNetwork
 
     public IAd CreateInterstitial(string adUnitId) => new LocalAd(this, adUnitId, rewarded: false);
 
-    public IBannerView CreateBanner(string adUnitId, BannerPosition position) => new LocalAd(this, adUnitId, rewarded: false);
+    public IBannerView CreateBanner(string adUnitId, BannerPosition position) => new LocalAd(this, adUnitId, rewarded: false, banner: true);
 
     private bool Fills()
     {
@@ -105,8 +105,9 @@ public sealed class LocalAdNetwork : IAdNetwork
         }
     });
 
-    private sealed class LocalAd(LocalAdNetwork network, string adUnitId, bool rewarded) : IRewardedAd, IBannerView
+    private sealed class LocalAd(LocalAdNetwork network, string adUnitId, bool rewarded, bool banner = false) : IRewardedAd, IBannerView
     {
+        private int hidden;
         private readonly Lock eventGate = new();
         private Task events = Task.CompletedTask;
         private int loaded;
@@ -156,8 +157,17 @@ public sealed class LocalAdNetwork : IAdNetwork
             });
         }
 
+        public bool IsShowing => banner && IsLoaded && Volatile.Read(ref hidden) == 0;
+
         public void Show()
         {
+            if (banner)
+            {
+                // A banner stays loaded: showing it again only undoes a hide.
+                Volatile.Write(ref hidden, 0);
+                return;
+            }
+
             if (Interlocked.Exchange(ref loaded, 0) != 1 || IsDestroyed)
             {
                 network.OnWorker(() =>
@@ -227,9 +237,7 @@ public sealed class LocalAdNetwork : IAdNetwork
             }
         }
 
-        public void Hide()
-        {
-        }
+        public void Hide() => Volatile.Write(ref hidden, 1);
 
         public void Destroy() => Volatile.Write(ref destroyed, 1);
     }

@@ -112,6 +112,37 @@ public sealed class WorldRenderingTests : IDisposable
         Assert.Equal(Rgb(0, 200, 0), At(pixels, 125, 80, width: 250));
     }
 
+    [Theory]
+    [InlineData(540, 960, 0, 0, 0, 540, 960, 0)]
+    [InlineData(540, 960, 50, 19, 70, 501, 890, 70)] // the strip and the view share the window's height
+    [InlineData(540, 1035, 50, 0, 75, 540, 960, 75)] // a window with room for both keeps the view's size
+    [InlineData(1920, 1080, 50, 678, 78, 563, 1002, 78)]
+    [InlineData(540, 960, 900, 90, 320, 360, 640, 320)] // at most half a canvas
+    public void A_strip_above_the_view_is_fitted_into_the_window_with_it(int width, int height, float units, float x, float y, float viewWidth, float viewHeight, float strip)
+    {
+        var view = new GameView(width, height);
+        view.SetTopStrip(units);
+        Assert.Equal((x, y, viewWidth, viewHeight), (view.ViewRect.X, view.ViewRect.Y, view.ViewRect.Width, view.ViewRect.Height));
+        Assert.Equal(strip, view.StripRect.Height);
+        Assert.Equal(view.ViewRect.Y, view.StripRect.Bottom);
+        Assert.Equal(view.TopStripUnits > 0, view.ContainsWindowPoint(new Vector2(x + 1, y - 1)));
+        view.SetTopStrip(0);
+        Assert.True(view.StripRect.IsEmpty);
+    }
+
+    [Fact]
+    public void The_world_is_drawn_in_the_view_and_never_in_the_strip_above_it()
+    {
+        host.Resize(90, 180);
+        host.Runtime.View.SetTopStrip(GameView.CanvasHeight / 8); // 20 pixels above a 90x160 view
+        var huge = Sprite.FromTexture(Solid("huge", 100, 100, 0, 200, 0), pixelsPerUnit: 1);
+        AddSprite("backdrop", huge, Vector3.Zero);
+        var pixels = host.Render();
+        Assert.Equal(new RectF(0, 20, 90, 160), host.Runtime.View.ViewRect);
+        Assert.Equal(Rgb(0, 0, 0), At(pixels, 45, 10));
+        Assert.Equal(Rgb(0, 200, 0), At(pixels, 45, 21));
+    }
+
     [Fact]
     public void Screen_and_world_points_convert_both_ways_with_the_camera_moved()
     {

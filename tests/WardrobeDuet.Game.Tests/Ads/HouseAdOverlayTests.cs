@@ -7,7 +7,7 @@ using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Game.Tests.Ads;
 
-/// <summary>The local network's full-screen advertisements on the real start-up and dress-up scenes.</summary>
+/// <summary>The local network's full-screen advertisements and banner on the real start-up and dress-up scenes.</summary>
 public sealed class HouseAdOverlayTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
@@ -91,5 +91,41 @@ public sealed class HouseAdOverlayTests : IDisposable
         Assert.False(OnScreen);
         Assert.Null(Overlay.Showing);
         Assert.Equal(GameDressUp.SceneName, dressUp.Runtime.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_loaded_banner_takes_a_strip_above_the_view_and_gives_it_back_when_hidden()
+    {
+        var host = dressUp.Host;
+        var view = dressUp.Runtime.View;
+        Assert.True(host.RunUntilReal(() => view.TopStripUnits > 0, Patience));
+        host.Step();
+        var strip = HouseAdOverlay.instance!.SceneObject.GetComponent<HouseBannerStrip>()!;
+        Assert.Equal(HouseBannerStrip.StripUnits, view.TopStripUnits);
+        Assert.True(strip.strip!.ActiveInHierarchy);
+        Assert.Equal(view.ViewRect.Y, view.StripRect.Bottom); // the view, panels and dolls all lie below it
+
+        // The banner is drawn in the strip (not the bars' black), and the world never is.
+        var pixels = host.Render();
+        var (r, g, b) = At(pixels, (int)(view.StripRect.X + (view.StripRect.Width / 2)), (int)(view.StripRect.Y + (view.StripRect.Height / 2)), view.WindowWidth);
+        Assert.NotEqual((0, 0, 0), (r, g, b));
+
+        var first = Assert.Single(strip.banners, x => x.ActiveSelf);
+        host.StepSeconds(HouseBannerStrip.RotateSeconds + 0.1);
+        Assert.NotSame(first, Assert.Single(strip.banners, x => x.ActiveSelf));
+
+        BannerAds.Hide();
+        host.Step();
+        Assert.Equal(0, view.TopStripUnits);
+        Assert.False(strip.strip.ActiveInHierarchy);
+        BannerAds.Show();
+        host.Step();
+        Assert.Equal(HouseBannerStrip.StripUnits, view.TopStripUnits);
+    }
+
+    private static (int R, int G, int B) At(byte[] pixels, int x, int y, int width)
+    {
+        var i = ((y * width) + x) * 4;
+        return (pixels[i], pixels[i + 1], pixels[i + 2]);
     }
 }

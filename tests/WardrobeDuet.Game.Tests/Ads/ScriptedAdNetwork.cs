@@ -102,6 +102,8 @@ internal sealed class ScriptedAd(ScriptedAdNetwork network, string adUnitId) : I
 
     public bool IsLoaded => loaded;
 
+    public bool IsShowing => loaded && Hides == 0;
+
     public List<AdRequest> Loads { get; } = [];
 
     public int Shows { get; private set; }

@@ -2,7 +2,7 @@
 # Captures the game's screens in a virtual display, for looking at them and for comparing two builds:
 #   tools/capture-screens.sh OUT_DIR [scenario...]
 # Each scenario starts the Release build on a fresh profile, clicks its way to one screen and captures
-# the window just before quitting. Clicks are in window pixels of a 540x960 window (canvas units x 1.5).
+# the window just before quitting. Clicks are in pixels of the 540x960 view (canvas units x 1.5).
 # Compare two folders with: tools/capture-screens.sh --compare DIR_A DIR_B
 set -uo pipefail
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -51,9 +51,14 @@ trap 'kill $XVFB 2>/dev/null; rm -f "$DISPLAY_FILE"' EXIT
 for _ in $(seq 50); do [[ -s "$DISPLAY_FILE" ]] && break; sleep 0.1; done
 export DISPLAY=":$(head -1 "$DISPLAY_FILE")"
 
+# The window is 540x1035: the 540x960 view below the ad banner's 75-pixel strip, which the game keeps
+# above the view once the banner has loaded (a second or two in, well before the first tap). Steps give
+# view pixels; STRIP moves them into the window.
+STRIP=75
+
 # tap X Y: a press and a release in the game window, as a player's click.
 tap() {
-    xdotool mousemove --window "$WINDOW" "$1" "$2" mousedown 1
+    xdotool mousemove --window "$WINDOW" "$1" "$(( $2 + STRIP ))" mousedown 1
     sleep 0.12
     xdotool mouseup 1
     sleep "${3:-0.8}"
@@ -63,7 +68,7 @@ tap() {
 run() {
     local name="$1" seconds="$2"; shift 2
     local profile; profile="$(mktemp -d)"
-    dotnet "$APP" --verbose --data-dir "$profile" --window 540x960 --lang "${LANG_CODE:-en}" --quit-after "$seconds" --capture "$OUT/$name.png" >"$OUT/$name.log" 2>&1 &
+    dotnet "$APP" --verbose --data-dir "$profile" --window 540x1035 --lang "${LANG_CODE:-en}" --quit-after "$seconds" --capture "$OUT/$name.png" >"$OUT/$name.log" 2>&1 &
     local game=$!
     WINDOW=""
     for _ in $(seq 50); do
@@ -76,7 +81,7 @@ run() {
             tap) tap "$2" "$3"; shift 3 ;;
             wait) sleep "$2"; shift 2 ;;
             key) xdotool windowfocus --sync "$WINDOW" 2>/dev/null; xdotool keydown "$2"; sleep 0.1; xdotool keyup "$2"; sleep 0.8; shift 2 ;;
-            hold) xdotool mousemove --window "$WINDOW" "$2" "$3" mousedown 1; sleep 1.3; xdotool mouseup 1; sleep 0.8; shift 3 ;;
+            hold) xdotool mousemove --window "$WINDOW" "$2" "$(( $3 + STRIP ))" mousedown 1; sleep 1.3; xdotool mouseup 1; sleep 0.8; shift 3 ;;
         esac
     done
     wait $game
@@ -96,23 +101,26 @@ for scenario in "${SCENARIOS[@]}"; do
         city-chosen) run city-chosen 16 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 ;;
         dressed) run dressed 30 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 ;;
         unlock-dialog) run unlock-dialog 34 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 2 ;;
-        unlocked) run unlocked 40 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 5 ;;
-        unlock-done) run unlock-done 50 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 5 wait 9 ;;
+        # Yes in the unlock dialog: the rewarded advertisement mid-countdown, then closed after it has paid.
+        rewarded-ad) run rewarded-ad 38 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 3 ;;
+        unlocked) run unlocked 46 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 7.5 tap 489 144 wait 1.5 ;;
+        unlock-done) run unlock-done 56 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 7.5 tap 489 144 wait 10 ;;
         take-off) run take-off 34 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 180 470 wait 1.5 ;;
         second-girl) run second-girl 20 wait 7 tap 495 520 wait 1.5 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 2 ;;
         dark-makeup) run dark-makeup 26 wait 7 tap 495 520 wait 1.5 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 2 tap 435 797 tap 190 897 tap 365 797 tap 190 897 wait 2 ;;
         rating) run rating 33 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 ;;
         rating-rest) run rating-rest 37 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 6 ;;
-        couples) run couples 38 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 ;;
-        delete-question) run delete-question 42 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 hold 270 450 tap 366 320 wait 1 ;;
+        couples) run couples 38 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 ;;
+        delete-question) run delete-question 42 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 hold 270 450 tap 366 320 wait 1 ;;
         # The list button in the top bar, then the second item of the list it brings (the boy's hair).
         cycled) run cycled 32 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 ;;
+        # (Leaving the dress-up screen for the couple list brings a paced interstitial; its close button is tapped.)
         # A rated couple opened again from its card, in the first city.
-        reopened) run reopened 44 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 270 450 tap 146 224 tap 270 866 wait 2 ;;
+        reopened) run reopened 44 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 tap 270 450 tap 146 224 tap 270 866 wait 2 ;;
         # The same after the boy's hair was put on from the list button before the rating.
-        cycled-reopened) run cycled-reopened 47 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 270 450 tap 146 224 tap 270 866 wait 2 ;;
+        cycled-reopened) run cycled-reopened 47 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 tap 270 450 tap 146 224 tap 270 866 wait 2 ;;
         # The couple list after that couple was left again: its card picture.
-        cycled-card) run cycled-card 52 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 270 450 tap 146 224 tap 270 866 wait 2 tap 225 39 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 ;;
+        cycled-card) run cycled-card 52 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 tap 270 450 tap 146 224 tap 270 866 wait 2 tap 225 39 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 ;;
         dress-up) run dress-up 18 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 ;;
         start-menu) run start-menu 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 387 39 wait 2 ;;
         quit-question) run quit-question 23 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key Escape wait 2 key Escape ;;

@@ -3,6 +3,7 @@ using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Ads;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Shell;
@@ -113,6 +114,27 @@ public sealed class StartMenuTests : IDisposable
         }
 
         Assert.DoesNotContain(host.Log.Messages(LogLevel.Warning), m => m.Contains("no text for the term", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Ten_taps_on_the_logo_unlock_the_advertising_panel_and_the_eleventh_shows_it()
+    {
+        host.LoadScene(StartMenuScene.SceneName);
+        var panel = Find("AdmobTestPanel");
+        for (var i = 0; i < AdmobTestPanel.clicksForShow; i++)
+        {
+            Tap("Logo/HiddenPlace");
+            host.Step();
+        }
+
+        Assert.False(panel.ActiveSelf);
+        Tap("Logo/HiddenPlace");
+        host.Step(2);
+        Assert.True(panel.ActiveSelf);
+        Assert.StartsWith("init:", panel.Transform.Find("Line")!.SceneObject.GetComponent<Text>()!.Value, StringComparison.Ordinal);
+        Tap("Logo/HiddenPlace");
+        host.Step();
+        Assert.False(panel.ActiveSelf);
     }
 
     private void Tap(string button) => host.Tap(RectTransform.Of(Find(button)).GetScreenRect().Center);

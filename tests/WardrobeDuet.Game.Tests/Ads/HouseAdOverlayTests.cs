@@ -19,6 +19,7 @@ public sealed class HouseAdOverlayTests : IDisposable
         dressUp.UseTexts();
         dressUp.State.AdNetwork = new LocalAdNetwork(new LocalAdSettings { LatencySeconds = 0, CountdownSeconds = 2 }, dressUp.Runtime.Log);
         Assert.True(dressUp.OpenThroughPreloader(Patience));
+        Assert.True(dressUp.Host.RunUntilReal(() => HouseAdOverlay.instance is not null, Patience)); // drawn on a worker
     }
 
     public void Dispose() => dressUp.Dispose();

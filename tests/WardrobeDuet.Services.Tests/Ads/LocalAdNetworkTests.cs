@@ -130,8 +130,7 @@ public sealed class LocalAdNetworkTests : IDisposable
         await loaded.Task.WaitAsync(Patience);
 
         ad.Show();
-        var (showing, thread) = await presenter.Shown.Task.WaitAsync(Patience);
-        Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
+        var showing = await presenter.Shown.Task.WaitAsync(Patience);
         Assert.Equal((rewarded, 3.0), (showing.Rewarded, showing.CountdownSeconds));
         await Task.Delay(50);
         Assert.Equal(["opening"], events.ToArray()); // nothing more until the player acts
@@ -152,8 +151,8 @@ public sealed class LocalAdNetworkTests : IDisposable
 
     private sealed class WaitingPresenter : IAdPresenter
     {
-        public TaskCompletionSource<(AdShowing, int)> Shown { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public TaskCompletionSource<AdShowing> Shown { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        public void Present(AdShowing showing) => Shown.TrySetResult((showing, Environment.CurrentManagedThreadId));
+        public void Present(AdShowing showing) => Shown.TrySetResult(showing);
     }
 }

@@ -1,0 +1,59 @@
+using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Game.Core;
+using WardrobeDuet.Game.Shell;
+
+namespace WardrobeDuet.Game.Ads;
+
+/// <summary>
+/// Builds the local network's advertisements (content/scenes/house_ads.json: the full-screen overlay and
+/// the banner strip) once per run, their art drawn on a worker after the start-up screen's first frame,
+/// so the start-up screen never waits for pictures it does not show. The first advertisement needs the
+/// network's start-up and a load, which take longer.
+/// </summary>
+public class HouseAdLoader : Behaviour
+{
+    public const string FileName = "house_ads";
+
+    protected override void OnFirstFrame()
+    {
+        var state = GameState.Of(Runtime);
+        if (state.Content is not { } paths || state.Shared<RunFlag>().Set)
+        {
+            return; // built already in this run (the start-up screen came again), or no content to build from
+        }
+
+        state.Shared<RunFlag>().Set = true;
+        var runtime = Runtime;
+        var height = runtime.View.Height;
+        _ = Task.Run(() =>
+        {
+            var errors = new ContentErrors();
+            var file = ScreenFile.Load(paths, FileName, errors);
+            return (file, errors, art: StartupScene.ScreenArt.Load(paths, file.Art, height, cache: null));
+        }).ContinueWith(
+            loaded => runtime.RunOnMainThread(() =>
+            {
+                if (loaded.IsFaulted)
+                {
+                    runtime.Log.Error($"The advertisements could not be built ({loaded.Exception?.GetBaseException().Message}); they stay invisible");
+                    return;
+                }
+
+                var (file, errors, art) = loaded.Result;
+                art.Errors.LogTo(runtime.Log, "Advertisements");
+                var built = file.Build(path => art[path], state, errors);
+                errors.LogTo(runtime.Log, "Advertisements");
+                foreach (var root in built?.Roots ?? [])
+                {
+                    runtime.ActiveScene.Add(root); // each keeps itself across scenes from its first frame
+                }
+            }),
+            TaskScheduler.Default);
+    }
+
+    private sealed class RunFlag
+    {
+        public bool Set { get; set; }
+    }
+}

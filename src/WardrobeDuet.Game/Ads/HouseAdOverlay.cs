@@ -26,6 +26,9 @@ public class HouseAdOverlay : Behaviour, IAdPresenter
     /// <summary>The countdown of a rewarded advertisement, and then the word that it has paid.</summary>
     public Text? countdown;
 
+    /// <summary>The countdown's pill, shown for rewarded advertisements only.</summary>
+    public SceneObject? countdownPanel;
+
     public SceneObject? closeButton;
 
     private AdShowing? showing;
@@ -158,11 +161,11 @@ public class HouseAdOverlay : Behaviour, IAdPresenter
         if (!next.Rewarded)
         {
             SetActive(closeButton, true);
-            SetActive(countdown?.SceneObject, false);
+            SetActive(countdownPanel, false);
             return;
         }
 
-        SetActive(countdown?.SceneObject, true);
+        SetActive(countdownPanel, true);
         if (remaining <= 0f)
         {
             next.Watched();

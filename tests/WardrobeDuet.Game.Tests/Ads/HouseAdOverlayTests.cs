@@ -85,7 +85,7 @@ public sealed class HouseAdOverlayTests : IDisposable
         InterstitialAds.Show();
         Assert.True(host.RunUntilReal(() => OnScreen, Patience));
         Assert.True(Overlay.closeButton!.ActiveSelf);
-        Assert.False(Overlay.countdown!.SceneObject.ActiveInHierarchy);
+        Assert.False(Overlay.countdownPanel!.ActiveInHierarchy);
 
         host.PressKey(Key.Escape);
         host.Step();

@@ -15,7 +15,6 @@ LW = 4.0
 # The room's shelves (canvas units from the top of the 640-unit screen) and the present places on
 # them; the gift room's scene file puts its places on the same numbers.
 SHELVES = (146, 238, 330)
-PLACES_X = (58, 136, 214, 292)
 FLOOR = 430
 
 # Twelve presents in the order they are won: box shape, wrapping, ribbon, print.
@@ -166,10 +165,13 @@ def chests(out):
     out.svg("ui/rewards/chest_light.svg", d)
 
 
-def room(out):
-    """The gift room behind everything: striped paper, a rail, three shelves and a floor (720x1280)."""
+def room(out, rel="ui/rewards/gift_room.svg", shelves=True):
+    """
+    The gift room behind everything: striped paper, a garland, a rail, three shelves and a floor (720x1280);
+    without the shelves, the backdrop of the crowns and presents.
+    """
     w, h = 720, 1280
-    d = Doc(w, h, "gift_room", line=LW)
+    d = Doc(w, h, rel.rsplit("/", 1)[-1][:-4], line=LW)
     floor = FLOOR * 2
     d.add(d.path(rrect(0, 0, w, floor, 0), fill="#fbe3e6"))
     for x in range(0, w, 60):
@@ -199,22 +201,22 @@ def room(out):
     filled(d, [ellipse_d(360, floor + 210, 320, 96, n=24)], UI["rose"], UI["rose_dark"], shift=(0, -8))
     d.add(d.path(ellipse_d(360, floor + 210, 284, 72, n=24), stroke="#fff6ee", width=4, opacity=0.8, extra='stroke-dasharray="14 10"'))
     # The shelves: a plank on two brackets under each row of presents.
-    for y in SHELVES:
+    for y in SHELVES if shelves else ():
         y2 = y * 2
         for x in (90, 630):
             filled(d, [poly([(x - 12, y2 + 14), (x + 12, y2 + 14), (x, y2 + 44)])], "#fff6ee", UI["paper"], shift=(3, 0))
         filled(d, [rrect(40, y2 - 2, w - 40, y2 + 18, 5)], "#fff6ee", UI["paper"], shift=(0, -6))
         d.add(d.path(rrect(48, y2 + 18, w - 48, y2 + 26, 3), fill=OUTLINE, opacity=0.12))
-    out.svg("ui/rewards/gift_room.svg", d)
+    out.svg(rel, d)
 
 
 def present_place(out):
     """A present still to win: a faint dashed box on the shelf (112x112)."""
     d = Doc(112, 112, "present_place", line=LW)
-    box = rrect(26, 44, 86, 104, 8)
+    box = rrect(34, 56, 78, 102, 8)
     d.add(d.path(box, fill=OUTLINE, opacity=0.06))
     d.add(d.path(box, stroke=OUTLINE, width=3, opacity=0.3, extra='stroke-dasharray="7 6"'))
-    d.add(d.path(star_d(56, 74, 12, 6), fill=OUTLINE, opacity=0.18))
+    d.add(d.path(star_d(56, 80, 11, 5.5), fill=OUTLINE, opacity=0.18))
     out.svg("ui/rewards/present_place.svg", d)
 
 
@@ -226,3 +228,4 @@ def build(out):
     crowns(out)
     chests(out)
     room(out)
+    room(out, "ui/rewards/personal_area.svg", shelves=False)

@@ -1,6 +1,8 @@
 using System.Globalization;
 using WardrobeDuet.Engine.Animation;
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Input;
+using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 
@@ -148,6 +150,15 @@ public class GiftRoom : Behaviour
     public void MovePanelToCenter() => panelBGRAnimator?.SetBool(MoveParameter, true);
 
     public void MovePanelToDefoltPos() => panelBGRAnimator?.SetBool(MoveParameter, false);
+
+    /// <summary>The back key closes what is open on top (a chest's panel), else leaves as the back button does.</summary>
+    protected override void OnEveryFrame()
+    {
+        if (Runtime.Input.GetKeyDown(Key.Escape) && !UiSystem.Install(Runtime).PressBackButton())
+        {
+            BackToSelection();
+        }
+    }
 
     protected override void OnFirstFrame()
     {

@@ -53,7 +53,8 @@ public class Panel_BG_Rewards : Behaviour
 
         FocusOnElement(nextOpen);
         Animator(nextOpen)?.SetBool(GetRewardParameter, true);
-        if (Prefs.Store.GetInt(PrefKeys.Music, 1) == 1 && audios.IsAlive())
+        // Until the reward chime arrives with the sounds the source has no clip, and stays quiet without a warning.
+        if (Prefs.Store.GetInt(PrefKeys.Music, 1) == 1 && audios.IsAlive() && audios.Clip is not null)
         {
             audios.Play();
         }
@@ -67,7 +68,10 @@ public class Panel_BG_Rewards : Behaviour
         }
     }
 
-    /// <summary>Scrolls the list so that place <paramref name="index"/> stands in the middle of the view.</summary>
+    /// <summary>
+    /// Scrolls the list so that place <paramref name="index"/> stands in the middle of the view, as far as the
+    /// list reaches (the scroll view would pull it back from beyond its ends).
+    /// </summary>
     public void FocusOnElement(int index)
     {
         if (index < 0 || index >= rewards.Count || rewards[index] is not { } place || !place.IsAlive() || contentPanel is null)
@@ -75,10 +79,13 @@ public class Panel_BG_Rewards : Behaviour
             return;
         }
 
+        contentPanel.SceneObject.GetComponent<LayoutGroup>()?.LayoutNow(); // the places have their positions before the first layout pass
         var view = scrollRect?.Viewport ?? (scrollRect is null ? null : RectTransform.Of(scrollRect.SceneObject));
         var viewWidth = view?.Rect.Size.X ?? 0f;
-        var x = place.Transform.LocalPosition.X;
-        contentPanel.AnchoredPosition = new Vector2((viewWidth / 2f) - x, contentPanel.AnchoredPosition.Y);
+        var x = (viewWidth / 2f) - place.Transform.LocalPosition.X;
+        var reach = Math.Min(0f, viewWidth - contentPanel.Rect.Size.X);
+        contentPanel.AnchoredPosition = new Vector2(Math.Clamp(x, reach, 0f), contentPanel.AnchoredPosition.Y);
+        scrollRect?.StopMovement();
     }
 
     public void ClosePanelBGReward()

@@ -2,6 +2,7 @@ using System.Globalization;
 using WardrobeDuet.Engine.Animation;
 using WardrobeDuet.Engine.Audio;
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.Timing;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Ads;
@@ -73,6 +74,15 @@ public class UnLockPresents_Crown : Behaviour
         place.SceneObject.SetActive(true); // the animation starts from its beginning
         revealing = true;
         yield return Wait.For(RevealWait.Played(this, animator, RevealState, _ => MarkSeen()));
+    }
+
+    /// <summary>The back key closes what is open on top (a chest's panel), else leaves as the home button does.</summary>
+    protected override void OnEveryFrame()
+    {
+        if (Runtime.Input.GetKeyDown(Key.Escape) && !UiSystem.Install(Runtime).PressBackButton())
+        {
+            BtnHome();
+        }
     }
 
     protected override void OnFirstFrame()

@@ -71,6 +71,12 @@ public class GiftRoom : Behaviour
             {
                 if (particle.IsAlive())
                 {
+                    // The burst goes off where the new present appears.
+                    if (n <= rewards.Count && rewards[n - 1] is { } place && place.IsAlive())
+                    {
+                        particle.Transform.Position = place.Transform.Position;
+                    }
+
                     particle.Play();
                 }
 

@@ -130,6 +130,7 @@ for scenario in "${SCENARIOS[@]}"; do
         # The gift room button of the dress-up screen, and the reward show of a city opened by the sixth good rating.
         gift-room-button) run gift-room-button 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 312 39 wait 2 ;;
         reward-show) SEED="citycont=5 break_city_=0" run reward-show 12.5 wait 7 tap 270 570 tap 160 766 tap 270 860 wait 1.2 ;;
+        reward-show-end) SEED="citycont=5 break_city_=0" run reward-show-end 15.5 wait 7 tap 270 570 tap 160 766 tap 270 860 wait 4 ;;
         *) echo "unknown scenario $scenario" ;;
     esac
 done

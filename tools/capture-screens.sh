@@ -68,7 +68,15 @@ tap() {
 run() {
     local name="$1" seconds="$2"; shift 2
     local profile; profile="$(mktemp -d)"
-    dotnet "$APP" --verbose --data-dir "$profile" --window 540x1035 --lang "${LANG_CODE:-en}" --quit-after "$seconds" --capture "$OUT/$name.png" >"$OUT/$name.log" 2>&1 &
+    # SEED="key=value ..." stores integers in the fresh profile first; SCENE=NAME opens that scene directly.
+    if [[ -n "${SEED:-}" ]]; then
+        sqlite3 "$profile/prefs.db" "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value);"
+        for pair in $SEED; do sqlite3 "$profile/prefs.db" "INSERT INTO prefs VALUES ('${pair%%=*}', 1, ${pair#*=});"; done
+    fi
+    # A scene opened directly skips the start-up screen and so the ad network: no banner, no strip.
+    local scene=() window=540x1035; STRIP=75
+    [[ -n "${SCENE:-}" ]] && { scene=(--scene "$SCENE"); window=540x960; STRIP=0; }
+    dotnet "$APP" --verbose --data-dir "$profile" --window "$window" --lang "${LANG_CODE:-en}" --quit-after "$seconds" --capture "$OUT/$name.png" "${scene[@]}" >"$OUT/$name.log" 2>&1 &
     local game=$!
     WINDOW=""
     for _ in $(seq 50); do
@@ -127,6 +135,15 @@ for scenario in "${SCENARIOS[@]}"; do
         dress-up) run dress-up 18 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 ;;
         start-menu) run start-menu 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 387 39 wait 2 ;;
         quit-question) run quit-question 23 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key Escape wait 2 key Escape ;;
+        # The reward screens, opened on a profile that has won crowns, presents and city backgrounds.
+        personal-area) SEED="crowns=3 presents=4" SCENE=PersonalArea run personal-area 3 ;;
+        present-reveal) SEED="crowns=2 presents=3 newpresent=1" SCENE=PersonalArea run present-reveal 2.9 ;;
+        gift-room) SEED="GiftRoomOpenItems=6 global_city_count=2" SCENE=GiftRoom run gift-room 5 wait 2 tap 270 777 wait 1 ;;
+        gift-room-reward) SEED="GiftRoomOpenItems=5 NewProgressReward=1 global_city_count=3 NewBGReward=1" SCENE=GiftRoom run gift-room-reward 1.6 ;;
+        # The gift room button of the dress-up screen, and the reward show of a city opened by the sixth good rating.
+        gift-room-button) run gift-room-button 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 312 39 wait 2 ;;
+        reward-show) SEED="citycont=5 break_city_=0" run reward-show 12.5 wait 7 tap 270 570 tap 160 766 tap 270 860 wait 1.2 ;;
+        reward-show-end) SEED="citycont=5 break_city_=0" run reward-show-end 15.5 wait 7 tap 270 570 tap 160 766 tap 270 860 wait 4 ;;
         *) echo "unknown scenario $scenario" ;;
     esac
 done

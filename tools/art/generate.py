@@ -16,6 +16,7 @@ import sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
 from wardrobe_art import backgrounds, body, catalogue as cat, garments as g, house_ads, icons, panels, ui  # noqa: E402
+from wardrobe_art import rewards  # noqa: E402
 from wardrobe_art.palette import CLOTH  # noqa: E402
 from wardrobe_art.svg import Doc, stack  # noqa: E402
 
@@ -227,6 +228,7 @@ def build():
     ui.build(out, sorted({ui.category_icon(gr.doll, gr.category) for gr in girl + boy}))
     panels.build(out)
     house_ads.build(out)
+    rewards.build(out)
     return out
 
 

@@ -3,6 +3,7 @@ using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Platform;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
+using WardrobeDuet.Game.Rewards;
 using WardrobeDuet.Game.Shell;
 
 namespace WardrobeDuet.App.Scenes;
@@ -30,5 +31,7 @@ internal static class SceneCatalog
         runtime.RegisterScene(startup);
         runtime.RegisterScene(new StartMenuScene(paths, () => runtime.View.Height, cache));
         runtime.RegisterScene(new DressUpScene(paths, () => runtime.View.Height, cache));
+        runtime.RegisterScene(RewardScene.PersonalArea(paths, () => runtime.View.Height, cache));
+        runtime.RegisterScene(RewardScene.GiftRoom(paths, () => runtime.View.Height, cache));
     }
 }

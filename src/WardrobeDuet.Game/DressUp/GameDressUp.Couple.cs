@@ -330,7 +330,16 @@ public partial class GameDressUp
 
     protected override void GoBack() => BtnBackInStartMenu();
 
-    public void OpenGiftRoomScene() => Runtime.LoadScene("GiftRoom");
+    public void OpenGiftRoomScene()
+    {
+        // As on the way to the start menu: the unrated outfit waits for the couple in this run.
+        if (doll_1.IsAlive() && current_couple_id > 0)
+        {
+            RestoringDollState.Inst.KeepUnrated(current_couple_id);
+        }
+
+        Runtime.LoadScene(Rewards.GiftRoom.SceneName);
+    }
 
     public void OnBtnMoreGamesPressed() => WebLinks.OpenMoreGames();
 

@@ -465,6 +465,9 @@ public class OpenDoll : Behaviour
         btn_ok_city?.SetActive(true);
     }
 
+    /// <summary>The city list's gift room button, the dress-up screen's way there.</summary>
+    public void BtnGiftRoom() => GameDressUp.Instance.OpenGiftRoomScene();
+
     public void BtnExitEnumCityes()
     {
         btn_ok_city?.SetActive(false);

@@ -44,11 +44,11 @@ public sealed class SceneSwitchTests : IDisposable
     public void An_unknown_scene_is_logged_and_the_game_stays_where_it_is()
     {
         host.LoadScene("Menu");
-        host.Runtime.LoadScene("GiftRoom");
+        host.Runtime.LoadScene("Nowhere");
         host.Step();
 
         Assert.Equal("Menu", host.Runtime.ActiveScene.Name);
-        Assert.True(host.Log.Contains(LogLevel.Error, "Scene \"GiftRoom\" is not registered; staying in \"Menu\""));
+        Assert.True(host.Log.Contains(LogLevel.Error, "Scene \"Nowhere\" is not registered; staying in \"Menu\""));
         Assert.NotNull(host.Runtime.FindObject("menu"));
     }
 

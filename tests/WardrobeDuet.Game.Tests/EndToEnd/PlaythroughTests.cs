@@ -8,6 +8,7 @@ using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Game.Rewards;
 using WardrobeDuet.Game.Selection;
 using WardrobeDuet.Game.Shell;
 using WardrobeDuet.Game.Tests.Selection;
@@ -91,12 +92,15 @@ public sealed class PlaythroughTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Changes_made_after_a_rating_are_on_the_couple_again_after_a_visit_to_the_start_menu_but_are_not_stored()
+    [Theory]
+    [InlineData(StartMenuScene.SceneName)]
+    [InlineData(GiftRoom.SceneName)]
+    public void Changes_made_after_a_rating_are_on_the_couple_again_after_a_visit_to_another_screen_but_are_not_stored(string away)
     {
         using var store = new SqlitePreferenceStore(Path.Combine(profile, "prefs.db"), new EngineLog());
         using var host = StartGame(store);
-        host.Runtime.RegisterScene(StartMenuScene.SceneName, scene => scene.CreateObject("start menu"));
+        host.Runtime.RegisterScene(new StartMenuScene(content, () => host.Runtime.View.Height, cache: null));
+        host.Runtime.RegisterScene(RewardScene.GiftRoom(content, () => host.Runtime.View.Height, cache: null));
         SelectionDriver.CreateCouple(host, girl: 1, city: 1);
         host.Step(2);
         Wear(host, "g_girl_tops");
@@ -107,9 +111,17 @@ public sealed class PlaythroughTests : IDisposable
 
         OpenCouple(host);
         var hat = Wear(host, "g_girl_hats");
-        GameDressUp.Instance.BtnBackInStartMenu();
+        if (away == GiftRoom.SceneName)
+        {
+            GameDressUp.Instance.OpenGiftRoomScene();
+        }
+        else
+        {
+            GameDressUp.Instance.BtnBackInStartMenu();
+        }
+
         host.Step(3);
-        Assert.Equal(StartMenuScene.SceneName, host.Runtime.ActiveScene.Name);
+        Assert.Equal(away, host.Runtime.ActiveScene.Name);
         host.Runtime.LoadScene(GameDressUp.SceneName);
         host.Step(25);
         OpenCouple(host);

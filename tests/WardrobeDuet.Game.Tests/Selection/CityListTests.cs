@@ -25,7 +25,7 @@ public sealed class CityListTests : IDisposable
     {
         dressUp = new DressUpHost(content.Paths);
         host = dressUp.Host;
-        host.Runtime.RegisterScene("GiftRoom", _ => { });
+        host.Runtime.RegisterScene(RewardScene.GiftRoom(content.Paths, () => host.Runtime.View.Height, cache: null));
     }
 
     public void Dispose()
@@ -89,12 +89,35 @@ public sealed class CityListTests : IDisposable
     {
         Open();
         host.Runtime.Prefs.SetInt("citycont", countedBefore);
+        host.Runtime.Prefs.SetInt("GiftRoomOpenItems", 1);
         Prefs.IsGetNewProgressReward = true;
         Prefs.break_city_ = 0;
         Panel.CheckingLockCity();
         Assert.Equal(1, Prefs.break_city_);
         host.Step();
         Assert.Equal(scene, host.Runtime.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Once_the_gift_room_has_shown_the_new_present_later_good_ratings_stay_on_the_dress_up_screen()
+    {
+        Open();
+        host.Runtime.Prefs.SetInt("GiftRoomOpenItems", 1);
+        Prefs.IsGetNewProgressReward = true;
+        Prefs.break_city_ = 0;
+        Panel.CheckingLockCity();
+        host.Step();
+        Assert.Equal(GiftRoom.SceneName, host.Runtime.ActiveScene.Name);
+        host.StepSeconds(3); // the reveal plays
+        Assert.False(Prefs.IsGetNewProgressReward);
+
+        host.Runtime.FindFirstComponent<GiftRoom>()!.BackToSelection();
+        host.Step(2);
+        Prefs.break_city_ = 0;
+        Panel.CheckingLockCity();
+        host.Step();
+        Assert.Equal(GameDressUp.SceneName, host.Runtime.ActiveScene.Name);
+        Assert.Empty(host.Log.Messages(WardrobeDuet.Engine.Logging.LogLevel.Error));
     }
 
     [Theory]

@@ -75,7 +75,7 @@ def item_object(out, group, item, folder):
         components = [sprite(rel, order)] + collider + extra.get("components", [])
         if extra.get("variant"):
             # A variant of the item, picked on the variant panel; its button shows the variant framed as an icon.
-            icon_rel = f"{folder}/{item.name}_{suffix}_icon.svg"
+            icon_rel = f"{folder}/{item.name}_{suffix}_button.svg"
             out.svg(icon_rel, colour.variant_icon(draw, stem(icon_rel), group.category))
             components.append({"type": "ChangedIcons", "colorSprite": icon_rel})
         if i == 0 and item.root_sprite:

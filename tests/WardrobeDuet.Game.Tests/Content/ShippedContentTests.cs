@@ -324,6 +324,18 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
                 continue;
             }
 
+            // A variant's button picture is square, for the variant panel's round buttons.
+            if (name.EndsWith("_button.svg", StringComparison.Ordinal))
+            {
+                var picture = SvgRasterizer.Rasterize(File.ReadAllBytes(file), 1f, name);
+                if ((picture.CanvasWidth, picture.CanvasHeight) != (96, 96) || picture.Width < 48 || picture.Height < 24)
+                {
+                    problems.Add($"{name}: a variant button picture of {picture.Width}x{picture.Height} on a {picture.CanvasWidth}x{picture.CanvasHeight} canvas");
+                }
+
+                continue;
+            }
+
             var art = SvgRasterizer.Rasterize(File.ReadAllBytes(file), scale, name);
             var canvas = ((int)Math.Ceiling(width * scale), (int)Math.Ceiling(height * scale));
             var touches = art.CropX == 0 || art.CropY == 0 || art.CropX + art.Width == art.CanvasWidth || art.CropY + art.Height == art.CanvasHeight;

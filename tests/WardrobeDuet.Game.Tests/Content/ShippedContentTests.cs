@@ -94,10 +94,7 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
                         problems.Add($"{group.SceneObject.Name}/{name}: has no icon");
                     }
 
-                    if (item.colorizide && item.haveChangedIcons)
-                    {
-                        problems.Add($"{group.SceneObject.Name}/{name}: recolourable and with variants share one stored choice");
-                    }
+                    problems.AddRange(CatalogueRules.ColourChoiceProblems(group.SceneObject.Name, item));
                 }
             }
         }

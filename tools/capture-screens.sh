@@ -125,7 +125,7 @@ for scenario in "${SCENARIOS[@]}"; do
         quit-question) run quit-question 23 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key Escape wait 2 key Escape ;;
         # The hue slider on the left: untinted at the bottom (window y 592), hue 1 at the top (y 218).
         # recolour-dress-H: the pale slip dress dragged to hue H (0.3, 0.6, 0.9 ...); recolour-hair-H: the pale wavy hair.
-        recolour-dress-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 520 797 tap 520 797 wait 1.5 tap 70 797 tap 335 897 wait 1 drag 39 592 "$(hue_y "${scenario#recolour-dress-}")" wait 1 ;;
+        recolour-dress-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 520 797 wait 1.5 tap 208 797 tap 335 897 wait 1 drag 39 592 "$(hue_y "${scenario#recolour-dress-}")" wait 1 ;;
         recolour-hair-*) run "$scenario" 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 143 797 wait 1 tap 190 897 wait 1 drag 39 592 "$(hue_y "${scenario#recolour-hair-}")" wait 1 ;;
         # eyes-G-V: girl G (1 to 4, picked with the carousel's next arrow) in the eyes group, variant button V (1 to 4).
         eyes-*) g="${scenario#eyes-}"; v="${g#*-}"; g="${g%-*}"; steps=()

@@ -137,6 +137,20 @@ public sealed class ColourChangeTests : IDisposable
     }
 
     [Fact]
+    public void The_boys_pale_trousers_take_the_hue_on_him_and_keep_it_for_the_couple()
+    {
+        Screen.BtnEnumBoy();
+        Screen.ToggleItemEquippedState(Screen.restoreDict["g_boy_trousers/trousers_chinos_07"], true);
+        var boy = Screen.is_active_doll[1]!;
+        var chinos = boy.GetDisplplayedItemsList().Single(c => c.SceneObject.Name == "trousers_chinos_07(Clone)");
+        Assert.True(Slider.panel_sliders!.ActiveSelf);
+        Drag(0.55f);
+        AssertColour(Color.FromHsv(0.55f, 1, 0.75f), Own(chinos).Color);
+        Assert.Equal(Color.White, chinos.Transform.Find("ink")!.SceneObject.GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal(0.55f, Prefs.GetFloat("trousers_chinos_07(Clone)_1"), 3);
+    }
+
+    [Fact]
     public void Each_variant_has_its_button_the_pressed_one_alone_shows_and_comes_back_with_its_group()
     {
         Select("g_girl_eyes");

@@ -62,9 +62,6 @@ public class ClorChange : Behaviour
         public bool InDiap(float count) => begin <= count && count < end;
     }
 
-    /// <summary>The copy being recoloured, or null.</summary>
-    public EquippableItem? SelectedCopy => m_Renderer.IsAlive() ? item : null;
-
     /// <summary>Picks a worn copy for recolouring and shows its stored hue.</summary>
     public virtual void ChooseColoredGroup(EquippableItem coloredItem)
     {

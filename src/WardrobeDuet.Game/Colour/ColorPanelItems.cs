@@ -53,9 +53,6 @@ public class ColorPanelItems : Behaviour
     /// <summary>Every variant button made so far, in button order.</summary>
     public IReadOnlyList<Button> Buttons => btnItems;
 
-    /// <summary>The variants of the current item, in button order.</summary>
-    public IReadOnlyList<SceneObject> Variants => eyes;
-
     /// <summary>Hides every variant button and forgets the current item's variants.</summary>
     public virtual void clear()
     {

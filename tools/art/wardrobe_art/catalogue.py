@@ -683,7 +683,7 @@ def boy_groups():
         specs("aviator_03", 1.5, lambda d: acc.shades(d, R.face, CLOTH["gold"], "aviator", tint="#5f86b8", lens_opacity=0.6)),
         specs("square_04", 1, lambda d: acc.shades(d, R.face, CLOTH["navy"], "square", tint="#bfe3f2", lens_opacity=0.2), colorNumber=5),
         specs("oval_05", 1, lambda d: acc.shades(d, R.face, CLOTH["cocoa"], "oval", tint="#bfe3f2", lens_opacity=0.2), colorNumber=7),
-        variants("glasses_square_06", ORDER["glasses"], ["navy", "wine", "gold"],
+        variants("glasses_square_06", ORDER["glasses"], ["wine", "teal", "gold"],
                  lambda d, c: acc.shades(d, R.face, CLOTH[c], "square", tint="#bfe3f2", lens_opacity=0.2), ["Girl_Glasses"], 1,
                  inHead=True),
     ], FACE_FRAME))

@@ -138,10 +138,13 @@ def variant_icon(draw, name, category):
     from .svg import LINE, stack
     first = Doc(*CANVAS, f"{name}0")
     draw(first)
-    one_side = category in ("eyes", "glasses", "bags")
-    box = (one_side and icons.bounds([first], True)) or icons.bounds([first])
+    one_side = category in ("eyes", "glasses")
+    # Framed on the shapes, not on loose lines: a bag's strap would shrink the bag to a speck.
+    shapes = Doc(*CANVAS, f"{name}s")
+    shapes.body = [e for e in first.body if not (e.startswith("<path") and 'fill="none"' in e)]
+    box = (one_side and icons.bounds([shapes], True)) or icons.bounds([shapes]) or icons.bounds([first])
     x0, y0, x1, y1 = box
-    side = max(x1 - x0, y1 - y0) * 1.2
+    side = max(x1 - x0, y1 - y0) * 1.35
     cx, cy = (x0 + x1) / 2, (y0 + y1) / 2
     vb = (round(cx - side / 2, 1), round(cy - side / 2, 1), round(side, 1), round(side, 1))
     weight = max(LINE, min(3.0 * side / 96, 3 * LINE))

@@ -127,6 +127,8 @@ for scenario in "${SCENARIOS[@]}"; do
         # recolour-dress-H: the pale slip dress dragged to hue H (0.3, 0.6, 0.9 ...); recolour-hair-H: the pale wavy hair.
         recolour-dress-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 520 797 wait 1.5 tap 208 797 tap 335 897 wait 1 drag 39 592 39 "$(hue_y "${scenario#recolour-dress-}")" wait 1 ;;
         recolour-hair-*) run "$scenario" 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 143 797 wait 1 tap 190 897 wait 1 drag 39 592 39 "$(hue_y "${scenario#recolour-hair-}")" wait 1 ;;
+        # recolour-boy-H: the boy's tab, his trousers group, the pale chinos dragged to hue H.
+        recolour-boy-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 138 39 wait 1 tap 290 797 wait 1 tap 478 897 wait 1 drag 39 592 39 "$(hue_y "${scenario#recolour-boy-}")" wait 1 ;;
         # eyes-G-V: girl G (1 to 4, the carousel dragged one card on for each after the first) in the eyes group, variant button V (1 to 4).
         eyes-*) g="${scenario#eyes-}"; v="${g#*-}"; g="${g%-*}"; steps=()
                 for (( k = 1; k < g; k++ )); do steps+=(drag 400 560 160 560 wait 1.5); done

@@ -11,7 +11,8 @@ namespace WardrobeDuet.Bench;
 /// <summary>
 /// The hue slider on the shipped content: a new couple wears the pale wavy hair, which tints its front layer
 /// with it. A slider step is a frame in which the slider moved, so the hair and its front layer are tinted
-/// and the hue is written to the preference store (SQLite, as the game keeps it). Printed beside a frame in
+/// and the hue is written to the preference store (SQLite, as the game keeps it, then a memory store to part
+/// the tint from the write). Printed beside a frame in
 /// which the slider stood still and beside the bare tint of the same two sprites; the goal is a step that
 /// costs under 0.5 ms more than a still frame, a thirtieth of a 60 Hz frame.
 /// </summary>
@@ -26,7 +27,8 @@ internal static class HueSliderBenchmark
         try
         {
             using var store = new SqlitePreferenceStore(Path.Combine(folder, "prefs.db"), new EngineLog());
-            Measure(store);
+            Measure(store, "SQLite store, as the game keeps it");
+            Measure(new MemoryPreferenceStore(), "memory store: the tint without the disk write");
         }
         finally
         {
@@ -34,7 +36,7 @@ internal static class HueSliderBenchmark
         }
     }
 
-    private static void Measure(SqlitePreferenceStore store)
+    private static void Measure(IPreferenceStore store, string storeName)
     {
         using var game = new DressUpHost(prefs: store, windowWidth: 540, windowHeight: 960).Open(3);
         var host = game.Host;
@@ -77,7 +79,7 @@ internal static class HueSliderBenchmark
         }, Steps * 10, out _, warmup: 1000);
 
         var extraMs = (moving - still) * 1e3;
-        Console.WriteLine($"hue slider step (hair and its front layer, hue stored): {moving * 1e3:F4} ms per frame, still frame {still * 1e3:F4} ms, "
+        Console.WriteLine($"hue slider step (hair and its front layer, hue stored; {storeName}): {moving * 1e3:F4} ms per frame, still frame {still * 1e3:F4} ms, "
             + $"the step's own cost {extraMs:F4} ms (goal under 0.5 ms); bare tint of the same sprites {bare * 1e3:F5} ms, "
             + $"ratio step/bare {(moving - still) / Math.Max(bare, 1e-9):F0}; {movingBytes:F0} managed bytes per step, {stillBytes:F0} per still frame; "
             + $"last tint {tinted}, front layer the same: {front.Color == tinted}");

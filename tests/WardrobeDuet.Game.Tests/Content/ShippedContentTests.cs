@@ -148,6 +148,35 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
         });
     }
 
+    // The slider tints an item's own sprite and, when it says so, its direct children's; each tinted layer has
+    // an ink layer out of the tint's reach (a direct child of an item that tints only itself, a grandchild
+    // otherwise) drawn over it at its own order, so outlines keep their colour.
+    [Fact]
+    public void Every_tinted_layer_of_a_recolourable_item_has_an_untinted_ink_over_it()
+    {
+        var recolourable = content.Index.Values.Where(i => i.colorizide).ToList();
+        Assert.True(recolourable.Count >= 10, $"only {recolourable.Count} recolourable items");
+        Assert.All(recolourable, item =>
+        {
+            var name = item.SceneObject.Name;
+            var own = item.GetComponent<SpriteRenderer>();
+            Assert.True(own is not null, $"{name} has no sprite of its own to tint");
+            var tinted = new List<SpriteRenderer> { own! };
+            if (item.colorizideChild)
+            {
+                tinted.AddRange(item.Transform.Children.Select(c => c.SceneObject.GetComponent<SpriteRenderer>()).OfType<SpriteRenderer>());
+            }
+
+            var untinted = item.SceneObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).Except(tinted).ToList();
+            var inks = untinted.Where(r => r.Name.StartsWith("ink", StringComparison.Ordinal)).ToList();
+            Assert.True(inks.Count == tinted.Count, $"{name}: {tinted.Count} tinted layers, {inks.Count} inks out of the tint's reach");
+            Assert.Equal(tinted.Select(r => r.SortingOrder).Order(), inks.Select(r => r.SortingOrder).Order());
+
+            // A hider switches off the item's own sprite alone: its ink would stay behind.
+            Assert.True(item.GetComponent<Hidden>() is null, $"{name}: recolourable and hideable");
+        });
+    }
+
     // A hideable sprite is only worth marking when some hider can take its slot.
     [Fact]
     public void Every_hideable_sprite_has_a_hider_and_every_class_return_a_class()

@@ -141,7 +141,7 @@ def girl_groups():
     groups.append(Group("girl", "hair", [
         hair_item("hair_long_01", "long", "chestnut", hidden=True),
         hair_item("hair_bob_02", "bob", "espresso"),
-        # Not hideable: its untinted ink lies under the front layer, where a hider of the back layer cannot reach it.
+        # Not hideable: a hider switches off the back layer alone, and its untinted ink would stay behind.
         hair_item("hair_wavy_03", "wavy", "platinum", value=3, colorizide=True, colorizideChild=True),
         hair_item("hair_bun_04", "bun", "ink"),
         hair_item("hair_curls_05", "curls", "black", hidden=True),

@@ -90,12 +90,19 @@ run() {
             wait) sleep "$2"; shift 2 ;;
             key) xdotool windowfocus --sync "$WINDOW" 2>/dev/null; xdotool keydown "$2"; sleep 0.1; xdotool keyup "$2"; sleep 0.8; shift 2 ;;
             hold) xdotool mousemove --window "$WINDOW" "$2" "$(( $3 + STRIP ))" mousedown 1; sleep 1.3; xdotool mouseup 1; sleep 0.8; shift 3 ;;
+            # drag X1 Y1 X2 Y2: press at (X1, Y1), move to (X2, Y2) in small steps, release.
+            drag) xdotool mousemove --window "$WINDOW" "$2" "$(( $3 + STRIP ))" mousedown 1; sleep 0.15
+                  for k in 1 2 3 4 5 6 7 8; do xdotool mousemove --window "$WINDOW" $(( $2 + ($4 - $2) * k / 8 )) $(( $3 + STRIP + ($5 - $3) * k / 8 )); sleep 0.05; done
+                  sleep 0.1; xdotool mouseup 1; sleep 0.8; shift 5 ;;
         esac
     done
     wait $game
     rm -rf "$profile"
     echo "$name: $(tail -1 "$OUT/$name.log")"
 }
+
+# hue_y H: the window y of hue H on the hue slider.
+hue_y() { python3 -c "print(round(592 - 374 * float('$1')))"; }
 
 SCENARIOS=("$@")
 (( ${#SCENARIOS[@]} == 0 )) && SCENARIOS=(startup first-screen profile chosen city-list city-chosen dress-up dressed rating couples delete-question start-menu quit-question)
@@ -144,6 +151,16 @@ for scenario in "${SCENARIOS[@]}"; do
         gift-room-button) run gift-room-button 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 312 39 wait 2 ;;
         reward-show) SEED="citycont=5 break_city_=0" run reward-show 12.5 wait 7 tap 270 570 tap 160 766 tap 270 860 wait 1.2 ;;
         reward-show-end) SEED="citycont=5 break_city_=0" run reward-show-end 15.5 wait 7 tap 270 570 tap 160 766 tap 270 860 wait 4 ;;
+        # The hue slider on the left: untinted at the bottom (window y 592), hue 1 at the top (y 218).
+        # recolour-dress-H: the pale slip dress dragged to hue H (0.3, 0.6, 0.9 ...); recolour-hair-H: the pale wavy hair.
+        recolour-dress-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 520 797 wait 1.5 tap 208 797 tap 335 897 wait 1 drag 39 592 39 "$(hue_y "${scenario#recolour-dress-}")" wait 1 ;;
+        recolour-hair-*) run "$scenario" 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 143 797 wait 1 tap 190 897 wait 1 drag 39 592 39 "$(hue_y "${scenario#recolour-hair-}")" wait 1 ;;
+        # recolour-boy-H: the boy's tab, his trousers group, the pale chinos dragged to hue H.
+        recolour-boy-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 138 39 wait 1 tap 290 797 wait 1 tap 478 897 wait 1 drag 39 592 39 "$(hue_y "${scenario#recolour-boy-}")" wait 1 ;;
+        # eyes-G-V: girl G (1 to 4, the carousel dragged one card on for each after the first) in the eyes group, variant button V (1 to 4).
+        eyes-*) g="${scenario#eyes-}"; v="${g#*-}"; g="${g%-*}"; steps=()
+                for (( k = 1; k < g; k++ )); do steps+=(drag 400 560 160 560 wait 1.5); done
+                run "$scenario" $(( 22 + 3 * g )) wait 7 "${steps[@]}" tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 215 797 wait 1.5 tap 495 $(( 288 + 75 * (v - 1) )) wait 1 ;;
         *) echo "unknown scenario $scenario" ;;
     esac
 done

@@ -15,7 +15,7 @@ import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
-from wardrobe_art import backgrounds, body, catalogue as cat, garments as g, house_ads, icons, panels, ui  # noqa: E402
+from wardrobe_art import backgrounds, body, catalogue as cat, colour, garments as g, house_ads, icons, panels, ui  # noqa: E402
 from wardrobe_art import rewards  # noqa: E402
 from wardrobe_art.palette import CLOTH  # noqa: E402
 from wardrobe_art.svg import Doc, stack  # noqa: E402
@@ -72,16 +72,27 @@ def item_object(out, group, item, folder):
         else:
             rel = f"{folder}/{item.name}{'_' + suffix if suffix else ''}.svg"
             out.svg(rel, draw_layer(draw, rel))
-        components = [sprite(rel, order), {"type": "BoxCollider2D"}] + extra.get("components", [])
+        collider = [{"type": "BoxCollider2D"}] if extra.get("collider", True) else []
+        components = [sprite(rel, order)] + collider + extra.get("components", [])
         if extra.get("variant"):
-            # A variant of the item, picked on the variant panel; its button shows the variant's own picture.
-            components.append({"type": "ChangedIcons", "colorSprite": rel})
+            # A variant of the item, picked on the variant panel; its button shows the variant framed as an icon.
+            icon_rel = f"{folder}/{item.name}_{suffix}_button.svg"
+            out.svg(icon_rel, colour.variant_icon(draw, stem(icon_rel), group.category))
+            components.append({"type": "ChangedIcons", "colorSprite": icon_rel})
         if i == 0 and item.root_sprite:
             obj["components"] += components
         else:
             child = {"name": suffix, "components": components}
             if "active" in extra:
                 child["active"] = extra["active"]
+            # Layers kept under this one (the untinted inks of a recolourable item).
+            nested = []
+            for n_suffix, n_order, n_draw in extra.get("children", []):
+                n_rel = f"{folder}/{item.name}_{n_suffix}.svg"
+                out.svg(n_rel, draw_layer(n_draw, n_rel))
+                nested.append({"name": n_suffix, "components": [sprite(n_rel, n_order)]})
+            if nested:
+                child["children"] = nested
             children.append(child)
     fields = dict(item.fields)
     if item.icon is None and item.layers:
@@ -216,6 +227,7 @@ def build():
     out = Output()
     girl = cat.girl_groups()
     boy = cat.boy_groups()
+    colour.add_inks(girl + boy)
     out.json("catalogue/girl.json", list_object(out, "girl_list", "girl", girl))
     out.json("catalogue/boy.json", list_object(out, "boy_list", "boy", boy))
     designs = cat.dolls(girl, boy)
@@ -229,6 +241,7 @@ def build():
     panels.build(out)
     house_ads.build(out)
     rewards.build(out)
+    colour.build(out)
     return out
 
 

@@ -1,18 +1,224 @@
+using System.Globalization;
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Catalogue;
+using WardrobeDuet.Game.DressUp;
+using WardrobeDuet.Game.Persistence;
 
 namespace WardrobeDuet.Game.Colour;
 
-/// <summary>The recolour tool of the dress-up screen: it is offered worn copies and hidden on every group change.</summary>
+/// <summary>
+/// The hue slider of the dress-up screen: it tints the worn copy picked last (and, for items that ask, its
+/// direct children) and keeps the hue per couple under the copy's name. The doll and the screen share it.
+/// </summary>
 public class ClorChange : Behaviour
 {
-    /// <summary>Selects a worn copy for recolouring.</summary>
+    [NonSerialized]
+    private float m_Hue;
+
+    [NonSerialized]
+    private float m_Saturation;
+
+    [NonSerialized]
+    private float m_Value;
+
+    public Slider? m_SliderHue;
+
+    [NonSerialized]
+    private SpriteRenderer? m_Renderer;
+
+    [NonSerialized]
+    private readonly List<SpriteRenderer> childRenderers = [];
+
+    public SceneObject? panel_sliders;
+
+    public SceneObject? hue;
+
+    [NonSerialized]
+    private float startValue = 1f;
+
+    [NonSerialized]
+    private bool havechild;
+
+    [NonSerialized]
+    private EquippableItem? item;
+
+    [NonSerialized]
+    public int coupleId;
+
+    [NonSerialized]
+    private readonly List<ColorDiap> diaps = [];
+
+    /// <summary>A range of hues and the colour code it stands for.</summary>
+    public readonly struct ColorDiap(float begin, float end, int code)
+    {
+        public readonly float begin = begin;
+
+        public readonly float end = end;
+
+        public int code { get; } = code;
+
+        public bool InDiap(float count) => begin <= count && count < end;
+    }
+
+    /// <summary>Picks a worn copy for recolouring and shows its stored hue.</summary>
     public virtual void ChooseColoredGroup(EquippableItem coloredItem)
+    {
+        ArgumentNullException.ThrowIfNull(coloredItem);
+        coupleId = GameDressUp.Instance.current_couple_id;
+        m_Renderer = GerSpriteRenderer(coloredItem);
+        if (m_Renderer is null)
+        {
+            return;
+        }
+
+        panel_sliders?.SetActive(true);
+        m_SliderHue?.SetValueWithoutNotify(0f);
+        item = coloredItem;
+        LoadColor();
+    }
+
+    /// <summary>Hides the slider panel.</summary>
+    public virtual void HideColor() => panel_sliders?.SetActive(false);
+
+    public void LoadColor()
+    {
+        if (!m_Renderer.IsAlive())
+        {
+            return;
+        }
+
+        var name = m_Renderer.Name;
+        var x = StoredHue(name);
+        Log.Info(name + " have color count is " + x.ToString(CultureInfo.InvariantCulture));
+        if (x > 0.1f)
+        {
+            SetColortoSpriteRenderer(Hsv(x, 1f, 0.8f));
+        }
+
+        m_SliderHue?.SetValueWithoutNotify(x);
+    }
+
+    /// <summary>The sprite to tint (refilling the children to tint with it), or null when the item is not recolourable.</summary>
+    public SpriteRenderer? GerSpriteRenderer(EquippableItem displayedItem)
+    {
+        ArgumentNullException.ThrowIfNull(displayedItem);
+        childRenderers.Clear();
+        havechild = displayedItem.colorizideChild;
+        if (havechild)
+        {
+            foreach (var child in displayedItem.Transform.Children)
+            {
+                if (child.SceneObject.GetComponent<SpriteRenderer>() is { } sprite)
+                {
+                    childRenderers.Add(sprite);
+                }
+            }
+        }
+
+        if (displayedItem.colorizide && displayedItem.GetComponent<SpriteRenderer>() is { } own)
+        {
+            return own;
+        }
+
+        HideColor();
+        return null;
+    }
+
+    public void SetColortoSpriteRenderer(Color color)
+    {
+        if (m_Renderer.IsAlive())
+        {
+            m_Renderer.Color = color;
+        }
+
+        if (havechild)
+        {
+            foreach (var sprite in childRenderers)
+            {
+                if (sprite.IsAlive())
+                {
+                    sprite.Color = color;
+                }
+            }
+        }
+    }
+
+    /// <summary>The code of the first hue range holding <paramref name="Hue"/>, or -1. Nothing reads it yet.</summary>
+    public int NewItemColorCode(float Hue)
+    {
+        foreach (var diap in diaps)
+        {
+            if (diap.InDiap(Hue))
+            {
+                return diap.code;
+            }
+        }
+
+        return -1;
+    }
+
+    public void BtnChangeColor()
     {
     }
 
-    /// <summary>Hides the recolour panel.</summary>
-    public virtual void HideColor()
+    /// <summary>
+    /// Hue, full saturation and value to a colour, each channel held to 1: values above 1 come from hues above
+    /// 0.8, and a tint brighter than the art would only be clipped by the renderer.
+    /// </summary>
+    public static Color Hsv(float h, float s, float v)
     {
+        var c = Color.FromHsv(h, s, v);
+        return new Color(MathF.Min(c.R, 1f), MathF.Min(c.G, 1f), MathF.Min(c.B, 1f));
+    }
+
+    protected override void OnCreated()
+    {
+        diaps.Add(new ColorDiap(0f, 0.054f, 0));
+        diaps.Add(new ColorDiap(0.055f, 0.12f, 9));
+        diaps.Add(new ColorDiap(0.121f, 0.177f, 13));
+        diaps.Add(new ColorDiap(0.178f, 0.44f, 3));
+        diaps.Add(new ColorDiap(0.441f, 0.73f, 2));
+        diaps.Add(new ColorDiap(0.731f, 0.76f, 11));
+        diaps.Add(new ColorDiap(0.761f, 0.93f, 8));
+        diaps.Add(new ColorDiap(0.931f, 1f, 4));
+    }
+
+    protected override void OnEveryFrame()
+    {
+        m_Hue = m_SliderHue.IsAlive() ? m_SliderHue.Value : 0f;
+        m_Saturation = 1f;
+        m_Value = 1f;
+        if (!m_Renderer.IsAlive() || m_Hue == startValue)
+        {
+            return;
+        }
+
+        if (m_Hue <= 0.05f)
+        {
+            SetColortoSpriteRenderer(Color.White);
+        }
+        else
+        {
+            SetColortoSpriteRenderer(Hsv(m_Hue, m_Saturation, m_Value - (0.8f - m_Hue)));
+            NewItemColorCode(m_Hue);
+        }
+
+        startValue = m_Hue;
+        RestoringDollState.Inst.SaveItemColorCount(m_Renderer.Name, m_Hue, coupleId);
+    }
+
+    // A stored hue outside 0 to 1 (a damaged store, or a variant number under the same key) shows the item untinted.
+    private float StoredHue(string name)
+    {
+        var x = RestoringDollState.Inst.GetItemColorCount(name, coupleId);
+        if (x is >= 0f and <= 1f)
+        {
+            return x;
+        }
+
+        Log.Warning($"The stored hue {x.ToString(CultureInfo.InvariantCulture)} of {name} for couple {coupleId} is not in 0 to 1; showing it untinted");
+        return 0f;
     }
 }

@@ -94,10 +94,7 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
                         problems.Add($"{group.SceneObject.Name}/{name}: has no icon");
                     }
 
-                    if (item.colorizide && item.haveChangedIcons)
-                    {
-                        problems.Add($"{group.SceneObject.Name}/{name}: recolourable and with variants share one stored choice");
-                    }
+                    problems.AddRange(CatalogueRules.ColourChoiceProblems(group.SceneObject.Name, item));
                 }
             }
         }
@@ -148,6 +145,35 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
             Assert.True(variants.Count >= 2, $"{item.SceneObject.Name} has {variants.Count} variants");
             Assert.All(variants, v => Assert.NotNull(v.SceneObject.GetComponent<ChangedIcons>()!.colorSprite));
             Assert.Single(variants, v => v.SceneObject.ActiveSelf);
+        });
+    }
+
+    // The slider tints an item's own sprite and, when it says so, its direct children's; each tinted layer has
+    // an ink layer out of the tint's reach (a direct child of an item that tints only itself, a grandchild
+    // otherwise) drawn over it at its own order, so outlines keep their colour.
+    [Fact]
+    public void Every_tinted_layer_of_a_recolourable_item_has_an_untinted_ink_over_it()
+    {
+        var recolourable = content.Index.Values.Where(i => i.colorizide).ToList();
+        Assert.True(recolourable.Count >= 10, $"only {recolourable.Count} recolourable items");
+        Assert.All(recolourable, item =>
+        {
+            var name = item.SceneObject.Name;
+            var own = item.GetComponent<SpriteRenderer>();
+            Assert.True(own is not null, $"{name} has no sprite of its own to tint");
+            var tinted = new List<SpriteRenderer> { own! };
+            if (item.colorizideChild)
+            {
+                tinted.AddRange(item.Transform.Children.Select(c => c.SceneObject.GetComponent<SpriteRenderer>()).OfType<SpriteRenderer>());
+            }
+
+            var untinted = item.SceneObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).Except(tinted).ToList();
+            var inks = untinted.Where(r => r.Name.StartsWith("ink", StringComparison.Ordinal)).ToList();
+            Assert.True(inks.Count == tinted.Count, $"{name}: {tinted.Count} tinted layers, {inks.Count} inks out of the tint's reach");
+            Assert.Equal(tinted.Select(r => r.SortingOrder).Order(), inks.Select(r => r.SortingOrder).Order());
+
+            // A hider switches off the item's own sprite alone: its ink would stay behind.
+            Assert.True(item.GetComponent<Hidden>() is null, $"{name}: recolourable and hideable");
         });
     }
 
@@ -319,6 +345,18 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
                 if ((icon.CanvasWidth, icon.CanvasHeight) != (144, 192) || icon.Width == 0 || icon.Height == 0)
                 {
                     problems.Add($"{name}: an icon of {icon.Width}x{icon.Height} on a {icon.CanvasWidth}x{icon.CanvasHeight} canvas");
+                }
+
+                continue;
+            }
+
+            // A variant's button picture is square, for the variant panel's round buttons.
+            if (name.EndsWith("_button.svg", StringComparison.Ordinal))
+            {
+                var picture = SvgRasterizer.Rasterize(File.ReadAllBytes(file), 1f, name);
+                if ((picture.CanvasWidth, picture.CanvasHeight) != (96, 96) || picture.Width < 48 || picture.Height < 24)
+                {
+                    problems.Add($"{name}: a variant button picture of {picture.Width}x{picture.Height} on a {picture.CanvasWidth}x{picture.CanvasHeight} canvas");
                 }
 
                 continue;

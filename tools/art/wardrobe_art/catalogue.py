@@ -100,6 +100,14 @@ def garment(cat, name, order, draw, slots, value, colour, **flags):
     return _item(cat, name, order, draw, slots, value, FAMILY.get(colour, 0), **flags)
 
 
+def variants(name, order, colours, draw, slots, value, **flags):
+    """An item in several colourways, each a variant picked on the variant panel; the first is shown at first."""
+    layers = [(colour, order, lambda d, c=colour: draw(d, c), {"variant": True, **({} if i == 0 else {"active": False})})
+              for i, colour in enumerate(colours)]
+    return Item(name, layers, {"neededSlots": slots, "value_for_rate": value, "colorNumber": FAMILY.get(colours[0], 0),
+                               "haveChangedIcons": True, **flags}, icon=[layers[0][2]], root_sprite=False)
+
+
 def eyelid_art(number):
     return f"art/dolls/eyelids_{number}.svg"
 
@@ -133,7 +141,8 @@ def girl_groups():
     groups.append(Group("girl", "hair", [
         hair_item("hair_long_01", "long", "chestnut", hidden=True),
         hair_item("hair_bob_02", "bob", "espresso"),
-        hair_item("hair_wavy_03", "wavy", "platinum", value=3, hidden=True, colorizide=True, colorizideChild=True),
+        # Not hideable: a hider switches off the back layer alone, and its untinted ink would stay behind.
+        hair_item("hair_wavy_03", "wavy", "platinum", value=3, colorizide=True, colorizideChild=True),
         hair_item("hair_bun_04", "bun", "ink"),
         hair_item("hair_curls_05", "curls", "black", hidden=True),
         hair_item("hair_ponytail_06", "ponytail", "honey", hidden=True),
@@ -322,6 +331,7 @@ def girl_groups():
         pants("cargo_05", 2, "olive", lambda d: (g.trousers(d, R, C("olive"), ease=7, cuffs=True), g.cargo_pockets(d, R, C("olive")))),
         pants("culottes_06", 2, "plum", lambda d: g.trousers(d, R, C("plum"), t1=0.6, flare=14, fly=False)),
         pants("denimshorts_07", 1.5, "denim", lambda d: g.trousers(d, R, C("denim"), t1=0.2, cuffs=True), inProgres=True),
+        pants("linen_08", 2, "white", lambda d: g.trousers(d, R, C("white"), t1=0.99, flare=10, fly=False), colorizide=True),
     ]))
 
     socks = ["Girl_socks", "Girl_tight", "Girl_Stockings"]
@@ -469,6 +479,7 @@ def girl_groups():
         _item("bags", "clutch_05", ORDER["bags"], lambda d: acc.clutch(d, R, C("gold")), ["Girl_Bag"], 1.5, 3),
         _item("bags", "designer_06", ORDER["bags"], lambda d: acc.handbag(d, C("plum"), hand), ["Girl_Bag", "Girl_inHand"], 200, 6,
               inProgres=True),
+        variants("bags_satchel_07", ORDER["bags"], ["rose", "mint", "navy"], lambda d, c: acc.crossbody(d, R, C(c)), ["Girl_Bag"], 1.5),
     ]))
 
     held = lambda name, value, draw, colour=0, **flags: _item("inhand", name, ORDER["in_hand"], draw, ["Girl_inHand"], value, colour,
@@ -643,6 +654,7 @@ def boy_groups():
         pants("joggers_04", 2, "grey", lambda d: g.trousers(d, R, C("grey"), ease=7, fly=False, cuffs=True)),
         pants("cargo_05", 2, "olive", lambda d: (g.trousers(d, R, C("olive"), ease=7, cuffs=True), g.cargo_pockets(d, R, C("olive")))),
         pants("suit_06", 2.5, "charcoal", lambda d: g.trousers(d, R, C("charcoal")), locking=True),
+        pants("chinos_07", 2, "white", lambda d: g.trousers(d, R, C("white"), cuffs=True), colorizide=True),
     ]))
     shoe = lambda name, value, colour, draw, **flags: garment("shoes", name, ORDER["shoes"], draw, ["Girl_Shoes"], value, colour,
                                                               bottom_cloth=True, **flags)
@@ -653,6 +665,7 @@ def boy_groups():
         shoe("hightops_04", 2, "red", lambda d: g.shoes(d, R, C("red"), "boot", trim=C("white"))),
         shoe("sandals_05", 1.5, "cocoa", lambda d: g.shoes(d, R, C("cocoa"), "sandal")),
         shoe("oxfords_06", 2.5, "black", lambda d: g.shoes(d, R, C("black"), "flat", trim=C("black")), inProgres=True),
+        shoe("canvas_07", 2, "white", lambda d: g.shoes(d, R, C("white"), trim=C("white")), colorizide=True),
     ], FEET_FRAME))
     hat = lambda name, value, draw, **flags: _item("hats", name, ORDER["hats"], draw, ["Girl_Hat"], value, inHead=True, **flags)
     out.append(Group("boy", "hats", [
@@ -670,6 +683,9 @@ def boy_groups():
         specs("aviator_03", 1.5, lambda d: acc.shades(d, R.face, CLOTH["gold"], "aviator", tint="#5f86b8", lens_opacity=0.6)),
         specs("square_04", 1, lambda d: acc.shades(d, R.face, CLOTH["navy"], "square", tint="#bfe3f2", lens_opacity=0.2), colorNumber=5),
         specs("oval_05", 1, lambda d: acc.shades(d, R.face, CLOTH["cocoa"], "oval", tint="#bfe3f2", lens_opacity=0.2), colorNumber=7),
+        variants("glasses_square_06", ORDER["glasses"], ["wine", "teal", "gold"],
+                 lambda d, c: acc.shades(d, R.face, CLOTH[c], "square", tint="#bfe3f2", lens_opacity=0.2), ["Girl_Glasses"], 1,
+                 inHead=True),
     ], FACE_FRAME))
     # Accessories hold different slots, so several are worn together.
     out.append(Group("boy", "accessories", [

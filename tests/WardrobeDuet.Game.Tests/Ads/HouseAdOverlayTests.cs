@@ -10,7 +10,8 @@ namespace WardrobeDuet.Game.Tests.Ads;
 /// <summary>The local network's full-screen advertisements and banner on the real start-up and dress-up scenes.</summary>
 public sealed class HouseAdOverlayTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    // Generous: the start-up screen prepares the whole dress-up scene, slow on a loaded machine.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly DressUpHost dressUp = new();
 

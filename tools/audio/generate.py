@@ -32,10 +32,13 @@ RATE = 22050
 def generator_hash():
     """The generator's own sources: a change to them without a re-run shows in --check."""
     h = hashlib.sha256()
-    for name in sorted(os.listdir(HERE)):
-        if name.endswith(".py"):
-            with open(os.path.join(HERE, name), "rb") as f:
-                h.update(name.encode() + b"\0" + f.read())
+    for folder, dirs, files in sorted(os.walk(HERE)):
+        dirs[:] = sorted(d for d in dirs if d != "__pycache__")
+        for name in sorted(files):
+            if name.endswith(".py"):
+                rel = os.path.relpath(os.path.join(folder, name), HERE).replace(os.sep, "/")
+                with open(os.path.join(folder, name), "rb") as f:
+                    h.update(rel.encode() + b"\0" + f.read())
     return h.hexdigest()
 
 

@@ -152,6 +152,11 @@ public sealed class DressUpScene : ISceneDefinition
 
         Girls = girls;
 
+        // The dolls' voices and the faces their lines make (Audio/VoiceTable, from content/audio/voices.json).
+        var voiceErrors = new ContentErrors();
+        Audio.VoiceTable.Dress(paths, content.Dolls.Values, voiceErrors);
+        voiceErrors.LogTo(runtime.Log, "Doll voices");
+
         var cash = Podium.CoupleListBuilder.SnapshotCamera(); // couple pictures: the switched-off snapshot camera
 
         // The rating: the rate button, the rating panel and the star progress bar (Rating/RatingPanelBuilder).

@@ -180,6 +180,7 @@ public partial class GameDressUp
             }
 
             ToggleItemEquippedState(item, true);
+            Audio.GameSounds.Play(Runtime, Audio.GameSounds.Equip);
         }
     }
 

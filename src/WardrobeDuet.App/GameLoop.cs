@@ -81,6 +81,14 @@ internal static class GameLoop
 
         using (host)
         {
+            // Full screen as the settings panel last left it, unless the command line asked for it.
+            var window = new WindowControl(host);
+            Game.Core.GameState.Of(runtime).Window = window;
+            if (!options.Fullscreen && runtime.Prefs.GetInt(Game.Persistence.PrefKeys.Fullscreen, -1) is var stored and (0 or 1))
+            {
+                window.SetFullscreen(stored == 1);
+            }
+
             services.GetAwaiter().GetResult();
             host.Run(timeIsUp);
             if (options.CapturePath is { } path)
@@ -117,6 +125,20 @@ internal static class GameLoop
         }
 
         return 0;
+    }
+
+    /// <summary>The window as the settings panel sees it.</summary>
+    private sealed class WindowControl(RaylibWindowHost host) : Game.Core.IWindowControl
+    {
+        public bool IsFullscreen => host.IsFullscreen;
+
+        public void SetFullscreen(bool fullscreen)
+        {
+            if (host.IsFullscreen != fullscreen)
+            {
+                host.ToggleFullscreen();
+            }
+        }
     }
 
     /// <summary>The window's last frame as a PNG file (written under a temporary name, then renamed); a failure is logged.</summary>

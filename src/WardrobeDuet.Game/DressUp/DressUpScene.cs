@@ -190,6 +190,11 @@ public sealed class DressUpScene : ISceneDefinition
         screen.itemsEquippedByDefault = Items("itemsEquippedByDefault");
         screen.cashImageDoll = cash;
 
+        // The settings panel over everything, opened by the top bar's gear (Shell/SettingsPanel).
+        var settingsErrors = new ContentErrors();
+        Shell.SettingsPanelBuilder.Build(ScreenFile.Load(paths, Shell.SettingsPanelBuilder.FileName, settingsErrors), path => ui.GetValueOrDefault(path), GameState.Of(runtime), canvasObject, settingsErrors);
+        settingsErrors.LogTo(runtime.Log, "Dress-up settings");
+
         // Order matters: the interface and the services exist before the screen wakes up and looks for them.
         scene.Add(catalogue);
         scene.Add(controller);

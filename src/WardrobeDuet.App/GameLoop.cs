@@ -31,6 +31,7 @@ internal static class GameLoop
         Game.Core.GameState.Of(runtime).AdNetwork = new LocalAdNetwork(adSettings, log, seed: runtime.Random.Range(0, int.MaxValue));
         SceneCatalog.RegisterAll(runtime, dataFolder);
         WindowCheckScene.Register(runtime);
+        SoundCheckScene.Register(runtime);
         if (options.SceneName is { } asked && !runtime.IsSceneRegistered(asked))
         {
             log.Error($"There is no scene \"{asked}\"; known scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");

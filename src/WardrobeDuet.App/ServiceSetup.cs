@@ -51,8 +51,10 @@ internal static class ServiceSetup
 
         // The language code is already checked to be letters and a dash: it only ever names a table.
         // --lang wins; else the language chosen in the settings panel; else the system's.
-        var chosen = options.Language ?? StoredLanguage(runtime);
-        var texts = DesktopLocalizationService.FromContent(paths, log, chosen);
+        var stored = options.Language is null ? StoredLanguage(runtime) : null;
+        var texts = stored is null
+            ? DesktopLocalizationService.FromContent(paths, log, options.Language)
+            : DesktopLocalizationService.FromContent(paths, log, stored, settingSource: "the settings panel's choice");
         state.Texts = texts;
         state.UiFont = LoadUiFont(paths, texts, log);
     }

@@ -106,6 +106,11 @@ def main():
             full = os.path.join(CONTENT, rel)
             os.makedirs(os.path.dirname(full), exist_ok=True)
             wav = os.path.join(temp, "in.wav")
+            if not rel.startswith("audio/music/"):
+                # A breath of silence at each end keeps the codec's ringing off the first and last samples.
+                import numpy as np
+                pad = np.zeros(int(RATE * 0.015))
+                samples = np.concatenate([pad, samples, pad])
             write_wav(wav, samples)
             quality = "1" if rel.startswith("audio/music/") else "2"
             subprocess.run(["oggenc", "-Q", "-q", quality, "--serial", str(serial), "--discard-comments", "-o", full, wav], check=True)

@@ -97,7 +97,7 @@ def echo(x, rate, delay, feedback, wet, wrap=False):
     return out
 
 
-def match(x, rms_db, rate, fade_in=0.004, fade_out=0.02):
+def match(x, rms_db, rate, fade_in=0.006, fade_out=0.025):
     """Scales to the target RMS of the part that sounds (above -45 dB of the peak), caps the peak, fades the ends."""
     x = x - np.mean(x)
     frame = max(1, int(0.02 * rate))

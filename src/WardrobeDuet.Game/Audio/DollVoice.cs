@@ -93,6 +93,15 @@ public class DollVoice : Behaviour, ICopyHook
 
     protected override void OnFirstFrame()
     {
+        // Decoded now, with the doll, so the frame a line starts in does not pay for it.
+        foreach (var line in new VoiceBeh[] { angry, ugu, oooo, boring, fun, sniker, posing })
+        {
+            foreach (var clip in line.audios)
+            {
+                Runtime.Audio.Preload(clip);
+            }
+        }
+
         VoiceBeh.dollVoice = this;
         if (_corRunner is not { } runner)
         {

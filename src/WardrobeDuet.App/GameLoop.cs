@@ -82,13 +82,16 @@ internal static class GameLoop
 
         using (host)
         {
-            // Full screen as the settings panel last left it, unless the command line asked for it.
+            // Full screen as the player last left it, unless the command line names the window's state or size.
             var window = new WindowControl(host);
             Game.Core.GameState.Of(runtime).Window = window;
-            if (!options.Fullscreen && runtime.Prefs.GetInt(Game.Persistence.PrefKeys.Fullscreen, -1) is var stored and (0 or 1))
+            if (!options.Fullscreen && options.WindowWidth is null && runtime.Prefs.GetInt(Game.Persistence.PrefKeys.Fullscreen, -1) is var stored and (0 or 1))
             {
                 window.SetFullscreen(stored == 1);
             }
+
+            // F11 and Alt+Enter are choices too: the setting follows every switch, however it was made.
+            host.FullscreenChanged += fullscreen => runtime.Prefs.SetInt(Game.Persistence.PrefKeys.Fullscreen, fullscreen ? 1 : 0);
 
             services.GetAwaiter().GetResult();
             host.Run(timeIsUp);

@@ -58,4 +58,27 @@ public sealed class ShippedSoundsInGameTests : IDisposable
         Assert.False(girl.SceneObject.Transform.Find("body/head/emotions/joy")!.SceneObject.ActiveSelf);
         Assert.Empty(dressUp.Log.Messages(LogLevel.Error));
     }
+
+    [Theory]
+    [InlineData(null, new[] { "tap", "equip" })]
+    [InlineData(0, new string[0])]
+    public void A_category_tap_and_an_item_put_on_make_their_sounds_unless_sounds_are_off(int? sound, string[] sounds)
+    {
+        if (sound is { } value)
+        {
+            dressUp.Runtime.Prefs.SetInt(Game.Persistence.PrefKeys.Sound, value);
+        }
+
+        dressUp.Open();
+        SelectionDriver.CreateCouple(dressUp.Host, girl: 0);
+        dressUp.Host.Step(2);
+        var screen = GameDressUp.Instance;
+        heard.Played.Clear();
+
+        screen.OnItemGroupBtnPressed(screen.btnItemGroups[2]);
+        screen.OnItemBtnPressed(screen.btnItems[1]);
+
+        Assert.Equal(sounds, heard.Names.Where(n => n is "tap" or "equip"));
+        Assert.Empty(dressUp.Log.Messages(LogLevel.Error));
+    }
 }

@@ -13,10 +13,10 @@ TEST_CONFIGURATION="Debug"
 # its command is missing and we are root with apt-get. An entry with no command (":package") is a
 # library, checked with dpkg instead.
 # The window test and benchmark: a virtual display, a tool that types and clicks into it, and Mesa's
-# software GL driver for raylib. The sound tests: a PulseAudio daemon with a null sink.
+# software GL driver for raylib. The sound tests: a PulseAudio daemon with a null sink, and parec to record it.
 NEEDED_TOOLS=(
     "xvfb-run:xvfb" "xauth:xauth" "xdotool:xdotool" ":libgl1-mesa-dri"
-    "pulseaudio:pulseaudio" "pactl:pulseaudio-utils"
+    "pulseaudio:pulseaudio" "pactl:pulseaudio-utils" "parec:pulseaudio-utils"
 )
 
 APT_UPDATED=0

@@ -9,5 +9,6 @@ ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 cd "$ROOT" || exit 1
 status=0
 python3 tools/art/generate.py --check || { echo "check-content: content/ differs from the generator's output; run python3 tools/art/generate.py"; status=1; }
+python3 tools/audio/generate.py --check || { echo "check-content: content/audio/ differs from the sound generator's output; run python3 tools/audio/generate.py"; status=1; }
 dotnet test tests/WardrobeDuet.Game.Tests --filter "FullyQualifiedName~WardrobeDuet.Game.Tests.Content" --logger "console;verbosity=normal" </dev/null || status=1
 exit $status

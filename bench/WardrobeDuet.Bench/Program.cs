@@ -18,6 +18,7 @@ internal static class Program
         ["rating"] = RatingBenchmark.Run,
         ["reward-screens"] = RewardScreensBenchmark.Run,
         ["hue-slider"] = HueSliderBenchmark.Run,
+        ["audio"] = AudioBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -31,6 +31,7 @@ internal static class GameLoop
         Game.Core.GameState.Of(runtime).AdNetwork = new LocalAdNetwork(adSettings, log, seed: runtime.Random.Range(0, int.MaxValue));
         SceneCatalog.RegisterAll(runtime, dataFolder);
         WindowCheckScene.Register(runtime);
+        SoundCheckScene.Register(runtime);
         if (options.SceneName is { } asked && !runtime.IsSceneRegistered(asked))
         {
             log.Error($"There is no scene \"{asked}\"; known scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");
@@ -81,6 +82,17 @@ internal static class GameLoop
 
         using (host)
         {
+            // Full screen as the player last left it, unless the command line names the window's state or size.
+            var window = new WindowControl(host);
+            Game.Core.GameState.Of(runtime).Window = window;
+            if (!options.Fullscreen && options.WindowWidth is null && runtime.Prefs.GetInt(Game.Persistence.PrefKeys.Fullscreen, -1) is var stored and (0 or 1))
+            {
+                window.SetFullscreen(stored == 1);
+            }
+
+            // F11 and Alt+Enter are choices too: the setting follows every switch, however it was made.
+            host.FullscreenChanged += fullscreen => runtime.Prefs.SetInt(Game.Persistence.PrefKeys.Fullscreen, fullscreen ? 1 : 0);
+
             services.GetAwaiter().GetResult();
             host.Run(timeIsUp);
             if (options.CapturePath is { } path)
@@ -117,6 +129,20 @@ internal static class GameLoop
         }
 
         return 0;
+    }
+
+    /// <summary>The window as the settings panel sees it.</summary>
+    private sealed class WindowControl(RaylibWindowHost host) : Game.Core.IWindowControl
+    {
+        public bool IsFullscreen => host.IsFullscreen;
+
+        public void SetFullscreen(bool fullscreen)
+        {
+            if (host.IsFullscreen != fullscreen)
+            {
+                host.ToggleFullscreen();
+            }
+        }
     }
 
     /// <summary>The window's last frame as a PNG file (written under a temporary name, then renamed); a failure is logged.</summary>

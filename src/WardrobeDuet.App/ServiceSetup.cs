@@ -50,9 +50,31 @@ internal static class ServiceSetup
         }
 
         // The language code is already checked to be letters and a dash: it only ever names a table.
-        var texts = DesktopLocalizationService.FromContent(paths, log, options.Language);
+        // --lang wins; else the language chosen in the settings panel; else the system's.
+        var stored = options.Language is null ? StoredLanguage(runtime) : null;
+        var texts = stored is null
+            ? DesktopLocalizationService.FromContent(paths, log, options.Language)
+            : DesktopLocalizationService.FromContent(paths, log, stored, settingSource: "the settings panel's choice");
         state.Texts = texts;
         state.UiFont = LoadUiFont(paths, texts, log);
+    }
+
+    /// <summary>The language the player chose in the game, when it is a plain language code; null otherwise.</summary>
+    private static string? StoredLanguage(GameRuntime runtime)
+    {
+        var stored = runtime.Prefs.GetString(Game.Persistence.PrefKeys.Language, string.Empty);
+        if (stored.Length == 0)
+        {
+            return null;
+        }
+
+        if (CommandLineOptions.IsLanguageCode(stored))
+        {
+            return stored;
+        }
+
+        runtime.Log.Warning($"The stored language \"{stored}\" is not a language code; the system's language is used");
+        return null;
     }
 
     private static Font? LoadUiFont(ContentPaths paths, ILocalizationService texts, EngineLog log)

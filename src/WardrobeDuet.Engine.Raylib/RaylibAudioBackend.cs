@@ -202,30 +202,57 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
+    /// <summary>Decodes a short clip ahead of its first play, with one voice ready for it; a bad file is reported as a play would.</summary>
+    public void Preload(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (IsAvailable && !disposed && !clip.Streamed && Decoded(clip) is { Spare.Count: 0 } sounds)
+        {
+            sounds.Spare.Push(Raylib_cs.Raylib.LoadSoundAlias(sounds.Source));
+        }
+    }
+
     private Voice? StartSound(AudioClip clip)
     {
-        if (clip.BackendHandle is not ClipSounds sounds)
+        if (Decoded(clip) is not { } sounds)
         {
-            if (!File.Exists(clip.Path))
-            {
-                Report(clip, "its file is missing");
-                return null;
-            }
-
-            var source = Raylib_cs.Raylib.LoadSound(clip.Path);
-            if (!Raylib_cs.Raylib.IsSoundValid(source))
-            {
-                Report(clip, "the file could not be decoded");
-                return null;
-            }
-
-            sounds = new ClipSounds(clip, source);
-            clips.Add(sounds);
-            clip.BackendHandle = sounds;
+            return null;
         }
 
         var alias = sounds.Spare.Count > 0 ? sounds.Spare.Pop() : Raylib_cs.Raylib.LoadSoundAlias(sounds.Source);
         return new Voice { Sound = alias, Owner = sounds };
+    }
+
+    /// <summary>The clip decoded into a sound, once; null (reported once) when its file is missing or broken.</summary>
+    private ClipSounds? Decoded(AudioClip clip)
+    {
+        if (clip.BackendHandle is ClipSounds sounds)
+        {
+            return sounds;
+        }
+
+        if (reportedClips.Contains(clip.Path))
+        {
+            return null;
+        }
+
+        if (!File.Exists(clip.Path))
+        {
+            Report(clip, "its file is missing");
+            return null;
+        }
+
+        var source = Raylib_cs.Raylib.LoadSound(clip.Path);
+        if (!Raylib_cs.Raylib.IsSoundValid(source))
+        {
+            Report(clip, "the file could not be decoded");
+            return null;
+        }
+
+        sounds = new ClipSounds(clip, source);
+        clips.Add(sounds);
+        clip.BackendHandle = sounds;
+        return sounds;
     }
 
     private Voice? StartMusic(AudioClip clip, bool loop)

@@ -96,6 +96,9 @@ public sealed class RaylibWindowHost : IDisposable
 
     public bool IsFullscreen { get; private set; }
 
+    /// <summary>Raised after every switch between the window and fullscreen (a key, or the game's settings).</summary>
+    public event Action<bool>? FullscreenChanged;
+
     /// <summary>True once the game asked to quit or the window's close button was pressed.</summary>
     public bool ShouldStop => runtime.Platform.QuitRequested;
 
@@ -117,6 +120,7 @@ public sealed class RaylibWindowHost : IDisposable
         Raylib_cs.Raylib.ToggleBorderlessWindowed();
         IsFullscreen = !IsFullscreen;
         runtime.Log.Info(IsFullscreen ? "Borderless fullscreen" : "Windowed");
+        FullscreenChanged?.Invoke(IsFullscreen);
     }
 
     /// <summary>Runs frames until the game quits, the window closes or <paramref name="stop"/> says so.</summary>

@@ -118,6 +118,32 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
     }
 
     [WindowFact]
+    public void Full_screen_chosen_in_the_settings_opens_the_next_run_in_full_screen_and_a_switch_by_key_is_remembered()
+    {
+        using var temp = new TempFolder();
+        var data = temp.Combine("data");
+        Directory.CreateDirectory(data);
+        using (var store = new Engine.Persistence.SqlitePreferenceStore(Path.Combine(data, Program.PrefsFileName), new Engine.Logging.EngineLog()))
+        {
+            store.SetInt(Game.Persistence.PrefKeys.Fullscreen, 1);
+        }
+
+        using (var first = display.StartGame(temp.Path, "--data-dir", data, "--scene", "WindowCheck"))
+        {
+            var window = display.WaitForWindow(first, StartTimeout);
+            Assert.Equal((0, 0, VirtualDisplay.Width, VirtualDisplay.Height), display.WaitForSize(window, VirtualDisplay.Width, VirtualDisplay.Height, TimeSpan.FromSeconds(5)));
+            display.Press(window, "F11");
+            display.WaitForSize(window, 540, 960, TimeSpan.FromSeconds(5));
+            Thread.Sleep(200);
+            display.Press(window, "Escape");
+            Assert.True(first.WaitForExit(QuitTimeout), $"Escape did not make the game quit:\n{first.Output}");
+        }
+
+        using var reopened = new Engine.Persistence.SqlitePreferenceStore(Path.Combine(data, Program.PrefsFileName), new Engine.Logging.EngineLog());
+        Assert.Equal(0, reopened.GetInt(Game.Persistence.PrefKeys.Fullscreen, -1));
+    }
+
+    [WindowFact]
     public void The_window_opens_next_time_with_the_size_and_place_it_had()
     {
         using var temp = new TempFolder();

@@ -24,6 +24,11 @@ public interface IAudioBackend
 
     /// <summary>Once per frame: refills music streams, forgets finished voices.</summary>
     void Update();
+
+    /// <summary>Decodes a short clip now, so its first play costs no more than any later one (a voice line's frame).</summary>
+    void Preload(AudioClip clip)
+    {
+    }
 }
 
 /// <summary>The silent device: for tests, tools and machines without sound.</summary>

@@ -432,7 +432,7 @@ public sealed partial class TemplateReader
             }
 
             var value = new PendingValue(owner, fieldName, component, member, null, property.Value.Clone());
-            if (IsReference(member.Type) || member.Type == typeof(AnimatorController))
+            if (IsReference(member.Type) || member.Type == typeof(AnimatorController) || HoldsReferences(member.Type))
             {
                 context.Pending.Add(value);
             }
@@ -467,6 +467,33 @@ public sealed partial class TemplateReader
         {
             throw owner.Error($"{typeName}.Term", options.Terms is null ? $"no texts to look up the term \"{term}\" in" : $"there is no text for the term \"{term}\"");
         }
+    }
+
+    /// <summary>
+    /// Plain designer data that names objects (a list of name and audio-source pairs): applied with the
+    /// references, once every object of the file exists, so it may point at objects written after it.
+    /// </summary>
+    private static bool HoldsReferences(Type type) => PlainTypesWithReferences.GetOrAdd(type, static t => HoldsReferences(t, 0));
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> PlainTypesWithReferences = new();
+
+    private static bool HoldsReferences(Type type, int depth)
+    {
+        var element = ElementType(type) ?? type;
+        if (depth > 4 || !element.IsClass || element == typeof(string) || IsReference(element) || typeof(Component).IsAssignableFrom(element))
+        {
+            return false;
+        }
+
+        foreach (var field in element.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (IsReference(field.FieldType) || HoldsReferences(field.FieldType, depth + 1))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool IsReference(Type type)

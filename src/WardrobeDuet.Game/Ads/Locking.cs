@@ -165,6 +165,8 @@ public class Locking : Behaviour
             girl.dollVoice.oooo.Say();
         }
 
+        Audio.GameSounds.Play(Runtime, Audio.GameSounds.Unlock);
+
         drag?.SetActive(true);
         if (curent_Gameobject is not { } overlay)
         {

@@ -54,6 +54,9 @@ public sealed class GameState
     /// <summary>The advertising network the game's ads use; null means a run without ads (said in the log).</summary>
     public IAdNetwork? AdNetwork { get; set; }
 
+    /// <summary>The game's window, for the full-screen setting; null without one (headless runs, tests).</summary>
+    public IWindowControl? Window { get; set; }
+
     /// <summary>The content folder pictures are loaded from on demand; null until the executable sets it.</summary>
     public ContentPaths? Content { get; set; }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using WardrobeDuet.Engine.Audio;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Rendering;
@@ -23,13 +24,14 @@ public sealed class ScreenFile
 
     private readonly string root;
 
-    private ScreenFile(string name, string display, string root, JsonDocument? document, IReadOnlyList<string> art)
+    private ScreenFile(string name, string display, string root, JsonDocument? document, IReadOnlyList<string> art, IReadOnlyList<string>? sounds = null)
     {
         this.root = root;
         Name = name;
         Display = display;
         this.document = document;
         Art = art;
+        Sounds = sounds ?? [];
     }
 
     /// <summary>The screen's name, the file's name without folder and extension.</summary>
@@ -40,6 +42,9 @@ public sealed class ScreenFile
 
     /// <summary>The pictures the file uses, each once, in file order (to rasterise before building).</summary>
     public IReadOnlyList<string> Art { get; }
+
+    /// <summary>The sound files the file uses, each once, in file order.</summary>
+    public IReadOnlyList<string> Sounds { get; }
 
     /// <summary>The components a screen file may name: the engine's and the game's.</summary>
     public static ComponentTypes Types => GameTypes.Value;
@@ -61,6 +66,7 @@ public sealed class ScreenFile
         }
 
         var art = new List<string>();
+        var sounds = new List<string>();
         errors.Try(() =>
         {
             foreach (var use in Reader(new TemplateAssets(), new TemplateReaderOptions { ContentRoot = paths.Root }).ListAssets(document.RootElement))
@@ -69,9 +75,13 @@ public sealed class ScreenFile
                 {
                     art.Add(use.Name);
                 }
+                else if (use.Type == typeof(AudioClip))
+                {
+                    sounds.Add(use.Name);
+                }
             }
         });
-        return new ScreenFile(name, display, paths.Root, document, art);
+        return new ScreenFile(name, display, paths.Root, document, art, sounds);
     }
 
     /// <summary>
@@ -88,7 +98,9 @@ public sealed class ScreenFile
             return null;
         }
 
-        var assets = new TemplateAssets().Register<Sprite>(path => art(path) is { } sprite ? (sprite, null) : (null, $"the picture \"{path}\" could not be drawn"));
+        var assets = new TemplateAssets()
+            .Register<Sprite>(path => art(path) is { } sprite ? (sprite, null) : (null, $"the picture \"{path}\" could not be drawn"))
+            .Register<AudioClip>(path => ReadSound(path));
         var options = new TemplateReaderOptions
         {
             // As elsewhere in the game: a missing text shows its term (the texts service warns once per term),
@@ -157,6 +169,19 @@ public sealed class ScreenFile
 
         standIn.SetActive(active);
         return standIn;
+    }
+
+    /// <summary>A sound's header only (the device decodes it when it first plays); a bad file leaves the source without its clip.</summary>
+    private (AudioClip? Clip, string? Problem) ReadSound(string path)
+    {
+        try
+        {
+            return (AudioClipLoader.Load(System.IO.Path.Combine(root, path), displayName: path), null);
+        }
+        catch (ContentException e)
+        {
+            return (null, e.Message);
+        }
     }
 
     private static TemplateReader Reader(TemplateAssets assets, TemplateReaderOptions? options) => new(Types, assets, options);

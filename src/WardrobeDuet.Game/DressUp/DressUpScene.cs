@@ -152,6 +152,11 @@ public sealed class DressUpScene : ISceneDefinition
 
         Girls = girls;
 
+        // The dolls' voices and the faces their lines make (Audio/VoiceTable, from content/audio/voices.json).
+        var voiceErrors = new ContentErrors();
+        Audio.VoiceTable.Dress(paths, content.Dolls.Values, voiceErrors);
+        voiceErrors.LogTo(runtime.Log, "Doll voices");
+
         var cash = Podium.CoupleListBuilder.SnapshotCamera(); // couple pictures: the switched-off snapshot camera
 
         // The rating: the rate button, the rating panel and the star progress bar (Rating/RatingPanelBuilder).
@@ -184,6 +189,11 @@ public sealed class DressUpScene : ISceneDefinition
         screen.itemForStars = ratingPanel.ItemForStars;
         screen.itemsEquippedByDefault = Items("itemsEquippedByDefault");
         screen.cashImageDoll = cash;
+
+        // The settings panel over everything, opened by the top bar's gear (Shell/SettingsPanel).
+        var settingsErrors = new ContentErrors();
+        Shell.SettingsPanelBuilder.Build(ScreenFile.Load(paths, Shell.SettingsPanelBuilder.FileName, settingsErrors), path => ui.GetValueOrDefault(path), GameState.Of(runtime), canvasObject, settingsErrors);
+        settingsErrors.LogTo(runtime.Log, "Dress-up settings");
 
         // Order matters: the interface and the services exist before the screen wakes up and looks for them.
         scene.Add(catalogue);

@@ -133,6 +133,7 @@ public partial class GameDressUp
             }
 
             SelectItemGroup(index);
+            Audio.GameSounds.Play(Runtime, Audio.GameSounds.Tap);
             if (btnItemGroup.GetComponent<BtnItemGroupUnlock>() is { unlock: true } marker && marker.ItemUnlock < btnItems.Count)
             {
                 var button = btnItems[marker.ItemUnlock];
@@ -180,6 +181,7 @@ public partial class GameDressUp
             }
 
             ToggleItemEquippedState(item, true);
+            Audio.GameSounds.Play(Runtime, Audio.GameSounds.Equip);
         }
     }
 

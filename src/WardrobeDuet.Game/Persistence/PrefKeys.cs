@@ -56,6 +56,11 @@ public static class PrefKeys
 
     // Settings and helpers.
     public const string Music = "muz";
+    public const string Sound = "sound";
+    public const string EffectsMusic = "music";
+    public const string Voices = "voices";
+    public const string Language = "language";
+    public const string Fullscreen = "fullscreen";
     public const string HiddenPlaceClicks = "hiddenPlaceClicks";
 
     // Written for compatibility of stored data; nothing reads them.

@@ -146,6 +146,7 @@ public class ItemForStars : Behaviour
         {
             StartSequence(FillBar(priceForStar));
             addstarcnt++;
+            Audio.GameSounds.Play(Runtime, Audio.GameSounds.Star);
         }
     }
 

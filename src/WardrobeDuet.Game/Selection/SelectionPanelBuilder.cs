@@ -36,7 +36,7 @@ public static class SelectionPanelBuilder
     public const string CitiesFile = "selection/cities.json";
 
     // Sounds by convention: a girl's giggle.
-    public const string GiggleFormat = "audio/girls/{0}_giggle.wav";
+    public const string GiggleFormat = "audio/girls/{0}_giggle.ogg";
 
     // The screen file's external: the panel's controller, which its buttons call.
     private const string SelectionExternal = "Selection";

@@ -38,7 +38,7 @@ public sealed class StartMenuScene : ISceneDefinition
     public void Build(Scene scene, object? prepared)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var (file, art, errors) = prepared as Prepared ?? Load(viewHeight());
+        var (file, settings, art, errors) = prepared as Prepared ?? Load(viewHeight());
         var runtime = scene.Runtime;
         art.Errors.LogTo(runtime.Log, "Start menu");
         UiSystem.Install(runtime);
@@ -48,6 +48,13 @@ public sealed class StartMenuScene : ISceneDefinition
         if (objects?.Find("Canvas/Title")?.GetComponent<Text>() is { } title)
         {
             title.Value = runtime.Platform.ProductName;
+        }
+
+        // The settings panel over the menu, opened by its gear button.
+        if (objects?.Find("Canvas") is { } canvas)
+        {
+            SettingsPanelBuilder.Build(settings, path => art[path], GameState.Of(runtime), canvas, errors);
+            errors.LogTo(runtime.Log, "Start menu settings");
         }
 
         foreach (var root in objects?.Roots ?? [])
@@ -60,8 +67,9 @@ public sealed class StartMenuScene : ISceneDefinition
     {
         var errors = new ContentErrors();
         var file = ScreenFile.Load(paths, FileName, errors);
-        return new Prepared(file, ScreenArt.Load(paths, file.Art, height, cache), errors);
+        var settings = ScreenFile.Load(paths, SettingsPanelBuilder.FileName, errors);
+        return new Prepared(file, settings, ScreenArt.Load(paths, [.. file.Art.Union(settings.Art)], height, cache), errors);
     }
 
-    private sealed record Prepared(ScreenFile File, ScreenArt Art, ContentErrors Errors);
+    private sealed record Prepared(ScreenFile File, ScreenFile Settings, ScreenArt Art, ContentErrors Errors);
 }

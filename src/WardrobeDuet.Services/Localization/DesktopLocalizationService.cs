@@ -19,7 +19,8 @@ public sealed class DesktopLocalizationService : ILocalizationService
 
     /// <param name="languageSetting">The <c>--lang</c> value, or null to follow the system.</param>
     /// <param name="getVariable">Reads an environment variable; the process environment when null.</param>
-    public DesktopLocalizationService(TextTables tables, EngineLog log, string? languageSetting = null, Func<string, string?>? getVariable = null)
+    /// <param name="settingSource">Where the setting came from, for the log.</param>
+    public DesktopLocalizationService(TextTables tables, EngineLog log, string? languageSetting = null, Func<string, string?>? getVariable = null, string settingSource = "--lang")
     {
         this.tables = tables ?? throw new ArgumentNullException(nameof(tables));
         this.log = log ?? throw new ArgumentNullException(nameof(log));
@@ -29,7 +30,7 @@ public sealed class DesktopLocalizationService : ILocalizationService
             log.Warning("Texts: there is no English table (content/texts/en.json); missing texts show their terms");
         }
 
-        Choice = LanguageChoice.Choose(languageSetting, getVariable ?? Environment.GetEnvironmentVariable, tables.Languages);
+        Choice = LanguageChoice.Choose(languageSetting, getVariable ?? Environment.GetEnvironmentVariable, tables.Languages, settingSource);
         currentLanguage = Choice.Language;
         current = tables.Get(currentLanguage);
         log.Info($"Language: {currentLanguage} ({Choice.Reason})");
@@ -47,7 +48,7 @@ public sealed class DesktopLocalizationService : ILocalizationService
     public event Action<string>? LanguageChanged;
 
     /// <summary>Loads the texts of the content folder, logs their problems and notes, and chooses the language.</summary>
-    public static DesktopLocalizationService FromContent(ContentPaths paths, EngineLog log, string? languageSetting = null, Func<string, string?>? getVariable = null)
+    public static DesktopLocalizationService FromContent(ContentPaths paths, EngineLog log, string? languageSetting = null, Func<string, string?>? getVariable = null, string settingSource = "--lang")
     {
         ArgumentNullException.ThrowIfNull(paths);
         ArgumentNullException.ThrowIfNull(log);
@@ -59,7 +60,7 @@ public sealed class DesktopLocalizationService : ILocalizationService
             log.Warning(note);
         }
 
-        return new DesktopLocalizationService(tables, log, languageSetting, getVariable);
+        return new DesktopLocalizationService(tables, log, languageSetting, getVariable, settingSource);
     }
 
     public string GetText(string term)

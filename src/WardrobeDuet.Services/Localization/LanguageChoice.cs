@@ -15,7 +15,8 @@ public sealed record LanguageChoice(string Language, string Reason, bool FellBac
 
     private static readonly string[] LocaleVariables = ["LC_ALL", "LC_MESSAGES", "LANG"];
 
-    public static LanguageChoice Choose(string? setting, Func<string, string?> getVariable, IReadOnlyCollection<string> available)
+    /// <param name="source">Where <paramref name="setting"/> came from, for the log ("--lang", the settings panel).</param>
+    public static LanguageChoice Choose(string? setting, Func<string, string?> getVariable, IReadOnlyCollection<string> available, string source = "--lang")
     {
         ArgumentNullException.ThrowIfNull(getVariable);
         ArgumentNullException.ThrowIfNull(available);
@@ -26,8 +27,8 @@ public sealed record LanguageChoice(string Language, string Reason, bool FellBac
         {
             var code = Normalize(setting);
             return code is not null && Has(code)
-                ? new LanguageChoice(code, $"from --lang {setting.Trim()}", false)
-                : new LanguageChoice(Fallback, $"--lang {setting.Trim()} is not a language we have texts for ({have}); using English", true);
+                ? new LanguageChoice(code, $"from {source} {setting.Trim()}", false)
+                : new LanguageChoice(Fallback, $"{source} {setting.Trim()} is not a language we have texts for ({have}); using English", true);
         }
 
         // The first locale variable set wins, as in the C library; "C" and "POSIX" mean no language at all.

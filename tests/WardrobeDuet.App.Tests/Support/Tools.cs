@@ -113,3 +113,24 @@ internal sealed class SoundTheoryAttribute : TheoryAttribute
         }
     }
 }
+
+/// <summary>A table of cases that needs a sound server, parec and a virtual display.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+internal sealed class SoundWindowTheoryAttribute : TheoryAttribute
+{
+    public SoundWindowTheoryAttribute()
+    {
+        if (Tools.WhyNoSoundServer() is { } noSound)
+        {
+            Skip = noSound;
+        }
+        else if (!Tools.Exists("parec"))
+        {
+            Skip = "No recorder: the sound recording test needs parec (Debian package pulseaudio-utils; ./test.sh installs it)";
+        }
+        else if (Tools.WhyNoVirtualDisplay() is { } noDisplay)
+        {
+            Skip = "No virtual display: the sound recording test " + noDisplay;
+        }
+    }
+}

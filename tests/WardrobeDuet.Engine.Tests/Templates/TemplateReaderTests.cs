@@ -121,6 +121,22 @@ public sealed class TemplateReaderTests
         Assert.Equal(["ok"], template!.Root.Transform.Children.Select(c => c.SceneObject.Name));
     }
 
+    [Fact]
+    public void Plain_data_that_names_objects_may_name_children_written_after_it()
+    {
+        var template = Read("""
+            { "name": "sounds", "components": [ { "type": "Named", "pairs": [ { "name": "tap", "target": "@tap" }, { "name": "star", "target": "@deep/star" } ] } ],
+              "children": [ { "name": "tap", "components": [ { "type": "Marker" } ] },
+                            { "name": "deep", "children": [ { "name": "star", "components": [ { "type": "Marker" } ] } ] } ] }
+            """);
+
+        Assert.Empty(errors.Messages);
+        var pairs = template!.Root.GetComponent<Named>()!.pairs;
+        Assert.Equal(["tap", "star"], pairs.Select(p => p.name));
+        Assert.Same(template.Root.Transform.Find("tap")!.SceneObject.GetComponent<Marker>(), pairs[0].target);
+        Assert.Same(template.Root.Transform.Find("deep/star")!.SceneObject.GetComponent<Marker>(), pairs[1].target);
+    }
+
     private ObjectTemplate? Read(string json)
     {
         using var document = JsonDocument.Parse(json);
@@ -141,6 +157,18 @@ public sealed class TemplateReaderTests
     }
 
     public sealed class Marker : Component;
+
+    public sealed class Pair
+    {
+        public string name = string.Empty;
+
+        public Marker? target;
+    }
+
+    public sealed class Named : Component
+    {
+        public List<Pair> pairs = [];
+    }
 
     public sealed class Sample : Component
     {

@@ -156,6 +156,9 @@ internal sealed class ContentFixture : IDisposable
 
         CopyShippedScreens();
 
+        // The fixture's dolls have no voice lines.
+        WriteJson("audio/voices.json", new JsonObject());
+
         // Three cities: the first two with their backgrounds, the third with one the catalogue lacks.
         WriteJson("selection/cities.json", new JsonObject
         {
@@ -179,7 +182,8 @@ internal sealed class ContentFixture : IDisposable
         foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
         {
             var name = Path.GetFileNameWithoutExtension(file);
-            var files = new[] { ScreenFile.PathOf(name) }.Concat(ScreenFile.Load(shipped, name, new ContentErrors()).Art);
+            var screen = ScreenFile.Load(shipped, name, new ContentErrors());
+            var files = new[] { ScreenFile.PathOf(name) }.Concat(screen.Art).Concat(screen.Sounds);
             foreach (var relative in files)
             {
                 var target = Path.Combine(Root, relative);

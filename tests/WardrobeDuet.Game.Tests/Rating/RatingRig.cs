@@ -154,7 +154,7 @@ internal sealed class RatingRig : IDisposable
         return item;
     }
 
-    public sealed class CountingVoice(Func<double> now) : DollVoice.VoiceBeh
+    public sealed class CountingVoice(Func<double> now) : DollVoice.OneInTime
     {
         /// <summary>Clock times of every line said.</summary>
         public List<double> SaidAt { get; } = [];

@@ -143,7 +143,7 @@ for scenario in "${SCENARIOS[@]}"; do
         start-menu) run start-menu 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 387 39 wait 2 ;;
         # The settings panel from the start menu's gear, and from the dress-up screen's top bar.
         settings) run settings 23 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 387 39 wait 2 tap 492 48 wait 1 ;;
-        settings-dress-up) run settings-dress-up 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 312 39 wait 1 ;;
+        settings-dress-up) run settings-dress-up 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 45 114 wait 1 ;;
         quit-question) run quit-question 23 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key Escape wait 2 key Escape ;;
         # The reward screens, opened on a profile that has won crowns, presents and city backgrounds.
         personal-area) SEED="crowns=3 presents=4" SCENE=PersonalArea run personal-area 3 ;;

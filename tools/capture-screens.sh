@@ -84,6 +84,11 @@ run() {
     echo "$name: $(tail -1 "$OUT/$name.log")"
 }
 
+# Dressed and rated, as the rating scenario; then the rating panel's button to the jury.
+RATED=(wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 3 tap 270 880 wait 1.5)
+# On the air map: Paris, then the fly button; the flight lands on the show, whose Go button comes after 4 s.
+FLOWN=("${RATED[@]}" tap 270 277 tap 405 897 wait 8.5 tap 270 906)
+
 SCENARIOS=("$@")
 (( ${#SCENARIOS[@]} == 0 )) && SCENARIOS=(startup first-screen profile chosen city-list city-chosen dress-up dressed rating couples delete-question start-menu quit-question)
 for scenario in "${SCENARIOS[@]}"; do
@@ -116,6 +121,13 @@ for scenario in "${SCENARIOS[@]}"; do
         dress-up) run dress-up 18 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 ;;
         start-menu) run start-menu 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 387 39 wait 2 ;;
         quit-question) run quit-question 23 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key Escape wait 2 key Escape ;;
+        # The air map and its flight; the jury show with its total fixed for the capture (WARDROBE_DUET_JURY=TOTAL,SEED).
+        airmap) run airmap 36 "${RATED[@]}" ;;
+        airmap-flight) run airmap-flight 35.5 "${RATED[@]}" tap 270 277 tap 405 897 wait 1.5 ;;
+        show-mid) WARDROBE_DUET_JURY=15,3 run show-mid 48.6 "${FLOWN[@]}" ;;
+        show-14) WARDROBE_DUET_JURY=14,3 run show-14 58 "${FLOWN[@]}" ;;
+        show-15) WARDROBE_DUET_JURY=15,3 run show-15 58.5 "${FLOWN[@]}" ;;
+        show-20) WARDROBE_DUET_JURY=20,3 run show-20 63 "${FLOWN[@]}" ;;
         *) echo "unknown scenario $scenario" ;;
     esac
 done

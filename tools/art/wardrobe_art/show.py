@@ -271,7 +271,7 @@ def _face(d, mood, skin, accent):
     ex, ey = 16, 84
     eye_dark = "#3b2426"
     # Brows by mood: angry slant down to the middle, sad slant up.
-    tilt = {"waiting": 0, "angry": 7, "sad": -6, "plain": 0, "happy": -2, "delighted": -4}[mood]
+    tilt = {"waiting": -3, "angry": 7, "sad": -6, "plain": 0, "happy": -2, "delighted": -4}[mood]
     for side in (-1, 1):
         x = 100 + side * ex
         line(d, poly([(x - side * 10, 66 - tilt), (x + side * 10, 64 + tilt * 0.3)], False), width=4.5, color="#4a302a")
@@ -304,8 +304,11 @@ def _face(d, mood, skin, accent):
         line(d, smooth([(88, my + 6), (100, my - 2), (112, my + 6)], False), width=4.5, color=lips)
     elif mood == "sad":
         line(d, smooth([(90, my + 4), (100, my), (110, my + 4)], False), width=4, color=lips)
-    elif mood in ("plain", "waiting"):
+    elif mood == "plain":
         line(d, poly([(92, my + 1), (108, my + 1)], False), width=4, color=lips)
+    elif mood == "waiting":
+        # Holding her breath for the outfit: a small round mouth.
+        d.add(d.path(ellipse_d(100, my + 1, 5, 6), fill="#9a4a4a", stroke=OUTLINE, width=2))
     elif mood == "happy":
         line(d, smooth([(86, my - 2), (100, my + 8), (114, my - 2)], False), width=4.5, color=lips)
     else:

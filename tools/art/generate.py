@@ -15,7 +15,8 @@ import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
-from wardrobe_art import backgrounds, body, catalogue as cat, garments as g, icons, panels, show, ui  # noqa: E402
+from wardrobe_art import backgrounds, body, catalogue as cat, garments as g, icons, panels, ui  # noqa: E402
+from wardrobe_art import show  # noqa: E402
 from wardrobe_art.palette import CLOTH  # noqa: E402
 from wardrobe_art.svg import Doc, stack  # noqa: E402
 

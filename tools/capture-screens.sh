@@ -85,7 +85,7 @@ run() {
 }
 
 # Dressed and rated, as the rating scenario; then the rating panel's button to the jury.
-RATED=(wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 3 tap 270 880 wait 1.5)
+RATED=(wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 3 tap 270 480 wait 1.5)
 # On the air map: Paris, then the fly button; the flight lands on the show, whose Go button comes after 4 s.
 FLOWN=("${RATED[@]}" tap 270 277 tap 405 897 wait 8.5 tap 270 906)
 

@@ -104,6 +104,10 @@ public class RaitingManager : Behaviour
     [NonSerialized]
     public bool endRate;
 
+    // Each kind of clamped index is said once a show, not once a frame.
+    [NonSerialized]
+    private HashSet<string>? warned;
+
     public SceneObject? btn_GO_rate;
 
     /// <summary>The city whose backdrop the next show stands in; the air map sets it.</summary>
@@ -451,9 +455,6 @@ public class RaitingManager : Behaviour
 
         return clamped;
     }
-
-    [NonSerialized]
-    private HashSet<string>? warned;
 
     /// <summary>One game's chosen show city.</summary>
     private sealed class ShowCity

@@ -230,5 +230,10 @@ public sealed class JuryShowTests : IDisposable
         Assert.True(host.Log.Contains(LogLevel.Warning, "No star place for star"));
         Assert.True(host.Log.Contains(LogLevel.Warning, "20 stars won but the diadem has 12 places"));
         Assert.True(Show.cabalerosDialog!.ActiveSelf);
+
+        // A fifth turn, as a slip in the animation would call it, is said and changes nothing.
+        Show.Raiting();
+        Assert.Equal((4, 20), (Show.JudgesDone, Show.contStarsOnDiadem));
+        Assert.True(host.Log.Contains(LogLevel.Warning, "Raiting() was called after the fourth judge"));
     }
 }

@@ -121,6 +121,18 @@ public sealed class JuryShowTests : IDisposable
     }
 
     [Fact]
+    public void The_show_s_clip_calls_each_judge_s_turn_in_order_and_then_the_end()
+    {
+        Open(10);
+        var jury = Show.GetComponent<Animator>()!.Controller!.FindState("Jury")!.Clip!;
+        string[] turn = ["Raiting", "GetEmoji", "ClearRaiting"];
+
+        Assert.Equal(
+            [.. Enumerable.Repeat(turn, RaitingManager.Judges).SelectMany(t => t), "EndRate", "ShowStarsOnDiadem"],
+            jury.Events.OrderBy(e => e.Time).Select(e => e.Operation));
+    }
+
+    [Fact]
     public void The_cavalier_comes_when_the_last_of_two_stars_lands()
     {
         Open(17);

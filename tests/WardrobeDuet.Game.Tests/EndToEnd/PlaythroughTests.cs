@@ -128,7 +128,9 @@ public sealed class PlaythroughTests : IDisposable
     public void A_rated_couple_flies_from_the_rating_panel_to_the_jury_show_and_comes_back_to_be_dressed_with_new_items()
     {
         using var store = new SqlitePreferenceStore(Path.Combine(profile, "prefs.db"), new EngineLog());
-        using var host = StartGame(store);
+        // Straight to the dress-up screen: the preloader's own way there is another test's.
+        using var game = new DressUpHost(content, store, dataFolder: profile).Open(3);
+        var host = game.Host;
         host.Runtime.RegisterScene(new AirMapScene(content, () => host.Runtime.View.Height, cache: null));
         host.Runtime.RegisterScene(new PodiumScene(content, () => host.Runtime.View.Height, cache: null));
         SelectionDriver.CreateCouple(host, girl: 1, city: 1);

@@ -103,6 +103,10 @@ run() {
 
 # hue_y H: the window y of hue H on the hue slider.
 hue_y() { python3 -c "print(round(592 - 374 * float('$1')))"; }
+# Dressed and rated, as the rating scenario; then the rating panel's button to the jury.
+RATED=(wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 3 tap 270 480 wait 1.5)
+# On the air map: Paris, then the fly button; the flight lands on the show, whose Go button comes after 4 s.
+FLOWN=("${RATED[@]}" tap 270 277 tap 405 897 wait 8.5 tap 270 906)
 
 SCENARIOS=("$@")
 (( ${#SCENARIOS[@]} == 0 )) && SCENARIOS=(startup first-screen profile chosen city-list city-chosen dress-up dressed rating couples delete-question start-menu quit-question)
@@ -164,6 +168,13 @@ for scenario in "${SCENARIOS[@]}"; do
         eyes-*) g="${scenario#eyes-}"; v="${g#*-}"; g="${g%-*}"; steps=()
                 for (( k = 1; k < g; k++ )); do steps+=(drag 400 560 160 560 wait 1.5); done
                 run "$scenario" $(( 22 + 3 * g )) wait 7 "${steps[@]}" tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 215 797 wait 1.5 tap 495 $(( 288 + 75 * (v - 1) )) wait 1 ;;
+        # The air map and its flight; the jury show with its total fixed for the capture (WARDROBE_DUET_JURY=TOTAL,SEED).
+        airmap) run airmap 36 "${RATED[@]}" ;;
+        airmap-flight) run airmap-flight 35.5 "${RATED[@]}" tap 270 277 tap 405 897 wait 1.5 ;;
+        show-mid) WARDROBE_DUET_JURY=15,3 run show-mid 48.6 "${FLOWN[@]}" ;;
+        show-14) WARDROBE_DUET_JURY=14,3 run show-14 58 "${FLOWN[@]}" ;;
+        show-15) WARDROBE_DUET_JURY=15,3 run show-15 58.5 "${FLOWN[@]}" ;;
+        show-20) WARDROBE_DUET_JURY=20,3 run show-20 63 "${FLOWN[@]}" ;;
         *) echo "unknown scenario $scenario" ;;
     esac
 done

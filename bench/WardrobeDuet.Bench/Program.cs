@@ -19,6 +19,7 @@ internal static class Program
         ["reward-screens"] = RewardScreensBenchmark.Run,
         ["hue-slider"] = HueSliderBenchmark.Run,
         ["audio"] = AudioBenchmark.Run,
+        ["jury-show"] = JuryShowBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -18,6 +18,7 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from wardrobe_art import backgrounds, body, catalogue as cat, colour, garments as g, house_ads, icons, panels, ui  # noqa: E402
 from wardrobe_art import rewards  # noqa: E402
 from wardrobe_art import settings  # noqa: E402
+from wardrobe_art import show  # noqa: E402
 from wardrobe_art.palette import CLOTH  # noqa: E402
 from wardrobe_art.svg import Doc, stack  # noqa: E402
 
@@ -244,6 +245,7 @@ def build():
     rewards.build(out)
     colour.build(out)
     settings.build(out)
+    show.build(out)
     return out
 
 

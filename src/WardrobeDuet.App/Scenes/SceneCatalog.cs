@@ -1,9 +1,12 @@
+using System.Globalization;
 using WardrobeDuet.Engine;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Platform;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Rewards;
+using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Game.Selection;
 using WardrobeDuet.Game.Shell;
 
 namespace WardrobeDuet.App.Scenes;
@@ -33,5 +36,29 @@ internal static class SceneCatalog
         runtime.RegisterScene(new DressUpScene(paths, () => runtime.View.Height, cache));
         runtime.RegisterScene(RewardScene.PersonalArea(paths, () => runtime.View.Height, cache));
         runtime.RegisterScene(RewardScene.GiftRoom(paths, () => runtime.View.Height, cache));
+        runtime.RegisterScene(new AirMapScene(paths, () => runtime.View.Height, cache));
+        var (juryTotal, jurySeed) = JuryForTools(Environment.GetEnvironmentVariable(JuryVariable), runtime);
+        runtime.RegisterScene(new PodiumScene(paths, () => runtime.View.Height, cache, juryTotal, jurySeed));
+    }
+
+    /// <summary>For the capture tool: "TOTAL" or "TOTAL,SEED" fixes the jury show's score and its draw.</summary>
+    public const string JuryVariable = "WARDROBE_DUET_JURY";
+
+    internal static (int? Total, int? Seed) JuryForTools(string? value, GameRuntime runtime)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            return (null, null);
+        }
+
+        var parts = value.Split(',');
+        if (parts.Length is < 1 or > 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var total))
+        {
+            runtime.Log.Warning($"{JuryVariable}=\"{value}\" is not TOTAL or TOTAL,SEED; the jury draws as usual");
+            return (null, null);
+        }
+
+        int? seed = parts.Length == 2 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : null;
+        return (total, seed);
     }
 }

@@ -14,6 +14,9 @@ public enum AnimatedProperty
     ScaleY,
     ScaleZ,
 
+    /// <summary>The target's <see cref="IAnimatableProgress"/>: how far along something it drives is, such as a flight.</summary>
+    Progress,
+
     /// <summary>Channels of the target's <see cref="IAnimatableColor"/>.</summary>
     ColorR,
     ColorG,

@@ -23,6 +23,7 @@ public sealed class Animator : Behaviour, IUpdateListMember
     private const byte MissingObject = 1;
     private const byte MissingColor = 2;
     private const byte MissingSprite = 4;
+    private const byte MissingProgress = 8;
 
     [Designer]
     private AnimatorController? controller;
@@ -402,6 +403,13 @@ public sealed class Animator : Behaviour, IUpdateListMember
             case AnimatedProperty.Alpha when bound.Alphas[path] is { } group:
                 group.Alpha = value;
                 break;
+            case AnimatedProperty.Progress:
+                if (bound.Progresses[path] is { } progress)
+                {
+                    progress.Progress = value;
+                }
+
+                break;
             default:
                 if (bound.Colors[path] is { } colored)
                 {
@@ -445,7 +453,8 @@ public sealed class Animator : Behaviour, IUpdateListMember
             if (!full && transform.IsAlive()
                 && (bound.Colors[i] is not Component color || color.IsAlive())
                 && (bound.Alphas[i] is not Component group || group.IsAlive())
-                && (bound.Sprites[i] is not Component sprite || sprite.IsAlive()))
+                && (bound.Sprites[i] is not Component sprite || sprite.IsAlive())
+                && (bound.Progresses[i] is not Component progress || progress.IsAlive()))
             {
                 continue;
             }
@@ -457,6 +466,7 @@ public sealed class Animator : Behaviour, IUpdateListMember
             bound.Colors[i] = found?.GetComponent<IAnimatableColor>();
             bound.Alphas[i] = found?.GetComponent<IAnimatableAlpha>();
             bound.Sprites[i] = found?.GetComponent<IAnimatableSprite>();
+            bound.Progresses[i] = found?.GetComponent<IAnimatableProgress>();
             if (full)
             {
                 WarnMissing(clip, bound, i);
@@ -477,6 +487,11 @@ public sealed class Animator : Behaviour, IUpdateListMember
                     && (curve.Property != AnimatedProperty.Alpha || bound.Alphas[path] is null))
                 {
                     missing |= MissingColor;
+                }
+
+                if (curve.PathIndex == path && curve.Property == AnimatedProperty.Progress && bound.Progresses[path] is null)
+                {
+                    missing |= MissingProgress;
                 }
             }
 
@@ -499,6 +514,7 @@ public sealed class Animator : Behaviour, IUpdateListMember
         var where = clip.Paths[path].Length == 0 ? "its own object" : $"\"{clip.Paths[path]}\"";
         var what = (fresh & MissingObject) != 0 ? "which is not there"
             : (fresh & MissingColor) != 0 ? "which has no colour to animate"
+            : (fresh & MissingProgress) != 0 ? "which has no progress to animate"
             : "which has no sprite to animate";
         Warn($"{SceneObject.Name}: clip \"{clip.Name}\" animates {where}, {what}");
     }
@@ -558,6 +574,7 @@ public sealed class Animator : Behaviour, IUpdateListMember
             Colors = new IAnimatableColor?[count];
             Alphas = new IAnimatableAlpha?[count];
             Sprites = new IAnimatableSprite?[count];
+            Progresses = new IAnimatableProgress?[count];
             Warned = new byte[count];
         }
 
@@ -572,6 +589,8 @@ public sealed class Animator : Behaviour, IUpdateListMember
         public IAnimatableAlpha?[] Alphas { get; }
 
         public IAnimatableSprite?[] Sprites { get; }
+
+        public IAnimatableProgress?[] Progresses { get; }
 
         public byte[] Warned { get; }
     }

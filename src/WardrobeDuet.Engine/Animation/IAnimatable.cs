@@ -25,3 +25,9 @@ public interface IAnimatableAlpha
 {
     float Alpha { get; set; }
 }
+
+/// <summary>A component with a progress of its own (0 to 1 along a path) that a clip may key.</summary>
+public interface IAnimatableProgress
+{
+    float Progress { get; set; }
+}

@@ -10,6 +10,7 @@ using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Game.Selection;
 
 namespace WardrobeDuet.Game.DressUp;
 
@@ -329,6 +330,17 @@ public partial class GameDressUp
     }
 
     protected override void GoBack() => BtnBackInStartMenu();
+
+    /// <summary>From the rating panel to the air map, where the flight to the jury show starts.</summary>
+    public void BtnFlyToShow()
+    {
+        if (doll_1.IsAlive() && current_couple_id > 0)
+        {
+            RestoringDollState.Inst.KeepUnrated(current_couple_id);
+        }
+
+        Runtime.LoadScene(AirMapManager.SceneName);
+    }
 
     public void OpenGiftRoomScene()
     {

@@ -41,6 +41,7 @@ public static class RatingPanelBuilder
     private const string IconPath = UnlockPanelPath + "/IconFrame/Icon";
     private const string BackPath = CardPath + "/ButtonBack";
     private const string DonePath = CardPath + "/BtnEndRate";
+    private const string ShowPath = CardPath + "/BtnShow";
 
     /// <summary>What the rating is built from.</summary>
     /// <param name="Sprites">The content's pictures by path; the interface's are all there.</param>
@@ -99,6 +100,7 @@ public static class RatingPanelBuilder
 
         // The screen controller joins its object after the rating is built, so the file cannot bind to it.
         parts.Component<Button>(done, DonePath).OnClick.AddBoundOperation(setup.Screen, nameof(GameDressUp.BtnEndOfRate));
+        parts.Component<Button>(parts.Object(ShowPath), ShowPath).OnClick.AddBoundOperation(setup.Screen, nameof(GameDressUp.BtnFlyToShow));
 
         errors.LogTo(log, "Rating panel");
         return new RatingPanel(rate, itemForStars, layer, panel, card, unlockPanel,

@@ -17,6 +17,12 @@ public sealed class Fader : Component, IAnimatableAlpha
     public float Alpha { get; set; } = 1f;
 }
 
+/// <summary>Something that moves along a path by a progress of its own.</summary>
+public sealed class Traveller : Component, IAnimatableProgress
+{
+    public float Progress { get; set; }
+}
+
 /// <summary>Writes down the operations animation events call on it, with the frame they came in.</summary>
 public sealed class EventLog : Component
 {

@@ -102,4 +102,24 @@ public sealed class ClipSamplingTests : IDisposable
         host.Step(2);
         Assert.Equal(7.5f, hat.Transform.LocalRotation, 3);
     }
+
+    [Fact]
+    public void A_progress_curve_drives_its_component_to_the_last_key_exactly_and_one_without_it_is_logged()
+    {
+        var clip = new AnimationClip("fly", 1f)
+            .AddCurve("star", AnimatedProperty.Progress, new Keyframe(0, 0), new Keyframe(1, 1))
+            .AddCurve("rock", AnimatedProperty.Progress, new Keyframe(0, 0), new Keyframe(1, 1));
+        var sky = Scene.CreateObject("sky");
+        var star = Scene.CreateObject("star", sky.Transform).AddComponent<Traveller>();
+        Scene.CreateObject("rock", sky.Transform);
+        var controller = new AnimatorController();
+        controller.AddState("Fly", clip);
+        sky.AddAnimator(controller);
+
+        host.Step(3);
+        Assert.Equal(0.5f, star.Progress, 4);
+        host.Step(10);
+        Assert.Equal(1f, star.Progress);
+        Assert.Single(host.Log.Messages(LogLevel.Warning), w => w.Contains("\"rock\", which has no progress to animate", StringComparison.Ordinal));
+    }
 }

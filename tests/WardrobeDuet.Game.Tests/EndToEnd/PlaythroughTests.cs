@@ -1,4 +1,5 @@
 using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
@@ -133,6 +134,60 @@ public sealed class PlaythroughTests : IDisposable
         // Once taken, the kept outfit is gone: the next opening shows the stored one again.
         Assert.Null(RestoringDollState.Inst.TakeUnrated(1));
         Assert.Empty(host.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_rated_couple_flies_from_the_rating_panel_to_the_jury_show_and_comes_back_to_be_dressed_with_new_items()
+    {
+        using var store = new SqlitePreferenceStore(Path.Combine(profile, "prefs.db"), new EngineLog());
+        // Straight to the dress-up screen: the preloader's own way there is another test's.
+        using var game = new DressUpHost(content, store, dataFolder: profile).Open(3);
+        var host = game.Host;
+        host.Runtime.RegisterScene(new AirMapScene(content, () => host.Runtime.View.Height, cache: null));
+        host.Runtime.RegisterScene(new PodiumScene(content, () => host.Runtime.View.Height, cache: null));
+        SelectionDriver.CreateCouple(host, girl: 1, city: 1);
+        host.Step(2);
+        var hat = Wear(host, "g_girl_hats");
+        host.Runtime.FindFirstComponent<Rate>()!.BtnRate();
+        host.StepSeconds(3);
+        var rated = RestoringDollState.Inst.LoadEquipped(1).Select(e => e.ToString()).Order().ToList();
+
+        Tap(host, "BtnShow");
+        host.Step(3);
+        Assert.Equal(AirMapManager.SceneName, host.Runtime.ActiveScene.Name);
+        Tap(host, "City0");
+        Tap(host, "BtnFly");
+        Assert.True(host.RunUntil(() => host.Runtime.ActiveScene.Name == EndAnimations.PodiumSceneName, maxFrames: 60 * 6));
+        host.Step(2);
+
+        // The couple just rated is on stage, and the jury scores the outfit's score.
+        var show = RaitingManager.Instance!;
+        Assert.Same(CashImageDoll.cashed, show.model!.GetComponent<Image>()!.Sprite!.Texture);
+        Assert.Equal((int)Rate.FirstRatingScore, show.raitings_jury.Sum());
+        host.StepSeconds(RaitingManager.GoButtonSeconds);
+        Tap(host, "BtnGo");
+        host.StepSeconds(25);
+        Assert.True(show.panelUI!.ActiveSelf);
+        Tap(host, show.panelUI.Transform.Find("BtnCouples")!.SceneObject);
+        host.Step(3);
+
+        Assert.Equal(GameDressUp.SceneName, host.Runtime.ActiveScene.Name);
+        Assert.Equal(1, host.Runtime.Prefs.GetInt(PrefKeys.NewItemUnlock));
+        OpenCouple(host);
+        Assert.Equal(1, GameDressUp.Instance.current_couple_id);
+        Assert.Contains(hat, Worn(GameDressUp.Instance.doll_1!));
+        Assert.Equal(rated, RestoringDollState.Inst.LoadEquipped(1).Select(e => e.ToString()).Order().ToList());
+        Assert.Equal(0, host.Runtime.Prefs.GetInt(PrefKeys.NewItemUnlock)); // the new items were drawn for this couple
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+    }
+
+    private static void Tap(HeadlessHost host, string name) =>
+        Tap(host, host.Runtime.FindObject(name) ?? throw new InvalidOperationException($"No {name} on screen"));
+
+    private static void Tap(HeadlessHost host, SceneObject button)
+    {
+        Assert.True(button.IsLive, $"{button.Name} is not shown");
+        host.Tap(RectTransform.Of(button).GetScreenRect().Center);
     }
 
     private static void OpenCouple(HeadlessHost host)

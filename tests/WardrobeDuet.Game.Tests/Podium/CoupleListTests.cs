@@ -1,10 +1,13 @@
 using System.Numerics;
+using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Podium;
+using WardrobeDuet.Game.Rating;
 
 namespace WardrobeDuet.Game.Tests.Podium;
 
@@ -179,7 +182,7 @@ public sealed class CoupleListTests : IDisposable
     }
 
     [Fact]
-    public void Decorations_show_after_half_a_second_and_go_at_a_touch_and_the_podium_scene_is_not_there_yet()
+    public void Decorations_show_after_half_a_second_and_go_at_a_touch_and_the_end_of_an_animation_opens_the_show()
     {
         var decoration = new SceneObject("Crown");
         decoration.SetActive(false);
@@ -204,10 +207,14 @@ public sealed class CoupleListTests : IDisposable
         dismiss.OnPointerDown(null!);
         Assert.False(badge.ActiveSelf);
 
+        var content = ContentPaths.Locate();
+        GameState.Of(host.Runtime).Content = content;
+        host.Runtime.RegisterScene(new PodiumScene(content, () => host.Runtime.View.Height, cache: null));
         holder.GetComponent<EndAnimations>()!.OPENSCENEPODIUM();
-        host.Step();
-        Assert.Equal("Cards", host.Runtime.ActiveScene.Name);
-        Assert.True(host.Log.Contains(LogLevel.Error, "\"Podium\" is not registered"));
+        host.Step(2);
+        Assert.Equal(EndAnimations.PodiumSceneName, host.Runtime.ActiveScene.Name);
+        Assert.NotNull(RaitingManager.Instance);
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
     }
 
     private static void Couples(int count)

@@ -4,8 +4,8 @@ using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Platform;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
-using WardrobeDuet.Game.Rewards;
 using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Game.Rewards;
 using WardrobeDuet.Game.Selection;
 using WardrobeDuet.Game.Shell;
 

@@ -8,6 +8,7 @@ using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.Raylib;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Services.Ads;
+using WardrobeDuet.Services.Screenshots;
 
 namespace WardrobeDuet.App;
 
@@ -18,7 +19,7 @@ internal static class GameLoop
     private const int DefaultHeadlessWidth = 540;
     private const int DefaultHeadlessHeight = 960;
 
-    public static int Run(CommandLineOptions options, EngineLog log, IPreferenceStore prefs, string dataFolder)
+    public static int Run(CommandLineOptions options, EngineLog log, IPreferenceStore prefs, string dataFolder, string picturesFolder)
     {
         var clock = new RealClock();
         // A different game each run; tests seed their own.
@@ -26,6 +27,8 @@ internal static class GameLoop
         // The texts and the font are read on a worker while the window opens; the first frame waits for them.
         var services = Task.Run(() => ServiceSetup.Configure(runtime, options));
         Game.Core.GameState.Of(runtime).DataFolder = dataFolder; // couple pictures live beside the preferences
+        // Photos of the couple go to the player's Pictures; the folder is made only when one is saved.
+        ScreenshotSettings.For(runtime).Folder = picturesFolder;
         // Our own ad network, shaped by ads.json in the data folder (fill rate, latency, offline).
         var adSettings = LocalAdSettings.Load(Path.Combine(dataFolder, LocalAdSettings.FileName), log);
         Game.Core.GameState.Of(runtime).AdNetwork = new LocalAdNetwork(adSettings, log, seed: runtime.Random.Range(0, int.MaxValue));

@@ -16,6 +16,7 @@ import sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
 from wardrobe_art import backgrounds, body, catalogue as cat, garments as g, icons, panels, ui  # noqa: E402
+from wardrobe_art import screenshots  # noqa: E402
 from wardrobe_art.palette import CLOTH  # noqa: E402
 from wardrobe_art.svg import Doc, stack  # noqa: E402
 
@@ -226,6 +227,7 @@ def build():
     out.json("dolls/defaults.json", defaults)
     ui.build(out, sorted({ui.category_icon(gr.doll, gr.category) for gr in girl + boy}))
     panels.build(out)
+    screenshots.build(out)
     return out
 
 

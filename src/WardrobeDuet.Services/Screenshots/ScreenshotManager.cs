@@ -1,0 +1,246 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using WardrobeDuet.Engine;
+using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Rendering;
+
+namespace WardrobeDuet.Services.Screenshots;
+
+/// <summary>
+/// Takes a picture of the couple and puts it in the album. <see cref="Capture"/> renders the world camera
+/// once into an off-screen picture of <see cref="CaptureWidth"/> x <see cref="CaptureHeight"/> (whatever
+/// the window's size, without the bars and without the interface) and reads its pixels on the main thread;
+/// a worker encodes and writes the PNG, so the game keeps drawing; the result comes back on a later frame
+/// through <see cref="OnExportSuccess"/> or <see cref="OnExportFailure"/>.
+/// </summary>
+public class ScreenshotManager : Behaviour
+{
+    public const int DefaultWidth = 1080;
+    public const int DefaultHeight = 1920;
+
+    /// <summary>Size of the saved picture in pixels.</summary>
+    public int CaptureWidth { get; set; } = DefaultWidth;
+
+    public int CaptureHeight { get; set; } = DefaultHeight;
+
+    /// <summary>The camera photographed; unset, the main camera.</summary>
+    public Camera? CaptureCamera { get; set; }
+
+    /// <summary>Drawn in the world but not part of the picture (the flash that goes off as it is taken).</summary>
+    public List<Renderer?> LeaveOut { get; set; } = [];
+
+    [NonSerialized]
+    private RenderTarget? target;
+
+    /// <summary>Raised on the main thread when a picture was saved; the export says where.</summary>
+    public static event Action<ScreenshotExport>? OnExportSuccess
+    {
+        add => Hub.Success += value;
+        remove => Hub.Success -= value;
+    }
+
+    /// <summary>Raised on the main thread when a picture could not be taken or saved.</summary>
+    public static event Action<ScreenshotExport>? OnExportFailure
+    {
+        add => Hub.Failure += value;
+        remove => Hub.Failure -= value;
+    }
+
+    /// <summary>How many captures were asked for on this component.</summary>
+    public int CapturesRequested { get; private set; }
+
+    /// <summary>Pictures read but not yet reported (being encoded or written).</summary>
+    public int ExportsPending { get; private set; }
+
+    /// <summary>Takes the picture now and saves it in the background; the outcome is reported on a later frame.</summary>
+    public void Capture()
+    {
+        CapturesRequested++;
+        var runtime = Runtime;
+        var settings = ScreenshotSettings.For(runtime);
+        var folder = settings.Folder ?? string.Empty;
+        var resolution = $"{CaptureWidth}x{CaptureHeight}";
+        var picture = TakePicture();
+        string? problem = null;
+        if (picture is null)
+        {
+            problem = "there was no picture to take (no camera or no graphics device)";
+        }
+        else if (string.IsNullOrWhiteSpace(settings.Folder))
+        {
+            problem = "no pictures folder is set";
+        }
+
+        ExportsPending++;
+        if (problem is not null)
+        {
+            // Reported on the next frame like a finished export, so listeners see one order of events.
+            runtime.RunOnMainThread(() => Finish(runtime, new ScreenshotExport(resolution, folder, null, problem)));
+            return;
+        }
+
+        var when = settings.Clock.GetLocalNow();
+        _ = Task.Run(() =>
+        {
+            ScreenshotExport result;
+            try
+            {
+                result = new ScreenshotExport(resolution, folder, PictureAlbum.Save(folder, picture!, when), null);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                result = new ScreenshotExport(resolution, folder, null, e.Message);
+            }
+
+            runtime.RunOnMainThread(() => Finish(runtime, result));
+        });
+    }
+
+    /// <summary>One rendering of the camera at the capture size, made opaque; null without a camera or a graphics device.</summary>
+    public CapturedPicture? TakePicture()
+    {
+        var camera = CaptureCamera.IsAlive() ? CaptureCamera : Camera.FindMain(Runtime);
+        if (camera is null || Runtime.Graphics is null)
+        {
+            return null;
+        }
+
+        var width = Math.Max(1, CaptureWidth);
+        var height = Math.Max(1, CaptureHeight);
+        if (target is null || target.Width != width || target.Height != height)
+        {
+            FreeTarget();
+            target = new RenderTarget("couple picture", width, height);
+        }
+
+        var hidden = new List<Renderer>();
+        foreach (var renderer in LeaveOut)
+        {
+            if (renderer.IsAlive() && renderer.Enabled)
+            {
+                renderer.Enabled = false;
+                hidden.Add(renderer);
+            }
+        }
+
+        byte[]? pixels;
+        try
+        {
+            pixels = camera.RenderToPixels(target);
+        }
+        finally
+        {
+            foreach (var renderer in hidden)
+            {
+                renderer.Enabled = true;
+            }
+        }
+
+        if (pixels is null || pixels.Length != width * height * 4)
+        {
+            return null;
+        }
+
+        // A photo has no see-through parts, whatever blending left in the alpha channel.
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            pixels[i] = 255;
+        }
+
+        return new CapturedPicture(width, height, pixels);
+    }
+
+    /// <summary>
+    /// The whole game view as the player sees it (world and interface, no bars), drawn off screen at
+    /// <paramref name="scale"/> times the view's size; null without a graphics device. Main thread.
+    /// </summary>
+    public static CapturedPicture? TakeViewPicture(GameRuntime runtime, int scale = 1)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.Graphics is not { } graphics)
+        {
+            return null;
+        }
+
+        scale = Math.Clamp(scale, 1, 8);
+        var list = new DrawList();
+        runtime.CollectDrawCommands(list);
+        var width = (int)runtime.View.Width * scale;
+        var height = (int)runtime.View.Height * scale;
+        var view = new RectF(0, 0, width, height);
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref var command = ref list[i];
+            command.TopLeft *= scale;
+            command.TopRight *= scale;
+            command.BottomRight *= scale;
+            command.BottomLeft *= scale;
+            command.Clip = command.Clip.IsEmpty ? view : Scaled(command.Clip, scale).Intersect(view);
+            if (command.Clip.IsEmpty)
+            {
+                command.Tint = Color.Clear;
+            }
+        }
+
+        var picture = new RenderTarget("view picture", width, height);
+        try
+        {
+            graphics.Begin(picture, Color.Black);
+            graphics.Draw(list.Commands, Vector2.Zero);
+            graphics.End();
+            return ScreenCapture.Take(graphics, picture, runtime.Log, opaque: true);
+        }
+        finally
+        {
+            graphics.Free(picture);
+        }
+    }
+
+    protected override void OnDestroyed() => FreeTarget();
+
+    private static RectF Scaled(RectF rect, int scale) => new(rect.X * scale, rect.Y * scale, rect.Width * scale, rect.Height * scale);
+
+    private void Finish(GameRuntime runtime, ScreenshotExport export)
+    {
+        ExportsPending--;
+        if (export.Succeeded)
+        {
+            runtime.Log.Info($"Picture of the couple ({export.Resolution}) saved to {export.Path}");
+            HubOf(runtime).RaiseSuccess(export);
+        }
+        else
+        {
+            runtime.Log.Error($"The picture of the couple could not be saved in {(export.Folder.Length > 0 ? export.Folder : "the pictures folder")}: {export.Problem}");
+            HubOf(runtime).RaiseFailure(export);
+        }
+    }
+
+    private void FreeTarget()
+    {
+        if (target is not null && Runtime.Graphics is { } graphics)
+        {
+            graphics.Free(target);
+        }
+
+        target = null;
+    }
+
+    private static readonly ConditionalWeakTable<GameRuntime, ExportHub> Hubs = [];
+    private static readonly ExportHub Detached = new();
+
+    // The notifications are static, as listeners expect, but each running game has its own.
+    private static ExportHub Hub => GameRuntime.Current is { } runtime ? HubOf(runtime) : Detached;
+
+    private static ExportHub HubOf(GameRuntime runtime) => Hubs.GetValue(runtime, static _ => new ExportHub());
+
+    private sealed class ExportHub
+    {
+        public event Action<ScreenshotExport>? Success;
+
+        public event Action<ScreenshotExport>? Failure;
+
+        public void RaiseSuccess(ScreenshotExport export) => Success?.Invoke(export);
+
+        public void RaiseFailure(ScreenshotExport export) => Failure?.Invoke(export);
+    }
+}

@@ -1,0 +1,26 @@
+using System.Runtime.CompilerServices;
+using WardrobeDuet.Engine;
+
+namespace WardrobeDuet.Services.Screenshots;
+
+/// <summary>
+/// Where one running game saves its pictures and which clock dates them. The executable sets the folder at
+/// start (the "Wardrobe Duet" folder in the player's Pictures); tests set their own. Unset, nothing is saved
+/// and every export fails with a log line, so a forgotten wiring never writes into a real Pictures folder.
+/// </summary>
+public sealed class ScreenshotSettings
+{
+    private static readonly ConditionalWeakTable<GameRuntime, ScreenshotSettings> ByRuntime = [];
+
+    /// <summary>The album folder; null until the executable (or a test) sets it.</summary>
+    public string? Folder { get; set; }
+
+    /// <summary>Dates the file names; tests give a fixed clock.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    public static ScreenshotSettings For(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return ByRuntime.GetValue(runtime, static _ => new ScreenshotSettings());
+    }
+}

@@ -63,7 +63,12 @@ tap() {
 run() {
     local name="$1" seconds="$2"; shift 2
     local profile; profile="$(mktemp -d)"
-    dotnet "$APP" --verbose --data-dir "$profile" --window 540x960 --lang "${LANG_CODE:-en}" --quit-after "$seconds" --capture "$OUT/$name.png" >"$OUT/$name.log" 2>&1 &
+    # The player's Pictures folder lives in the profile too; a scenario may block it with a file.
+    mkdir -p "$profile/config"
+    local pictures="$profile/Pictures"
+    if [[ -n "${PICTURES_BLOCKED:-}" ]]; then touch "$profile/blocked"; pictures="$profile/blocked/Pictures"; fi
+    echo "XDG_PICTURES_DIR=\"$pictures\"" >"$profile/config/user-dirs.dirs"
+    XDG_CONFIG_HOME="$profile/config" dotnet "$APP" --verbose --data-dir "$profile" --window 540x960 --lang "${LANG_CODE:-en}" --quit-after "$seconds" --capture "$OUT/$name.png" >"$OUT/$name.log" 2>&1 &
     local game=$!
     WINDOW=""
     for _ in $(seq 50); do
@@ -80,6 +85,12 @@ run() {
         esac
     done
     wait $game
+    # Photos the scenario saved, to look at beside the window's picture.
+    local n=0
+    for saved in "$pictures/Wardrobe Duet"/*.png; do
+        [[ -f "$saved" ]] || continue
+        n=$((n + 1)); cp "$saved" "$OUT/$name-saved-$n.png"
+    done
     rm -rf "$profile"
     echo "$name: $(tail -1 "$OUT/$name.log")"
 }
@@ -113,6 +124,11 @@ for scenario in "${SCENARIOS[@]}"; do
         cycled-reopened) run cycled-reopened 47 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 270 450 tap 146 224 tap 270 866 wait 2 ;;
         # The couple list after that couple was left again: its card picture.
         cycled-card) run cycled-card 52 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 270 450 tap 146 224 tap 270 866 wait 2 tap 225 39 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 ;;
+        # The camera button (top bar) just pressed: the flash over the couple, then the popup, saved or not.
+        photo-flash) run photo-flash "${FLASH_AT:-13.28}" wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 306 39 ;;
+        photo-saved) run photo-saved 16 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 306 39 wait 1.5 ;;
+        photo-closed) run photo-closed 18 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 306 39 wait 1.5 tap 270 579 wait 1 ;;
+        photo-failed) PICTURES_BLOCKED=1 run photo-failed 16 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 306 39 wait 1.5 ;;
         dress-up) run dress-up 18 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 ;;
         start-menu) run start-menu 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 387 39 wait 2 ;;
         quit-question) run quit-question 23 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key Escape wait 2 key Escape ;;

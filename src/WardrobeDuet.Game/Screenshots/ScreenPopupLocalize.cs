@@ -17,7 +17,7 @@ public class ScreenPopupLocalize : Behaviour
     public const string WriteFailedTerm = "screenshot.write_failed";
 
     /// <summary>Longest path the popup shows before it shortens the middle.</summary>
-    public const int MaxShownPathLength = 46;
+    public const int MaxShownPathLength = 44;
 
     /// <summary>The popup; its first text is the message, its second the detail (the file, or the folder that failed).</summary>
     public SceneObject? popupScreenshot;
@@ -40,7 +40,7 @@ public class ScreenPopupLocalize : Behaviour
     {
         ArgumentNullException.ThrowIfNull(resolution);
         msgLoc = ScreenSaved;
-        ShowScreenshotStatusPopup(Translate(ScreenSaved) + "'" + Runtime.Platform.ProductName + "'", ShortPath(resolution.Path ?? resolution.Folder, HomeFolder()));
+        ShowScreenshotStatusPopup(Translate(ScreenSaved) + "'" + Runtime.Platform.ProductName + "'", SavedFileText(resolution.Path ?? resolution.Folder, HomeFolder()));
     }
 
     public void ExportFailureCallback(ScreenshotExport resolution)
@@ -107,6 +107,17 @@ public class ScreenPopupLocalize : Behaviour
 
         var result = parts.Length > 1 ? parts[0] + separator + "…" + separator + tail : tail;
         return result.Length <= maxLength ? result : "…" + result[^(maxLength - 1)..];
+    }
+
+    /// <summary>Where a picture went, in two lines: its folder (shortened) and its file name.</summary>
+    public static string SavedFileText(string path, string? home)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var name = Path.GetFileName(path);
+        var folder = Path.GetDirectoryName(path);
+        return string.IsNullOrEmpty(folder) || string.IsNullOrEmpty(name)
+            ? ShortPath(path, home)
+            : ShortPath(folder, home) + Path.DirectorySeparatorChar + "\n" + name;
     }
 
     protected override void OnFirstFrame() => instance = this;

@@ -15,6 +15,8 @@ public static class PictureAlbum
     // A second taken twice still gets its own file; past this many something is wrong with the folder.
     private const int MaxNamesPerSecond = 1000;
 
+    private static readonly Lock Naming = new();
+
     /// <summary>
     /// True when <paramref name="folder"/> exists or can be made and a file can be created in it; otherwise
     /// false and the reason in <paramref name="problem"/>. Leaves nothing behind but the folder.
@@ -73,23 +75,27 @@ public static class PictureAlbum
                 stream.Flush(flushToDisk: true);
             }
 
-            for (var number = 1; number <= MaxNamesPerSecond; number++)
+            // A move without overwrite is a look and then a rename, not one step: two exports of the same
+            // second must not both find a name free, so naming is one at a time.
+            lock (Naming)
             {
-                var path = Path.Combine(folder, FileName(localTime, number));
-                if (File.Exists(path))
+                for (var number = 1; number <= MaxNamesPerSecond; number++)
                 {
-                    continue;
-                }
+                    var path = Path.Combine(folder, FileName(localTime, number));
+                    if (File.Exists(path))
+                    {
+                        continue;
+                    }
 
-                try
-                {
-                    // Without overwrite the move refuses a name taken meanwhile (another export of the same
-                    // second), so two pictures can never end up as one file.
-                    File.Move(temp, path, overwrite: false);
-                    return path;
-                }
-                catch (IOException) when (File.Exists(path))
-                {
+                    try
+                    {
+                        File.Move(temp, path, overwrite: false);
+                        return path;
+                    }
+                    catch (IOException) when (File.Exists(path))
+                    {
+                        // Taken by someone else meanwhile (another copy of the game): the next number.
+                    }
                 }
             }
 

@@ -16,6 +16,7 @@ internal static class Program
         ["selection"] = SelectionBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,
         ["rating"] = RatingBenchmark.Run,
+        ["photo"] = PhotoBenchmark.Run,
     };
 
     public static int Main(string[] args)

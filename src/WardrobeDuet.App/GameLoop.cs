@@ -59,6 +59,12 @@ internal static class GameLoop
         var status = options.Headless
             ? RunHeadless(runtime, options, clock, services, TimeIsUp)
             : RunWindow(runtime, options, dataFolder, services, TimeIsUp);
+        // A photo taken just before closing is still written, not lost with the process.
+        if (!ScreenshotSettings.For(runtime).WaitForWrites(TimeSpan.FromSeconds(10)))
+        {
+            log.Error("A picture of the couple was still being written when the game closed; it may be missing");
+        }
+
         log.Info("Wardrobe Duet stopped");
         return status;
     }

@@ -46,7 +46,7 @@ public class ScreenshotsMaker : Behaviour
             return;
         }
 
-        _ = Task.Run(() =>
+        ScreenshotSettings.For(runtime).Track(Task.Run(() =>
         {
             var saved = picture.TrySave(path, runtime.Log);
             runtime.RunOnMainThread(() =>
@@ -56,7 +56,7 @@ public class ScreenshotsMaker : Behaviour
                     runtime.Log.Info("Screenshot saved to " + path);
                 }
             });
-        });
+        }));
 
         // The shutter sound goes here: AudioUtils.PlaySound(source, audioMakeScreenshot), once the sound utility is in.
     }

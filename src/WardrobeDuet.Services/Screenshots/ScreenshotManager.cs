@@ -80,7 +80,7 @@ public class ScreenshotManager : Behaviour
         }
 
         var when = settings.Clock.GetLocalNow();
-        _ = Task.Run(() =>
+        settings.Track(Task.Run(() =>
         {
             ScreenshotExport result;
             try
@@ -93,7 +93,7 @@ public class ScreenshotManager : Behaviour
             }
 
             runtime.RunOnMainThread(() => Finish(runtime, result));
-        });
+        }));
     }
 
     /// <summary>One rendering of the camera at the capture size, made opaque; null without a camera or a graphics device.</summary>

@@ -18,6 +18,31 @@ public sealed class ScreenshotSettings
     /// <summary>Dates the file names; tests give a fixed clock.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    private readonly List<Task> writes = [];
+
+    /// <summary>Keeps a picture's write so the game can let it finish before it closes.</summary>
+    public void Track(Task write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        lock (writes)
+        {
+            writes.RemoveAll(static t => t.IsCompleted);
+            writes.Add(write);
+        }
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for pictures still being written; false when one is still going.</summary>
+    public bool WaitForWrites(TimeSpan timeout)
+    {
+        Task[] open;
+        lock (writes)
+        {
+            open = [.. writes.Where(static t => !t.IsCompleted)];
+        }
+
+        return open.Length == 0 || Task.WaitAll(open, timeout);
+    }
+
     public static ScreenshotSettings For(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);

@@ -68,6 +68,18 @@ public sealed class ScreenshotTests : OpenCoupleTest
     }
 
     [Fact]
+    public void A_picture_taken_just_before_the_game_closes_is_still_written_whole()
+    {
+        SelectionDriver.Press(CameraButton);
+
+        // No frame runs any more: closing waits for the write.
+        Assert.True(ScreenshotSettings.For(host.Runtime).WaitForWrites(ExportTimeout));
+        var saved = Assert.Single(pictures.Pictures());
+        Assert.True(PngCodec.TryReadFile(saved, out var width, out var height, out _));
+        Assert.Equal((1080, 1920), (width, height));
+    }
+
+    [Fact]
     public void Presses_in_quick_succession_each_flash_and_save_their_own_picture_without_the_flash_in_it()
     {
         SelectionDriver.Press(CameraButton);

@@ -85,7 +85,7 @@ public class ScreenshotManager : Behaviour
             ScreenshotExport result;
             try
             {
-                result = new ScreenshotExport(resolution, folder, PictureAlbum.Save(folder, picture!, when), null);
+                result = new ScreenshotExport(resolution, folder, PictureAlbum.Save(folder, Opaque(picture!), when), null);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -96,7 +96,7 @@ public class ScreenshotManager : Behaviour
         }));
     }
 
-    /// <summary>One rendering of the camera at the capture size, made opaque; null without a camera or a graphics device.</summary>
+    /// <summary>One rendering of the camera at the capture size (see <see cref="Opaque"/>); null without a camera or a graphics device.</summary>
     public CapturedPicture? TakePicture()
     {
         var camera = CaptureCamera.IsAlive() ? CaptureCamera : Camera.FindMain(Runtime);
@@ -136,18 +136,20 @@ public class ScreenshotManager : Behaviour
             }
         }
 
-        if (pixels is null || pixels.Length != width * height * 4)
+        return pixels is null || pixels.Length != width * height * 4 ? null : new CapturedPicture(width, height, pixels);
+    }
+
+    /// <summary>A photo has no see-through parts, whatever blending left in the alpha channel. Any thread.</summary>
+    public static CapturedPicture Opaque(CapturedPicture picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var rgba = picture.Rgba;
+        for (var i = 3; i < rgba.Length; i += 4)
         {
-            return null;
+            rgba[i] = 255;
         }
 
-        // A photo has no see-through parts, whatever blending left in the alpha channel.
-        for (var i = 3; i < pixels.Length; i += 4)
-        {
-            pixels[i] = 255;
-        }
-
-        return new CapturedPicture(width, height, pixels);
+        return picture;
     }
 
     /// <summary>

@@ -59,12 +59,6 @@ internal static class GameLoop
         var status = options.Headless
             ? RunHeadless(runtime, options, clock, services, TimeIsUp)
             : RunWindow(runtime, options, dataFolder, services, TimeIsUp);
-        // A photo taken just before closing is still written, not lost with the process.
-        if (!ScreenshotSettings.For(runtime).WaitForWrites(TimeSpan.FromSeconds(10)))
-        {
-            log.Error("A picture of the couple was still being written when the game closed; it may be missing");
-        }
-
         log.Info("Wardrobe Duet stopped");
         return status;
     }
@@ -92,6 +86,7 @@ internal static class GameLoop
         {
             services.GetAwaiter().GetResult();
             host.Run(timeIsUp);
+            FinishPhotos(runtime, host.RunFrame);
             if (options.CapturePath is { } path)
             {
                 SaveCapture(host.Graphics, path, runtime.Log);
@@ -118,6 +113,8 @@ internal static class GameLoop
             }
         }
 
+        FinishPhotos(runtime, runtime.RunFrame);
+
         if (options.CapturePath is { } path)
         {
             // Nothing is drawn while running headless; the picture is drawn once, now.
@@ -126,6 +123,15 @@ internal static class GameLoop
         }
 
         return 0;
+    }
+
+    /// <summary>A photo taken just before closing is still read back and written, not lost with the process.</summary>
+    private static void FinishPhotos(GameRuntime runtime, Action runFrame)
+    {
+        if (!ScreenshotSettings.For(runtime).FinishBeforeClosing(runFrame, TimeSpan.FromSeconds(10)))
+        {
+            runtime.Log.Error("A picture of the couple was still being written when the game closed; it may be missing");
+        }
     }
 
     /// <summary>The window's last frame as a PNG file (written under a temporary name, then renamed); a failure is logged.</summary>

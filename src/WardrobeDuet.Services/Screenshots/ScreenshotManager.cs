@@ -30,7 +30,7 @@ public class ScreenshotManager : Behaviour
     public List<Renderer?> LeaveOut { get; set; } = [];
 
     [NonSerialized]
-    private RenderTarget? target;
+    private readonly List<RenderTarget> spareTargets = [];
 
     /// <summary>Raised on the main thread when a picture was saved; the export says where.</summary>
     public static event Action<ScreenshotExport>? OnExportSuccess
@@ -52,52 +52,66 @@ public class ScreenshotManager : Behaviour
     /// <summary>Pictures read but not yet reported (being encoded or written).</summary>
     public int ExportsPending { get; private set; }
 
-    /// <summary>Takes the picture now and saves it in the background; the outcome is reported on a later frame.</summary>
+    /// <summary>
+    /// Takes the picture now and saves it in the background; the outcome is reported on a later frame.
+    /// The camera is drawn at once (the picture is of this moment) and read back at the start of the next
+    /// frame, so no one frame pays for both.
+    /// </summary>
     public void Capture()
     {
         CapturesRequested++;
+        ExportsPending++;
         var runtime = Runtime;
         var settings = ScreenshotSettings.For(runtime);
         var folder = settings.Folder ?? string.Empty;
         var resolution = $"{CaptureWidth}x{CaptureHeight}";
-        var picture = TakePicture();
-        string? problem = null;
-        if (picture is null)
+        void Fail(string problem) => runtime.RunOnMainThread(() => Finish(runtime, new ScreenshotExport(resolution, folder, null, problem)));
+        if (string.IsNullOrWhiteSpace(settings.Folder))
         {
-            problem = "there was no picture to take (no camera or no graphics device)";
-        }
-        else if (string.IsNullOrWhiteSpace(settings.Folder))
-        {
-            problem = "no pictures folder is set";
+            Fail("no pictures folder is set");
+            return;
         }
 
-        ExportsPending++;
-        if (problem is not null)
+        if (Render() is not { } drawn)
         {
-            // Reported on the next frame like a finished export, so listeners see one order of events.
-            runtime.RunOnMainThread(() => Finish(runtime, new ScreenshotExport(resolution, folder, null, problem)));
+            Fail("there was no picture to take (no camera or no graphics device)");
             return;
         }
 
         var when = settings.Clock.GetLocalNow();
-        settings.Track(Task.Run(() =>
+        settings.PictureDrawn();
+        runtime.RunOnMainThread(() =>
         {
-            ScreenshotExport result;
-            try
+            var picture = Read(drawn);
+            settings.PictureRead();
+            if (picture is null)
             {
-                result = new ScreenshotExport(resolution, folder, PictureAlbum.Save(folder, Opaque(picture!), when), null);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                result = new ScreenshotExport(resolution, folder, null, e.Message);
+                Finish(runtime, new ScreenshotExport(resolution, folder, null, "the picture could not be read back from the graphics device"));
+                return;
             }
 
-            runtime.RunOnMainThread(() => Finish(runtime, result));
-        }));
+            settings.Track(Task.Run(() =>
+            {
+                ScreenshotExport result;
+                try
+                {
+                    result = new ScreenshotExport(resolution, folder, PictureAlbum.Save(folder, Opaque(picture), when), null);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    result = new ScreenshotExport(resolution, folder, null, e.Message);
+                }
+
+                runtime.RunOnMainThread(() => Finish(runtime, result));
+            }));
+        });
     }
 
-    /// <summary>One rendering of the camera at the capture size (see <see cref="Opaque"/>); null without a camera or a graphics device.</summary>
-    public CapturedPicture? TakePicture()
+    /// <summary>One rendering of the camera at the capture size, read back now (see <see cref="Opaque"/>); null without a camera or a graphics device.</summary>
+    public CapturedPicture? TakePicture() => Render() is { } drawn ? Read(drawn) : null;
+
+    /// <summary>Draws the camera into a target of the capture size, the left-out renderers hidden meanwhile.</summary>
+    private RenderTarget? Render()
     {
         var camera = CaptureCamera.IsAlive() ? CaptureCamera : Camera.FindMain(Runtime);
         if (camera is null || Runtime.Graphics is null)
@@ -107,10 +121,15 @@ public class ScreenshotManager : Behaviour
 
         var width = Math.Max(1, CaptureWidth);
         var height = Math.Max(1, CaptureHeight);
-        if (target is null || target.Width != width || target.Height != height)
+        // A target per picture still to be read: two presses in one frame must not draw over each other.
+        var target = spareTargets.Find(t => t.Width == width && t.Height == height);
+        if (target is null)
         {
-            FreeTarget();
             target = new RenderTarget("couple picture", width, height);
+        }
+        else
+        {
+            spareTargets.Remove(target);
         }
 
         var hidden = new List<Renderer>();
@@ -123,10 +142,12 @@ public class ScreenshotManager : Behaviour
             }
         }
 
-        byte[]? pixels;
         try
         {
-            pixels = camera.RenderToPixels(target);
+            if (camera.RenderTo(target))
+            {
+                return target;
+            }
         }
         finally
         {
@@ -136,7 +157,36 @@ public class ScreenshotManager : Behaviour
             }
         }
 
-        return pixels is null || pixels.Length != width * height * 4 ? null : new CapturedPicture(width, height, pixels);
+        spareTargets.Add(target);
+        return null;
+    }
+
+    /// <summary>The pixels of a drawn target; the target is kept for the next picture, or freed once this component is gone.</summary>
+    private CapturedPicture? Read(RenderTarget drawn)
+    {
+        if (Runtime.Graphics is not { } graphics)
+        {
+            return null;
+        }
+
+        byte[] pixels;
+        try
+        {
+            pixels = graphics.ReadPixels(drawn);
+        }
+        finally
+        {
+            if (IsDestroyed)
+            {
+                graphics.Free(drawn);
+            }
+            else
+            {
+                spareTargets.Add(drawn);
+            }
+        }
+
+        return pixels.Length != drawn.Width * drawn.Height * 4 ? null : new CapturedPicture(drawn.Width, drawn.Height, pixels);
     }
 
     /// <summary>A photo has no see-through parts, whatever blending left in the alpha channel. Any thread.</summary>
@@ -219,12 +269,15 @@ public class ScreenshotManager : Behaviour
 
     private void FreeTarget()
     {
-        if (target is not null && Runtime.Graphics is { } graphics)
+        if (Runtime.Graphics is { } graphics)
         {
-            graphics.Free(target);
+            foreach (var spare in spareTargets)
+            {
+                graphics.Free(spare);
+            }
         }
 
-        target = null;
+        spareTargets.Clear();
     }
 
     private static readonly ConditionalWeakTable<GameRuntime, ExportHub> Hubs = [];

@@ -31,6 +31,30 @@ public sealed class ScreenshotSettings
         }
     }
 
+    private int picturesToRead;
+
+    /// <summary>A picture is drawn and waits for the next frame to be read back.</summary>
+    public bool HasPictureToRead => Volatile.Read(ref picturesToRead) > 0;
+
+    internal void PictureDrawn() => Interlocked.Increment(ref picturesToRead);
+
+    internal void PictureRead() => Interlocked.Decrement(ref picturesToRead);
+
+    /// <summary>
+    /// What closing the game does for a photo just taken: runs the frame that reads a drawn picture back
+    /// (a few at most, through <paramref name="runFrame"/>), then waits for the writes. False when one did not finish.
+    /// </summary>
+    public bool FinishBeforeClosing(Action runFrame, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(runFrame);
+        for (var frame = 0; frame < 3 && HasPictureToRead; frame++)
+        {
+            runFrame();
+        }
+
+        return !HasPictureToRead && WaitForWrites(timeout);
+    }
+
     /// <summary>Waits up to <paramref name="timeout"/> for pictures still being written; false when one is still going.</summary>
     public bool WaitForWrites(TimeSpan timeout)
     {

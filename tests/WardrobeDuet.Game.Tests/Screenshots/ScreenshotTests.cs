@@ -72,8 +72,10 @@ public sealed class ScreenshotTests : OpenCoupleTest
     {
         SelectionDriver.Press(CameraButton);
 
-        // No frame runs any more: closing waits for the write.
-        Assert.True(ScreenshotSettings.For(host.Runtime).WaitForWrites(ExportTimeout));
+        // Closing runs the frame that reads the picture back, then waits for the write.
+        var frames = 0;
+        Assert.True(ScreenshotSettings.For(host.Runtime).FinishBeforeClosing(() => { frames++; host.Step(); }, ExportTimeout));
+        Assert.Equal(1, frames);
         var saved = Assert.Single(pictures.Pictures());
         Assert.True(PngCodec.TryReadFile(saved, out var width, out var height, out _));
         Assert.Equal((1080, 1920), (width, height));
@@ -97,6 +99,21 @@ public sealed class ScreenshotTests : OpenCoupleTest
         Assert.True(PngCodec.TryReadFile(files[1], out _, out _, out var first));
         Assert.Equal(first, second); // taken over a lit flash, the second is the same picture
         Assert.Equal(2, Popup.ShownCount);
+    }
+
+    [Fact]
+    public void Two_presses_in_one_frame_each_keep_their_own_moment()
+    {
+        SelectionDriver.Press(CameraButton);
+        Boy.Transform.LocalPosition += new System.Numerics.Vector3(40, 0, 0); // off the picture
+        SelectionDriver.Press(CameraButton);
+        Assert.True(host.RunUntilReal(() => Manager.ExportsPending == 0, ExportTimeout));
+
+        var files = pictures.Pictures().Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(2, files.Length);
+        Assert.True(PngCodec.TryReadFile(files[1], out _, out _, out var withBoy));
+        Assert.True(PngCodec.TryReadFile(files[0], out _, out _, out var withoutBoy));
+        Assert.NotEqual(withBoy, withoutBoy);
     }
 
     [Fact]

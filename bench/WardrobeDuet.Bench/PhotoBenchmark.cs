@@ -19,7 +19,7 @@ namespace WardrobeDuet.Bench;
 /// </summary>
 internal static class PhotoBenchmark
 {
-    private const int Presses = 8;
+    private const int Presses = 12;
 
     public static void Run()
     {
@@ -83,6 +83,8 @@ internal static class PhotoBenchmark
         var toDisk = new List<double>();
         var pressOnly = new List<double>();
         var framesDuring = new List<double>();
+        var pressFrames = new List<double>();
+        var readFrames = new List<double>();
         var longestDuring = 0.0;
         for (var press = 0; press < Presses; press++)
         {
@@ -96,10 +98,18 @@ internal static class PhotoBenchmark
             });
             longestDuring = Math.Max(longestDuring, pressFrame);
             framesDuring.Add(pressFrame);
+            pressFrames.Add(pressFrame);
             double? written = null;
+            var first = true;
             while (manager.ExportsPending > 0 || written is null)
             {
                 var frame = Frame(host.RunFrame);
+                if (first)
+                {
+                    readFrames.Add(frame); // the picture is read back at the start of this frame
+                    first = false;
+                }
+
                 framesDuring.Add(frame);
                 longestDuring = Math.Max(longestDuring, frame);
                 if (written is null && Directory.GetFiles(folder).Length > files)
@@ -118,7 +128,8 @@ internal static class PhotoBenchmark
 
         Console.WriteLine($"window 540x960, photo {manager.CaptureWidth}x{manager.CaptureHeight}, {Presses} presses on the dress-up screen with a couple open");
         Console.WriteLine($"press to file on disk: median {Median(toDisk):F1} ms, worst {toDisk.Max():F1} ms");
-        Console.WriteLine($"the press itself (render and read back on the main thread): median {Median(pressOnly):F1} ms, worst {pressOnly.Max():F1} ms");
+        Console.WriteLine($"the press itself (the storage check and drawing the camera): median {Median(pressOnly):F1} ms, worst {pressOnly.Max():F1} ms");
+        Console.WriteLine($"the press's frame: median {Median(pressFrames):F1} ms, worst {pressFrames.Max():F1} ms; the next frame, which reads the picture back: median {Median(readFrames):F1} ms, worst {readFrames.Max():F1} ms");
         Console.WriteLine($"longest frame while a photo is taken and written: {longestDuring:F1} ms (goal: at most 50 ms), median frame then {Median(framesDuring):F1} ms");
         Console.WriteLine($"longest of {idle.Count} frames without a photo: {idle.Max():F1} ms, median {Median(idle):F1} ms; ratio of the longest frames {longestDuring / idle.Max():F1}");
     }

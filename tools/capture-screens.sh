@@ -73,10 +73,15 @@ run() {
         sqlite3 "$profile/prefs.db" "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value);"
         for pair in $SEED; do sqlite3 "$profile/prefs.db" "INSERT INTO prefs VALUES ('${pair%%=*}', 1, ${pair#*=});"; done
     fi
+    # The player's Pictures folder lives in the profile too; a scenario may block it with a file.
+    mkdir -p "$profile/config"
+    local pictures="$profile/Pictures"
+    if [[ -n "${PICTURES_BLOCKED:-}" ]]; then touch "$profile/blocked"; pictures="$profile/blocked/Pictures"; fi
+    echo "XDG_PICTURES_DIR=\"$pictures\"" >"$profile/config/user-dirs.dirs"
     # A scene opened directly skips the start-up screen and so the ad network: no banner, no strip.
     local scene=() window=540x1035; STRIP=75
     [[ -n "${SCENE:-}" ]] && { scene=(--scene "$SCENE"); window=540x960; STRIP=0; }
-    dotnet "$APP" --verbose --data-dir "$profile" --window "$window" --lang "${LANG_CODE:-en}" --quit-after "$seconds" --capture "$OUT/$name.png" "${scene[@]}" >"$OUT/$name.log" 2>&1 &
+    XDG_CONFIG_HOME="$profile/config" dotnet "$APP" --verbose --data-dir "$profile" --window "$window" --lang "${LANG_CODE:-en}" --quit-after "$seconds" --capture "$OUT/$name.png" "${scene[@]}" >"$OUT/$name.log" 2>&1 &
     local game=$!
     WINDOW=""
     for _ in $(seq 50); do
@@ -97,12 +102,18 @@ run() {
         esac
     done
     wait $game
+    # Photos the scenario saved, to look at beside the window's picture.
+    local n=0
+    for saved in "$pictures/Wardrobe Duet"/*.png; do
+        [[ -f "$saved" ]] || continue
+        n=$((n + 1)); cp "$saved" "$OUT/$name-saved-$n.png"
+    done
     rm -rf "$profile"
     echo "$name: $(tail -1 "$OUT/$name.log")"
 }
 
-# hue_y H: the window y of hue H on the hue slider.
-hue_y() { python3 -c "print(round(592 - 374 * float('$1')))"; }
+# hue_y H: the view y of hue H on the hue slider.
+hue_y() { python3 -c "print(round(637 - 374 * float('$1')))"; }
 # Dressed and rated, as the rating scenario; then the rating panel's button to the jury.
 RATED=(wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 3 tap 270 480 wait 1.5)
 # On the air map: Paris, then the fly button; the flight lands on the show, whose Go button comes after 4 s.
@@ -143,6 +154,11 @@ for scenario in "${SCENARIOS[@]}"; do
         cycled-reopened) run cycled-reopened 47 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 tap 270 450 tap 146 224 tap 270 866 wait 2 ;;
         # The couple list after that couple was left again: its card picture.
         cycled-card) run cycled-card 52 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 tap 270 450 tap 146 224 tap 270 866 wait 2 tap 225 39 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 ;;
+        # The camera button (top bar) just pressed: the flash over the couple, then the popup, saved or not.
+        photo-flash) run photo-flash "${FLASH_AT:-13.28}" wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 306 39 ;;
+        photo-saved) run photo-saved 16 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 306 39 wait 1.5 ;;
+        photo-closed) run photo-closed 18 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 306 39 wait 1.5 tap 270 579 wait 1 ;;
+        photo-failed) PICTURES_BLOCKED=1 run photo-failed 16 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 306 39 wait 1.5 ;;
         dress-up) run dress-up 18 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 ;;
         start-menu) run start-menu 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 387 39 wait 2 ;;
         # The settings panel from the start menu's gear, and from the dress-up screen's top bar.
@@ -155,15 +171,15 @@ for scenario in "${SCENARIOS[@]}"; do
         gift-room) SEED="GiftRoomOpenItems=6 global_city_count=2" SCENE=GiftRoom run gift-room 5 wait 2 tap 270 777 wait 1 ;;
         gift-room-reward) SEED="GiftRoomOpenItems=5 NewProgressReward=1 global_city_count=3 NewBGReward=1" SCENE=GiftRoom run gift-room-reward 1.6 ;;
         # The gift room button of the dress-up screen, and the reward show of a city opened by the sixth good rating.
-        gift-room-button) run gift-room-button 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 312 39 wait 2 ;;
+        gift-room-button) run gift-room-button 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 45 183 wait 2 ;;
         reward-show) SEED="citycont=5 break_city_=0" run reward-show 12.5 wait 7 tap 270 570 tap 160 766 tap 270 860 wait 1.2 ;;
         reward-show-end) SEED="citycont=5 break_city_=0" run reward-show-end 15.5 wait 7 tap 270 570 tap 160 766 tap 270 860 wait 4 ;;
-        # The hue slider on the left: untinted at the bottom (window y 592), hue 1 at the top (y 218).
+        # The hue slider on the left: untinted at the bottom (view y 637), hue 1 at the top (y 263).
         # recolour-dress-H: the pale slip dress dragged to hue H (0.3, 0.6, 0.9 ...); recolour-hair-H: the pale wavy hair.
-        recolour-dress-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 520 797 wait 1.5 tap 208 797 tap 335 897 wait 1 drag 39 592 39 "$(hue_y "${scenario#recolour-dress-}")" wait 1 ;;
-        recolour-hair-*) run "$scenario" 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 143 797 wait 1 tap 190 897 wait 1 drag 39 592 39 "$(hue_y "${scenario#recolour-hair-}")" wait 1 ;;
+        recolour-dress-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 520 797 wait 1.5 tap 208 797 tap 335 897 wait 1 drag 39 637 39 "$(hue_y "${scenario#recolour-dress-}")" wait 1 ;;
+        recolour-hair-*) run "$scenario" 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 143 797 wait 1 tap 190 897 wait 1 drag 39 637 39 "$(hue_y "${scenario#recolour-hair-}")" wait 1 ;;
         # recolour-boy-H: the boy's tab, his trousers group, the pale chinos dragged to hue H.
-        recolour-boy-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 138 39 wait 1 tap 290 797 wait 1 tap 478 897 wait 1 drag 39 592 39 "$(hue_y "${scenario#recolour-boy-}")" wait 1 ;;
+        recolour-boy-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 138 39 wait 1 tap 290 797 wait 1 tap 478 897 wait 1 drag 39 637 39 "$(hue_y "${scenario#recolour-boy-}")" wait 1 ;;
         # eyes-G-V: girl G (1 to 4, the carousel dragged one card on for each after the first) in the eyes group, variant button V (1 to 4).
         eyes-*) g="${scenario#eyes-}"; v="${g#*-}"; g="${g%-*}"; steps=()
                 for (( k = 1; k < g; k++ )); do steps+=(drag 400 560 160 560 wait 1.5); done

@@ -20,6 +20,7 @@ internal static class Program
         ["hue-slider"] = HueSliderBenchmark.Run,
         ["audio"] = AudioBenchmark.Run,
         ["jury-show"] = JuryShowBenchmark.Run,
+        ["photo"] = PhotoBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -8,6 +8,7 @@ using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.Raylib;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Services.Ads;
+using WardrobeDuet.Services.Screenshots;
 
 namespace WardrobeDuet.App;
 
@@ -18,7 +19,7 @@ internal static class GameLoop
     private const int DefaultHeadlessWidth = 540;
     private const int DefaultHeadlessHeight = 960;
 
-    public static int Run(CommandLineOptions options, EngineLog log, IPreferenceStore prefs, string dataFolder)
+    public static int Run(CommandLineOptions options, EngineLog log, IPreferenceStore prefs, string dataFolder, string picturesFolder)
     {
         var clock = new RealClock();
         // A different game each run; tests seed their own.
@@ -26,6 +27,8 @@ internal static class GameLoop
         // The texts and the font are read on a worker while the window opens; the first frame waits for them.
         var services = Task.Run(() => ServiceSetup.Configure(runtime, options));
         Game.Core.GameState.Of(runtime).DataFolder = dataFolder; // couple pictures live beside the preferences
+        // Photos of the couple go to the player's Pictures; the folder is made only when one is saved.
+        ScreenshotSettings.For(runtime).Folder = picturesFolder;
         // Our own ad network, shaped by ads.json in the data folder (fill rate, latency, offline).
         var adSettings = LocalAdSettings.Load(Path.Combine(dataFolder, LocalAdSettings.FileName), log);
         Game.Core.GameState.Of(runtime).AdNetwork = new LocalAdNetwork(adSettings, log, seed: runtime.Random.Range(0, int.MaxValue));
@@ -95,6 +98,7 @@ internal static class GameLoop
 
             services.GetAwaiter().GetResult();
             host.Run(timeIsUp);
+            FinishPhotos(runtime, host.RunFrame);
             if (options.CapturePath is { } path)
             {
                 SaveCapture(host.Graphics, path, runtime.Log);
@@ -121,6 +125,8 @@ internal static class GameLoop
             }
         }
 
+        FinishPhotos(runtime, runtime.RunFrame);
+
         if (options.CapturePath is { } path)
         {
             // Nothing is drawn while running headless; the picture is drawn once, now.
@@ -142,6 +148,15 @@ internal static class GameLoop
             {
                 host.ToggleFullscreen();
             }
+        }
+    }
+
+    /// <summary>A photo taken just before closing is still read back and written, not lost with the process.</summary>
+    private static void FinishPhotos(GameRuntime runtime, Action runFrame)
+    {
+        if (!ScreenshotSettings.For(runtime).FinishBeforeClosing(runFrame, TimeSpan.FromSeconds(10)))
+        {
+            runtime.Log.Error("A picture of the couple was still being written when the game closed; it may be missing");
         }
     }
 

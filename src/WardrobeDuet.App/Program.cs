@@ -58,6 +58,6 @@ internal static class Program
         // Opened beside the window's start; the first read waits for it.
         var prefsPath = Path.Combine(folders.DataFolder, PrefsFileName);
         using var prefs = new BackgroundOpenedPreferenceStore(() => new SqlitePreferenceStore(prefsPath, log));
-        return GameLoop.Run(options, log, prefs, folders.DataFolder);
+        return GameLoop.Run(options, log, prefs, folders.DataFolder, folders.CouplePicturesFolder);
     }
 }

@@ -19,6 +19,7 @@ from wardrobe_art import backgrounds, body, catalogue as cat, colour, garments a
 from wardrobe_art import rewards  # noqa: E402
 from wardrobe_art import settings  # noqa: E402
 from wardrobe_art import show  # noqa: E402
+from wardrobe_art import screenshots  # noqa: E402
 from wardrobe_art.palette import CLOTH  # noqa: E402
 from wardrobe_art.svg import Doc, stack  # noqa: E402
 
@@ -246,6 +247,7 @@ def build():
     colour.build(out)
     settings.build(out)
     show.build(out)
+    screenshots.build(out)
     return out
 
 

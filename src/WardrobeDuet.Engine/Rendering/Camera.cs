@@ -108,14 +108,21 @@ public sealed class Camera : Behaviour
     /// Renders what this camera sees once into <paramref name="target"/> through the runtime's graphics
     /// device and returns the picture's RGBA pixels (top row first), or null without a device.
     /// </summary>
-    public byte[]? RenderToPixels(RenderTarget target)
+    public byte[]? RenderToPixels(RenderTarget target) =>
+        RenderTo(target) ? Runtime.Graphics!.ReadPixels(target) : null;
+
+    /// <summary>
+    /// Renders what this camera sees once into <paramref name="target"/>, to be read later (a big picture
+    /// can be read back on the next frame, so one frame does not pay for both). False without a device.
+    /// </summary>
+    public bool RenderTo(RenderTarget target)
     {
         ArgumentNullException.ThrowIfNull(target);
         var runtime = Runtime;
         if (runtime.Graphics is not { } graphics)
         {
             Log.Warning($"{SceneObject.Name}: no graphics device to render a picture with");
-            return null;
+            return false;
         }
 
         var list = new DrawList();
@@ -123,6 +130,6 @@ public sealed class Camera : Behaviour
         graphics.Begin(target, clearBackground ? backgroundColor : Color.Clear);
         graphics.Draw(list.Commands, Vector2.Zero);
         graphics.End();
-        return graphics.ReadPixels(target);
+        return true;
     }
 }

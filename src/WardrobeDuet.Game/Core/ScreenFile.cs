@@ -18,7 +18,7 @@ public sealed class ScreenFile
 {
     public const string Folder = "scenes";
 
-    private static readonly Lazy<ComponentTypes> GameTypes = new(static () => new ComponentTypes().Register(typeof(ScreenFile).Assembly));
+    private static readonly Lazy<ComponentTypes> GameTypes = new(static () => new ComponentTypes().Register(typeof(ScreenFile).Assembly).Register(typeof(Services.Screenshots.ScreenshotManager).Assembly));
 
     private readonly JsonDocument? document;
 

@@ -207,6 +207,11 @@ public sealed class DressUpScene : ISceneDefinition
         }
 
         scene.Add(cameraObject);
+        // The couple's photo: the capture and the popup that says where it went (Screenshots/).
+        if (Find("Screenshots") is { } screenshots)
+        {
+            scene.Add(screenshots);
+        }
     }
 
     private sealed record Prepared(GameContent Content, ScreenFile File, ContentErrors Errors);

@@ -16,6 +16,10 @@ public sealed class VirtualDisplay : IDisposable
     private static readonly TimeSpan Hold = TimeSpan.FromMilliseconds(60);
     private readonly Process? server;
 
+    // Test classes start their displays in parallel: one at a time, or two would pick the same free number
+    // and both take the socket the winner made for their own.
+    private static readonly Lock Starting = new();
+
     public VirtualDisplay()
     {
         if (Tools.WhyNoVirtualDisplay() is not null)
@@ -23,6 +27,14 @@ public sealed class VirtualDisplay : IDisposable
             return;
         }
 
+        lock (Starting)
+        {
+            (server, Display) = Start();
+        }
+    }
+
+    private static (Process Server, string Display) Start()
+    {
         // Start where nothing else is likely to be; a number another server holds fails fast, try the next.
         for (var number = 40 + (Environment.ProcessId % 200); number < 400; number++)
         {
@@ -55,9 +67,7 @@ public sealed class VirtualDisplay : IDisposable
 
             if (!candidate.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"))
             {
-                server = candidate;
-                Display = $":{number}";
-                return;
+                return (candidate, $":{number}");
             }
 
             if (!candidate.HasExited)

@@ -9,6 +9,7 @@ public static class GameSounds
     public const string Equip = "equip";
     public const string Star = "star";
     public const string Unlock = "unlock";
+    public const string Shutter = "shutter";
 
     /// <summary>Plays the named sound of the current screen, if it has a sound list; honours the "sound" switch.</summary>
     public static void Play(GameRuntime runtime, string name)

@@ -32,6 +32,7 @@ public class ScreenshotButton : Behaviour
         if (StoragePermission.HasUserAuthorizedPermission(Runtime, StoragePermission.WriteExternalStorage))
         {
             m_ScreenshotManager.Capture();
+            Audio.GameSounds.Play(Runtime, Audio.GameSounds.Shutter);
             return;
         }
 

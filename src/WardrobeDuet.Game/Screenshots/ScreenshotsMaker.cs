@@ -58,7 +58,11 @@ public class ScreenshotsMaker : Behaviour
             });
         }));
 
-        // The shutter sound goes here: AudioUtils.PlaySound(source, audioMakeScreenshot), once the sound utility is in.
+        // Through any live source of the scene; without one the picture is taken in silence.
+        if (audioMakeScreenshot is not null && runtime.FindFirstComponent<AudioSource>() is { } source)
+        {
+            Audio.AudioUtils.PlaySound(source, audioMakeScreenshot);
+        }
     }
 
     protected override void OnCreated() => Runtime.KeepAcrossScenes(SceneObject);

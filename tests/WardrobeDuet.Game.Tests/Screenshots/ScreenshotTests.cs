@@ -67,6 +67,21 @@ public sealed class ScreenshotTests : OpenCoupleTest
         Assert.Equal(asked + 1, InterstitialAds.RequestCount);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)] // sounds switched off
+    public void A_press_plays_the_shutter_unless_sounds_are_off(int sound, bool heard)
+    {
+        var sounds = new Audio.HeardSounds(() => host.Runtime.Clock.TimeAsDouble);
+        host.Runtime.Audio = sounds;
+        host.Runtime.Prefs.SetInt("sound", sound);
+        Game.Audio.MyAudioSettings.Load();
+        SelectionDriver.Press(CameraButton);
+        host.Step();
+        Assert.Equal(heard, sounds.Names.Any(n => n.Contains("shutter", StringComparison.Ordinal)));
+        Assert.True(host.RunUntilReal(() => Manager.ExportsPending == 0, ExportTimeout));
+    }
+
     [Fact]
     public void A_picture_taken_just_before_the_game_closes_is_still_written_whole()
     {

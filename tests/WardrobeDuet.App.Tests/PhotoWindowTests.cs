@@ -23,6 +23,10 @@ public sealed class PhotoWindowTests(VirtualDisplay display) : IClassFixture<Vir
         var config = temp.Subfolder("config");
         File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), $"XDG_PICTURES_DIR=\"{pictures}\"\n");
         var album = Path.Combine(pictures, "Wardrobe Duet");
+
+        // No banner: its strip would move the view these clicks aim at.
+        Directory.CreateDirectory(temp.Combine("data"));
+        File.WriteAllText(Path.Combine(temp.Combine("data"), "ads.json"), """{ "offline": true }""");
         using var game = display.StartGame(temp.Path, new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config },
             "--data-dir", temp.Combine("data"), "--window", "800x600", "--lang", "en", "--quit-after", "60");
         var window = display.WaitForWindow(game, StartTimeout);

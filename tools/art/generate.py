@@ -17,6 +17,7 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
 from wardrobe_art import backgrounds, body, catalogue as cat, garments as g, house_ads, icons, panels, ui  # noqa: E402
 from wardrobe_art import rewards  # noqa: E402
+from wardrobe_art import play_tools  # noqa: E402
 from wardrobe_art.palette import CLOTH  # noqa: E402
 from wardrobe_art.svg import Doc, stack  # noqa: E402
 
@@ -229,6 +230,7 @@ def build():
     panels.build(out)
     house_ads.build(out)
     rewards.build(out)
+    play_tools.build(out)
     return out
 
 

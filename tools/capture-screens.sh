@@ -89,6 +89,7 @@ run() {
             tap) tap "$2" "$3"; shift 3 ;;
             wait) sleep "$2"; shift 2 ;;
             key) xdotool windowfocus --sync "$WINDOW" 2>/dev/null; xdotool keydown "$2"; sleep 0.1; xdotool keyup "$2"; sleep 0.8; shift 2 ;;
+            type) xdotool windowfocus --sync "$WINDOW" 2>/dev/null; xdotool type --delay 90 "$2"; sleep 0.6; shift 2 ;;
             hold) xdotool mousemove --window "$WINDOW" "$2" "$(( $3 + STRIP ))" mousedown 1; sleep 1.3; xdotool mouseup 1; sleep 0.8; shift 3 ;;
         esac
     done
@@ -144,6 +145,18 @@ for scenario in "${SCENARIOS[@]}"; do
         gift-room-button) run gift-room-button 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 312 39 wait 2 ;;
         reward-show) SEED="citycont=5 break_city_=0" run reward-show 12.5 wait 7 tap 270 570 tap 160 766 tap 270 860 wait 1.2 ;;
         reward-show-end) SEED="citycont=5 break_city_=0" run reward-show-end 15.5 wait 7 tap 270 570 tap 160 766 tap 270 860 wait 4 ;;
+        # The dice on the left rail, rolled once, twice and three times on a new couple.
+        dice-1) run dice-1 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 111 wait 1 ;;
+        dice-2) run dice-2 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 111 tap 37 111 wait 1 ;;
+        dice-3) run dice-3 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 111 tap 37 111 tap 37 111 wait 1 ;;
+        # The looks panel with two kept looks: a default name, then one typed into the field and kept with Enter.
+        looks) run looks 40 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 111 tap 37 309 tap 423 320 tap 37 111 tap 201 320 key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace type Picnic key Return wait 1 ;;
+        # The delete question over the looks panel.
+        look-delete) run look-delete 30 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 309 tap 423 320 tap 198 392 wait 1 ;;
+        # The keyboard's focus ring on an item button after the arrows.
+        focus-ring) run focus-ring 26 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key Up key Right key Right key Return key Down key Right key Right wait 1 ;;
+        # The shortcuts help over the dress-up screen.
+        help) run help 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key F1 wait 1 ;;
         *) echo "unknown scenario $scenario" ;;
     esac
 done

@@ -38,9 +38,10 @@ public partial class GameDressUp
                 doll.UnequipItem(item, true);
             }
 
-            foreach (var item in outfit.Where(o => !PartsOf(o).All(doll.HasItemEquipped)))
+            // A bundle goes on part by part, as its button puts it on: only the parts are stored.
+            foreach (var part in outfit.SelectMany(PartsOf).Where(p => !doll.HasItemEquipped(p)))
             {
-                doll.EquipItem(item, true);
+                doll.EquipItem(part, true);
             }
         });
         AfterOutfitChange(doll);

@@ -97,11 +97,14 @@ public partial class GameDressUp
         AfterOutfitChange(last);
     }
 
-    /// <summary>The panels show the new worn state; the score, the star cap and the rate button follow the doll dressed.</summary>
+    /// <summary>
+    /// The panels show the new worn state; the score, the star cap and the rate button follow the doll
+    /// being dressed, as after a tap on an item (the other doll when the tabs point at none).
+    /// </summary>
     internal void AfterOutfitChange(Doll? changed)
     {
         RefreshEquipStateOfItemsPanel();
-        var doll = changed ?? ActiveDoll;
+        var doll = ActiveDoll ?? changed;
         if (doll is not null)
         {
             CheckItemComplect.instance?.Check(doll.GetDisplplayedItemsList());

@@ -30,13 +30,24 @@ public partial class GameDressUp
             outfit[doll].Add(item);
         }
 
-        // A look missing a doll's clothes altogether leaves that doll as it is.
-        for (var d = 0; d < outfit.Count; d++)
+        for (var d = 0; d < outfit.Count && d < is_active_doll.Length; d++)
         {
-            if (outfit[d].Count == 0 && d < is_active_doll.Length && is_active_doll[d] is { } kept && kept.IsAlive())
+            if (is_active_doll[d] is not { } doll || !doll.IsAlive())
             {
-                outfit[d] = WornBy(kept);
+                continue;
             }
+
+            // A look missing a doll altogether leaves that doll as it is; one missing what may never be
+            // taken off (hair, face, body) keeps what the doll has there.
+            var worn = WornBy(doll);
+            if (outfit[d].Count == 0)
+            {
+                outfit[d] = worn;
+                continue;
+            }
+
+            var covered = outfit[d].SelectMany(i => i.neededSlots).ToHashSet();
+            outfit[d].UnionWith(worn.Where(i => i.neededSlots.Any(slot => Array.IndexOf(slotsThatCantBeEmpty, slot) >= 0) && !i.neededSlots.Any(covered.Contains)));
         }
 
         RecordStep("look", () => Wear(outfit));

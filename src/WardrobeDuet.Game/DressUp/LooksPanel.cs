@@ -51,6 +51,7 @@ public sealed class LooksPanel : Behaviour
         }
 
         looks = SavedLooks.Load(screen.current_couple_id);
+        BindSubmit();
         SceneObject.SetActive(true);
         deleteQuestion?.SetActive(false);
         if (nameField is not null)
@@ -140,11 +141,24 @@ public sealed class LooksPanel : Behaviour
         Show();
     }
 
+    [NonSerialized]
+    private bool submitBound;
+
     protected override void OnFirstFrame()
     {
         if (tileTemplate is not null && !tiles.Contains(tileTemplate))
         {
             tiles.Insert(0, tileTemplate);
+        }
+    }
+
+    // Enter in the name field keeps the look, as the save button does.
+    private void BindSubmit()
+    {
+        if (!submitBound && nameField is not null)
+        {
+            nameField.OnSubmit.AddListener(_ => BtnSaveLook());
+            submitBound = true;
         }
     }
 

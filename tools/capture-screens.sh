@@ -152,7 +152,7 @@ for scenario in "${SCENARIOS[@]}"; do
         # The looks panel with two kept looks: a default name, then one typed into the field and kept with Enter.
         looks) run looks 40 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 111 tap 37 309 tap 423 320 tap 37 111 tap 201 320 key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace type Picnic key Return wait 1 ;;
         # The delete question over the looks panel.
-        look-delete) run look-delete 30 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 309 tap 423 320 tap 198 392 wait 1 ;;
+        look-delete) run look-delete 30 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 309 tap 423 320 tap 172 388 wait 1 ;;
         # The keyboard's focus ring on an item button after the arrows.
         focus-ring) run focus-ring 26 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key Up key Right key Right key Return key Down key Right key Right wait 1 ;;
         # The shortcuts help over the dress-up screen.

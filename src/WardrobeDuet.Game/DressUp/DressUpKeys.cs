@@ -11,7 +11,7 @@ namespace WardrobeDuet.Game.DressUp;
 /// girl and the boy; the arrows move a focus ring over the category row (up) and the item row (down) and
 /// along them; Enter or Space presses the button under the ring. Ctrl+Z and Ctrl+Y (or Ctrl+Shift+Z) undo
 /// and redo, D rolls the dice, P pins the category under the ring (or the selected one), R rates, L opens
-/// the looks, + and - zoom, F1 or ? shows the help. A long press or a right click on a category button
+/// the looks, C turns captions on or off, + and - zoom, F1 or ? shows the help. A long press or a right click on a category button
 /// pins it. Nothing here listens while a text field has the keyboard.
 /// </summary>
 public sealed class DressUpKeys : Behaviour
@@ -21,6 +21,8 @@ public sealed class DressUpKeys : Behaviour
 
     /// <summary>Each + or - changes the camera's framing by this factor.</summary>
     public const float ZoomStep = 1.2f;
+
+    public const string CaptionsOnTerm = "captions.on";
 
     public SceneObject? focusRing;
 
@@ -138,6 +140,16 @@ public sealed class DressUpKeys : Behaviour
             rate.Press();
         }
 
+        if (input.GetKeyDown(Key.C))
+        {
+            // Turned on, the strip says so at once; turned off, it goes.
+            Audio.CaptionFeed.Enabled = !Audio.CaptionFeed.Enabled;
+            if (Audio.CaptionFeed.Enabled)
+            {
+                Audio.CaptionFeed.Of(Runtime).Say(CaptionsOnTerm);
+            }
+        }
+
         if (input.GetKeyDown(Key.L))
         {
             looksPanel?.Open();
@@ -239,7 +251,7 @@ public sealed class DressUpKeys : Behaviour
             rect.AnchorMin = Vector2.Zero;
             rect.AnchorMax = Vector2.One;
             rect.AnchoredPosition = Vector2.Zero;
-            rect.SizeDelta = new Vector2(2f, 2f);
+            rect.SizeDelta = new Vector2(5f, 5f);
         }
 
         focusRing.Transform.SetAsLastSibling();

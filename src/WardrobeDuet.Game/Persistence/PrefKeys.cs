@@ -57,6 +57,7 @@ public static class PrefKeys
 
     // Settings and helpers.
     public const string Music = "muz";
+    public const string Captions = "captions";
     public const string HiddenPlaceClicks = "hiddenPlaceClicks";
 
     // Written for compatibility of stored data; nothing reads them.

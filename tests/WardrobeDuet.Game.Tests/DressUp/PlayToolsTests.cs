@@ -301,6 +301,29 @@ public sealed class PlayToolsTests : IDisposable
         Assert.Equal(g0, groups.AnchoredPosition.X);
     }
 
+    [Fact]
+    public void Captions_show_in_the_players_words_only_while_turned_on_and_go_after_their_time()
+    {
+        var strip = Host.Runtime.FindFirstComponent<Audio.CaptionStrip>()!;
+        var feed = Audio.CaptionFeed.Of(Host.Runtime);
+        feed.Say("caption.sniker");
+        Host.Step();
+        Assert.Null(strip.Showing); // off by default
+
+        Host.PressKey(Key.C);
+        Assert.Equal("Captions are on", strip.Showing);
+        feed.Say("caption.sniker", seconds: 1f);
+        Host.Step();
+        Assert.Equal("Hee hee, that tickles!", strip.Showing);
+        Host.StepSeconds(1.2);
+        Assert.Null(strip.Showing);
+
+        feed.Say("caption.fun");
+        Host.PressKey(Key.C);
+        Assert.Null(strip.Showing);
+        Assert.Equal(0, Host.Runtime.Prefs.GetInt(PrefKeys.Captions, 1));
+    }
+
     private DressUpKeys Keys => Host.Runtime.FindFirstComponent<DressUpKeys>()!;
 
     private Engine.Rendering.Camera Camera => Screen.GetComponent<Engine.Rendering.Camera>()!;

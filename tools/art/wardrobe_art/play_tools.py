@@ -94,9 +94,10 @@ def delete(out):
 def focus_ring(out):
     """The keyboard's focus: a gold ring with a soft glow, nine-sliced to hug any button."""
     d = SlicedDoc(96, 96, "focus_ring", (30, 30, 30, 30))
-    d.add(d.path(rrect(3, 3, 93, 93, 24), stroke=UI["gold"], width=6, opacity=0.45))
-    d.add(d.path(rrect(7, 7, 89, 89, 20), stroke="#5a3a3a", width=7))
-    d.add(d.path(rrect(7, 7, 89, 89, 20), stroke=UI["gold"], width=4))
+    d.add(d.path(rrect(5, 5, 91, 91, 24), stroke=UI["gold"], width=10, opacity=0.55))
+    d.add(d.path(rrect(9, 9, 87, 87, 20), stroke="#5a3a3a", width=15))
+    d.add(d.path(rrect(9, 9, 87, 87, 20), stroke=UI["gold"], width=9))
+    d.add(d.path(rrect(9, 9, 87, 87, 20), stroke="#fff1c9", width=2.5))
     out.svg("ui/buttons/focus_ring.svg", d)
 
 

@@ -157,6 +157,8 @@ for scenario in "${SCENARIOS[@]}"; do
         focus-ring) run focus-ring 26 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key Up key Right key Right key Return key Down key Right key Right wait 1 ;;
         # The shortcuts help over the dress-up screen.
         help) run help 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key F1 wait 1 ;;
+        # Captions switched on with C: the strip over the panel says so.
+        captions) run captions 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key c wait 0.5 ;;
         *) echo "unknown scenario $scenario" ;;
     esac
 done

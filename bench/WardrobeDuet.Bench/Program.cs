@@ -17,6 +17,7 @@ internal static class Program
         ["startup"] = StartupBenchmark.Run,
         ["rating"] = RatingBenchmark.Run,
         ["reward-screens"] = RewardScreensBenchmark.Run,
+        ["play-tools"] = PlayToolsBenchmark.Run,
     };
 
     public static int Main(string[] args)

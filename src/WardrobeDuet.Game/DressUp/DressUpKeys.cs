@@ -83,7 +83,8 @@ public sealed class DressUpKeys : Behaviour
 
         // With a couple open and no panel over the screen, the dressing keys work.
         var busy = !screen.doll_1.IsAlive() || (helpOverlay?.ActiveSelf ?? false) || (looksPanel?.SceneObject.ActiveSelf ?? false)
-            || (screen.panelDollSelection?.ActiveSelf ?? false);
+            || (screen.panelDollSelection?.ActiveSelf ?? false) || (screen.popupUnequipQ?.ActiveSelf ?? false)
+            || (CheckItemComplect.instance?.GetComponent<Rate>()?.panel_RATE?.ActiveInHierarchy ?? false);
         if (busy)
         {
             return;

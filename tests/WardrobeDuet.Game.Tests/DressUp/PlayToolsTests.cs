@@ -94,6 +94,16 @@ public sealed class PlayToolsTests : IDisposable
         Assert.Equal(free, hairs.Take(free).Distinct().Count());
         Assert.Equal(free, hairs.Skip(free).Take(free).Distinct().Count());
         Assert.NotSame(hairs[free - 1], hairs[free]); // a new deck never starts on the last card
+
+        // The boy's roll dresses him alone, top to toe.
+        var girlWears = Screen.WornKeys().Where(k => k.StartsWith("g_girl", StringComparison.Ordinal)).ToList();
+        Screen.BtnEnumBoy();
+        Screen.BtnDice();
+        var boy = Screen.is_active_doll[1]!;
+        Assert.All(new[] { Slot.Girl_Hair, Slot.Girl_Shoes }, slot => Assert.NotNull(boy.ItemPrefabsForSlots[(int)slot]));
+        Assert.Contains(GameDressUp.WornBy(boy), i => i.upper_cloth);
+        Assert.Contains(GameDressUp.WornBy(boy), i => i.middle_cloth);
+        Assert.Equal(girlWears, Screen.WornKeys().Where(k => k.StartsWith("g_girl", StringComparison.Ordinal)));
         Assert.Empty(Host.Log.Messages(LogLevel.Error));
     }
 

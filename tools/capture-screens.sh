@@ -158,7 +158,7 @@ for scenario in "${SCENARIOS[@]}"; do
         # The shortcuts help over the dress-up screen.
         help) run help 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key F1 wait 1 ;;
         # Captions switched on with C: the strip over the panel says so.
-        captions) run captions 15.5 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key c wait 0.5 ;;
+        captions) run captions 14.5 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key c wait 0.5 ;;
         *) echo "unknown scenario $scenario" ;;
     esac
 done

@@ -145,9 +145,10 @@ public sealed class DressUpKeys : Behaviour
         {
             // Turned on, the strip says so at once; turned off, it goes.
             Audio.CaptionFeed.Enabled = !Audio.CaptionFeed.Enabled;
+            Log.Info(Audio.CaptionFeed.Enabled ? "Captions on" : "Captions off");
             if (Audio.CaptionFeed.Enabled)
             {
-                Audio.CaptionFeed.Of(Runtime).Say(CaptionsOnTerm);
+                Audio.CaptionFeed.Of(Runtime).Say(CaptionsOnTerm, seconds: 4f);
             }
         }
 

@@ -108,6 +108,29 @@ public sealed class PlayToolsTests : IDisposable
     }
 
     [Fact]
+    public void A_long_press_or_a_right_click_on_a_category_button_pins_it_and_a_tap_does_not()
+    {
+        var button = Screen.btnItemGroups[GroupIndex("g_girl_hair")];
+        var group = Screen.viewedItemGroups[GroupIndex("g_girl_hair")];
+        var centre = RectTransform.Of(button).GetScreenRect().Center;
+        Host.Tap(centre);
+        Host.Step();
+        Assert.False(Screen.Dice.IsPinned(group));
+
+        Selection.SelectionDriver.Hold(Host, button, DressUpKeys.LongPressSeconds + 0.2);
+        Assert.True(Screen.Dice.IsPinned(group));
+        Assert.True(button.Transform.Find("Pin")!.SceneObject.ActiveSelf);
+
+        Host.PointerMove(centre);
+        Host.PointerDown(centre, PointerButton.Right);
+        Host.Step();
+        Host.PointerUp(centre, PointerButton.Right);
+        Host.Step();
+        Assert.False(Screen.Dice.IsPinned(group));
+        Assert.False(button.Transform.Find("Pin")!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_decks_replay_from_the_same_seed()
     {
         var groups = Screen.itemGroupsLists[0].groups.Take(5).ToArray();

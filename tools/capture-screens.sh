@@ -150,7 +150,7 @@ for scenario in "${SCENARIOS[@]}"; do
         dice-2) run dice-2 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 111 tap 37 111 wait 1 ;;
         dice-3) run dice-3 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 111 tap 37 111 tap 37 111 wait 1 ;;
         # The looks panel with two kept looks: a default name, then one typed into the field and kept with Enter.
-        looks) run looks 40 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 111 tap 37 309 tap 423 320 tap 37 111 tap 201 320 key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace type Picnic key Return wait 1 ;;
+        looks) run looks 40 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 111 tap 37 309 tap 423 320 tap 37 111 tap 201 320 key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace type Picnic key Return wait 1 ;;
         # The delete question over the looks panel.
         look-delete) run look-delete 30 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 309 tap 423 320 tap 172 388 wait 1 ;;
         # The keyboard's focus ring on an item button after the arrows.

@@ -94,6 +94,7 @@ run() {
             tap) tap "$2" "$3"; shift 3 ;;
             wait) sleep "$2"; shift 2 ;;
             key) xdotool windowfocus --sync "$WINDOW" 2>/dev/null; xdotool keydown "$2"; sleep 0.1; xdotool keyup "$2"; sleep 0.8; shift 2 ;;
+            type) xdotool windowfocus --sync "$WINDOW" 2>/dev/null; xdotool type --delay 90 "$2"; sleep 0.6; shift 2 ;;
             hold) xdotool mousemove --window "$WINDOW" "$2" "$(( $3 + STRIP ))" mousedown 1; sleep 1.3; xdotool mouseup 1; sleep 0.8; shift 3 ;;
             # drag X1 Y1 X2 Y2: press at (X1, Y1), move to (X2, Y2) in small steps, release.
             drag) xdotool mousemove --window "$WINDOW" "$2" "$(( $3 + STRIP ))" mousedown 1; sleep 0.15
@@ -191,6 +192,20 @@ for scenario in "${SCENARIOS[@]}"; do
         show-14) WARDROBE_DUET_JURY=14,3 run show-14 58 "${FLOWN[@]}" ;;
         show-15) WARDROBE_DUET_JURY=15,3 run show-15 58.5 "${FLOWN[@]}" ;;
         show-20) WARDROBE_DUET_JURY=20,3 run show-20 63 "${FLOWN[@]}" ;;
+        # The dice on the left rail, rolled once, twice and three times on a new couple.
+        dice-1) run dice-1 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 111 wait 1 ;;
+        dice-2) run dice-2 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 111 tap 37 111 wait 1 ;;
+        dice-3) run dice-3 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 111 tap 37 111 tap 37 111 wait 1 ;;
+        # The looks panel with two kept looks: a default name, then one typed into the field and kept with Enter.
+        looks) run looks 40 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 111 tap 37 309 tap 423 320 tap 37 111 tap 201 320 key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace type Picnic key Return wait 1 ;;
+        # The delete question over the looks panel.
+        look-delete) run look-delete 30 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 309 tap 423 320 tap 172 388 wait 1 ;;
+        # The keyboard's focus ring on an item button after the arrows.
+        focus-ring) run focus-ring 26 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key Up key Right key Right key Return key Down key Right key Right wait 1 ;;
+        # The shortcuts help over the dress-up screen.
+        help) run help 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key F1 wait 1 ;;
+        # Captions switched on with C: the strip over the panel says so.
+        captions) run captions 14.5 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key c wait 0.5 ;;
         *) echo "unknown scenario $scenario" ;;
     esac
 done

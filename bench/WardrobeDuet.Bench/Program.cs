@@ -21,6 +21,7 @@ internal static class Program
         ["audio"] = AudioBenchmark.Run,
         ["jury-show"] = JuryShowBenchmark.Run,
         ["photo"] = PhotoBenchmark.Run,
+        ["play-tools"] = PlayToolsBenchmark.Run,
     };
 
     public static int Main(string[] args)

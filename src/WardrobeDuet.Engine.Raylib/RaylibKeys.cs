@@ -34,6 +34,11 @@ public static class RaylibKeys
         }
 
         table[(int)KeyboardKey.Space] = Key.Space;
+        table[(int)KeyboardKey.Minus] = Key.Minus;
+        table[(int)KeyboardKey.Slash] = Key.Slash;
+        table[(int)KeyboardKey.Equal] = Key.Equals;
+        table[(int)KeyboardKey.KpSubtract] = Key.KeypadMinus;
+        table[(int)KeyboardKey.KpAdd] = Key.KeypadPlus;
         table[(int)KeyboardKey.Escape] = Key.Escape;
         table[(int)KeyboardKey.Enter] = Key.Enter;
         table[(int)KeyboardKey.KpEnter] = Key.Enter;

@@ -291,6 +291,11 @@ public sealed class RaylibWindowHost : IDisposable
             }
         }
 
+        for (var character = Raylib_cs.Raylib.GetCharPressed(); character != 0; character = Raylib_cs.Raylib.GetCharPressed())
+        {
+            input.Enqueue(InputEvent.Typed(character));
+        }
+
         var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {

@@ -31,6 +31,7 @@ public sealed class SceneTextFitTests
         ("selection", "WinPreview/Card/Character", new Regex(@"^selection\.girl_\d+\.character$")),
         ("selection", "PanelEnumCityes/Cities/City/Name", new Regex(@"^selection\.city\.[a-z_]+$")),
         ("selection", "PanelEnumCityes/PanelCount/TextCountPlay", new Regex(@"^selection\.city_count$")),
+        ("dress_up", "Canvas/CaptionStrip/Label", new Regex(@"^caption(s)?\.[a-z]+$")),
     ];
 
     [Fact]

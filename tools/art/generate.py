@@ -20,6 +20,7 @@ from wardrobe_art import rewards  # noqa: E402
 from wardrobe_art import settings  # noqa: E402
 from wardrobe_art import show  # noqa: E402
 from wardrobe_art import screenshots  # noqa: E402
+from wardrobe_art import play_tools  # noqa: E402
 from wardrobe_art.palette import CLOTH  # noqa: E402
 from wardrobe_art.svg import Doc, stack  # noqa: E402
 
@@ -248,6 +249,7 @@ def build():
     settings.build(out)
     show.build(out)
     screenshots.build(out)
+    play_tools.build(out)
     return out
 
 

@@ -155,6 +155,18 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Types <paramref name="text"/> in one frame, as a keyboard would hand its characters over.</summary>
+    public void Type(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        for (var i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+        {
+            Input.Enqueue(InputEvent.Typed(char.ConvertToUtf32(text, i)));
+        }
+
+        Step();
+    }
+
     public void PointerMove(Vector2 screen) => Input.Enqueue(InputEvent.Move(screen));
 
     public void PointerDown(Vector2 screen, PointerButton button = PointerButton.Left) => Input.Enqueue(InputEvent.Press(screen, button));

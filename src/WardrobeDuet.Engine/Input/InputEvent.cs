@@ -14,10 +14,13 @@ public enum InputEventKind
     TouchMove,
     TouchUp,
     TouchCancel,
+
+    /// <summary>A character typed, after the keyboard layout and Shift are applied.</summary>
+    Text,
 }
 
 /// <summary>One input event, in screen pixels (origin top left) for pointer events.</summary>
-public readonly record struct InputEvent(InputEventKind Kind, Key Key = Key.None, PointerButton Button = PointerButton.Left, Vector2 Position = default, float Wheel = 0f, int FingerId = 0)
+public readonly record struct InputEvent(InputEventKind Kind, Key Key = Key.None, PointerButton Button = PointerButton.Left, Vector2 Position = default, float Wheel = 0f, int FingerId = 0, int Character = 0)
 {
     public static InputEvent TouchDown(int fingerId, Vector2 position) => new(InputEventKind.TouchDown, Position: position, FingerId: fingerId);
 
@@ -38,4 +41,7 @@ public readonly record struct InputEvent(InputEventKind Kind, Key Key = Key.None
     public static InputEvent Release(Vector2 position, PointerButton button = PointerButton.Left) => new(InputEventKind.PointerUp, Button: button, Position: position);
 
     public static InputEvent Scroll(float amount) => new(InputEventKind.Wheel, Wheel: amount);
+
+    /// <summary>A typed character (a Unicode code point).</summary>
+    public static InputEvent Typed(int codePoint) => new(InputEventKind.Text, Character: codePoint);
 }

@@ -19,12 +19,16 @@ public sealed class InputState
     private readonly Lock gate = new();
     private readonly List<InputEvent> applying = [];
     private readonly List<Touch> touches = [];
+    private readonly System.Text.StringBuilder typed = new();
 
     /// <summary>Pointer position in screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>Wheel movement this frame (positive away from the player).</summary>
     public float WheelDelta { get; private set; }
+
+    /// <summary>The characters typed this frame, in order (empty when none).</summary>
+    public string TypedText { get; private set; } = string.Empty;
 
     /// <summary>Fingers on the screen this frame, in the order they touched down; ended ones show for one frame.</summary>
     public int TouchCount => touches.Count;
@@ -60,6 +64,7 @@ public sealed class InputState
         Array.Clear(buttonDown);
         Array.Clear(buttonUp);
         WheelDelta = 0f;
+        typed.Clear();
 
         // Fingers lifted last frame are gone; the rest stand still until an event says otherwise.
         touches.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
@@ -80,6 +85,7 @@ public sealed class InputState
         }
 
         applying.Clear();
+        TypedText = typed.Length == 0 ? string.Empty : typed.ToString();
     }
 
     private void UpdateTouch(in InputEvent e, TouchPhase phase)
@@ -156,6 +162,9 @@ public sealed class InputState
                 break;
             case InputEventKind.Wheel:
                 WheelDelta += e.Wheel;
+                break;
+            case InputEventKind.Text when e.Character is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF):
+                typed.Append(char.ConvertFromUtf32(e.Character));
                 break;
             case InputEventKind.TouchDown:
                 var existing = IndexOfFinger(e.FingerId);

@@ -9,6 +9,8 @@ public enum Key
     Enter = 13,
     Escape = 27,
     Space = 32,
+    Minus = 45,
+    Slash = 47,
     D0 = 48,
     D1,
     D2,
@@ -19,6 +21,9 @@ public enum Key
     D7,
     D8,
     D9,
+
+    /// <summary>The key that gives "=" and, with Shift, "+".</summary>
+    Equals = 61,
     A = 97,
     B,
     C,
@@ -46,6 +51,8 @@ public enum Key
     Y,
     Z,
     Delete = 127,
+    KeypadMinus = 269,
+    KeypadPlus = 270,
     Up = 273,
     Down,
     Right,

@@ -35,6 +35,9 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
 
     public int Order => FrameOrder;
 
+    /// <summary>The text field that has the keyboard, or null.</summary>
+    public InputField? FocusedInput { get; internal set; }
+
     public int DrawOrder => UiDrawOrder;
 
     /// <summary>The drag threshold in view pixels: the first enabled event system's, or the default without one.</summary>

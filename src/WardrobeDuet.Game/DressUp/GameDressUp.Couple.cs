@@ -164,19 +164,28 @@ public partial class GameDressUp
         BtnEnumGirl();
         new_start = false;
         colorChange?.HideColor();
+
+        // The history starts with the couple: putting its outfit back on is not a step to undo.
+        History.Clear();
     }
 
     /// <summary>Puts an item on the active doll or takes it off; a bundle toggles each of its parts.</summary>
     public void ToggleItemEquippedState(EquippableItem item, bool needSave)
     {
         ArgumentNullException.ThrowIfNull(item);
+        var tested = item.inHeadAndBody ? item.Transform.Children.Select(c => c.SceneObject.GetComponent<EquippableItem>()).FirstOrDefault(p => p is not null) : item;
+        RecordStep(ActiveDoll?.HasItemEquipped(tested) == true ? "unequip" : "equip", () => ToggleItemEquippedStateNow(item, needSave));
+    }
+
+    private void ToggleItemEquippedStateNow(EquippableItem item, bool needSave)
+    {
         if (item.inHeadAndBody)
         {
             foreach (var child in item.Transform.Children.ToArray())
             {
                 if (child.SceneObject.GetComponent<EquippableItem>() is { } part)
                 {
-                    ToggleItemEquippedState(part, true);
+                    ToggleItemEquippedStateNow(part, true);
                 }
             }
 
@@ -304,6 +313,7 @@ public partial class GameDressUp
         }
 
         doll_1 = null;
+        History.Clear();
         if (is_active_doll.Length > 0)
         {
             is_active_doll[0] = null;

@@ -90,7 +90,8 @@ public partial class GameDressUp
         var doll = ActiveDoll;
         if (wantsToUnequip && doll is not null && displayedItemToUnequip is not null)
         {
-            doll.UnequipDisplayedItem(displayedItemToUnequip);
+            var copy = displayedItemToUnequip;
+            RecordStep("unequip", () => doll.UnequipDisplayedItem(copy));
             RefreshEquipStateOfItemsPanel();
         }
 

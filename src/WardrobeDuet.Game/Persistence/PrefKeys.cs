@@ -31,6 +31,7 @@ public static class PrefKeys
     public const string AlreadyOpen = "alreadyOpen";
     public const string ProgessOpen = "progessOpen";
     public const string GiftRoomOpenItems = "GiftRoomOpenItems";
+    public const string LooksListPrefix = "Looks_couple";
 
     // Rating, rewards and progress.
     public const string AmountRate = "amountrate";
@@ -61,6 +62,7 @@ public static class PrefKeys
     public const string Voices = "voices";
     public const string Language = "language";
     public const string Fullscreen = "fullscreen";
+    public const string Captions = "captions";
     public const string HiddenPlaceClicks = "hiddenPlaceClicks";
 
     // Written for compatibility of stored data; nothing reads them.
@@ -88,6 +90,9 @@ public static class PrefKeys
     public static string StoredListElement(string listName, int index) => StoredListPrefix + listName + "_" + D(index);
 
     public static string EquippedItemsList(int coupleId) => EquippedItemsListPrefix + D(coupleId);
+
+    /// <summary>The stored list (house list format) of a couple's saved looks.</summary>
+    public static string LooksList(int coupleId) => LooksListPrefix + D(coupleId);
 
     /// <summary>Hue or variant of a worn item's copy for one couple: copy name + "_" + couple id.</summary>
     public static string ItemChoice(string copyName, int coupleId) => copyName + "_" + D(coupleId);

@@ -532,6 +532,7 @@ public class OpenDoll : Behaviour
 
         SaveManager.DeleteSave(id);
         RestoringDollState.Inst.ForgetUnrated(id);
+        SavedLooks.Forget(id);
         var picture = DollImgLoading.CreateCoupleImagePath(id);
         if (File.Exists(picture))
         {

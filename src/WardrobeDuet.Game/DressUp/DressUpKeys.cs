@@ -1,0 +1,342 @@
+using System.Numerics;
+using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Input;
+using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Rating;
+
+namespace WardrobeDuet.Game.DressUp;
+
+/// <summary>
+/// The dress-up screen without a mouse, and the mouse's extras. Tab and Shift+Tab switch between the
+/// girl and the boy; the arrows move a focus ring over the category row (up) and the item row (down) and
+/// along them; Enter or Space presses the button under the ring. Ctrl+Z and Ctrl+Y (or Ctrl+Shift+Z) undo
+/// and redo, D rolls the dice, P pins the category under the ring (or the selected one), R rates, L opens
+/// the looks, C turns captions on or off, + and - zoom, F1 or ? shows the help. A long press or a right click on a category button
+/// pins it. Nothing here listens while a text field has the keyboard.
+/// </summary>
+public sealed class DressUpKeys : Behaviour
+{
+    /// <summary>Seconds a press on a category button lasts before it pins the category.</summary>
+    public const float LongPressSeconds = 0.6f;
+
+    /// <summary>Each + or - changes the camera's framing by this factor.</summary>
+    public const float ZoomStep = 1.2f;
+
+    public const string CaptionsOnTerm = "captions.on";
+
+    public SceneObject? focusRing;
+
+    public SceneObject? helpOverlay;
+
+    public LooksPanel? looksPanel;
+
+    public Button? btnUndo;
+
+    public Button? btnRedo;
+
+    /// <summary>0: the category row; 1: the item row.</summary>
+    [NonSerialized]
+    public int focusRow = 1;
+
+    [NonSerialized]
+    public int focusIndex;
+
+    [NonSerialized]
+    private bool ringShown;
+
+    [NonSerialized]
+    private SceneObject? pressedCategory;
+
+    [NonSerialized]
+    private double pressedAt;
+
+    [NonSerialized]
+    private bool pressPinned;
+
+    /// <summary>The button under the focus ring, or null while the ring is hidden.</summary>
+    public SceneObject? Focused => ringShown ? Row(focusRow).ElementAtOrDefault(focusIndex) : null;
+
+    public void ToggleHelp() => helpOverlay?.SetActive(!helpOverlay.ActiveSelf);
+
+    protected override void OnEveryFrame()
+    {
+        if (GameDressUp.Live is not { } screen)
+        {
+            return;
+        }
+
+        FollowHistory(screen);
+        screen.RefreshPins();
+        PinByPointer(screen);
+        if (InputField.HasKeyboard(Runtime))
+        {
+            return;
+        }
+
+        var input = Runtime.Input;
+        var control = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
+        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        if (input.GetKeyDown(Key.F1) || (shift && input.GetKeyDown(Key.Slash)))
+        {
+            ToggleHelp();
+        }
+
+        // With a couple open and no panel over the screen, the dressing keys work.
+        var busy = !screen.doll_1.IsAlive() || (helpOverlay?.ActiveSelf ?? false) || (looksPanel?.SceneObject.ActiveSelf ?? false)
+            || (screen.panelDollSelection?.ActiveSelf ?? false) || (screen.popupUnequipQ?.ActiveSelf ?? false)
+            || (CheckItemComplect.instance?.GetComponent<Rate>()?.panel_RATE?.ActiveInHierarchy ?? false);
+        if (busy)
+        {
+            return;
+        }
+
+        if (control && (input.GetKeyDown(Key.Y) || (shift && input.GetKeyDown(Key.Z))))
+        {
+            screen.BtnRedo();
+        }
+        else if (control && input.GetKeyDown(Key.Z))
+        {
+            screen.BtnUndo();
+        }
+
+        if (control)
+        {
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Tab))
+        {
+            // Two dolls: forward and back both reach the other one.
+            if (Array.IndexOf(screen.is_active_doll, screen.ActiveDoll) == 0)
+            {
+                screen.BtnEnumBoy();
+            }
+            else
+            {
+                screen.BtnEnumGirl();
+            }
+
+            focusRow = 1;
+            focusIndex = 0;
+        }
+
+        Navigate(screen, input);
+        if (input.GetKeyDown(Key.D))
+        {
+            screen.BtnDice();
+        }
+
+        if (input.GetKeyDown(Key.P))
+        {
+            var category = focusRow == 0 && Focused is { } focused ? focused
+                : screen.selectedItemGroupIndex >= 0 && screen.selectedItemGroupIndex < screen.btnItemGroups.Count ? screen.btnItemGroups[screen.selectedItemGroupIndex] : null;
+            if (category is not null)
+            {
+                screen.TogglePin(category);
+            }
+        }
+
+        if (input.GetKeyDown(Key.R) && CheckItemComplect.instance?.btnRate?.GetComponent<Button>() is { IsActiveAndEnabled: true } rate)
+        {
+            rate.Press();
+        }
+
+        if (input.GetKeyDown(Key.C))
+        {
+            // Turned on, the strip says so at once; turned off, it goes.
+            Audio.CaptionFeed.Enabled = !Audio.CaptionFeed.Enabled;
+            Log.Info(Audio.CaptionFeed.Enabled ? "Captions on" : "Captions off");
+            if (Audio.CaptionFeed.Enabled)
+            {
+                Audio.CaptionFeed.Of(Runtime).Say(CaptionsOnTerm, seconds: 4f);
+            }
+        }
+
+        if (input.GetKeyDown(Key.L))
+        {
+            looksPanel?.Open();
+        }
+
+        if (input.GetKeyDown(Key.KeypadPlus) || input.GetKeyDown(Key.Equals))
+        {
+            screen.ZoomBy(1f / ZoomStep);
+        }
+
+        if (input.GetKeyDown(Key.KeypadMinus) || input.GetKeyDown(Key.Minus))
+        {
+            screen.ZoomBy(ZoomStep);
+        }
+
+        PlaceRing();
+    }
+
+    private void Navigate(GameDressUp screen, InputState input)
+    {
+        var moved = false;
+        if (input.GetKeyDown(Key.Up) && focusRow != 0)
+        {
+            focusRow = 0;
+            focusIndex = Math.Max(0, screen.selectedItemGroupIndex);
+            moved = true;
+        }
+        else if (input.GetKeyDown(Key.Down) && focusRow != 1)
+        {
+            focusRow = 1;
+            focusIndex = 0;
+            moved = true;
+        }
+
+        if (input.GetKeyDown(Key.Left))
+        {
+            focusIndex--;
+            moved = true;
+        }
+        else if (input.GetKeyDown(Key.Right))
+        {
+            focusIndex++;
+            moved = true;
+        }
+
+        var row = Row(focusRow);
+        focusIndex = row.Count == 0 ? 0 : Math.Clamp(focusIndex, 0, row.Count - 1);
+        if (moved || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        {
+            ringShown = true;
+        }
+
+        if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && row.ElementAtOrDefault(focusIndex) is { } button)
+        {
+            if (focusRow == 0)
+            {
+                screen.OnItemGroupBtnPressed(button);
+            }
+            else
+            {
+                screen.OnItemBtnPressed(button);
+            }
+        }
+
+        if (moved && row.ElementAtOrDefault(focusIndex) is { } shown)
+        {
+            ScrollIntoView(shown);
+        }
+    }
+
+    /// <summary>The row's buttons the player can see, in order.</summary>
+    private static List<SceneObject> Row(int row)
+    {
+        if (GameDressUp.Live is not { } screen)
+        {
+            return [];
+        }
+
+        return [.. (row == 0 ? screen.btnItemGroups : screen.btnItems).Where(b => b.IsAlive() && b.ActiveInHierarchy)];
+    }
+
+    private void PlaceRing()
+    {
+        if (!focusRing.IsAlive())
+        {
+            return;
+        }
+
+        if (Focused is not { } target)
+        {
+            focusRing.SetActive(false);
+            return;
+        }
+
+        if (focusRing.Transform.Parent != target.Transform)
+        {
+            focusRing.Transform.SetParent(target.Transform, worldPositionStays: false);
+            var rect = RectTransform.Of(focusRing);
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = Vector2.One;
+            rect.AnchoredPosition = Vector2.Zero;
+            rect.SizeDelta = new Vector2(5f, 5f);
+        }
+
+        focusRing.Transform.SetAsLastSibling();
+        focusRing.SetActive(true);
+    }
+
+    /// <summary>Moves the row's scroll view so the button is inside it.</summary>
+    private static void ScrollIntoView(SceneObject button)
+    {
+        if (button.GetComponentInParent<ScrollRect>() is not { Content: { } content } scroll)
+        {
+            return;
+        }
+
+        var view = RectTransform.Of(scroll.SceneObject).Rect.Width;
+        var rect = RectTransform.Of(button);
+        var left = rect.AnchoredPosition.X - (rect.Pivot.X * rect.Rect.Width);
+        var right = left + rect.Rect.Width;
+        var offset = -content.AnchoredPosition.X;
+        var next = offset;
+        if (left < offset)
+        {
+            next = left;
+        }
+        else if (right > offset + view)
+        {
+            next = right - view;
+        }
+
+        if (next != offset)
+        {
+            content.AnchoredPosition = content.AnchoredPosition with { X = -next };
+            scroll.Velocity = Vector2.Zero;
+        }
+    }
+
+    private void FollowHistory(GameDressUp screen)
+    {
+        if (btnUndo.IsAlive())
+        {
+            btnUndo.Interactable = screen.History.CanUndo;
+        }
+
+        if (btnRedo.IsAlive())
+        {
+            btnRedo.Interactable = screen.History.CanRedo;
+        }
+    }
+
+    /// <summary>A right click, or a press held still for <see cref="LongPressSeconds"/>, on a category button pins its category.</summary>
+    private void PinByPointer(GameDressUp screen)
+    {
+        var input = Runtime.Input;
+        var point = input.PointerPosition;
+        SceneObject? Under() => screen.btnItemGroups.FirstOrDefault(b => b.IsAlive() && b.ActiveInHierarchy && RectTransform.Of(b).GetScreenRect().Contains(point));
+        if (input.GetPointerDown(PointerButton.Right) && Under() is { } clicked)
+        {
+            screen.TogglePin(clicked);
+        }
+
+        if (input.GetPointerDown(PointerButton.Left))
+        {
+            pressedCategory = Under();
+            pressedAt = Runtime.Clock.RealTimeAsDouble;
+            pressPinned = false;
+            ringShown = false;
+        }
+
+        if (pressedCategory is null)
+        {
+            return;
+        }
+
+        if (!input.GetPointer(PointerButton.Left) || !ReferenceEquals(Under(), pressedCategory))
+        {
+            pressedCategory = null;
+            return;
+        }
+
+        if (!pressPinned && Runtime.Clock.RealTimeAsDouble - pressedAt >= LongPressSeconds)
+        {
+            pressPinned = true;
+            screen.TogglePin(pressedCategory);
+        }
+    }
+}

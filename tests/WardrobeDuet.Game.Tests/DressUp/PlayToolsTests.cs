@@ -337,8 +337,8 @@ public sealed class PlayToolsTests : IDisposable
     [Fact]
     public void Captions_show_in_the_players_words_only_while_turned_on_and_go_after_their_time()
     {
-        var strip = Host.Runtime.FindFirstComponent<Audio.CaptionStrip>()!;
-        var feed = Audio.CaptionFeed.Of(Host.Runtime);
+        var strip = Host.Runtime.FindFirstComponent<global::WardrobeDuet.Game.Audio.CaptionStrip>()!;
+        var feed = global::WardrobeDuet.Game.Audio.CaptionFeed.Of(Host.Runtime);
         feed.Say("caption.sniker");
         Host.Step();
         Assert.Null(strip.Showing); // off by default

@@ -164,7 +164,7 @@ for scenario in "${SCENARIOS[@]}"; do
         start-menu) run start-menu 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 387 39 wait 2 ;;
         # The settings panel from the start menu's gear, and from the dress-up screen's top bar.
         settings) run settings 23 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 387 39 wait 2 tap 492 48 wait 1 ;;
-        settings-dress-up) run settings-dress-up 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 45 114 wait 1 ;;
+        settings-dress-up) run settings-dress-up 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 114 wait 1 ;;
         quit-question) run quit-question 23 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key Escape wait 2 key Escape ;;
         # The reward screens, opened on a profile that has won crowns, presents and city backgrounds.
         personal-area) SEED="crowns=3 presents=4" SCENE=PersonalArea run personal-area 3 ;;
@@ -172,15 +172,15 @@ for scenario in "${SCENARIOS[@]}"; do
         gift-room) SEED="GiftRoomOpenItems=6 global_city_count=2" SCENE=GiftRoom run gift-room 5 wait 2 tap 270 777 wait 1 ;;
         gift-room-reward) SEED="GiftRoomOpenItems=5 NewProgressReward=1 global_city_count=3 NewBGReward=1" SCENE=GiftRoom run gift-room-reward 1.6 ;;
         # The gift room button of the dress-up screen, and the reward show of a city opened by the sixth good rating.
-        gift-room-button) run gift-room-button 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 45 183 wait 2 ;;
+        gift-room-button) run gift-room-button 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 180 wait 2 ;;
         reward-show) SEED="citycont=5 break_city_=0" run reward-show 12.5 wait 7 tap 270 570 tap 160 766 tap 270 860 wait 1.2 ;;
         reward-show-end) SEED="citycont=5 break_city_=0" run reward-show-end 15.5 wait 7 tap 270 570 tap 160 766 tap 270 860 wait 4 ;;
-        # The hue slider on the left: untinted at the bottom (view y 637), hue 1 at the top (y 263).
+        # The hue slider on the right: untinted at the bottom (view y 637), hue 1 at the top (y 263).
         # recolour-dress-H: the pale slip dress dragged to hue H (0.3, 0.6, 0.9 ...); recolour-hair-H: the pale wavy hair.
-        recolour-dress-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 520 797 wait 1.5 tap 208 797 tap 335 897 wait 1 drag 39 637 39 "$(hue_y "${scenario#recolour-dress-}")" wait 1 ;;
-        recolour-hair-*) run "$scenario" 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 143 797 wait 1 tap 190 897 wait 1 drag 39 637 39 "$(hue_y "${scenario#recolour-hair-}")" wait 1 ;;
+        recolour-dress-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 520 797 wait 1.5 tap 208 797 tap 335 897 wait 1 drag 501 637 501 "$(hue_y "${scenario#recolour-dress-}")" wait 1 ;;
+        recolour-hair-*) run "$scenario" 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 143 797 wait 1 tap 190 897 wait 1 drag 501 637 501 "$(hue_y "${scenario#recolour-hair-}")" wait 1 ;;
         # recolour-boy-H: the boy's tab, his trousers group, the pale chinos dragged to hue H.
-        recolour-boy-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 138 39 wait 1 tap 290 797 wait 1 tap 478 897 wait 1 drag 39 637 39 "$(hue_y "${scenario#recolour-boy-}")" wait 1 ;;
+        recolour-boy-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 138 39 wait 1 tap 290 797 wait 1 tap 478 897 wait 1 drag 501 637 501 "$(hue_y "${scenario#recolour-boy-}")" wait 1 ;;
         # eyes-G-V: girl G (1 to 4, the carousel dragged one card on for each after the first) in the eyes group, variant button V (1 to 4).
         eyes-*) g="${scenario#eyes-}"; v="${g#*-}"; g="${g%-*}"; steps=()
                 for (( k = 1; k < g; k++ )); do steps+=(drag 400 560 160 560 wait 1.5); done
@@ -193,13 +193,13 @@ for scenario in "${SCENARIOS[@]}"; do
         show-15) WARDROBE_DUET_JURY=15,3 run show-15 58.5 "${FLOWN[@]}" ;;
         show-20) WARDROBE_DUET_JURY=20,3 run show-20 63 "${FLOWN[@]}" ;;
         # The dice on the left rail, rolled once, twice and three times on a new couple.
-        dice-1) run dice-1 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 111 wait 1 ;;
-        dice-2) run dice-2 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 111 tap 37 111 wait 1 ;;
-        dice-3) run dice-3 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 111 tap 37 111 tap 37 111 wait 1 ;;
+        dice-1) run dice-1 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 225 wait 1 ;;
+        dice-2) run dice-2 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 225 tap 37 225 wait 1 ;;
+        dice-3) run dice-3 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 225 tap 37 225 tap 37 225 wait 1 ;;
         # The looks panel with two kept looks: a default name, then one typed into the field and kept with Enter.
-        looks) run looks 40 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 111 tap 37 309 tap 423 320 tap 37 111 tap 201 320 key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace type Picnic key Return wait 1 ;;
+        looks) run looks 40 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 225 tap 37 423 tap 423 320 tap 37 225 tap 201 320 key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace type Picnic key Return wait 1 ;;
         # The delete question over the looks panel.
-        look-delete) run look-delete 30 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 309 tap 423 320 tap 172 388 wait 1 ;;
+        look-delete) run look-delete 30 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 423 tap 423 320 tap 172 388 wait 1 ;;
         # The keyboard's focus ring on an item button after the arrows.
         focus-ring) run focus-ring 26 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key Up key Right key Right key Return key Down key Right key Right wait 1 ;;
         # The shortcuts help over the dress-up screen.

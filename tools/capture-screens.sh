@@ -193,13 +193,13 @@ for scenario in "${SCENARIOS[@]}"; do
         show-15) WARDROBE_DUET_JURY=15,3 run show-15 58.5 "${FLOWN[@]}" ;;
         show-20) WARDROBE_DUET_JURY=20,3 run show-20 63 "${FLOWN[@]}" ;;
         # The dice on the left rail, rolled once, twice and three times on a new couple.
-        dice-1) run dice-1 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 225 wait 1 ;;
-        dice-2) run dice-2 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 225 tap 37 225 wait 1 ;;
-        dice-3) run dice-3 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 225 tap 37 225 tap 37 225 wait 1 ;;
+        dice-1) run dice-1 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 255 wait 1 ;;
+        dice-2) run dice-2 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 255 tap 37 255 wait 1 ;;
+        dice-3) run dice-3 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 255 tap 37 255 tap 37 255 wait 1 ;;
         # The looks panel with two kept looks: a default name, then one typed into the field and kept with Enter.
-        looks) run looks 40 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 225 tap 37 423 tap 423 320 tap 37 225 tap 201 320 key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace type Picnic key Return wait 1 ;;
+        looks) run looks 40 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 255 tap 37 453 tap 423 320 tap 37 255 tap 201 320 key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace type Picnic key Return wait 1 ;;
         # The delete question over the looks panel.
-        look-delete) run look-delete 30 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 423 tap 423 320 tap 172 388 wait 1 ;;
+        look-delete) run look-delete 30 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 453 tap 423 320 tap 172 388 wait 1 ;;
         # The keyboard's focus ring on an item button after the arrows.
         focus-ring) run focus-ring 26 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key Up key Right key Right key Return key Down key Right key Right wait 1 ;;
         # The shortcuts help over the dress-up screen.

@@ -103,6 +103,8 @@ public class DollVoice : Behaviour, ICopyHook
         }
 
         VoiceBeh.dollVoice = this;
+        (angry.caption, ugu.caption, oooo.caption, boring.caption) = ("caption.angry", "caption.ugu", "caption.oooo", "caption.boring");
+        (fun.caption, sniker.caption, posing.caption) = ("caption.fun", "caption.sniker", "caption.posing");
         if (_corRunner is not { } runner)
         {
             runner = new SceneObject("DollVoice.CorRunner").AddComponent<CorRunner>();
@@ -131,6 +133,10 @@ public class DollVoice : Behaviour, ICopyHook
     public class VoiceBeh
     {
         public List<AudioClip> audios = [];
+
+        /// <summary>The words shown for the line when captions are on (a term), set by its voice.</summary>
+        [NonSerialized]
+        public string? caption;
 
         /// <summary>The voice every line sounds through: the one that started last, while its object lives.</summary>
         public static DollVoice? dollVoice
@@ -183,6 +189,12 @@ public class DollVoice : Behaviour, ICopyHook
             if (clip is not null && dollVoice?.audioSource is { } source && source.IsAlive() && VoicesOn())
             {
                 source.Play();
+            }
+
+            // Shown with voices off too: captions are for playing without sound.
+            if (clip is not null && caption is not null && dollVoice is { } voice)
+            {
+                CaptionFeed.Of(voice.Runtime).Say(caption);
             }
         }
 

@@ -27,6 +27,22 @@ public sealed class DollVoiceTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    [Fact]
+    public void A_line_said_with_voices_off_is_silent_but_still_sends_its_caption()
+    {
+        var voice = Voice("girl");
+        voice.sniker = new DollVoice.OneInTime { timer = 2f, audios = [Clip("giggle")] };
+        host.Runtime.Prefs.SetInt("voices", 0);
+        var captions = new List<string>();
+        CaptionFeed.Of(host.Runtime).Captioned += line => captions.Add(line.Term);
+        host.Step();
+
+        voice.sniker.Say();
+        voice.ugu.Say(); // no clips: nothing said, nothing captioned
+        Assert.Empty(heard.Played);
+        Assert.Equal(["caption.sniker"], captions);
+    }
+
     [Theory]
     [InlineData(new[] { 1.0, 2.0 }, 1)]
     [InlineData(new[] { 1.0, 3.0 }, 1)] // exactly the timer apart is not enough

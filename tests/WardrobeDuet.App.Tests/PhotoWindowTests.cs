@@ -56,12 +56,12 @@ public sealed class PhotoWindowTests(VirtualDisplay display) : IClassFixture<Vir
         Assert.Equal((1080, 1920), (saved.Width, saved.Height));
         Assert.Equal((ViewWidth, ViewHeight), (screen.Width, screen.Height));
 
-        // Between the top bar and the item panels the view shows only the world: the photo scaled down is that.
+        // Between the top bar and the item panels, right of the tool column, the view shows only the world: the photo scaled down is that.
         var differing = 0;
         var total = 0;
         for (var vy = (int)(60 * ViewHeight / 640f); vy < (int)(490 * ViewHeight / 640f); vy += 2)
         {
-            for (var vx = 4; vx < (int)(280 * ViewWidth / 360f); vx += 2)
+            for (var vx = (int)(52 * ViewWidth / 360f); vx < (int)(280 * ViewWidth / 360f); vx += 2) // right of the tool column
             {
                 var p = saved[(int)((vx + 0.5f) * 1080 / ViewWidth), (int)((vy + 0.5f) * 1920 / ViewHeight)];
                 var s = screen[vx, vy];

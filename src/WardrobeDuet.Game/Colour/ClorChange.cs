@@ -38,6 +38,11 @@ public class ClorChange : Behaviour
     [NonSerialized]
     private float startValue = 1f;
 
+    // A drag of the slider becomes one step of the dressing history once the pointer lets go.
+    private float? dragFrom;
+    private SpriteRenderer? dragRenderer;
+    private bool shownNotMoved;
+
     [NonSerialized]
     private bool havechild;
 
@@ -66,8 +71,10 @@ public class ClorChange : Behaviour
     public virtual void ChooseColoredGroup(EquippableItem coloredItem)
     {
         ArgumentNullException.ThrowIfNull(coloredItem);
+        RecordDrag();
         coupleId = GameDressUp.Instance.current_couple_id;
         m_Renderer = GerSpriteRenderer(coloredItem);
+        shownNotMoved = true; // the stored hue's own re-application is no step of the player's
         if (m_Renderer is null)
         {
             return;
@@ -187,12 +194,33 @@ public class ClorChange : Behaviour
 
     protected override void OnEveryFrame()
     {
+        ApplySlider();
+
+        // After this frame's move: the pointer's release moves the knob in the frame it lets go.
+        if (dragFrom is not null && !Runtime.Input.GetPointer() && Runtime.Input.TouchCount == 0)
+        {
+            RecordDrag();
+        }
+    }
+
+    private void ApplySlider()
+    {
         m_Hue = m_SliderHue.IsAlive() ? m_SliderHue.Value : 0f;
         m_Saturation = 1f;
         m_Value = 1f;
         if (!m_Renderer.IsAlive() || m_Hue == startValue)
         {
+            shownNotMoved = false;
             return;
+        }
+
+        if (shownNotMoved)
+        {
+            shownNotMoved = false;
+        }
+        else if (dragFrom is null && !GameDressUp.Instance.History.IsReplaying)
+        {
+            (dragFrom, dragRenderer) = (startValue, m_Renderer);
         }
 
         if (m_Hue <= 0.05f)
@@ -207,6 +235,51 @@ public class ClorChange : Behaviour
 
         startValue = m_Hue;
         RestoringDollState.Inst.SaveItemColorCount(m_Renderer.Name, m_Hue, coupleId);
+    }
+
+    private void RecordDrag()
+    {
+        if (dragFrom is not { } from || dragRenderer is not { } renderer)
+        {
+            return;
+        }
+
+        dragFrom = null;
+        dragRenderer = null;
+        var to = renderer == m_Renderer ? startValue : from;
+        if (to == from || !renderer.IsAlive())
+        {
+            return;
+        }
+
+        var (tinted, children, couple) = (renderer, havechild ? childRenderers.ToList() : [], coupleId);
+        void Apply(float hue)
+        {
+            if (!tinted.IsAlive())
+            {
+                return; // the item was taken off since
+            }
+
+            var color = hue <= 0.05f ? Color.White : Hsv(hue, 1f, 1f - (0.8f - hue));
+            tinted.Color = color;
+            foreach (var child in children)
+            {
+                if (child.IsAlive())
+                {
+                    child.Color = color;
+                }
+            }
+
+            if (tinted == m_Renderer)
+            {
+                startValue = hue;
+                m_SliderHue?.SetValueWithoutNotify(hue);
+            }
+
+            RestoringDollState.Inst.SaveItemColorCount(tinted.Name, hue, couple);
+        }
+
+        GameDressUp.Instance.History.Record(new ValueChange<float>("hue", from, to, Apply));
     }
 
     // A stored hue outside 0 to 1 (a damaged store, or a variant number under the same key) shows the item untinted.

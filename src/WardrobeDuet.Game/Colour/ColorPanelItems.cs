@@ -104,8 +104,40 @@ public class ColorPanelItems : Behaviour
             return;
         }
 
+        var before = eyes.FindIndex(variant => variant.IsAlive() && variant.ActiveSelf);
         OpenEyes(i);
         RestoringDollState.Inst.SaveEyesPuple(parentEyesname, coupleId, i);
+        if (before >= 0 && before != i)
+        {
+            RecordVariantStep(before, i);
+        }
+    }
+
+    // One step of the dressing history; undone on the same worn copy while it is still worn.
+    private void RecordVariantStep(int before, int after)
+    {
+        var variants = eyes.ToList();
+        var (name, couple) = (parentEyesname, coupleId);
+        void Show(int index)
+        {
+            if (index < 0 || index >= variants.Count || !variants[index].IsAlive())
+            {
+                return; // the item was taken off since
+            }
+
+            foreach (var variant in variants)
+            {
+                if (variant.IsAlive())
+                {
+                    variant.SetActive(false);
+                }
+            }
+
+            variants[index].SetActive(true);
+            RestoringDollState.Inst.SaveEyesPuple(name, couple, index);
+        }
+
+        GameDressUp.Instance.History.Record(new ValueChange<int>("variant", before, after, Show));
     }
 
     /// <summary>Adds a button for one variant, reusing a hidden one when there is one.</summary>

@@ -123,6 +123,52 @@ public sealed class ColourChangeTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_of_the_slider_and_a_variant_pressed_are_one_step_each_of_undo_and_redo()
+    {
+        var dress = PutOn(Dress);
+        var steps = Screen.History.UndoCount;
+        var track = RectTransform.Of(HueSlider.SceneObject).GetScreenRect();
+        var from = new Vector2(track.Center.X, track.Bottom - 1);
+        var to = new Vector2(track.Center.X, track.Bottom - (0.6f * track.Height));
+        Host.PointerDown(from);
+        Host.Step();
+        for (var k = 1; k <= 4; k++)
+        {
+            Host.PointerMove(Vector2.Lerp(from, to, k / 4f));
+            Host.Step();
+            Assert.Equal(steps, Screen.History.UndoCount); // nothing while the knob moves
+        }
+
+        Host.PointerUp(to);
+        Host.Step(2);
+        Assert.Equal(steps + 1, Screen.History.UndoCount);
+        var tinted = Own(dress).Color;
+        var hue = HueSlider.Value;
+
+        Screen.BtnUndo();
+        Host.Step();
+        Assert.Equal(Color.White, Own(dress).Color);
+        Assert.Equal(0f, Prefs.GetFloat(DressCopy + "_1"), 3);
+        Assert.Equal(0f, HueSlider.Value, 3);
+        Host.Step(2);
+        Assert.Equal(steps, Screen.History.UndoCount); // putting the slider back is no new step
+
+        Screen.BtnRedo();
+        Host.Step();
+        AssertColour(tinted, Own(dress).Color);
+        Assert.Equal(hue, Prefs.GetFloat(DressCopy + "_1"), 3);
+
+        Select("g_girl_eyes");
+        var shown = VariantsOf(Copy(EyesCopy));
+        Tap(VisibleButtons()[2].SceneObject);
+        Screen.BtnUndo();
+        Assert.Equal([true, false, false, false], shown.Select(v => v.ActiveSelf));
+        Assert.Equal(0, Prefs.GetInt(EyesCopy + "_1"));
+        Screen.BtnRedo();
+        Assert.Equal([false, false, true, false], shown.Select(v => v.ActiveSelf));
+    }
+
+    [Fact]
     public void Hair_tints_its_front_layer_with_it_while_the_outlines_keep_their_colour()
     {
         var hair = PutOn(Hair);

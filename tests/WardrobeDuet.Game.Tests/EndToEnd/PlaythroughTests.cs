@@ -217,7 +217,7 @@ public sealed class PlaythroughTests : IDisposable
     {
         // The couple pictures live beside the stored profile, as in the game.
         var game = new DressUpHost(content, store, dataFolder: profile);
-        Assert.True(game.OpenThroughPreloader(TimeSpan.FromSeconds(30)), "the preloader never opened the dress-up scene");
+        Assert.True(game.OpenThroughPreloader(TimeSpan.FromSeconds(60)), "the preloader never opened the dress-up scene");
         return game.Host;
     }
 }

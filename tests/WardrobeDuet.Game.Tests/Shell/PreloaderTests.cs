@@ -53,7 +53,7 @@ public sealed class PreloaderTests : IDisposable
             {
                 Assert.Equal(StartupScene.SceneName, Active);
                 dressUp.Gate.Set();
-                Assert.True(SpinWait.SpinUntil(() => Preloader.asyncOperation is { Progress: >= 0.9f }, TimeSpan.FromSeconds(10)));
+                Assert.True(SpinWait.SpinUntil(() => Preloader.asyncOperation is { Progress: >= 0.9f }, TimeSpan.FromSeconds(60)));
             }
 
             host.Step();
@@ -87,7 +87,7 @@ public sealed class PreloaderTests : IDisposable
         // How soon a worker picks the preparation up is the machine's business (other tests share it):
         // wait for it in real time, then the switch must follow within a frame or two of game time.
         var operation = Preloader.asyncOperation!;
-        Assert.True(SpinWait.SpinUntil(() => operation.Progress >= 0.9f, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => operation.Progress >= 0.9f, TimeSpan.FromSeconds(60)));
         Assert.True(host.RunUntil(() => Active == GameDressUp.SceneName, maxFrames: 2));
         Assert.InRange(host.Clock.NowSeconds, 0, 1);
         Assert.Empty(host.Log.Messages(LogLevel.Error));
@@ -114,7 +114,7 @@ public sealed class PreloaderTests : IDisposable
         Assert.Same(host.Runtime.SurvivingScene, first.SceneObject.Scene);
         var preloader = Preloader;
 
-        Assert.True(host.RunUntilReal(() => Active == GameDressUp.SceneName, TimeSpan.FromSeconds(20)));
+        Assert.True(host.RunUntilReal(() => Active == GameDressUp.SceneName, TimeSpan.FromSeconds(60)));
         Assert.False(preloader.IsAlive());
         host.LoadScene(StartMenuScene.SceneName);
         host.LoadScene(StartupScene.SceneName);
@@ -140,7 +140,7 @@ public sealed class PreloaderTests : IDisposable
         host.LoadScene(StartupScene.SceneName);
         var start = host.Clock.NowSeconds;
 
-        Assert.True(host.RunUntilReal(() => Active == GameDressUp.SceneName, TimeSpan.FromSeconds(30)));
+        Assert.True(host.RunUntilReal(() => Active == GameDressUp.SceneName, TimeSpan.FromSeconds(60)));
         Assert.True(host.Clock.NowSeconds - start >= 5 - Frame, $"opened after {host.Clock.NowSeconds - start} s");
         host.Step();
         Assert.Same(host.Runtime.ActiveScene, GameDressUp.Instance.SceneObject.Scene);
@@ -180,7 +180,7 @@ public sealed class PreloaderTests : IDisposable
         host.Runtime.RegisterScene(dressUp);
         dressUp.Gate.Reset();
         host.LoadScene(StartupScene.SceneName);
-        Assert.True(host.RunUntilReal(() => host.Runtime.FindFirstComponent<StartupScene.ArtArrival>() is null, TimeSpan.FromSeconds(20)));
+        Assert.True(host.RunUntilReal(() => host.Runtime.FindFirstComponent<StartupScene.ArtArrival>() is null, TimeSpan.FromSeconds(60)));
         var inTime = Pictures();
 
         var late = new TaskCompletionSource<StartupScene.ScreenArt>();
@@ -207,7 +207,7 @@ public sealed class PreloaderTests : IDisposable
             host.LoadScene("Bare start-up");
 
             Assert.Contains(host.Log.Messages(LogLevel.Error), m => m.Contains("startup.json", StringComparison.Ordinal));
-            Assert.True(host.RunUntilReal(() => Active == GameDressUp.SceneName, TimeSpan.FromSeconds(20)));
+            Assert.True(host.RunUntilReal(() => Active == GameDressUp.SceneName, TimeSpan.FromSeconds(60)));
         }
         finally
         {

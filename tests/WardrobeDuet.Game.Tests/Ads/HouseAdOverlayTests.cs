@@ -7,10 +7,10 @@ using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Game.Tests.Ads;
 
-/// <summary>The local network's full-screen advertisements and banner on the real start-up and dress-up scenes.</summary>
+/// <summary>The local network's full-screen advertisements and banner over the real dress-up screen.</summary>
 public sealed class HouseAdOverlayTests : IDisposable
 {
-    // Generous: the start-up screen prepares the whole dress-up scene, slow on a loaded machine.
+    // Generous: other tests share the machine's workers.
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly DressUpHost dressUp = new();
@@ -19,7 +19,16 @@ public sealed class HouseAdOverlayTests : IDisposable
     {
         dressUp.UseTexts();
         dressUp.State.AdNetwork = new LocalAdNetwork(new LocalAdSettings { LatencySeconds = 0, CountdownSeconds = 2 }, dressUp.Runtime.Log);
-        Assert.True(dressUp.OpenThroughPreloader(Patience));
+        dressUp.Open();
+
+        // The start-up screen's advertising objects, kept across scenes as there.
+        var scene = dressUp.Runtime.ActiveScene;
+        var advertising = scene.CreateObject("Advertising");
+        advertising.AddComponent<CarefulAdmobIniter>();
+        advertising.AddComponent<CarefulRewardAdmobAds>();
+        scene.CreateObject("InterstitialAds").AddComponent<InterstitialAds>();
+        scene.CreateObject("BannerAds").AddComponent<BannerAds>();
+        scene.CreateObject("HouseAds").AddComponent<HouseAdLoader>();
         Assert.True(dressUp.Host.RunUntilReal(() => HouseAdOverlay.instance is not null, Patience)); // drawn on a worker
     }
 

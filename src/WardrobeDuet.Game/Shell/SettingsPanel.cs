@@ -9,9 +9,10 @@ namespace WardrobeDuet.Game.Shell;
 
 /// <summary>
 /// The settings panel of the start menu and the dress-up screen (content/scenes/settings.json): music,
-/// sounds and voices on or off, the language, and full screen. Every choice is stored the moment it
-/// changes and holds after a restart: music under "muz" through the shared switch, sounds under "sound",
-/// voices under "voices", the language under "language" and full screen under "fullscreen".
+/// sounds, voices and captions on or off, the language, and full screen. Every choice is stored the moment
+/// it changes and holds after a restart: music under "muz" through the shared switch, sounds under "sound",
+/// voices under "voices", captions under "captions", the language under "language" and full screen under
+/// "fullscreen".
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
@@ -28,6 +29,10 @@ public sealed class SettingsPanel : Behaviour
     public SceneObject? voicesOn;
 
     public SceneObject? voicesOff;
+
+    public SceneObject? captionsOn;
+
+    public SceneObject? captionsOff;
 
     public SceneObject? fullscreenOn;
 
@@ -81,6 +86,14 @@ public sealed class SettingsPanel : Behaviour
         Refresh();
     }
 
+    /// <summary>Words for the voices and sounds, for playing without sound; off until chosen.</summary>
+    public void BtnCaptionsSwitch()
+    {
+        Tap();
+        Audio.CaptionFeed.Enabled = !Audio.CaptionFeed.Enabled;
+        Refresh();
+    }
+
     public void BtnFullscreenSwitch()
     {
         Tap();
@@ -110,6 +123,7 @@ public sealed class SettingsPanel : Behaviour
         Show(musicOn, musicOff, MusicEnable.Inst.IsSoundEnabled);
         Show(soundOn, soundOff, Prefs.Store.GetInt(PrefKeys.Sound, 1) != 0);
         Show(voicesOn, voicesOff, VoicesOn);
+        Show(captionsOn, captionsOff, Audio.CaptionFeed.Enabled);
         Show(fullscreenOn, fullscreenOff, state.Window?.IsFullscreen ?? Prefs.Store.GetInt(PrefKeys.Fullscreen, 0) == 1);
     }
 

@@ -34,6 +34,7 @@ public sealed class SettingsPanelTests : IDisposable
         { "RowMusic", PrefKeys.Music, 1 },
         { "RowSounds", PrefKeys.Sound, 1 },
         { "RowVoices", PrefKeys.Voices, 1 },
+        { "RowCaptions", PrefKeys.Captions, 0 },
         { "RowFullscreen", PrefKeys.Fullscreen, 0 },
     };
 

@@ -90,6 +90,12 @@ def icons(out):
         for x in (27, 37, 47):
             d.add(d.path(circle_d(x, 33, 3.6), fill="#fffaf4"))
 
+    def captions(d):
+        bubble = smooth([(12, 30), (18, 16), (36, 13), (56, 17), (61, 32), (55, 46), (36, 49), (24, 57), (25, 47), (15, 42)])
+        filled(d, [bubble], UI["gold"], UI["gold_dark"], shift=(0, -3))
+        for y, x1 in ((27, 50), (37, 42)):
+            line(d, poly([(22, y), (x1, y)], False), width=5, color="#fffaf4")
+
     def language(d):
         filled(d, [circle_d(36, 36, 20)], UI["sky"], UI["sky_dark"], shift=(0, -3))
         line(d, ellipse_d(36, 36, 9, 20), width=3)
@@ -103,7 +109,7 @@ def icons(out):
             line(d, corner, width=11)
             line(d, corner, width=5, color=UI["mint_dark"])
 
-    for name, draw in (("music", music), ("sounds", sounds), ("voices", voices), ("language", language), ("fullscreen", fullscreen)):
+    for name, draw in (("music", music), ("sounds", sounds), ("voices", voices), ("captions", captions), ("language", language), ("fullscreen", fullscreen)):
         icon(name, draw)
 
 

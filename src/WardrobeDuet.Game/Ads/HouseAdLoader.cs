@@ -1,7 +1,5 @@
-using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Game.Core;
-using WardrobeDuet.Game.Shell;
 
 namespace WardrobeDuet.Game.Ads;
 
@@ -26,12 +24,7 @@ public class HouseAdLoader : Behaviour
         state.Shared<RunFlag>().Set = true;
         var runtime = Runtime;
         var height = runtime.View.Height;
-        _ = Task.Run(() =>
-        {
-            var errors = new ContentErrors();
-            var file = ScreenFile.Load(paths, FileName, errors);
-            return (file, errors, art: StartupScene.ScreenArt.Load(paths, file.Art, height, cache: null));
-        }).ContinueWith(
+        _ = Task.Run(() => FileScene.Read(paths, FileName, height, cache: null)).ContinueWith(
             loaded => runtime.RunOnMainThread(() =>
             {
                 if (loaded.IsFaulted)
@@ -40,14 +33,8 @@ public class HouseAdLoader : Behaviour
                     return;
                 }
 
-                var (file, errors, art) = loaded.Result;
-                art.Errors.LogTo(runtime.Log, "Advertisements");
-                var built = file.Build(path => art[path], state, errors);
-                errors.LogTo(runtime.Log, "Advertisements");
-                foreach (var root in built?.Roots ?? [])
-                {
-                    runtime.ActiveScene.Add(root); // each keeps itself across scenes from its first frame
-                }
+                // Into whichever scene is open by then; each root keeps itself across scenes from its first frame.
+                FileScene.AddTo(runtime.ActiveScene, loaded.Result, "Advertisements");
             }),
             TaskScheduler.Default);
     }

@@ -15,8 +15,10 @@ public class FileScene : ISceneDefinition
     private readonly ContentPaths paths;
     private readonly Func<float> viewHeight;
     private readonly SvgArtCache? cache;
+    private readonly string label;
 
-    public FileScene(string name, string fileName, ContentPaths paths, Func<float> viewHeight, SvgArtCache? cache)
+    /// <param name="display">What the log calls the screen; its scene name when not given.</param>
+    public FileScene(string name, string fileName, ContentPaths paths, Func<float> viewHeight, SvgArtCache? cache, string? display = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentException.ThrowIfNullOrEmpty(fileName);
@@ -27,6 +29,7 @@ public class FileScene : ISceneDefinition
         this.paths = paths;
         this.viewHeight = viewHeight;
         this.cache = cache;
+        label = display ?? name;
     }
 
     public string Name { get; }
@@ -34,26 +37,41 @@ public class FileScene : ISceneDefinition
     /// <summary>The screen file under content/scenes, without its extension.</summary>
     public string FileName { get; }
 
-    public object? Prepare(SceneLoadProgress progress) => Load(viewHeight());
+    public object? Prepare(SceneLoadProgress progress) => Read(paths, FileName, viewHeight(), cache);
 
     public void Build(Scene scene, object? prepared)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var (file, art, errors) = prepared as Prepared ?? Load(viewHeight());
+        var objects = AddTo(scene, prepared as Prepared ?? Read(paths, FileName, viewHeight(), cache), label);
+        if (objects is not null)
+        {
+            Wire(scene, objects);
+        }
+    }
+
+    /// <summary>Reads a screen file and draws its art, on any thread.</summary>
+    internal static Prepared Read(ContentPaths paths, string fileName, float viewHeight, SvgArtCache? cache)
+    {
+        var errors = new ContentErrors();
+        var file = ScreenFile.Load(paths, fileName, errors);
+        return new Prepared(file, ScreenArt.Load(paths, file.Art, viewHeight, cache), errors);
+    }
+
+    /// <summary>Makes a read file's objects into <paramref name="scene"/> on the main thread, its problems logged under <paramref name="label"/>.</summary>
+    internal static TemplateFile? AddTo(Scene scene, Prepared prepared, string label)
+    {
+        var (file, art, errors) = prepared;
         var runtime = scene.Runtime;
-        art.Errors.LogTo(runtime.Log, Name);
+        art.Errors.LogTo(runtime.Log, label);
         UiSystem.Install(runtime);
         var objects = file.Build(path => art[path], GameState.Of(runtime), errors);
-        errors.LogTo(runtime.Log, Name);
+        errors.LogTo(runtime.Log, label);
         foreach (var root in objects?.Roots ?? [])
         {
             scene.Add(root);
         }
 
-        if (objects is not null)
-        {
-            Wire(scene, objects);
-        }
+        return objects;
     }
 
     /// <summary>What the file cannot say, once its objects are in the scene.</summary>
@@ -61,12 +79,5 @@ public class FileScene : ISceneDefinition
     {
     }
 
-    private Prepared Load(float height)
-    {
-        var errors = new ContentErrors();
-        var file = ScreenFile.Load(paths, FileName, errors);
-        return new Prepared(file, ScreenArt.Load(paths, file.Art, height, cache), errors);
-    }
-
-    private sealed record Prepared(ScreenFile File, ScreenArt Art, ContentErrors Errors);
+    internal sealed record Prepared(ScreenFile File, ScreenArt Art, ContentErrors Errors);
 }

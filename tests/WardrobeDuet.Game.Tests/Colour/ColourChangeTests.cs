@@ -10,6 +10,7 @@ using WardrobeDuet.Game.Colour;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Selection;
+using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Game.Tests.Colour;
@@ -27,18 +28,15 @@ public sealed class ColourChangeTests : IDisposable
     private const string DressCopy = "dresses_slip_05(Clone)";
     private const string Hair = "g_girl_hair/hair_wavy_03";
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "wd-colour-" + Guid.NewGuid().ToString("N"));
-    private SqlitePreferenceStore? store;
-    private DressUpHost? game;
+    private readonly StoredProfile profile = new("wd-colour-", (store, folder) => new DressUpHost(ContentPaths.Locate(), store, folder, Width, Height).Open(2));
 
     public ColourChangeTests()
     {
-        Directory.CreateDirectory(folder);
-        Start();
-        NewCouple();
+        profile.Start();
+        profile.NewCouple();
     }
 
-    private HeadlessHost Host => game!.Host;
+    private HeadlessHost Host => profile.Host;
 
     private IPreferenceStore Prefs => Host.Runtime.Prefs;
 
@@ -53,18 +51,7 @@ public sealed class ColourChangeTests : IDisposable
     // The girl's own eyes, in four colourways.
     private static string EyesCopy => Screen.doll_1!.GetDisplplayedItemsList().Single(c => c.SceneObject.Name.StartsWith("eyes_", StringComparison.Ordinal)).SceneObject.Name;
 
-    public void Dispose()
-    {
-        game?.Dispose();
-        store?.Dispose();
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => profile.Dispose();
 
     [Fact]
     public void A_new_couples_recolourable_item_keeps_its_own_colours_and_the_slider_shows_nothing_chosen()
@@ -246,7 +233,7 @@ public sealed class ColourChangeTests : IDisposable
 
         Screen.BtnEndOfRate();
         Host.Step();
-        NewCouple();
+        profile.NewCouple();
         Assert.Equal(2, Screen.current_couple_id);
         Select("g_girl_eyes");
         Assert.Equal([true, false, false, false], VariantsOf(Copy(EyesCopy)).Select(v => v.ActiveSelf));
@@ -308,9 +295,7 @@ public sealed class ColourChangeTests : IDisposable
         Tap(VisibleButtons()[3].SceneObject);
         var hue = Prefs.GetFloat(DressCopy + "_1");
 
-        game!.Dispose();
-        store!.Dispose();
-        Start();
+        profile.Restart();
         var panel = Screen.opendoll!;
         panel.BtnCouplePress(Host.Runtime.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<DataAchives>(includeInactive: true))
             .Single(c => c.couple_id == 1).SceneObject);
@@ -343,22 +328,6 @@ public sealed class ColourChangeTests : IDisposable
         Screen.doll_1!.GetDisplplayedItemsList().SingleOrDefault(c => c.SceneObject.Name == name)
         ?? throw new InvalidOperationException(name + " is not worn: " + string.Join(", ", Screen.doll_1!.GetDisplplayedItemsList().Select(c => c.SceneObject.Name)));
 
-    private void Start()
-    {
-        store = new SqlitePreferenceStore(Path.Combine(folder, "prefs.db"), new EngineLog());
-        game = new DressUpHost(ContentPaths.Locate(), store, folder, Width, Height).Open(2);
-    }
-
-    private void NewCouple()
-    {
-        var panel = Screen.opendoll!;
-        panel.BtnPlusCouple();
-        panel.ShowDataDoll(Host.Runtime.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<DataDoll>(includeInactive: true)).First().SceneObject);
-        panel.Yes();
-        panel.BtnGo();
-        panel.BtnOkCity();
-        Host.Step(3);
-    }
 
     private void Select(string group)
     {

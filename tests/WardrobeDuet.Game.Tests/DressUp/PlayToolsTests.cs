@@ -10,6 +10,7 @@ using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Game.Tests.DressUp;
@@ -20,19 +21,15 @@ namespace WardrobeDuet.Game.Tests.DressUp;
 /// </summary>
 public sealed class PlayToolsTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "wd-play-" + Guid.NewGuid().ToString("N"));
-    private readonly ContentPaths paths = ContentPaths.Locate();
-    private SqlitePreferenceStore? store;
-    private DressUpHost? game;
+    private readonly StoredProfile profile = new("wd-play-", (store, folder) => new DressUpHost(ContentPaths.Locate(), store, folder).UseTexts("en", font: true).Open(2));
 
     public PlayToolsTests()
     {
-        Directory.CreateDirectory(folder);
-        Start();
-        NewCouple();
+        profile.Start();
+        profile.NewCouple();
     }
 
-    private HeadlessHost Host => game!.Host;
+    private HeadlessHost Host => profile.Host;
 
     private static GameDressUp Screen => GameDressUp.Instance;
 
@@ -42,18 +39,7 @@ public sealed class PlayToolsTests : IDisposable
 
     private LooksPanel Looks => Host.Runtime.FindFirstComponent<LooksPanel>(includeInactive: true)!;
 
-    public void Dispose()
-    {
-        game?.Dispose();
-        store?.Dispose();
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => profile.Dispose();
 
     [Fact]
     public void Every_roll_is_complete_valid_and_unlocked_draws_each_hair_once_before_a_repeat_and_leaves_a_pinned_category()
@@ -262,9 +248,7 @@ public sealed class PlayToolsTests : IDisposable
         Assert.False(Looks.SceneObject.ActiveSelf);
         Assert.Equal(keys.Order(StringComparer.Ordinal), Screen.WornKeys().Order(StringComparer.Ordinal));
 
-        game!.Dispose();
-        store!.Dispose();
-        Start();
+        profile.Restart();
         var reread = SavedLooks.Load(1);
         Assert.Equal(["Beach", "Café"], reread.Looks.Take(2).Select(l => l.Name));
         Assert.Equal(SavedLooks.MaxLooks - 1, reread.Looks.Count);
@@ -408,20 +392,4 @@ public sealed class PlayToolsTests : IDisposable
         Host.Step();
     }
 
-    private void Start()
-    {
-        store = new SqlitePreferenceStore(Path.Combine(folder, "prefs.db"), new EngineLog());
-        game = new DressUpHost(paths, store, folder).UseTexts("en", font: true).Open(2);
-    }
-
-    private void NewCouple()
-    {
-        var panel = Screen.opendoll!;
-        panel.BtnPlusCouple();
-        panel.ShowDataDoll(Host.Runtime.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<WardrobeDuet.Game.Selection.DataDoll>(includeInactive: true)).First().SceneObject);
-        panel.Yes();
-        panel.BtnGo();
-        panel.BtnOkCity();
-        Host.Step(3);
-    }
 }

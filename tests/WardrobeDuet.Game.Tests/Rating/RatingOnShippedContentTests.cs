@@ -10,6 +10,7 @@ using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Selection;
+using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Game.Tests.Rating;
@@ -35,18 +36,11 @@ public sealed class RatingOnShippedContentTests : IDisposable
         ["g_girl_tops/tops_tee_01", "g_girl_trousers/trousers_jeans_01"],
     ];
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "wd-rating-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly StoredProfile profile = new("wd-rating-e2e-", (store, folder) => new DressUpHost(ContentPaths.Locate(), store, folder, Width, Height).UseTexts("en", font: true).Open(2));
     private readonly ContentPaths paths = ContentPaths.Locate();
     private readonly string? captures = Environment.GetEnvironmentVariable("WARDROBE_DUET_CAPTURES");
-    private SqlitePreferenceStore? store;
-    private DressUpHost? game;
 
-    public RatingOnShippedContentTests()
-    {
-        Directory.CreateDirectory(folder);
-    }
-
-    private HeadlessHost Host => game!.Host;
+    private HeadlessHost Host => profile.Host;
 
     private GameDressUp Screen => GameDressUp.Instance;
 
@@ -56,24 +50,13 @@ public sealed class RatingOnShippedContentTests : IDisposable
 
     private ItemForStars Bar => Screen.itemForStars!;
 
-    public void Dispose()
-    {
-        game?.Dispose();
-        store?.Dispose();
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => profile.Dispose();
 
     [Fact]
     public void Four_five_star_ratings_win_the_next_item_which_then_shows_in_its_panel_also_after_a_restart()
     {
-        Start();
-        NewCouple();
+        profile.Start();
+        profile.NewCouple();
         var boots = Screen.restoreDict["g_girl_shoes/shoes_boots_03"];
         var locket = Screen.restoreDict["g_girl_necklaces/necklaces_locket_06"];
         Assert.Equal([boots, locket], Bar.lockedItems.Take(2));
@@ -120,7 +103,7 @@ public sealed class RatingOnShippedContentTests : IDisposable
         Assert.False(Rate.panel_RATE!.ActiveSelf);
         Assert.True(Screen.panelDollSelection!.ActiveSelf);
         Assert.Null(Screen.doll_1);
-        NewCouple(); // a couple opens again to show the item panels
+        profile.NewCouple(); // a couple opens again to show the item panels
 
         // The bar on screen: nine tenths full before the win, wrapped round to about a fifth after it.
         Assert.InRange(before, 0.85f, 0.95f);
@@ -130,7 +113,7 @@ public sealed class RatingOnShippedContentTests : IDisposable
         Assert.False(ShownInItsPanel(locket));
         Assert.Empty(Host.Log.Messages(LogLevel.Error));
 
-        Restart();
+        profile.Restart();
         ReopenCouple(1);
         var worn = Screen.doll_1!.GetDisplplayedItemsList().Select(c => c.SceneObject.Name).ToList();
         Assert.All(Outfits[3].Append("g_girl_shoes/shoes_flats_02"), key => Assert.Contains(key.Split('/')[1] + "(Clone)", worn));
@@ -144,8 +127,8 @@ public sealed class RatingOnShippedContentTests : IDisposable
     [Fact]
     public void Rating_while_a_face_is_framed_puts_both_dolls_in_view_before_the_panel_shows()
     {
-        Start();
-        NewCouple();
+        profile.Start();
+        profile.NewCouple();
         Wear(Outfits[0]);
         var lips = Array.FindIndex(Screen.viewedItemGroups, g => g.SceneObject.Name == "g_girl_lips");
         Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[lips]);
@@ -160,30 +143,6 @@ public sealed class RatingOnShippedContentTests : IDisposable
         // No transition is left to pull the camera back to the face while the stars come in.
         Host.StepSeconds(2);
         Assert.Equal((Screen.defaultCameraPos, Screen.defaultCameraOrthoSize), (Screen.Transform.Position, camera.OrthographicSize));
-    }
-
-    private void Start()
-    {
-        store = new SqlitePreferenceStore(Path.Combine(folder, "prefs.db"), new EngineLog());
-        game = new DressUpHost(paths, store, folder, Width, Height).UseTexts("en", font: true).Open(2);
-    }
-
-    private void Restart()
-    {
-        game!.Dispose();
-        store!.Dispose();
-        Start();
-    }
-
-    private void NewCouple()
-    {
-        var panel = Screen.opendoll!;
-        panel.BtnPlusCouple();
-        panel.ShowDataDoll(Cards<DataDoll>().First().SceneObject);
-        panel.Yes();
-        panel.BtnGo();
-        panel.BtnOkCity();
-        Host.Step(3);
     }
 
     private void ReopenCouple(int coupleId)

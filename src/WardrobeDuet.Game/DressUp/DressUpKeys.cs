@@ -308,15 +308,14 @@ public sealed class DressUpKeys : Behaviour
     {
         var input = Runtime.Input;
         var point = input.PointerPosition;
-        SceneObject? Under() => screen.btnItemGroups.FirstOrDefault(b => b.IsAlive() && b.ActiveInHierarchy && RectTransform.Of(b).GetScreenRect().Contains(point));
-        if (input.GetPointerDown(PointerButton.Right) && Under() is { } clicked)
+        if (input.GetPointerDown(PointerButton.Right) && CategoryAt(screen, point) is { } clicked)
         {
             screen.TogglePin(clicked);
         }
 
         if (input.GetPointerDown(PointerButton.Left))
         {
-            pressedCategory = Under();
+            pressedCategory = CategoryAt(screen, point);
             pressedAt = Runtime.Clock.RealTimeAsDouble;
             pressPinned = false;
             ringShown = false;
@@ -327,7 +326,7 @@ public sealed class DressUpKeys : Behaviour
             return;
         }
 
-        if (!input.GetPointer(PointerButton.Left) || !ReferenceEquals(Under(), pressedCategory))
+        if (!input.GetPointer(PointerButton.Left) || !ReferenceEquals(CategoryAt(screen, point), pressedCategory))
         {
             pressedCategory = null;
             return;
@@ -338,5 +337,19 @@ public sealed class DressUpKeys : Behaviour
             pressPinned = true;
             screen.TogglePin(pressedCategory);
         }
+    }
+
+    // A plain loop: this runs every frame, and a lambda over the pointer would allocate each time.
+    private static SceneObject? CategoryAt(GameDressUp screen, Vector2 point)
+    {
+        foreach (var button in screen.btnItemGroups)
+        {
+            if (button.IsAlive() && button.ActiveInHierarchy && RectTransform.Of(button).GetScreenRect().Contains(point))
+            {
+                return button;
+            }
+        }
+
+        return null;
     }
 }

@@ -21,6 +21,7 @@ from wardrobe_art import settings  # noqa: E402
 from wardrobe_art import show  # noqa: E402
 from wardrobe_art import screenshots  # noqa: E402
 from wardrobe_art import play_tools  # noqa: E402
+from wardrobe_art import app_icon  # noqa: E402
 from wardrobe_art.palette import CLOTH  # noqa: E402
 from wardrobe_art.svg import Doc, stack  # noqa: E402
 
@@ -250,6 +251,7 @@ def build():
     show.build(out)
     screenshots.build(out)
     play_tools.build(out)
+    app_icon.build(out)
     return out
 
 

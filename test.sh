@@ -15,7 +15,7 @@ TEST_CONFIGURATION="Debug"
 # The window test and benchmark: a virtual display, a tool that types and clicks into it, and Mesa's
 # software GL driver for raylib. The sound tests: a PulseAudio daemon with a null sink, and parec to record it.
 NEEDED_TOOLS=(
-    "xvfb-run:xvfb" "xauth:xauth" "xdotool:xdotool" ":libgl1-mesa-dri"
+    "xvfb-run:xvfb" "xauth:xauth" "xdotool:xdotool" "xprop:x11-utils" ":libgl1-mesa-dri"
     "pulseaudio:pulseaudio" "pactl:pulseaudio-utils" "parec:pulseaudio-utils"
 )
 

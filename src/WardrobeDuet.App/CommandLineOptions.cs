@@ -26,6 +26,8 @@ internal sealed record CommandLineOptions
 
     public bool ShowHelp { get; init; }
 
+    public bool ShowVersion { get; init; }
+
     /// <summary>The terminal shows every log line, not only warnings and errors (the log file always has all).</summary>
     public bool Verbose { get; init; }
 
@@ -40,6 +42,7 @@ internal sealed record CommandLineOptions
           --headless            run without a window
           --scene NAME          open the named scene instead of the start scene
           --verbose             show every log line in the terminal, not only warnings and errors
+          --version             print the game's version and exit
           --help                show this text
         """;
 
@@ -129,6 +132,9 @@ internal sealed record CommandLineOptions
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
+                    break;
+                case "--version":
+                    options = options with { ShowVersion = true };
                     break;
                 default:
                     error = $"unknown option {arg}";

@@ -19,13 +19,22 @@ internal static class GameLoop
     private const int DefaultHeadlessWidth = 540;
     private const int DefaultHeadlessHeight = 960;
 
-    public static int Run(CommandLineOptions options, EngineLog log, IPreferenceStore prefs, string dataFolder, string picturesFolder)
+    /// <summary>What the executable made before the game: the command line, the clock, the log and its first line, the store and the folders.</summary>
+    public sealed record Setup(CommandLineOptions Options, RealClock Clock, EngineLog Log, RunHeader Header, IPreferenceStore Prefs, string DataFolder, string PicturesFolder, ContentPaths Content);
+
+    public static int Run(Setup setup)
     {
-        var clock = new RealClock();
+        ArgumentNullException.ThrowIfNull(setup);
+        var (options, clock, log, _, prefs, dataFolder, picturesFolder, content) = setup;
+
         // A different game each run; tests seed their own.
         using var runtime = new GameRuntime(clock, log, prefs, seed: System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue));
+
+        // A logout or kill closes the game as its close button does: the window's place is kept, the log complete.
+        using var signals = new ShutdownSignals(runtime);
+
         // The texts and the font are read on a worker while the window opens; the first frame waits for them.
-        var services = Task.Run(() => ServiceSetup.Configure(runtime, options));
+        var services = Task.Run(() => ServiceSetup.Configure(runtime, options, content));
         Game.Core.GameState.Of(runtime).DataFolder = dataFolder; // couple pictures live beside the preferences
         // Photos of the couple go to the player's Pictures; the folder is made only when one is saved.
         ScreenshotSettings.For(runtime).Folder = picturesFolder;
@@ -58,30 +67,35 @@ internal static class GameLoop
         }
 
         var status = options.Headless
-            ? RunHeadless(runtime, options, clock, services, TimeIsUp)
-            : RunWindow(runtime, options, dataFolder, services, TimeIsUp);
+            ? RunHeadless(runtime, setup, services, TimeIsUp)
+            : RunWindow(runtime, setup, services, TimeIsUp);
         log.Info("Wardrobe Duet stopped");
         return status;
     }
 
-    private static int RunWindow(GameRuntime runtime, CommandLineOptions options, string dataFolder, Task services, Func<bool> timeIsUp)
+    private static int RunWindow(GameRuntime runtime, Setup setup, Task services, Func<bool> timeIsUp)
     {
+        var options = setup.Options;
         RaylibWindowHost host;
         try
         {
             host = new RaylibWindowHost(runtime, new WindowHostOptions
             {
-                DataFolder = dataFolder,
+                DataFolder = setup.DataFolder,
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
                 Fullscreen = options.Fullscreen,
+                Icons = Task.Run(() => WindowIcons.Draw(setup.Content)),
             });
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
+            setup.Header.Write("none (no window could be opened)");
             runtime.Log.Error($"{e.Message}. Run with --headless to play without a window");
             return 1;
         }
+
+        setup.Header.Write(RaylibWindowHost.GraphicsDevice);
 
         using (host)
         {
@@ -108,16 +122,28 @@ internal static class GameLoop
         return 0;
     }
 
-    private static int RunHeadless(GameRuntime runtime, CommandLineOptions options, RealClock clock, Task services, Func<bool> timeIsUp)
+    private static int RunHeadless(GameRuntime runtime, Setup setup, Task services, Func<bool> timeIsUp)
     {
+        var (options, clock) = (setup.Options, setup.Clock);
+        setup.Header.Write("none (headless: drawn in software, no window)");
         services.GetAwaiter().GetResult();
         var graphics = new SoftwareGraphicsBackend(options.WindowWidth ?? DefaultHeadlessWidth, options.WindowHeight ?? DefaultHeadlessHeight);
         runtime.Graphics = graphics;
         runtime.View.Resize(graphics.WindowWidth, graphics.WindowHeight);
+#if DEBUG
+        var firstFrame = true;
+#endif
         while (!runtime.Platform.QuitRequested && !timeIsUp())
         {
             var frameStart = clock.NowSeconds;
             runtime.RunFrame();
+#if DEBUG
+            if (firstFrame)
+            {
+                firstFrame = false;
+                FaultForTests.AfterFirstFrame();
+            }
+#endif
             var rest = FrameSeconds - (clock.NowSeconds - frameStart);
             if (rest > 0)
             {

@@ -1,4 +1,6 @@
+using WardrobeDuet.App.Diagnostics;
 using WardrobeDuet.Engine;
+using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.Platform;
@@ -11,6 +13,9 @@ internal static class Program
     public const string LogFileName = "wardrobe-duet.log";
     public const string PrefsFileName = "prefs.db";
 
+    /// <summary>The game cannot run here as asked (a mistake on the command line, no display, no content).</summary>
+    public const int CannotStartExitCode = 2;
+
     public static int Main(string[] args)
     {
         var options = CommandLineOptions.Parse(args, out var error);
@@ -18,7 +23,7 @@ internal static class Program
         {
             Console.Error.WriteLine($"WardrobeDuet: {error}");
             Console.Error.WriteLine(CommandLineOptions.Usage);
-            return 2;
+            return CannotStartExitCode;
         }
 
         if (options.ShowHelp)
@@ -27,16 +32,25 @@ internal static class Program
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(RunHeader.ProductAndVersion);
+            return 0;
+        }
+
         // Without a display the window library crashes the process instead of failing, so ask first.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             Console.Error.WriteLine($"({noDisplay})");
-            return 2;
+            return CannotStartExitCode;
         }
 
+        // One clock for the log and the game: every log line says how long after the start it came.
+        var clock = new RealClock();
+
         // The terminal gets warnings and errors (everything with --verbose); the log file gets everything.
-        var log = new EngineLog();
+        var log = new EngineLog(clock);
         log.AddSink(new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning));
         var folders = AppFolders.ForThisMachine(options.DataDir);
         folders.EnsureCreated();
@@ -44,7 +58,9 @@ internal static class Program
         {
             log.Warning(note);
         }
-        using var fileLog = new FileLogSink(Path.Combine(folders.DataFolder, LogFileName));
+
+        // The file's first line names the graphics device, known once the window is open; lines wait for it.
+        using var fileLog = new FileLogSink(Path.Combine(folders.DataFolder, LogFileName), holdUntilHeader: true);
         if (fileLog.OpenError is null)
         {
             log.AddSink(fileLog);
@@ -54,10 +70,35 @@ internal static class Program
             log.Warning($"The log file {fileLog.Path} could not be opened: {fileLog.OpenError}");
         }
 
+        var header = new RunHeader(fileLog, clock.StartedAtUtc);
+        var crashes = CrashReport.Install(log, fileLog.OpenError is null ? fileLog : null);
         log.Info($"Wardrobe Duet starting; data folder {folders.DataFolder}");
-        // Opened beside the window's start; the first read waits for it.
-        var prefsPath = Path.Combine(folders.DataFolder, PrefsFileName);
-        using var prefs = new BackgroundOpenedPreferenceStore(() => new SqlitePreferenceStore(prefsPath, log));
-        return GameLoop.Run(options, log, prefs, folders.DataFolder, folders.CouplePicturesFolder);
+
+        ContentPaths content;
+        try
+        {
+            content = ContentPaths.Locate();
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            header.Write("none (the game could not start)");
+            log.Error($"Wardrobe Duet cannot start: its {ContentPaths.FolderName} folder, which belongs beside the program, is missing or incomplete. "
+                + $"Install the game again, or name a complete copy in {ContentPaths.EnvironmentVariable}. Where it looked:{Environment.NewLine}{e.Message}");
+            return CannotStartExitCode;
+        }
+
+        log.Info($"Content folder {content.Root}");
+        try
+        {
+            // Opened beside the window's start; the first read waits for it.
+            var prefsPath = Path.Combine(folders.DataFolder, PrefsFileName);
+            using var prefs = new BackgroundOpenedPreferenceStore(() => new SqlitePreferenceStore(prefsPath, log));
+            return GameLoop.Run(new GameLoop.Setup(options, clock, log, header, prefs, folders.DataFolder, folders.CouplePicturesFolder, content));
+        }
+        catch (Exception e)
+        {
+            crashes.Report(e, "the main thread");
+            return CrashReport.ExitCode;
+        }
     }
 }

@@ -14,6 +14,17 @@ public static unsafe class NativeLogs
 {
     private static EngineLog? log;
     private static int alsaState;
+    private static string? glVendor;
+    private static string? glRenderer;
+    private static string? glVersion;
+
+    /// <summary>
+    /// The GL device as raylib reported it while the window opened ("llvmpipe (LLVM 15.0.6) by Mesa, OpenGL 4.5 ..."),
+    /// or "unknown" before a window opened or when the driver said nothing.
+    /// </summary>
+    public static string GraphicsDevice => Volatile.Read(ref glRenderer) is { } renderer
+        ? $"{renderer} by {Volatile.Read(ref glVendor) ?? "an unknown vendor"}, OpenGL {Volatile.Read(ref glVersion) ?? "of an unknown version"}"
+        : "unknown";
 
     /// <summary>Routes raylib's log into <paramref name="engineLog"/>; the last log installed wins.</summary>
     public static void Install(EngineLog engineLog)
@@ -42,7 +53,33 @@ public static unsafe class NativeLogs
             return;
         }
 
-        target.Write(ours, "raylib: " + Raylib_cs.Logging.GetLogMessage((IntPtr)text, (IntPtr)args));
+        var message = Raylib_cs.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+        NoteGraphicsDevice(message);
+        target.Write(ours, "raylib: " + message);
+    }
+
+    /// <summary>Keeps the device lines raylib prints once GL is up ("    > Renderer: llvmpipe ...").</summary>
+    internal static void NoteGraphicsDevice(string message)
+    {
+        var line = message.TrimStart();
+        if (!line.StartsWith("> ", StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        static string Value(string line) => line[(line.IndexOf(':', StringComparison.Ordinal) + 1)..].Trim();
+        if (line.StartsWith("> Vendor:", StringComparison.Ordinal))
+        {
+            Volatile.Write(ref glVendor, Value(line));
+        }
+        else if (line.StartsWith("> Renderer:", StringComparison.Ordinal))
+        {
+            Volatile.Write(ref glRenderer, Value(line));
+        }
+        else if (line.StartsWith("> Version:", StringComparison.Ordinal))
+        {
+            Volatile.Write(ref glVersion, Value(line));
+        }
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using WardrobeDuet.Engine.Audio;
 using WardrobeDuet.Engine.Input;
@@ -50,6 +51,8 @@ public sealed class RaylibWindowHost : IDisposable
             throw new InvalidOperationException("No window could be opened (is there a display? DISPLAY is " + (Environment.GetEnvironmentVariable("DISPLAY") ?? "not set") + ")");
         }
 
+        SetIcons(options.Icons, log);
+
         // Escape is the game's back key, not raylib's quit key.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(WindowLayout.MinimumWidth, WindowLayout.MinimumHeight);
@@ -88,6 +91,9 @@ public sealed class RaylibWindowHost : IDisposable
     }
 
     public RaylibGraphicsBackend Graphics { get; }
+
+    /// <summary>The GL device as the driver names it (renderer, vendor, version), for the log's first line.</summary>
+    public static string GraphicsDevice => NativeLogs.GraphicsDevice;
 
     /// <summary>The sound device, or null when the options left it closed.</summary>
     public RaylibAudioBackend? Audio { get; }
@@ -183,6 +189,60 @@ public sealed class RaylibWindowHost : IDisposable
         }
 
         Raylib_cs.Raylib.CloseWindow();
+    }
+
+    private static unsafe void SetIcons(Task<IReadOnlyList<IconImage>>? making, Logging.EngineLog log)
+    {
+        if (making is null)
+        {
+            return;
+        }
+
+        IReadOnlyList<IconImage> icons;
+        try
+        {
+            icons = making.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Warning($"The window keeps the system's icon: {e.Message}");
+            return;
+        }
+
+        if (icons.Count == 0)
+        {
+            return;
+        }
+
+        // GLFW copies the pixels during the call, so pinning them for its length is enough.
+        var handles = icons.Select(icon => GCHandle.Alloc(icon.Rgba, GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = new Image[icons.Count];
+            for (var i = 0; i < icons.Count; i++)
+            {
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = icons[i].Size,
+                    Height = icons[i].Size,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+
+            fixed (Image* first = images)
+            {
+                Raylib_cs.Raylib.SetWindowIcons(first, images.Length);
+            }
+        }
+        finally
+        {
+            foreach (var handle in handles)
+            {
+                handle.Free();
+            }
+        }
     }
 
     private static List<MonitorArea> Monitors()

@@ -17,4 +17,13 @@ public sealed record WindowHostOptions
     public bool Audio { get; init; } = true;
 
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>
+    /// The window's icon in a few sizes, made beside the window's opening (the window waits for it once it is
+    /// open); null or a failed task leaves the system's default icon.
+    /// </summary>
+    public Task<IReadOnlyList<IconImage>>? Icons { get; init; }
 }
+
+/// <summary>A square icon picture: straight-alpha RGBA, top row first.</summary>
+public sealed record IconImage(int Size, byte[] Rgba);

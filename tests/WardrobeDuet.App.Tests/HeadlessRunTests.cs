@@ -46,9 +46,9 @@ public sealed class HeadlessRunTests
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("[error] Could not save the picture", output, StringComparison.Ordinal);
-        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(verbose, lines.Any(line => line.StartsWith("[info] Quitting after 0.3 seconds as asked", StringComparison.Ordinal)));
-        Assert.Equal(verbose, lines.Any(line => line.StartsWith("[info]", StringComparison.Ordinal)));
+        var lines = LogLine.All(output);
+        Assert.Equal(verbose, lines.Any(line => line is { Level: "info", Message: "Quitting after 0.3 seconds as asked" }));
+        Assert.Equal(verbose, lines.Any(line => line.Level == "info"));
         var logFile = File.ReadAllText(Path.Combine(data, "wardrobe-duet.log"));
         Assert.Contains("Quitting after 0.3 seconds as asked", logFile, StringComparison.Ordinal);
         Assert.Contains("Could not save the picture", logFile, StringComparison.Ordinal);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using WardrobeDuet.App.Tests.Support;
 
 namespace WardrobeDuet.App.Tests;
@@ -143,8 +144,10 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         Assert.Equal(0, reopened.GetInt(Game.Persistence.PrefKeys.Fullscreen, -1));
     }
 
-    [WindowFact]
-    public void The_window_opens_next_time_with_the_size_and_place_it_had()
+    [WindowTheory]
+    [InlineData("Escape")]
+    [InlineData("SIGTERM")]
+    public void The_window_opens_next_time_with_the_size_and_place_it_had(string closedBy)
     {
         using var temp = new TempFolder();
         var data = temp.Combine("data");
@@ -153,8 +156,19 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
             var window = display.WaitForWindow(first, StartTimeout);
             display.Move(window, 100, 60);
             Thread.Sleep(300);
-            display.Press(window, "Escape");
-            Assert.True(first.WaitForExit(QuitTimeout), $"Escape did not make the game quit:\n{first.Output}");
+            if (closedBy == "SIGTERM")
+            {
+                // A logout or `kill` ends the game through its normal shutdown, as the close button does.
+                using var kill = System.Diagnostics.Process.Start("kill", ["-TERM", first.Id.ToString(CultureInfo.InvariantCulture)]);
+                kill.WaitForExit();
+            }
+            else
+            {
+                display.Press(window, closedBy);
+            }
+
+            Assert.True(first.WaitForExit(QuitTimeout), $"{closedBy} did not make the game quit:\n{first.Output}");
+            Assert.True(first.ExitCode == 0, first.Output);
         }
 
         Assert.True(File.Exists(Path.Combine(data, "window.json")));
@@ -184,11 +198,30 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         Assert.Single(lines, line => line.Contains("No audio device; the game runs silently", StringComparison.Ordinal));
 
         // The terminal has warnings only: no raylib start-up lines, no ALSA lines of its own.
-        Assert.All(lines, line => Assert.StartsWith("[warning]", line, StringComparison.Ordinal));
+        Assert.All(lines, line => Assert.Equal("warning", LogLine.Parse(line)?.Level));
         var logFile = File.ReadAllText(Path.Combine(data, "wardrobe-duet.log"));
         Assert.Contains("raylib: Initializing raylib", logFile, StringComparison.Ordinal);
         Assert.Contains("[info] ALSA: ", logFile, StringComparison.Ordinal);
         Assert.Contains("Quitting after 1 seconds as asked", logFile, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void The_window_shows_the_games_icon_and_carries_the_class_its_desktop_entry_names()
+    {
+        using var temp = new TempFolder();
+        using var game = display.StartGame(temp.Path, "--data-dir", temp.Combine("data"), "--scene", "WindowCheck");
+        var window = display.WaitForWindow(game, StartTimeout);
+
+        // xprop draws each icon it finds as "Icon (W x H):"; the task bar picks among them.
+        var icon = display.Property(window, "_NET_WM_ICON");
+        foreach (var size in new[] { 32, 64, 256 })
+        {
+            Assert.Contains($"Icon ({size} x {size}):", icon, StringComparison.Ordinal);
+        }
+
+        var entry = File.ReadAllLines(Path.Combine(Repository.Root, "packaging", "linux", "com.wardrobeduet.WardrobeDuet.desktop"));
+        var wmClass = entry.Single(line => line.StartsWith("StartupWMClass=", StringComparison.Ordinal))["StartupWMClass=".Length..];
+        Assert.Matches($"^WM_CLASS\\(STRING\\) = \"[^\"]*\", \"{wmClass}\"\\s*$", display.Property(window, "WM_CLASS"));
     }
 
     private static (int, int, int, int) Channels((byte R, byte G, byte B, byte A) pixel) => (pixel.R, pixel.G, pixel.B, pixel.A);

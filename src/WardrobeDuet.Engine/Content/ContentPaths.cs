@@ -4,9 +4,9 @@ namespace WardrobeDuet.Engine.Content;
 
 /// <summary>
 /// Where the game's content folder is, and paths inside it. Found from, in order: the
-/// <see cref="EnvironmentVariable"/> override, the executable's folder and its parents (a shipped build
+/// <see cref="EnvironmentVariable"/> override, the executable's folder and its parents (a package
 /// keeps content/ next to the executable, a developer build finds the repository's), then the current
-/// folder and its parents.
+/// folder and its parents. Only a folder holding the <see cref="EssentialFiles"/> counts.
 /// </summary>
 public sealed class ContentPaths
 {
@@ -65,6 +65,15 @@ public sealed class ContentPaths
             : full;
     }
 
+    /// <summary>
+    /// Files without which the game cannot run. A folder named content/ that lacks one is not taken (it is
+    /// someone else's, or a damaged copy of ours) and the search goes on; the notes say what it lacked.
+    /// </summary>
+    public static readonly IReadOnlyList<string> EssentialFiles =
+    [
+        "scenes/startup.json", "scenes/dress_up.json", "catalogue/girl.json", "catalogue/boy.json", "texts/en.json", "fonts/DejaVuSans.ttf",
+    ];
+
     /// <summary>Finds the content folder of this process, or throws with the places that were tried.</summary>
     public static ContentPaths Locate()
     {
@@ -75,7 +84,8 @@ public sealed class ContentPaths
 
     /// <summary>
     /// Looks for the content folder from <paramref name="environment"/>'s override, then in each start folder
-    /// and its parents. Adds what was tried and ignored to <paramref name="notes"/>; null when nothing fits.
+    /// and its parents (and, in a macOS app bundle, in Contents/Resources). Adds what was tried and ignored
+    /// to <paramref name="notes"/>; null when nothing fits.
     /// </summary>
     public static ContentPaths? Find(IAppEnvironment environment, IEnumerable<string> startFolders, ICollection<string>? notes = null)
     {
@@ -84,12 +94,18 @@ public sealed class ContentPaths
         var overridden = environment.GetVariable(EnvironmentVariable);
         if (!string.IsNullOrEmpty(overridden))
         {
-            if (environment.DirectoryExists(overridden))
+            if (!environment.DirectoryExists(overridden))
+            {
+                notes?.Add($"{EnvironmentVariable} names {overridden}, which is not a folder; looking elsewhere");
+            }
+            else if (Lacking(environment, overridden) is { } lacking)
+            {
+                notes?.Add($"{EnvironmentVariable} names {overridden}, which has no {lacking}; looking elsewhere");
+            }
+            else
             {
                 return new ContentPaths(overridden);
             }
-
-            notes?.Add($"{EnvironmentVariable} names {overridden}, which is not a folder; looking elsewhere");
         }
 
         foreach (var start in startFolders)
@@ -101,18 +117,43 @@ public sealed class ContentPaths
 
             for (var folder = Path.GetFullPath(start); folder is not null; folder = Path.GetDirectoryName(folder))
             {
-                var candidate = Path.Combine(folder, FolderName);
-                if (environment.DirectoryExists(candidate) && HasExactName(folder))
+                foreach (var candidate in CandidatesIn(folder))
                 {
+                    if (!environment.DirectoryExists(candidate) || !HasExactName(Path.GetDirectoryName(candidate)!))
+                    {
+                        continue;
+                    }
+
+                    if (Lacking(environment, candidate) is { } lacking)
+                    {
+                        notes?.Add($"{candidate} has no {lacking}, so it is not a usable content folder");
+                        continue;
+                    }
+
                     return new ContentPaths(candidate);
                 }
             }
 
-            notes?.Add($"No {FolderName}/ folder in {start} or any folder above it");
+            notes?.Add($"No usable {FolderName}/ folder in {Path.GetFullPath(start)} or any folder above it");
         }
 
         return null;
     }
+
+    private static IEnumerable<string> CandidatesIn(string folder)
+    {
+        yield return Path.Combine(folder, FolderName);
+
+        // A macOS app keeps its executable in Contents/MacOS and its data in Contents/Resources.
+        if (Path.GetFileName(folder) == "Contents")
+        {
+            yield return Path.Combine(folder, "Resources", FolderName);
+        }
+    }
+
+    /// <summary>The first essential file <paramref name="folder"/> lacks, as a content path, or null when it has them all.</summary>
+    private static string? Lacking(IAppEnvironment environment, string folder) =>
+        EssentialFiles.FirstOrDefault(file => !environment.FileExists(Path.Combine(folder, file.Replace('/', Path.DirectorySeparatorChar))));
 
     private bool IsInside(string full)
     {

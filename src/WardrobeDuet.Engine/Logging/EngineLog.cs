@@ -1,13 +1,19 @@
+using WardrobeDuet.Engine.Timing;
+
 namespace WardrobeDuet.Engine.Logging;
 
 /// <summary>
 /// The engine log: information, warnings and errors, fanned out to sinks (console, file, test capture).
-/// Safe to call from background loads and service threads.
+/// Safe to call from background loads and service threads. With a clock, every entry carries the
+/// seconds since that clock's start (the game gives the real clock made as it starts).
 /// </summary>
 public sealed class EngineLog
 {
     private readonly Lock gate = new();
+    private readonly IClockSource? clock;
     private ILogSink[] sinks = [];
+
+    public EngineLog(IClockSource? clock = null) => this.clock = clock;
 
     /// <summary>Frame number stamped on entries; the runtime sets it each frame.</summary>
     public long CurrentFrame { get; set; } = -1;
@@ -44,7 +50,7 @@ public sealed class EngineLog
 
     public void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message ?? string.Empty, CurrentFrame);
+        var entry = new LogEntry(level, message ?? string.Empty, CurrentFrame, clock?.NowSeconds ?? double.NaN);
         lock (gate)
         {
             foreach (var sink in sinks)

@@ -3,12 +3,19 @@ namespace WardrobeDuet.Engine.Logging;
 /// <summary>
 /// Appends log lines to a file in the data folder. The previous run's log is kept as "*.previous.log",
 /// so a crash report survives one restart. A file that cannot be opened turns the sink off quietly.
+/// A sink can hold its lines until <see cref="WriteHeader"/> gives the file its first line (what is only
+/// known once the window is open, such as the graphics device); held lines are never lost.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private StreamWriter? writer;
+    // A run that never gives its header must not grow without end.
+    private const int MaximumHeld = 10_000;
 
-    public FileLogSink(string path)
+    private readonly Lock gate = new();
+    private StreamWriter? writer;
+    private List<LogEntry>? held;
+
+    public FileLogSink(string path, bool holdUntilHeader = false)
     {
         Path = path;
         try
@@ -25,6 +32,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
 
             writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            held = holdUntilHeader ? [] : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -38,11 +46,62 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Why the file could not be opened, or null when it is being written.</summary>
     public string? OpenError { get; }
 
-    public void Write(in LogEntry entry) => writer?.WriteLine(entry.ToString());
+    public void Write(in LogEntry entry)
+    {
+        lock (gate)
+        {
+            if (held is not null && held.Count < MaximumHeld)
+            {
+                held.Add(entry);
+                return;
+            }
+
+            writer?.WriteLine(entry.ToString());
+        }
+    }
+
+    /// <summary>Writes <paramref name="header"/> first, then the lines held so far; later lines go straight to the file.</summary>
+    public void WriteHeader(in LogEntry header)
+    {
+        lock (gate)
+        {
+            writer?.WriteLine(header.ToString());
+            WriteHeld();
+        }
+    }
+
+    /// <summary>Writes the held lines now, header or not (a crash report must not wait for the window).</summary>
+    public void Flush()
+    {
+        lock (gate)
+        {
+            WriteHeld();
+        }
+    }
 
     public void Dispose()
     {
-        writer?.Dispose();
-        writer = null;
+        lock (gate)
+        {
+            // A run that ended before its header still leaves every line it logged.
+            WriteHeld();
+            writer?.Dispose();
+            writer = null;
+        }
+    }
+
+    private void WriteHeld()
+    {
+        if (held is null)
+        {
+            return;
+        }
+
+        foreach (var entry in held)
+        {
+            writer?.WriteLine(entry.ToString());
+        }
+
+        held = null;
     }
 }

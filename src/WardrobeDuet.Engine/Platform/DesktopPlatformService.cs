@@ -35,6 +35,8 @@ public sealed class DesktopPlatformService : IPlatformService
 
     public string ProductName => "Wardrobe Duet";
 
+    public string ProductVersion => BuildInfo.Version;
+
     public bool QuitRequested => Volatile.Read(ref quitRequested) != 0;
 
     public void Quit()

@@ -22,6 +22,8 @@ public interface IAppEnvironment
 
     bool DirectoryExists(string path);
 
+    bool FileExists(string path);
+
     /// <summary>The whole text of a file, or null when it is missing or cannot be read.</summary>
     string? ReadTextFile(string path);
 }

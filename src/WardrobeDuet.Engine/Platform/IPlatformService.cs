@@ -8,6 +8,9 @@ public interface IPlatformService
     /// <summary>The game's name as shown to players.</summary>
     string ProductName { get; }
 
+    /// <summary>The game's version as shown to players, such as "1.0.0".</summary>
+    string ProductVersion { get; }
+
     /// <summary>True once <see cref="Quit"/> has been called; the frame loop reads it and closes the window.</summary>
     bool QuitRequested { get; }
 

@@ -23,6 +23,8 @@ public sealed class SystemAppEnvironment : IAppEnvironment
 
     public bool DirectoryExists(string path) => Directory.Exists(path);
 
+    public bool FileExists(string path) => File.Exists(path);
+
     public string? ReadTextFile(string path)
     {
         try

@@ -38,7 +38,11 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
-    public static GameProcess Start(string workingFolder, IReadOnlyDictionary<string, string?>? environment, params string[] arguments)
+    public static GameProcess Start(string workingFolder, IReadOnlyDictionary<string, string?>? environment, params string[] arguments) =>
+        StartBuild(GamePath, workingFolder, environment, arguments);
+
+    /// <summary>Starts the game built at <paramref name="gameDll"/> (a copy of the build, say) rather than the test's own.</summary>
+    public static GameProcess StartBuild(string gameDll, string workingFolder, IReadOnlyDictionary<string, string?>? environment, params string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -48,7 +52,7 @@ internal sealed class GameProcess : IDisposable
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(GamePath);
+        start.ArgumentList.Add(gameDll);
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);

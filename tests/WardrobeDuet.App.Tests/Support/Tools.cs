@@ -13,10 +13,10 @@ internal static class Tools
     /// <summary>Why the window tests cannot run here, or null when they can.</summary>
     public static string? WhyNoVirtualDisplay()
     {
-        var missing = new[] { "Xvfb", "xdotool" }.Where(c => !Exists(c)).ToArray();
+        var missing = new[] { "Xvfb", "xdotool", "xprop" }.Where(c => !Exists(c)).ToArray();
         return missing.Length == 0
             ? null
-            : $"needs {string.Join(" and ", missing)} (Debian packages xvfb, xdotool; ./test.sh installs them when run as root)";
+            : $"needs {string.Join(" and ", missing)} (Debian packages xvfb, xdotool, x11-utils; ./test.sh installs them when run as root)";
     }
 
     /// <summary>Why the sound tests cannot run here (no PulseAudio server answers), or null when they can.</summary>
@@ -80,6 +80,19 @@ internal static class Tools
 internal sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
+    {
+        if (Tools.WhyNoVirtualDisplay() is { } why)
+        {
+            Skip = "No virtual display: the window test " + why;
+        }
+    }
+}
+
+/// <summary>A table of cases that needs a virtual display and xdotool.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+internal sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
     {
         if (Tools.WhyNoVirtualDisplay() is { } why)
         {

@@ -176,6 +176,9 @@ public sealed class VirtualDisplay : IDisposable
         Thread.Sleep(Hold * 2);
     }
 
+    /// <summary>An X property of the window as xprop prints it ("WM_CLASS(STRING) = ..."), or the line saying it is not set.</summary>
+    internal string Property(string window, string name) => Tools.Run("xprop", Env(), "-len", "4194304", "-id", window, name);
+
     internal void Move(string window, int x, int y) =>
         Tools.Run("xdotool", Env(), "windowmove", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 

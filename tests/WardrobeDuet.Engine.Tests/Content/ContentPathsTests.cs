@@ -23,6 +23,8 @@ public sealed class ContentPathsTests : IDisposable
 
         public bool DirectoryExists(string path) => Directory.Exists(path);
 
+        public bool FileExists(string path) => File.Exists(path);
+
         public string? ReadTextFile(string path) => null;
     }
 
@@ -31,10 +33,23 @@ public sealed class ContentPathsTests : IDisposable
     [InlineData(null, "repo/content/texts", "repo/content")]
     [InlineData("other/content", "repo/bin/Debug", "other/content")]
     [InlineData("missing", "repo/bin/Debug", "repo/content")]
+    [InlineData("broken/content", "repo/bin/Debug", "repo/content")]
+    [InlineData(null, "repo/broken/bin", "repo/content")]
+    [InlineData(null, "Wardrobe Duet.app/Contents/MacOS", "Wardrobe Duet.app/Contents/Resources/content")]
     [InlineData(null, "elsewhere", null)]
-    public void The_override_wins_then_the_nearest_content_folder_above_a_start_folder(string? overrideFolder, string start, string? expected)
+    public void The_override_wins_then_the_nearest_complete_content_folder_above_a_start_folder(string? overrideFolder, string start, string? expected)
     {
-        foreach (var folder in new[] { "repo/content/texts", "repo/bin/Debug", "other/content", "elsewhere", "repo/src/Content" })
+        foreach (var folder in new[] { "repo/content", "other/content", "Wardrobe Duet.app/Contents/Resources/content" })
+        {
+            MakeContent(folder);
+        }
+
+        // A content folder that lost a file is passed over, as is our source folder "Content".
+        MakeContent("repo/broken/content");
+        File.Delete(Path.Combine(temp.Path, "repo/broken/content/texts/en.json"));
+        MakeContent("broken/content");
+        File.Delete(Path.Combine(temp.Path, "broken/content/fonts/DejaVuSans.ttf"));
+        foreach (var folder in new[] { "repo/bin/Debug", "repo/broken/bin", "elsewhere", "repo/src/Content", "Wardrobe Duet.app/Contents/MacOS" })
         {
             Directory.CreateDirectory(Path.Combine(temp.Path, folder));
         }
@@ -52,7 +67,19 @@ public sealed class ContentPathsTests : IDisposable
             Assert.Equal(Path.Combine(temp.Path, expected), found?.Root);
         }
 
-        Assert.Equal(overrideFolder == "missing", notes.Exists(n => n.Contains(ContentPaths.EnvironmentVariable, StringComparison.Ordinal)));
+        Assert.Equal(overrideFolder is "missing" or "broken/content", notes.Any(n => n.Contains(ContentPaths.EnvironmentVariable, StringComparison.Ordinal)));
+        var lacking = overrideFolder == "broken/content" ? "fonts/DejaVuSans.ttf" : start == "repo/broken/bin" ? "texts/en.json" : null;
+        Assert.Equal(lacking is not null, notes.Any(n => lacking is not null && n.Contains("has no " + lacking, StringComparison.Ordinal)));
+    }
+
+    private void MakeContent(string folder)
+    {
+        foreach (var file in ContentPaths.EssentialFiles)
+        {
+            var path = Path.Combine(temp.Path, folder, file);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, "{}");
+        }
     }
 
     [Theory]

@@ -290,6 +290,8 @@ public sealed class SvgArtTests : IDisposable
 
         public bool DirectoryExists(string path) => true;
 
+        public bool FileExists(string path) => false;
+
         public string? ReadTextFile(string path) => null;
     }
 }

@@ -52,5 +52,7 @@ internal sealed class FakeAppEnvironment : IAppEnvironment
 
     public bool DirectoryExists(string path) => Directories.Contains(path);
 
+    public bool FileExists(string path) => Files.ContainsKey(path);
+
     public string? ReadTextFile(string path) => Files.GetValueOrDefault(path);
 }

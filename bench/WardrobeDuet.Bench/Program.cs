@@ -3,6 +3,9 @@ namespace WardrobeDuet.Bench;
 /// <summary>Benchmarks that print figures and ratios against a baseline run in the same process.</summary>
 internal static class Program
 {
+    // "startup --exe PATH" (repeatable): other executables, published builds say, measured beside the development build.
+    private static readonly List<string> StartupExecutables = [];
+
     private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.Ordinal)
     {
         ["frame-loop"] = FrameLoopBenchmark.Run,
@@ -14,7 +17,7 @@ internal static class Program
         ["dress-up"] = DressUpBenchmark.Run,
         ["couple-pictures"] = CouplePictureBenchmark.Run,
         ["selection"] = SelectionBenchmark.Run,
-        ["startup"] = StartupBenchmark.Run,
+        ["startup"] = () => StartupBenchmark.Run(StartupExecutables),
         ["rating"] = RatingBenchmark.Run,
         ["reward-screens"] = RewardScreensBenchmark.Run,
         ["hue-slider"] = HueSliderBenchmark.Run,
@@ -32,7 +35,31 @@ internal static class Program
             return BareWindow.Run();
         }
 
-        var selected = args.Length == 0 ? Benchmarks.Keys.ToArray() : args;
+        var names = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] != "--exe")
+            {
+                names.Add(args[i]);
+            }
+            else if (i + 1 < args.Length)
+            {
+                StartupExecutables.Add(Path.GetFullPath(args[++i]));
+            }
+            else
+            {
+                Console.Error.WriteLine("--exe needs the path of an executable");
+                return 2;
+            }
+        }
+
+        if (StartupExecutables.Count > 0 && !names.Contains("startup"))
+        {
+            Console.Error.WriteLine("--exe is for the startup benchmark: startup --exe PATH");
+            return 2;
+        }
+
+        var selected = names.Count == 0 ? Benchmarks.Keys.ToList() : names;
         foreach (var name in selected)
         {
             if (!Benchmarks.TryGetValue(name, out var run))

@@ -6,15 +6,18 @@ namespace WardrobeDuet.Bench;
 /// <summary>
 /// The real executable from process start: when the start-up screen is up, when the dress-up scene is
 /// ready behind the preloader, when it opens, and the process's peak memory with the full content loaded.
-/// Each run gets a fresh profile; the first draws all the art (cold), the next ones read it from the art
-/// cache of that profile (warm). The times are when the game's log lines reach us. Headless always; in a
-/// window too when a display is set (run under xvfb-run for that), where each warm run is paired with a
-/// bare raylib window's first frame (<see cref="BareWindow"/>, timed the same way) for a ratio.
+/// Each round gives every executable a fresh profile: the first run draws all the art (cold), the second
+/// reads it from that profile's art cache (warm). The times are when the game's log lines reach us.
+/// Headless always; in a window too when a display is set (run under xvfb-run for that), where each round
+/// also times a bare raylib window's first frame (<see cref="BareWindow"/>, timed the same way) for a ratio.
+/// Other executables (published builds, say) can run beside the development build: the rounds alternate
+/// between them, starting with a different one each round, so the machine's drift falls on all alike,
+/// and each is set against the development build's runs of the same round.
 /// </summary>
 internal static class StartupBenchmark
 {
     private const double QuitAfterSeconds = 6.5;
-    private const int WarmRuns = 5;
+    private const int Rounds = 5;
 
     // The game's own log lines that mark each step.
     private const string ScreenBuilt = "Scene \"Startup\" loaded";
@@ -23,12 +26,22 @@ internal static class StartupBenchmark
     private const string SceneReady = "\"GameDressUp\" is ready after";
     private const string SceneOpened = "Scene \"GameDressUp\" loaded";
 
-    public static void Run()
+    /// <summary>Measures the development build, and beside it each of <paramref name="others"/> (paths to executables).</summary>
+    public static void Run(IReadOnlyList<string> others)
     {
         if (!OperatingSystem.IsLinux())
         {
             Console.WriteLine("skipped: reads peak memory from /proc (Linux only)");
             return;
+        }
+
+        foreach (var other in others)
+        {
+            if (!File.Exists(other))
+            {
+                Console.WriteLine($"skipped: no executable at {other}");
+                return;
+            }
         }
 
         var game = BuildGame();
@@ -37,45 +50,72 @@ internal static class StartupBenchmark
             return;
         }
 
-        Console.WriteLine($"executable {game}, quits after {QuitAfterSeconds} s; goals: first frame under 500 ms, dress-up ready well inside 5 s");
-        RunMode(game, headless: true, "headless 540x960");
+        var games = new List<string> { game };
+        games.AddRange(others);
+        Console.WriteLine($"quits after {QuitAfterSeconds} s; {Rounds} rounds; goals: first frame under 500 ms, dress-up ready well inside 5 s");
+        for (var i = 0; i < games.Count; i++)
+        {
+            Console.WriteLine($"  [{i}] {games[i]}{(i == 0 ? " (development build)" : "")}");
+        }
+
+        RunMode(games, headless: true, "headless 540x960");
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("window: skipped, no display (run: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run -c Release --project bench/WardrobeDuet.Bench startup)");
         }
         else
         {
-            RunMode(game, headless: false, "window 540x960");
+            RunMode(games, headless: false, "window 540x960");
         }
     }
 
-    /// <summary>A first run on a fresh profile draws all the art; later runs on it read the art cache.</summary>
-    private static void RunMode(string game, bool headless, string what)
+    /// <summary>Rounds of a cold and a warm run of every executable, each on its own fresh profile, and one bare window per round in a window.</summary>
+    private static void RunMode(IReadOnlyList<string> games, bool headless, string what)
     {
-        var profile = Path.Combine(Path.GetTempPath(), "wd-bench-startup-" + Environment.ProcessId);
-        try
+        var cold = games.Select(_ => new List<Timings>()).ToList();
+        var warm = games.Select(_ => new List<Timings>()).ToList();
+        var bare = new List<double?>();
+        for (var round = 0; round < Rounds; round++)
         {
-            Report($"{what}, cold art cache", RunOnce(game, profile, headless), headless);
-            var warm = new List<Timings>();
-            var bare = new List<double?>();
-            for (var i = 0; i < WarmRuns; i++)
+            // A different executable goes first each round: the first after the bare window or a pause may be favoured.
+            for (var k = 0; k < games.Count; k++)
             {
-                warm.Add(RunOnce(game, profile, headless));
-                if (!headless)
+                var i = (round + k) % games.Count;
+                var profile = Path.Combine(Path.GetTempPath(), $"wd-bench-startup-{Environment.ProcessId}-{i}");
+                try
                 {
-                    bare.Add(BareFirstFrame());
+                    cold[i].Add(RunOnce(games[i], profile, headless));
+                    warm[i].Add(RunOnce(games[i], profile, headless));
+                }
+                finally
+                {
+                    if (Directory.Exists(profile))
+                    {
+                        Directory.Delete(profile, recursive: true);
+                    }
                 }
             }
 
-            Report($"{what}, warm art cache (best of {WarmRuns})", Best(warm), headless);
             if (!headless)
             {
-                ReportAgainstBare(warm, bare);
+                bare.Add(BareFirstFrame());
             }
         }
-        finally
+
+        for (var i = 0; i < games.Count; i++)
         {
-            Directory.Delete(profile, recursive: true);
+            var name = games.Count > 1 ? $"[{i}] " : "";
+            Report($"{name}{what}, cold art cache (median of {Rounds})", MedianOf(cold[i]), headless);
+            Report($"{name}{what}, warm art cache (median of {Rounds})", MedianOf(warm[i]), headless);
+            if (!headless)
+            {
+                ReportAgainstBare(warm[i], bare);
+            }
+        }
+
+        if (games.Count > 1)
+        {
+            ReportAgainstDevelopment(what, headless, cold, warm);
         }
     }
 
@@ -153,9 +193,13 @@ internal static class StartupBenchmark
         }
     }
 
-    private static Timings Best(IReadOnlyList<Timings> runs) => new(
-        runs.Min(r => r.Built), runs.Min(r => r.Drawn), runs.Min(r => r.LoadStarted), runs.Min(r => r.Ready), runs.Min(r => r.Opened),
-        runs.Min(r => r.PeakKiB), runs.Select(r => r.Problem).FirstOrDefault(p => p is not null));
+    /// <summary>Each step's median over the runs that reached it (never when none did), and the first problem seen.</summary>
+    private static Timings MedianOf(IReadOnlyList<Timings> runs)
+    {
+        double? Of(Func<Timings, double?> step) => runs.Select(step).OfType<double>().ToList() is { Count: > 0 } seen ? Median(seen) : null;
+        return new(Of(r => r.Built), Of(r => r.Drawn), Of(r => r.LoadStarted), Of(r => r.Ready), Of(r => r.Opened),
+            (long)Median(runs.Select(r => (double)r.PeakKiB).ToList()), runs.Select(r => r.Problem).FirstOrDefault(p => p is not null));
+    }
 
     private static void Report(string what, Timings t, bool headless)
     {
@@ -174,7 +218,7 @@ internal static class StartupBenchmark
         }
     }
 
-    /// <summary>The game's first frame in a window beside a bare raylib window's, run for run: min and median, and the median ratio.</summary>
+    /// <summary>The game's first frame in a window beside a bare raylib window's, round for round: min and median, and the median ratio.</summary>
     private static void ReportAgainstBare(IReadOnlyList<Timings> warm, IReadOnlyList<double?> bare)
     {
         var game = warm.Select(t => t.Drawn).OfType<double>().ToList();
@@ -186,8 +230,33 @@ internal static class StartupBenchmark
             return;
         }
 
-        Console.WriteLine($"  first frame from process start, {WarmRuns} runs each, alternating: game min {game.Min():F0} ms, median {Median(game):F0} ms (goal under 500 ms); " +
+        Console.WriteLine($"  warm first frame from process start, {Rounds} runs each, alternating: game min {game.Min():F0} ms, median {Median(game):F0} ms (goal under 500 ms); " +
             $"bare raylib window min {yardstick.Min():F0} ms, median {Median(yardstick):F0} ms; ratio game/bare median {Median(ratios):F2}");
+    }
+
+    /// <summary>
+    /// One line per executable: the first frame and the dress-up ready, cold and warm, as medians, and each
+    /// as a median of its ratios to the development build's run in the same round.
+    /// </summary>
+    private static void ReportAgainstDevelopment(string what, bool headless, IReadOnlyList<List<Timings>> cold, IReadOnlyList<List<Timings>> warm)
+    {
+        static string Step(IReadOnlyList<Timings> runs, IReadOnlyList<Timings> development, Func<Timings, double?> step)
+        {
+            var times = runs.Select(step).OfType<double>().ToList();
+            var ratios = runs.Zip(development, (run, dev) => step(run) / step(dev)).OfType<double>().ToList();
+            return times.Count == 0 ? "never" : $"{Median(times),6:F0} ms x{(ratios.Count == 0 ? double.NaN : Median(ratios)),5:F2}";
+        }
+
+        var frame = headless ? "first frame run" : "first frame drawn";
+        Console.WriteLine($"{what}, against the development build [0] (medians of {Rounds} rounds; x = median of the ratios to [0] in the same round):");
+        Console.WriteLine($"  {"",4} {frame + ", cold",-24} {frame + ", warm",-24} {"dress-up ready, cold",-24} {"dress-up ready, warm",-24} peak MiB warm");
+        for (var i = 0; i < cold.Count; i++)
+        {
+            var peak = Median(warm[i].Select(r => r.PeakKiB / 1024.0).ToList());
+            var problem = cold[i].Concat(warm[i]).Select(r => r.Problem).FirstOrDefault(p => p is not null);
+            Console.WriteLine($"  [{i}]  {Step(cold[i], cold[0], r => r.Drawn),-24} {Step(warm[i], warm[0], r => r.Drawn),-24} " +
+                $"{Step(cold[i], cold[0], r => r.Ready),-24} {Step(warm[i], warm[0], r => r.Ready),-24} {peak,8:F1}{(problem is null ? "" : $"  problem: {problem}")}");
+        }
     }
 
     private static double Median(List<double> values)

@@ -38,6 +38,9 @@ public sealed class SettingsPanel : Behaviour
 
     public SceneObject? fullscreenOff;
 
+    /// <summary>The game's name and version under the card, for a player telling us what they run.</summary>
+    public Text? versionLabel;
+
     /// <summary>The panel of the current screen, while it lives.</summary>
     public static SettingsPanel? Instance
     {
@@ -125,6 +128,10 @@ public sealed class SettingsPanel : Behaviour
         Show(voicesOn, voicesOff, VoicesOn);
         Show(captionsOn, captionsOff, Audio.CaptionFeed.Enabled);
         Show(fullscreenOn, fullscreenOff, state.Window?.IsFullscreen ?? Prefs.Store.GetInt(PrefKeys.Fullscreen, 0) == 1);
+        if (versionLabel.IsAlive())
+        {
+            versionLabel.Value = $"{Runtime.Platform.ProductName} {Runtime.Platform.ProductVersion}";
+        }
     }
 
     /// <summary>Every label with a term, in every scene, read again in the current language.</summary>

@@ -46,6 +46,9 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.True(Find("Settings/Veil").ActiveSelf);
         Assert.Equal(fresh == 1, Find(Card + row + "/Switch/On").ActiveSelf);
 
+        // The card's foot names what runs, for a player writing to us.
+        Assert.Matches(@"^Wardrobe Duet \d+\.\d+\.\d+$", Label(Card + "Version"));
+
         Tap(Card + row);
         Assert.Equal(1 - fresh, store.GetInt(key, fresh));
         Assert.Equal(fresh != 1, Find(Card + row + "/Switch/On").ActiveSelf);

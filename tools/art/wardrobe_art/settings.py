@@ -35,12 +35,13 @@ def gear(out):
 
 
 def card(out):
-    d = new_doc(600, 800, "card")
-    filled(d, [rrect(8, 8, 592, 792, 44)], UI["cream"], UI["paper"], shift=(0, -12))
-    d.add(d.path(rrect(26, 26, 574, 774, 30), stroke=UI["peach"], width=4, extra='stroke-dasharray="2 12"'))
+    # Twice the card's 300x500 on screen, so it is drawn without stretching; the foot holds the version line.
+    d = new_doc(600, 1000, "card")
+    filled(d, [rrect(8, 8, 592, 992, 44)], UI["cream"], UI["paper"], shift=(0, -12))
+    d.add(d.path(rrect(26, 26, 574, 974, 30), stroke=UI["peach"], width=4, extra='stroke-dasharray="2 12"'))
     # A ribbon for the title.
-    filled(d, [rrect(120, 30, 480, 112, 38)], UI["rose"], UI["rose_dark"], shift=(0, -8))
-    d.add(d.path(ellipse_d(190, 52, 40, 8), fill="#ffffff", opacity=0.35))
+    filled(d, [rrect(120, 34, 480, 132, 42)], UI["rose"], UI["rose_dark"], shift=(0, -8))
+    d.add(d.path(ellipse_d(190, 60, 40, 9), fill="#ffffff", opacity=0.35))
     out.svg("ui/settings/card.svg", d)
 
     d = new_doc(520, 96, "row")

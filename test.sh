@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
-# Runs every test of the solution and ends with one line: "N passed, N failed, N skipped".
-# Exits non-zero when the build or any test fails, or when dotnet format would change the code.
+# Runs every test of the solution, then the package check (tools/package-check.sh: the Linux archive
+# built, unpacked and run without the SDK, counted as one test), and ends with one line:
+# "N passed, N failed, N skipped". Exits non-zero when the build, a test or the package check fails,
+# or when dotnet format would change the code.
 # run.sh and .ci/run source this file for the machine set-up (prepare_machine), so a tool the tests
 # need is added to one list below.
 set -uo pipefail
@@ -9,14 +11,17 @@ ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 SOLUTION="WardrobeDuet.slnx"
 TEST_CONFIGURATION="Debug"
 
-# Debian packages the tests or the game need, as "command:package". A package is installed only when
-# its command is missing and we are root with apt-get. An entry with no command (":package") is a
-# library, checked with dpkg instead.
-# The window test and benchmark: a virtual display, a tool that types and clicks into it, and Mesa's
-# software GL driver for raylib. The sound tests: a PulseAudio daemon with a null sink, and parec to record it.
+# Debian packages the tests need, as "command:package". A package is installed only when its command
+# is missing and we are root with apt-get. An entry with no command (":package") is a library, checked
+# with dpkg instead. The game itself needs none of them (./run.sh installs nothing).
+# The window test and benchmark: a virtual display, a tool that types and clicks into it, one that
+# reads window properties, and Mesa's software GL driver for raylib. The sound tests: a PulseAudio
+# daemon with a null sink, and parec to record it. The packages (./package.sh, whose Linux archive the
+# suite builds and runs): zip, and the validators of the desktop entry and the AppStream metainfo.
 NEEDED_TOOLS=(
     "xvfb-run:xvfb" "xauth:xauth" "xdotool:xdotool" "xprop:x11-utils" ":libgl1-mesa-dri"
     "pulseaudio:pulseaudio" "pactl:pulseaudio-utils" "parec:pulseaudio-utils"
+    "zip:zip" "desktop-file-validate:desktop-file-utils" "appstreamcli:appstream"
 )
 
 APT_UPDATED=0
@@ -53,8 +58,9 @@ ensure_tools() {
         || { log "could not install ${missing[*]}"; return 1; }
 }
 
-# Everything a fresh machine of this kind needs before building and testing.
-prepare_machine() {
+# What building and running the game needs: the .NET SDK and quiet, English tool output. Installs
+# nothing, so ./run.sh can use it on a player's or developer's own machine.
+prepare_dotnet() {
     export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
     # English tool output: test.sh reads the test summaries.
     export DOTNET_CLI_UI_LANGUAGE=en VSLANG=1033
@@ -63,9 +69,15 @@ prepare_machine() {
         export MSBUILDDISABLENODEREUSE=1 DOTNET_CLI_USE_MSBUILD_SERVER=0 UseSharedCompilation=false
     fi
     if ! command -v dotnet >/dev/null 2>&1; then
-        log "the .NET SDK (dotnet) is not on PATH; this machine kind ships it"
+        log "the .NET SDK 10 (dotnet) is not on PATH; install it from https://dotnet.microsoft.com/download"
         return 1
     fi
+}
+
+# Everything a fresh machine of this kind needs before building and testing: the SDK, then the
+# Debian tools of NEEDED_TOOLS (installed when missing and we are root).
+prepare_machine() {
+    prepare_dotnet || return 1
     ensure_tools || true
 }
 
@@ -134,7 +146,7 @@ main() {
 
     # The whole solution is built first: dotnet test alone builds only the test projects and what
     # they reference, so a broken executable or benchmark would slip through.
-    local build_rc=1 test_rc=1
+    local build_rc=1 test_rc=1 package_rc=-1
     # The formatting check needs only the restore: it runs beside the build and the tests, so it adds
     # little to the wall time. It reads the sources and writes nothing.
     local format_pid="" format_rc=0 format_log="$out_dir/format.log"
@@ -152,6 +164,13 @@ main() {
         dotnet test "$SOLUTION" --no-build -c "$TEST_CONFIGURATION" -tl:off 2>&1 </dev/null | tee -a "$output"
         test_rc=${PIPESTATUS[0]}
         stop_null_sink
+
+        # The player's package: the Linux archive is built, unpacked and run without the SDK. After the
+        # tests, not beside them, so its build never loads the machine under a test. Counted as one test.
+        local package_start=$SECONDS
+        "$ROOT/tools/package-check.sh" 2>&1 </dev/null | tee -a "$output"
+        package_rc=${PIPESTATUS[0]}
+        log "the package check took $(( SECONDS - package_start )) s"
     elif (( restore_rc == 0 )); then
         log "build failed (exit $build_rc); no test was run"
     fi
@@ -164,6 +183,11 @@ main() {
 
     local passed failed skipped projects runs empty
     read -r passed failed skipped projects < <(sum_summaries "$output")
+    if (( package_rc == 0 )); then
+        passed=$(( passed + 1 ))
+    elif (( package_rc > 0 )); then
+        failed=$(( failed + 1 ))
+    fi
     # A test project with no tests yet prints "No test is available in ..." instead of a summary.
     runs=$(grep -c '^Test run for ' "$output" || true)
     empty=$(grep -c '^No test is available in ' "$output" || true)

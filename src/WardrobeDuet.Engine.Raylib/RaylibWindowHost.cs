@@ -27,6 +27,7 @@ public sealed class RaylibWindowHost : IDisposable
     private Vector2 lastPointer = new(float.NaN);
     private bool hadFocus = true;
     private WindowPlacement windowed;
+    private Task<IReadOnlyList<IconImage>>? pendingIcons;
     private bool disposed;
 
     public RaylibWindowHost(GameRuntime runtime, WindowHostOptions options)
@@ -51,7 +52,8 @@ public sealed class RaylibWindowHost : IDisposable
             throw new InvalidOperationException("No window could be opened (is there a display? DISPLAY is " + (Environment.GetEnvironmentVariable("DISPLAY") ?? "not set") + ")");
         }
 
-        SetIcons(options.Icons, log);
+        // Set once drawn, between frames: the first frame never waits for the icon.
+        pendingIcons = options.Icons;
 
         // Escape is the game's back key, not raylib's quit key.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -147,6 +149,12 @@ public sealed class RaylibWindowHost : IDisposable
         CollectInput();
         runtime.RunFrame();
         Presenter.Present(runtime, Graphics);
+        if (pendingIcons is { IsCompleted: true } icons)
+        {
+            pendingIcons = null;
+            SetIcons(icons, runtime.Log);
+        }
+
         if (Raylib_cs.Raylib.WindowShouldClose())
         {
             runtime.Log.Info("The window was closed");
@@ -191,13 +199,8 @@ public sealed class RaylibWindowHost : IDisposable
         Raylib_cs.Raylib.CloseWindow();
     }
 
-    private static unsafe void SetIcons(Task<IReadOnlyList<IconImage>>? making, Logging.EngineLog log)
+    private static unsafe void SetIcons(Task<IReadOnlyList<IconImage>> making, Logging.EngineLog log)
     {
-        if (making is null)
-        {
-            return;
-        }
-
         IReadOnlyList<IconImage> icons;
         try
         {

@@ -19,8 +19,8 @@ public sealed record WindowHostOptions
     public int TargetFps { get; init; } = 60;
 
     /// <summary>
-    /// The window's icon in a few sizes, made beside the window's opening (the window waits for it once it is
-    /// open); null or a failed task leaves the system's default icon.
+    /// The window's icon in a few sizes, made on a worker; it is set after the first frame that finds it
+    /// done. Null or a failed task leaves the system's default icon.
     /// </summary>
     public Task<IReadOnlyList<IconImage>>? Icons { get; init; }
 }

@@ -212,8 +212,9 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         using var game = display.StartGame(temp.Path, "--data-dir", temp.Combine("data"), "--scene", "WindowCheck");
         var window = display.WaitForWindow(game, StartTimeout);
 
-        // xprop draws each icon it finds as "Icon (W x H):"; the task bar picks among them.
-        var icon = display.Property(window, "_NET_WM_ICON");
+        // xprop draws each icon it finds as "Icon (W x H):"; the task bar picks among them. The icon is
+        // drawn on a worker and set between frames, so it may come a moment after the window.
+        var icon = display.WaitForProperty(window, "_NET_WM_ICON", "Icon (256 x 256):", StartTimeout);
         foreach (var size in new[] { 32, 64, 256 })
         {
             Assert.Contains($"Icon ({size} x {size}):", icon, StringComparison.Ordinal);

@@ -179,6 +179,20 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>An X property of the window as xprop prints it ("WM_CLASS(STRING) = ..."), or the line saying it is not set.</summary>
     internal string Property(string window, string name) => Tools.Run("xprop", Env(), "-len", "4194304", "-id", window, name);
 
+    /// <summary>Polls the property until it contains <paramref name="text"/> (a game sets some after its first frames); returns the last value read.</summary>
+    internal string WaitForProperty(string window, string name, string text, TimeSpan timeout)
+    {
+        var wall = new RealClock();
+        var value = Property(window, name);
+        while (!value.Contains(text, StringComparison.Ordinal) && wall.NowSeconds < timeout.TotalSeconds)
+        {
+            Thread.Sleep(100);
+            value = Property(window, name);
+        }
+
+        return value;
+    }
+
     internal void Move(string window, int x, int y) =>
         Tools.Run("xdotool", Env(), "windowmove", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 

@@ -53,10 +53,24 @@ internal static class Program
         var log = new EngineLog(clock);
         log.AddSink(new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning));
         var folders = AppFolders.ForThisMachine(options.DataDir);
-        folders.EnsureCreated();
-        foreach (var note in folders.Notes)
+        if (!folders.EnsureWritable() && !folders.DataFolderOverridden)
         {
-            log.Warning(note);
+            // A read-only home: the progress of this run goes to the temp folder rather than nowhere.
+            folders = folders.WithDataFolderInTemp($"{folders.DataFolder} cannot be written");
+            folders.EnsureWritable();
+        }
+
+        if (!folders.EnsureWritable())
+        {
+            foreach (var note in folders.Notes)
+            {
+                log.Warning(note);
+            }
+
+            log.Error(folders.DataFolderOverridden
+                ? $"Wardrobe Duet cannot start: the data folder {folders.DataFolder} given with --data-dir cannot be written, so nothing could be saved"
+                : $"Wardrobe Duet cannot start: no folder to keep your progress in can be written (the last tried: {folders.DataFolder})");
+            return CannotStartExitCode;
         }
 
         // The file's first line names the graphics device, known once the window is open; lines wait for it.
@@ -68,6 +82,12 @@ internal static class Program
         else
         {
             log.Warning($"The log file {fileLog.Path} could not be opened: {fileLog.OpenError}");
+        }
+
+        // After the file sink, so a fallback folder is explained in the log as well as in the terminal.
+        foreach (var note in folders.Notes)
+        {
+            log.Warning(note);
         }
 
         var header = new RunHeader(fileLog, clock.StartedAtUtc);

@@ -112,6 +112,29 @@ public sealed class RunDiagnosticsTests
         Assert.DoesNotContain("   at ", game.Output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void An_unwritable_data_folder_moves_the_run_to_the_temp_folder_unless_the_player_named_it()
+    {
+        using var temp = new TempFolder();
+
+        // A home whose .local is a file: the usual data folder cannot be made, the temp folder takes over.
+        var home = temp.Subfolder("home");
+        File.WriteAllText(Path.Combine(home, ".local"), "in the way");
+        var tmp = temp.Subfolder("tmp");
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["XDG_CACHE_HOME"] = null, ["TMPDIR"] = tmp, ["USER"] = "ann" };
+        var (exitCode, output) = GameProcess.Run(temp.Path, environment, Timeout, "--headless", "--scene", "WindowCheck", "--quit-after", "0.2");
+        Assert.True(exitCode == 0, output);
+        var fallback = Path.Combine(tmp, "wardrobe-duet-ann", "data");
+        Assert.Contains($"Using {fallback} for the game's data because {home}/.local/share/wardrobe-duet cannot be written", output, StringComparison.Ordinal);
+        Assert.Contains("Quitting after 0.2 seconds", File.ReadAllText(Path.Combine(fallback, "wardrobe-duet.log")), StringComparison.Ordinal);
+
+        // A folder the player named is theirs: no quiet move, a clear refusal.
+        var named = Path.Combine(home, ".local", "data");
+        (exitCode, output) = GameProcess.Run(temp.Path, environment, Timeout, "--headless", "--data-dir", named);
+        Assert.True(exitCode == 2, output);
+        Assert.Contains($"[error] Wardrobe Duet cannot start: the data folder {named} given with --data-dir cannot be written", output, StringComparison.Ordinal);
+    }
+
     private static void Signal(int processId, string signal)
     {
         using var kill = Process.Start(new ProcessStartInfo("kill", ["-" + signal, processId.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false })!;

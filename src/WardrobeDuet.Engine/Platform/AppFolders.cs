@@ -17,9 +17,12 @@ public sealed class AppFolders
     public const string CouplePicturesFolderName = "Wardrobe Duet";
 
     private readonly List<string> notes;
+    private readonly IAppEnvironment environment;
 
-    private AppFolders(OsKind os, string dataFolder, string picturesFolder, bool dataFolderOverridden, List<string> notes)
+    private AppFolders(IAppEnvironment environment, string dataFolder, string picturesFolder, bool dataFolderOverridden, List<string> notes)
     {
+        var os = environment.Os;
+        this.environment = environment;
         DataFolder = dataFolder;
         PicturesFolder = picturesFolder;
         CouplePicturesFolder = Join(os, picturesFolder, CouplePicturesFolderName);
@@ -66,7 +69,7 @@ public sealed class AppFolders
             data = resolver.Data();
         }
 
-        return new AppFolders(environment.Os, data, pictures, overridden, resolver.Notes);
+        return new AppFolders(environment, data, pictures, overridden, resolver.Notes);
     }
 
     /// <summary>
@@ -75,6 +78,42 @@ public sealed class AppFolders
     /// added to <see cref="Notes"/> rather than thrown. Returns true when the data folder exists afterwards.
     /// </summary>
     public bool EnsureCreated() => TryCreate(DataFolder, "data");
+
+    /// <summary>
+    /// Creates the data folder and checks that a file can be written in it (a read-only home, a full or
+    /// read-only disk). False, with a note, when the game could not keep anything there.
+    /// </summary>
+    public bool EnsureWritable()
+    {
+        if (!EnsureCreated())
+        {
+            return false;
+        }
+
+        var probe = Path.Combine(DataFolder, $".write-check-{Environment.ProcessId}");
+        try
+        {
+            File.WriteAllBytes(probe, [1]);
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            notes.Add($"The data folder {DataFolder} cannot be written: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The same folders with the data folder under the temp folder, for a run whose usual data folder cannot
+    /// be written; the note says why and that the temp folder may be cleaned.
+    /// </summary>
+    public AppFolders WithDataFolderInTemp(string reason)
+    {
+        var resolver = new Resolver(environment);
+        var data = resolver.TempFallback("data", reason);
+        return new AppFolders(environment, data, PicturesFolder, DataFolderOverridden, [.. notes, .. resolver.Notes]);
+    }
 
     /// <summary>
     /// Creates the couple pictures folder, for a picture about to be saved into it. Returns false (with a
@@ -256,7 +295,7 @@ public sealed class AppFolders
             return value;
         }
 
-        private string TempFallback(string subfolder, string reason)
+        public string TempFallback(string subfolder, string reason)
         {
             if (tempRoot is null)
             {

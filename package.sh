@@ -24,12 +24,14 @@ BUILD="$WORK/build"
 # The sizes a desktop's menus, docks and stores ask for.
 ICON_SIZES=(16 24 32 48 64 128 256 512)
 
-# Publishing: self-contained (no runtime to install), precompiled (ReadyToRun) for a quick first frame,
-# not trimmed (the scene files bind the game's components by name), our symbols embedded for line numbers
-# in a crash report. Linux gets one program file with the native libraries and the content beside it;
-# Windows and macOS get the plain folder (a single-file Windows build does not start under Wine, where
-# we test it, and a Mach-O must not change after the SDK signed it). The figures behind these choices
-# are in the issue that added this script.
+# Publishing: self-contained (no runtime to install), precompiled (ReadyToRun: the first frame 1.3 to
+# 1.5 times sooner than without), not trimmed (the scene files bind the game's components by name, and a
+# trimmed build broke on a path no check reached), our symbols embedded for line numbers in a crash
+# report. Linux gets one program file with the native libraries and the content beside it (a tidy folder,
+# and 2.5 MB smaller than the plain one without the runtime's dump and debugger libraries; the per-assembly
+# precompiling, as the composite image is bigger and slower to build for no quicker start); Windows and
+# macOS get the plain folder (a single-file Windows build does not start under Wine, where we test it, and
+# a Mach-O must not change after the SDK signed it). The figures are in the issue that added this script.
 PUBLISH_PROPERTIES=(
     --self-contained
     -p:PublishReadyToRun=true
@@ -145,7 +147,7 @@ archive_zip() {
 
 if wants linux || wants deb; then
     validate_linux_files
-    publish linux-x64 -p:PublishSingleFile=true
+    publish linux-x64 -p:PublishSingleFile=true -p:PublishReadyToRunComposite=false
 fi
 
 if wants linux; then

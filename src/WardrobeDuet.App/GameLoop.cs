@@ -5,6 +5,7 @@ using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
+using WardrobeDuet.Engine.Platform;
 using WardrobeDuet.Engine.Raylib;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Services.Ads;
@@ -41,7 +42,8 @@ internal static class GameLoop
         // Our own ad network, shaped by ads.json in the data folder (fill rate, latency, offline).
         var adSettings = LocalAdSettings.Load(Path.Combine(dataFolder, LocalAdSettings.FileName), log);
         Game.Core.GameState.Of(runtime).AdNetwork = new LocalAdNetwork(adSettings, log, seed: runtime.Random.Range(0, int.MaxValue));
-        SceneCatalog.RegisterAll(runtime, dataFolder);
+        var artCache = new SvgArtCache(SvgArtCache.DefaultFolder(SystemAppEnvironment.Instance, dataFolder), log);
+        SceneCatalog.RegisterAll(runtime, content, artCache);
         WindowCheckScene.Register(runtime);
         SoundCheckScene.Register(runtime);
         if (options.SceneName is { } asked && !runtime.IsSceneRegistered(asked))
@@ -68,12 +70,12 @@ internal static class GameLoop
 
         var status = options.Headless
             ? RunHeadless(runtime, setup, services, TimeIsUp)
-            : RunWindow(runtime, setup, services, TimeIsUp);
+            : RunWindow(runtime, setup, artCache, services, TimeIsUp);
         log.Info("Wardrobe Duet stopped");
         return status;
     }
 
-    private static int RunWindow(GameRuntime runtime, Setup setup, Task services, Func<bool> timeIsUp)
+    private static int RunWindow(GameRuntime runtime, Setup setup, SvgArtCache artCache, Task services, Func<bool> timeIsUp)
     {
         var options = setup.Options;
         RaylibWindowHost host;
@@ -85,7 +87,7 @@ internal static class GameLoop
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
                 Fullscreen = options.Fullscreen,
-                Icons = Task.Run(() => WindowIcons.Draw(setup.Content)),
+                Icons = Task.Run(() => WindowIcons.Draw(setup.Content, artCache)),
             });
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)

@@ -53,14 +53,15 @@ internal static class Program
         var log = new EngineLog(clock);
         log.AddSink(new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning));
         var folders = AppFolders.ForThisMachine(options.DataDir);
-        if (!folders.EnsureWritable() && !folders.DataFolderOverridden)
+        var writable = folders.EnsureWritable();
+        if (!writable && !folders.DataFolderOverridden)
         {
             // A read-only home: the progress of this run goes to the temp folder rather than nowhere.
             folders = folders.WithDataFolderInTemp($"{folders.DataFolder} cannot be written");
-            folders.EnsureWritable();
+            writable = folders.EnsureWritable();
         }
 
-        if (!folders.EnsureWritable())
+        if (!writable)
         {
             foreach (var note in folders.Notes)
             {

@@ -17,19 +17,21 @@ internal static class WindowIcons
 
     public static readonly int[] Sizes = [32, 48, 64, 128, 256];
 
-    public static IReadOnlyList<IconImage> Draw(ContentPaths paths)
+    /// <summary>The icon at each of <see cref="Sizes"/>; a later start reads them from <paramref name="cache"/>, which spares it the SVG.</summary>
+    public static IReadOnlyList<IconImage> Draw(ContentPaths paths, SvgArtCache? cache)
     {
         ArgumentNullException.ThrowIfNull(paths);
-        var large = File.ReadAllBytes(paths.Full(IconFile));
-        var smallPath = paths.Full(SmallIconFile);
-        var small = File.Exists(smallPath) ? File.ReadAllBytes(smallPath) : large;
-        return Sizes.Select(size => Draw(size <= 32 ? small : large, size)).ToArray();
+        var loader = new SvgArtLoader(cache);
+        var small = paths.Full(SmallIconFile);
+        var errors = new ContentErrors();
+        var icons = Sizes.Select(size => Draw(loader, size <= 32 && File.Exists(small) ? small : paths.Full(IconFile), size, errors)).ToArray();
+        return errors.IsEmpty ? icons : throw new ContentException(IconFile, string.Join("; ", errors.Messages));
     }
 
-    private static IconImage Draw(byte[] svg, int size)
+    private static IconImage Draw(SvgArtLoader loader, string file, int size, ContentErrors errors)
     {
-        // The rasteriser keeps only the painted part of the canvas, which goes back in its place.
-        var art = SvgRasterizer.Rasterize(svg, size / (float)CanvasSize, IconFile);
+        // The loader keeps only the painted part of the canvas, which goes back in its place.
+        var art = loader.Load(file, size / (float)CanvasSize, errors);
         var rgba = new byte[size * size * 4];
         var rows = Math.Min(art.Height, size - art.CropY);
         var rowBytes = Math.Min(art.Width, size - art.CropX) * 4;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using WardrobeDuet.Engine;
 using WardrobeDuet.Engine.Content;
-using WardrobeDuet.Engine.Platform;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Rating;
@@ -20,14 +19,13 @@ internal static class SceneCatalog
     /// <summary>The scene opened at launch when the command line names none: the preloader, which opens the dress-up scene.</summary>
     public static string StartScene => StartupScene.SceneName;
 
-    public static void RegisterAll(GameRuntime runtime, string? dataFolder = null)
+    /// <summary>Registers every scene on <paramref name="paths"/>' content, their art cached in <paramref name="cache"/>.</summary>
+    public static void RegisterAll(GameRuntime runtime, ContentPaths paths, SvgArtCache cache)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(paths);
+        ArgumentNullException.ThrowIfNull(cache);
         runtime.RegisterScene(new Scenes.EngineTestScene(runtime));
-
-        var paths = ContentPaths.Locate();
-        var cacheFolder = SvgArtCache.DefaultFolder(SystemAppEnvironment.Instance, dataFolder ?? AppFolders.ForThisMachine().DataFolder);
-        var cache = new SvgArtCache(cacheFolder, runtime.Log);
         GameState.Of(runtime).Content = paths;
         var startup = new StartupScene(paths, () => runtime.View.Height, cache);
         startup.PrepareAhead(runtime.View.Height);

@@ -3,8 +3,8 @@
 # built, unpacked and run without the SDK, counted as one test), and ends with one line:
 # "N passed, N failed, N skipped". Exits non-zero when the build, a test or the package check fails,
 # or when dotnet format would change the code.
-# run.sh and .ci/run source this file for the machine set-up (prepare_machine), so a tool the tests
-# need is added to one list below.
+# run.sh and package.sh source this file for the SDK's set-up (prepare_dotnet), .ci/run for the whole
+# machine's (prepare_machine), so a tool the tests need is added to one list below.
 set -uo pipefail
 
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"

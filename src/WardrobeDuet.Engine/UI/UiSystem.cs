@@ -23,6 +23,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
     private readonly List<ScrollRect> scrollRects = [];
     private readonly List<Selectable> selectables = [];
     private readonly List<EventSystem> eventSystems = [];
+    private readonly List<ModalLayer> modalLayers = [];
     private readonly UiPointerInput pointers;
 
     private UiSystem(GameRuntime runtime)
@@ -149,14 +150,71 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
         return false;
     }
 
+    /// <summary>The open <see cref="ModalLayer"/> drawn frontmost, or null when none is open.</summary>
+    public ModalLayer? FrontmostModal()
+    {
+        if (modalLayers.Count == 0)
+        {
+            return null;
+        }
+
+        SortCanvases();
+        ModalLayer? front = null;
+        var frontCanvas = -1;
+        for (var i = 0; i < modalLayers.Count; i++)
+        {
+            var layer = modalLayers[i];
+            if (!IsOpen(layer) || CanvasIndexOf(layer.SceneObject) is not (>= 0 and var canvas))
+            {
+                continue;
+            }
+
+            if (front is null || canvas > frontCanvas || (canvas == frontCanvas && DrawsAfter(layer.Transform, front.Transform)))
+            {
+                front = layer;
+                frontCanvas = canvas;
+            }
+        }
+
+        return front;
+    }
+
+    /// <summary>
+    /// Whether input may reach <paramref name="target"/>: always when no modal layer is open, else only when
+    /// it is the frontmost layer or inside it. Components that read keys or the pointer themselves ask this.
+    /// </summary>
+    public bool AcceptsInput(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (FrontmostModal() is not { } modal)
+        {
+            return true;
+        }
+
+        for (var t = target.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, modal.Transform))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>
     /// The back key's button: of the buttons marked with <see cref="BackKeyButton"/> that could be clicked
-    /// now (live, interactable, not in a branch that lets pointers through), the one drawn frontmost;
-    /// null when none is open.
+    /// now (live, interactable, not in a branch that lets pointers through), the one drawn frontmost; with
+    /// a modal layer open, only the layer's own. Null when none is open.
     /// </summary>
     public Button? FrontmostBackButton()
     {
         SortCanvases();
+        if (FrontmostModal() is { } modal)
+        {
+            return FrontmostBackButton(modal.SceneObject);
+        }
+
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             if (canvases[i].IsRootCanvas && FrontmostBackButton(canvases[i].SceneObject) is { } found)
@@ -168,16 +226,97 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
         return null;
     }
 
-    /// <summary>Presses <see cref="FrontmostBackButton"/>; false when there was none, so the caller does its own back step.</summary>
+    /// <summary>
+    /// Presses <see cref="FrontmostBackButton"/>; false when there was none, so the caller does its own back
+    /// step. An open modal layer without a back button takes the key: the screen beneath never goes back.
+    /// </summary>
     public bool PressBackButton()
     {
         if (FrontmostBackButton() is not { } button)
         {
-            return false;
+            return FrontmostModal() is not null;
         }
 
         button.Press();
         return true;
+    }
+
+    private static bool IsOpen(ModalLayer layer)
+    {
+        if (!layer.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        for (var t = layer.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<CanvasGroup>() is { Enabled: true } group && (!group.BlocksRaycasts || group.Alpha <= 0f))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The index in <see cref="canvases"/> of the root canvas <paramref name="sceneObject"/> is drawn with, or -1.</summary>
+    private int CanvasIndexOf(SceneObject sceneObject)
+    {
+        Canvas? root = null;
+        for (var t = sceneObject.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is { } canvas)
+            {
+                root = canvas;
+            }
+        }
+
+        return root is null ? -1 : canvases.IndexOf(root);
+    }
+
+    /// <summary>True when <paramref name="a"/> is drawn after (over) <paramref name="b"/> in one hierarchy: a child after its parent, a later sibling's branch after an earlier one's.</summary>
+    private static bool DrawsAfter(Transform a, Transform b)
+    {
+        var depthA = Depth(a);
+        var depthB = Depth(b);
+        var x = a;
+        var y = b;
+        while (depthA > depthB)
+        {
+            x = x.Parent!;
+            depthA--;
+        }
+
+        while (depthB > depthA)
+        {
+            y = y.Parent!;
+            depthB--;
+        }
+
+        if (ReferenceEquals(x, y))
+        {
+            // One holds the other: the deeper one is drawn later.
+            return Depth(a) > Depth(b);
+        }
+
+        while (!ReferenceEquals(x.Parent, y.Parent))
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+
+        return x.GetSiblingIndex() > y.GetSiblingIndex();
+    }
+
+    private static int Depth(Transform transform)
+    {
+        var depth = 0;
+        for (var t = transform.Parent; t is not null; t = t.Parent)
+        {
+            depth++;
+        }
+
+        return depth;
     }
 
     /// <summary>Reverse drawing order: later siblings and children before the object itself.</summary>
@@ -218,6 +357,10 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
     internal void Unregister(Selectable selectable) => selectables.Remove(selectable);
 
     internal void Register(EventSystem eventSystem) => AddOnce(eventSystems, eventSystem);
+
+    internal void Register(ModalLayer layer) => AddOnce(modalLayers, layer);
+
+    internal void Unregister(ModalLayer layer) => modalLayers.Remove(layer);
 
     internal void Unregister(EventSystem eventSystem) => eventSystems.Remove(eventSystem);
 
@@ -383,6 +526,17 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
     {
         first = default;
         SortCanvases();
+
+        // An open modal layer takes every point: only its own widgets can be hit, and nothing beneath
+        // (the world included) hears a pointer it did not catch.
+        if (FrontmostModal() is { } modal)
+        {
+            var index = CanvasIndexOf(modal.SceneObject);
+            var canvas = canvases[index];
+            RaycastNode(canvas, modal.SceneObject, point, canvas.WorldToView, true, false, default, all, ref first);
+            return true;
+        }
+
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];

@@ -76,15 +76,16 @@ public sealed class DressUpKeys : Behaviour
         var input = Runtime.Input;
         var control = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
         var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        if (input.GetKeyDown(Key.F1) || (shift && input.GetKeyDown(Key.Slash)))
+
+        // An open popup or panel (a modal layer) holds the keyboard; F1 may still close the help card itself.
+        var modal = UiSystem.Install(Runtime).FrontmostModal();
+        if ((input.GetKeyDown(Key.F1) || (shift && input.GetKeyDown(Key.Slash))) && (modal is null || ReferenceEquals(modal.SceneObject, helpOverlay)))
         {
             ToggleHelp();
         }
 
-        // With a couple open and no panel over the screen, the dressing keys work.
-        var busy = !screen.doll_1.IsAlive() || (helpOverlay?.ActiveSelf ?? false) || (looksPanel?.SceneObject.ActiveSelf ?? false)
-            || (screen.panelDollSelection?.ActiveSelf ?? false) || (screen.popupUnequipQ?.ActiveSelf ?? false)
-            || (CheckItemComplect.instance?.GetComponent<Rate>()?.panel_RATE?.ActiveInHierarchy ?? false);
+        // With a couple open and nothing over the screen, the dressing keys work.
+        var busy = !screen.doll_1.IsAlive() || modal is not null || (screen.panelDollSelection?.ActiveSelf ?? false);
         if (busy)
         {
             return;
@@ -308,14 +309,15 @@ public sealed class DressUpKeys : Behaviour
     {
         var input = Runtime.Input;
         var point = input.PointerPosition;
-        if (input.GetPointerDown(PointerButton.Right) && CategoryAt(screen, point) is { } clicked)
+        var ui = UiSystem.Install(Runtime);
+        if (input.GetPointerDown(PointerButton.Right) && CategoryAt(screen, ui, point) is { } clicked)
         {
             screen.TogglePin(clicked);
         }
 
         if (input.GetPointerDown(PointerButton.Left))
         {
-            pressedCategory = CategoryAt(screen, point);
+            pressedCategory = CategoryAt(screen, ui, point);
             pressedAt = Runtime.Clock.RealTimeAsDouble;
             pressPinned = false;
             ringShown = false;
@@ -326,7 +328,7 @@ public sealed class DressUpKeys : Behaviour
             return;
         }
 
-        if (!input.GetPointer(PointerButton.Left) || !ReferenceEquals(CategoryAt(screen, point), pressedCategory))
+        if (!input.GetPointer(PointerButton.Left) || !ReferenceEquals(CategoryAt(screen, ui, point), pressedCategory))
         {
             pressedCategory = null;
             return;
@@ -340,11 +342,11 @@ public sealed class DressUpKeys : Behaviour
     }
 
     // A plain loop: this runs every frame, and a lambda over the pointer would allocate each time.
-    private static SceneObject? CategoryAt(GameDressUp screen, Vector2 point)
+    private static SceneObject? CategoryAt(GameDressUp screen, UiSystem ui, Vector2 point)
     {
         foreach (var button in screen.btnItemGroups)
         {
-            if (button.IsAlive() && button.ActiveInHierarchy && RectTransform.Of(button).GetScreenRect().Contains(point))
+            if (button.IsAlive() && button.ActiveInHierarchy && RectTransform.Of(button).GetScreenRect().Contains(point) && ui.AcceptsInput(button))
             {
                 return button;
             }

@@ -160,11 +160,12 @@ public sealed class DressUpScene : ISceneDefinition
         var cash = Podium.CoupleListBuilder.SnapshotCamera(); // couple pictures: the switched-off snapshot camera
 
         // The rating: the rate button, the rating panel and the star progress bar (Rating/RatingPanelBuilder).
-        // Its layer sits over the finger hint and under the take-off question, as it always has.
+        // Its layer sits over the tool column, whose buttons its veil dims while the panel holds the screen,
+        // and under the take-off question, as it always has.
         var layerAt = canvasObject.Transform.ChildCount;
-        if (Find("Canvas/FingerHint") is { } finger)
+        if (Find("Canvas/ToolRail") is { } rail)
         {
-            layerAt = finger.Transform.GetSiblingIndex() + 1;
+            layerAt = rail.Transform.GetSiblingIndex() + 1;
         }
 
         var ratingPanel = RatingPanelBuilder.Build(new(runtime, paths, ui, lists, index, canvasObject, checker, cameraObject));

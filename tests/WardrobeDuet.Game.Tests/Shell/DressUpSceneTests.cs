@@ -156,11 +156,11 @@ public sealed class DressUpSceneTests : OpenCoupleTest
     }
 
     [Fact]
-    public void The_rating_layer_is_drawn_over_the_finger_hint_and_under_the_take_off_question()
+    public void The_rating_layer_is_drawn_over_the_tool_column_and_under_the_take_off_question()
     {
         var canvas = host.Runtime.FindObject("Canvas")!.Transform;
         var names = Enumerable.Range(0, canvas.ChildCount).Select(i => canvas.GetChild(i).SceneObject.Name).ToList();
-        Assert.Equal(names.IndexOf("FingerHint") + 1, names.IndexOf("RatingLayer"));
+        Assert.Equal(names.IndexOf("ToolRail") + 1, names.IndexOf("RatingLayer"));
         Assert.Equal(names.IndexOf("RatingLayer") + 1, names.IndexOf("PopupUnequipQ"));
     }
 

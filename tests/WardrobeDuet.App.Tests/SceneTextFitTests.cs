@@ -32,6 +32,7 @@ public sealed class SceneTextFitTests
         ("selection", "PanelEnumCityes/Cities/City/Name", new Regex(@"^selection\.city\.[a-z_]+$")),
         ("selection", "PanelEnumCityes/PanelCount/TextCountPlay", new Regex(@"^selection\.city_count$")),
         ("dress_up", "Canvas/CaptionStrip/Label", new Regex(@"^caption(s)?\.[a-z]+$")),
+        ("rating_panel", "RatingLayer/PanelRate/Card/Reason", new Regex(@"^rating\.why\.[a-z]+$")),
     ];
 
     [Fact]

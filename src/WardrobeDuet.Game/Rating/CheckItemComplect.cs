@@ -41,6 +41,12 @@ public class CheckItemComplect : Behaviour
     [NonSerialized]
     private readonly HashSet<int> colorCntGirl = [];
 
+    /// <summary>More colour families than this and the outfit earns four stars at most.</summary>
+    public const int MostColours = 4;
+
+    /// <summary>How many colour families the last check found.</summary>
+    public int ColourCount => colorCntGirl.Count;
+
     /// <summary>The current checker (set on its first frame).</summary>
     public static CheckItemComplect? instance
     {
@@ -130,7 +136,7 @@ public class CheckItemComplect : Behaviour
     public void MaxStarWithcolor(ICollection<int> spis)
     {
         ArgumentNullException.ThrowIfNull(spis);
-        if (spis.Count > 4 && maxStar > 4)
+        if (spis.Count > MostColours && maxStar > 4)
         {
             maxStar = 4;
         }

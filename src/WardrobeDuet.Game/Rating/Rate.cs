@@ -1,6 +1,8 @@
 using System.Globalization;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Timing;
+using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 
@@ -57,6 +59,9 @@ public class Rate : Behaviour
 
     public CheckItemComplect? itemComplect;
 
+    /// <summary>The line under the stars that says what held the score back.</summary>
+    public Text? reason;
+
     public ItemForStars? itemForStars;
 
     /// <summary>How many big stars the last rating shows.</summary>
@@ -84,6 +89,7 @@ public class Rate : Behaviour
         {
             rate = StarsForScore(Prefs.amountrate);
             Log.Info("RATE = " + rate.ToString(CultureInfo.InvariantCulture));
+            var scoreStars = rate;
             if (itemComplect is not null && rate > itemComplect.maxStar)
             {
                 rate = itemComplect.maxStar;
@@ -107,6 +113,10 @@ public class Rate : Behaviour
                 BreackCity();
                 RateMaker(5);
             }
+
+            ShowReason(itemComplect is { } checker
+                ? RatingReason.Term(Math.Max(1, rate), scoreStars, checker.girl_midle, checker.girl_up, checker.girl_bottom, checker.ColourCount)
+                : RatingReason.More);
         }
         else
         {
@@ -117,6 +127,7 @@ public class Rate : Behaviour
             Log.Info("RATE= " + rate.ToString(CultureInfo.InvariantCulture));
             Prefs.SetNewAchiveExist(Prefs.current_save, true);
             BreackCity();
+            ShowReason(RatingReason.Five);
         }
 
         SaveRateClothes();
@@ -124,6 +135,20 @@ public class Rate : Behaviour
         Prefs.Store.SetInt(PrefKeys.FirstRating, 1);
         itemComplect?.anim_finger?.SetActive(false);
         itemForStars?.PrepareToStart();
+    }
+
+    /// <summary>The term shown under the stars; a language switch reads it again.</summary>
+    public string? ReasonTerm => reason?.Term;
+
+    private void ShowReason(string term)
+    {
+        if (!reason.IsAlive())
+        {
+            return;
+        }
+
+        reason.Term = term;
+        reason.Value = GameServices.Texts is { } texts && texts.HasText(term) ? texts.GetText(term) : term;
     }
 
     /// <summary>

@@ -42,6 +42,7 @@ public static class RatingPanelBuilder
     private const string BackPath = CardPath + "/ButtonBack";
     private const string DonePath = CardPath + "/BtnEndRate";
     private const string ShowPath = CardPath + "/BtnShow";
+    private const string ReasonPath = CardPath + "/Reason";
 
     /// <summary>What the rating is built from.</summary>
     /// <param name="Sprites">The content's pictures by path; the interface's are all there.</param>
@@ -89,6 +90,7 @@ public static class RatingPanelBuilder
         (rate.panel_RATE, rate.stars, rate.stars_r) = (panel, stars, sparkles);
         (rate.btnEndRate, rate.ButtonBack, rate.PanetlRATE) = (done, back, card);
         (rate.itemComplect, rate.itemForStars) = (setup.Checker, itemForStars);
+        rate.reason = parts.Component<Text>(parts.Object(ReasonPath), ReasonPath);
 
         if (setup.Checker.btnRate is { } rateButton)
         {

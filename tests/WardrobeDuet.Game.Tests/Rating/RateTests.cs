@@ -3,6 +3,8 @@ using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Podium;
+using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Game.Core;
 
 namespace WardrobeDuet.Game.Tests.Rating;
 
@@ -42,6 +44,36 @@ public sealed class RateTests : IDisposable
         Assert.Equal(cityPassed ? 0 : 1, Prefs.break_city_);
         Assert.Equal(achievement, Prefs.GetNewAchiveExist(RatingRig.Save));
         Assert.Equal(1, rig.Store.GetInt("First_L"));
+    }
+
+    // Stars, what the score alone would earn, the pieces worn (middle, upper, bottom), colours: the line's term.
+    [Theory]
+    [InlineData(5, 5, true, true, true, 3, RatingReason.Five)]
+    [InlineData(2, 6, false, true, true, 2, RatingReason.Middle)] // no skirt, trousers or dress: capped at two
+    [InlineData(1, 1, false, false, false, 0, RatingReason.Middle)]
+    [InlineData(3, 6, true, false, true, 1, RatingReason.Upper)]
+    [InlineData(4, 6, true, true, false, 6, RatingReason.Bottom)] // the missing piece before the colours
+    [InlineData(4, 6, true, true, true, 5, RatingReason.Colours)]
+    [InlineData(4, 4, true, true, true, 5, RatingReason.More)] // many colours, but the score was what held it
+    [InlineData(3, 3, true, true, true, 2, RatingReason.More)]
+    public void The_line_under_the_stars_names_what_held_the_rating_back(int stars, int scoreStars, bool middle, bool upper, bool bottom, int colours, string term) =>
+        Assert.Equal(term, RatingReason.Term(stars, scoreStars, middle, upper, bottom, colours));
+
+    [Fact]
+    public void The_panel_shows_the_reason_in_the_players_language_and_the_first_rating_what_the_jury_likes()
+    {
+        GameState.Of(rig.Host.Runtime).Texts = Services.Localization.DesktopLocalizationService.FromContent(Engine.Content.ContentPaths.Locate(), rig.Host.Runtime.Log, "de");
+        var reason = rig.Rate.reason!;
+
+        rig.Rate.BtnRate(); // the first of the game
+        Assert.Equal(RatingReason.Five, reason.Term);
+        Assert.Equal("Bereit für die Jury: feine Stücke gewinnen Kronen", reason.Value);
+
+        (rig.Checker.girl_midle, rig.Checker.girl_up, rig.Checker.girl_bottom) = (true, true, false);
+        rig.RateScore(6f, cap: 4);
+        Assert.Equal(RatingReason.Bottom, reason.Term);
+        Assert.Equal("Schuhe machen den Look komplett", reason.Value);
+        Assert.True(reason.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

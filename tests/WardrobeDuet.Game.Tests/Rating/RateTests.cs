@@ -1,10 +1,10 @@
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Game.Catalogue;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
-using WardrobeDuet.Game.Core;
 
 namespace WardrobeDuet.Game.Tests.Rating;
 

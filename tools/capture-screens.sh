@@ -78,9 +78,13 @@ run() {
     local pictures="$profile/Pictures"
     if [[ -n "${PICTURES_BLOCKED:-}" ]]; then touch "$profile/blocked"; pictures="$profile/blocked/Pictures"; fi
     echo "XDG_PICTURES_DIR=\"$pictures\"" >"$profile/config/user-dirs.dirs"
-    # A scene opened directly skips the start-up screen and so the ad network: no banner, no strip.
+    # ADS='{"offline": true}' (any ads.json) shapes the local ad network of the profile.
+    [[ -n "${ADS:-}" ]] && echo "$ADS" >"$profile/ads.json"
+    # A scene opened directly skips the start-up screen and so the ad network: no banner, no strip;
+    # an offline network shows no banner either.
     local scene=() window=540x1035; STRIP=75
     [[ -n "${SCENE:-}" ]] && { scene=(--scene "$SCENE"); window=540x960; STRIP=0; }
+    [[ "${ADS:-}" == *'"offline": true'* ]] && { window=540x960; STRIP=0; }
     XDG_CONFIG_HOME="$profile/config" dotnet "$APP" --verbose --data-dir "$profile" --window "$window" --lang "${LANG_CODE:-en}" --quit-after "$seconds" --capture "$OUT/$name.png" "${scene[@]}" >"$OUT/$name.log" 2>&1 &
     local game=$!
     WINDOW=""
@@ -132,6 +136,8 @@ for scenario in "${SCENARIOS[@]}"; do
         city-chosen) run city-chosen 16 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 ;;
         dressed) run dressed 30 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 ;;
         unlock-dialog) run unlock-dialog 34 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 2 ;;
+        # Yes in the unlock dialog with the ad network offline: the dialog counts down to the free unlock.
+        unlock-offline) ADS='{"offline": true}' run unlock-offline 37 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 3.5 ;;
         # Yes in the unlock dialog: the rewarded advertisement mid-countdown, then closed after it has paid.
         rewarded-ad) run rewarded-ad 35 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 3 ;;
         unlocked) run unlocked 46 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 7.5 tap 489 144 wait 1.5 ;;

@@ -212,6 +212,8 @@ for scenario in "${SCENARIOS[@]}"; do
         help) run help 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key F1 wait 1 ;;
         # Captions switched on with C: the strip over the panel says so.
         captions) run captions 14.5 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key c wait 0.5 ;;
+        # Captions on, then a tap on the boy's cheek: his giggle, captioned with his name.
+        caption-boy) run caption-boy 16 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key c wait 0.5 tap 345 262 wait 0.3 ;;
         *) echo "unknown scenario $scenario" ;;
     esac
 done

@@ -154,6 +154,8 @@ for scenario in "${SCENARIOS[@]}"; do
         delete-question) run delete-question 42 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 hold 270 450 tap 366 320 wait 1 ;;
         # The list button in the top bar, then the second item of the list it brings (the boy's hair).
         cycled) run cycled 32 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 ;;
+        # The same, then the girl tab: her list back, and her face on the list button.
+        cycled-girl-tab) run cycled-girl-tab 34 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 tap 50 39 wait 1.5 ;;
         # (Leaving the dress-up screen for the couple list brings a paced interstitial; its close button is tapped.)
         # A rated couple opened again from its card, in the first city.
         reopened) run reopened 44 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 tap 270 450 tap 146 224 tap 270 866 wait 2 ;;
@@ -181,10 +183,18 @@ for scenario in "${SCENARIOS[@]}"; do
         gift-room-button) run gift-room-button 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 180 wait 2 ;;
         reward-show) SEED="citycont=5 break_city_=0" run reward-show 12.5 wait 7 tap 270 570 tap 160 766 tap 270 860 wait 1.2 ;;
         reward-show-end) SEED="citycont=5 break_city_=0" run reward-show-end 15.5 wait 7 tap 270 570 tap 160 766 tap 270 860 wait 4 ;;
+        # A first rating (a good one) that opens a city, ended as the paced interstitial comes: the reward
+        # show waits under the advertisement, and plays once its X has closed it.
+        reward-under-ad) SEED="citycont=5" run reward-under-ad 40 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 5 ;;
+        reward-after-ad) SEED="citycont=5" run reward-after-ad 38 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 5 tap 489 144 wait 1.5 ;;
         # The hue slider on the right: untinted at the bottom (view y 637), hue 1 at the top (y 263).
         # recolour-dress-H: the pale slip dress dragged to hue H (0.3, 0.6, 0.9 ...); recolour-hair-H: the pale wavy hair.
         recolour-dress-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 520 797 wait 1.5 tap 208 797 tap 335 897 wait 1 drag 501 637 501 "$(hue_y "${scenario#recolour-dress-}")" wait 1 ;;
         recolour-hair-*) run "$scenario" 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 143 797 wait 1 tap 190 897 wait 1 drag 501 637 501 "$(hue_y "${scenario#recolour-hair-}")" wait 1 ;;
+        # hair-hue-dressed: the pale wavy hair dragged to a green (0.33), then the dressed outfit;
+        # hair-hue-reopened: that couple rated, left, and opened again from its card, the hair in its stored hue.
+        hair-hue-dressed) run hair-hue-dressed 36 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 143 797 wait 1 tap 190 897 wait 1 drag 501 637 501 "$(hue_y 0.33)" wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 ;;
+        hair-hue-reopened) run hair-hue-reopened 52 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 143 797 wait 1 tap 190 897 wait 1 drag 501 637 501 "$(hue_y 0.33)" wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 tap 270 450 tap 146 224 tap 270 866 wait 2 ;;
         # recolour-boy-H: the boy's tab, his trousers group, the pale chinos dragged to hue H.
         recolour-boy-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 138 39 wait 1 tap 290 797 wait 1 tap 478 897 wait 1 drag 501 637 501 "$(hue_y "${scenario#recolour-boy-}")" wait 1 ;;
         # eyes-G-V: girl G (1 to 4, the carousel dragged one card on for each after the first) in the eyes group, variant button V (1 to 4).

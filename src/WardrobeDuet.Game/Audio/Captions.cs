@@ -70,9 +70,9 @@ public sealed class CaptionStrip : Behaviour
     public string? Showing => strip is { ActiveSelf: true } && label is not null ? RichText.Strip(label.Value) : null;
 
     /// <summary>
-    /// The caption's text: the words, and for a spoken line the speaker's name before them. Both dolls sound
-    /// alike enough, and every line plays through one voice, so without the name a player reading cannot
-    /// tell who spoke.
+    /// The caption's text: the words, and for a spoken line the speaker's name before them. The lines have no
+    /// words of their own and all play through one voice, so without the name a player reading cannot tell
+    /// who spoke.
     /// </summary>
     public static string Compose(ILocalizationService? texts, CaptionLine line)
     {

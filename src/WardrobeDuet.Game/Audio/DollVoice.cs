@@ -109,7 +109,7 @@ public class DollVoice : Behaviour, ICopyHook
         (angry.caption, ugu.caption, oooo.caption, boring.caption) = ("caption.angry", "caption.ugu", "caption.oooo", "caption.boring");
         (fun.caption, sniker.caption, posing.caption) = ("caption.fun", "caption.sniker", "caption.posing");
 
-        // Every line sounds through the voice that started last, so each carries the name of the doll it is.
+        // Every line sounds through the voice that started last, so each carries the name of the doll whose line it is.
         foreach (var line in new VoiceBeh[] { angry, ugu, oooo, boring, fun, sniker, posing })
         {
             line.speaker = speaker;

@@ -78,9 +78,13 @@ run() {
     local pictures="$profile/Pictures"
     if [[ -n "${PICTURES_BLOCKED:-}" ]]; then touch "$profile/blocked"; pictures="$profile/blocked/Pictures"; fi
     echo "XDG_PICTURES_DIR=\"$pictures\"" >"$profile/config/user-dirs.dirs"
-    # A scene opened directly skips the start-up screen and so the ad network: no banner, no strip.
+    # ADS='{"offline": true}' (any ads.json) shapes the local ad network of the profile.
+    [[ -n "${ADS:-}" ]] && echo "$ADS" >"$profile/ads.json"
+    # A scene opened directly skips the start-up screen and so the ad network: no banner, no strip;
+    # an offline network shows no banner either.
     local scene=() window=540x1035; STRIP=75
     [[ -n "${SCENE:-}" ]] && { scene=(--scene "$SCENE"); window=540x960; STRIP=0; }
+    [[ "${ADS:-}" == *'"offline": true'* ]] && { window=540x960; STRIP=0; }
     XDG_CONFIG_HOME="$profile/config" dotnet "$APP" --verbose --data-dir "$profile" --window "$window" --lang "${LANG_CODE:-en}" --quit-after "$seconds" --capture "$OUT/$name.png" "${scene[@]}" >"$OUT/$name.log" 2>&1 &
     local game=$!
     WINDOW=""
@@ -132,6 +136,8 @@ for scenario in "${SCENARIOS[@]}"; do
         city-chosen) run city-chosen 16 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 ;;
         dressed) run dressed 30 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 ;;
         unlock-dialog) run unlock-dialog 34 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 2 ;;
+        # Yes in the unlock dialog with the ad network offline: the dialog counts down to the free unlock.
+        unlock-offline) ADS='{"offline": true}' run unlock-offline 37 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 3.5 ;;
         # Yes in the unlock dialog: the rewarded advertisement mid-countdown, then closed after it has paid.
         rewarded-ad) run rewarded-ad 35 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 3 ;;
         unlocked) run unlocked 46 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 7.5 tap 489 144 wait 1.5 ;;
@@ -152,6 +158,8 @@ for scenario in "${SCENARIOS[@]}"; do
         delete-question) run delete-question 42 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 hold 270 450 tap 366 320 wait 1 ;;
         # The list button in the top bar, then the second item of the list it brings (the boy's hair).
         cycled) run cycled 32 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 ;;
+        # The same, then the girl tab: her list back, and her face on the list button.
+        cycled-girl-tab) run cycled-girl-tab 34 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 tap 50 39 wait 1.5 ;;
         # (Leaving the dress-up screen for the couple list brings a paced interstitial; its close button is tapped.)
         # A rated couple opened again from its card, in the first city.
         reopened) run reopened 44 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 tap 270 450 tap 146 224 tap 270 866 wait 2 ;;
@@ -179,10 +187,18 @@ for scenario in "${SCENARIOS[@]}"; do
         gift-room-button) run gift-room-button 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 180 wait 2 ;;
         reward-show) SEED="citycont=5 break_city_=0" run reward-show 12.5 wait 7 tap 270 570 tap 160 766 tap 270 860 wait 1.2 ;;
         reward-show-end) SEED="citycont=5 break_city_=0" run reward-show-end 15.5 wait 7 tap 270 570 tap 160 766 tap 270 860 wait 4 ;;
+        # A first rating (a good one) that opens a city, ended as the paced interstitial comes: the reward
+        # show waits under the advertisement, and plays once its X has closed it.
+        reward-under-ad) SEED="citycont=5" run reward-under-ad 40 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 5 ;;
+        reward-after-ad) SEED="citycont=5" run reward-after-ad 38 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 5 tap 489 144 wait 1.5 ;;
         # The hue slider on the right: untinted at the bottom (view y 637), hue 1 at the top (y 263).
         # recolour-dress-H: the pale slip dress dragged to hue H (0.3, 0.6, 0.9 ...); recolour-hair-H: the pale wavy hair.
         recolour-dress-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 520 797 wait 1.5 tap 208 797 tap 335 897 wait 1 drag 501 637 501 "$(hue_y "${scenario#recolour-dress-}")" wait 1 ;;
         recolour-hair-*) run "$scenario" 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 143 797 wait 1 tap 190 897 wait 1 drag 501 637 501 "$(hue_y "${scenario#recolour-hair-}")" wait 1 ;;
+        # hair-hue-dressed: the pale wavy hair dragged to a green (0.33), then the dressed outfit;
+        # hair-hue-reopened: that couple rated, left, and opened again from its card, the hair in its stored hue.
+        hair-hue-dressed) run hair-hue-dressed 36 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 143 797 wait 1 tap 190 897 wait 1 drag 501 637 501 "$(hue_y 0.33)" wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 ;;
+        hair-hue-reopened) run hair-hue-reopened 52 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 143 797 wait 1 tap 190 897 wait 1 drag 501 637 501 "$(hue_y 0.33)" wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 tap 270 450 tap 146 224 tap 270 866 wait 2 ;;
         # recolour-boy-H: the boy's tab, his trousers group, the pale chinos dragged to hue H.
         recolour-boy-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 138 39 wait 1 tap 290 797 wait 1 tap 478 897 wait 1 drag 501 637 501 "$(hue_y "${scenario#recolour-boy-}")" wait 1 ;;
         # eyes-G-V: girl G (1 to 4, the carousel dragged one card on for each after the first) in the eyes group, variant button V (1 to 4).
@@ -210,6 +226,8 @@ for scenario in "${SCENARIOS[@]}"; do
         help) run help 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key F1 wait 1 ;;
         # Captions switched on with C: the strip over the panel says so.
         captions) run captions 14.5 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key c wait 0.5 ;;
+        # Captions on, then a tap on the boy's cheek: his giggle, captioned with his name.
+        caption-boy) run caption-boy 16 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key c wait 0.5 tap 345 262 wait 0.3 ;;
         *) echo "unknown scenario $scenario" ;;
     esac
 done

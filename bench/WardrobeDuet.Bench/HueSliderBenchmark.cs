@@ -73,7 +73,7 @@ internal static class HueSliderBenchmark
         var bare = BenchTiming.PerCall(() =>
         {
             var hue = NextHue();
-            var colour = ClorChange.Hsv(hue, 1f, hue + 0.2f);
+            var colour = ClorChange.TintOf(hue);
             own.Color = colour;
             front.Color = colour;
         }, Steps * 10, out _, warmup: 1000);

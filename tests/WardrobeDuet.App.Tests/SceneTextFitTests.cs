@@ -7,6 +7,7 @@ using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Audio;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Services.Localization;
 
@@ -31,9 +32,13 @@ public sealed class SceneTextFitTests
         ("selection", "WinPreview/Card/Character", new Regex(@"^selection\.girl_\d+\.character$")),
         ("selection", "PanelEnumCityes/Cities/City/Name", new Regex(@"^selection\.city\.[a-z_]+$")),
         ("selection", "PanelEnumCityes/PanelCount/TextCountPlay", new Regex(@"^selection\.city_count$")),
-        ("dress_up", "Canvas/CaptionStrip/Label", new Regex(@"^caption(s)?\.[a-z]+$")),
+        ("dress_up", "Canvas/CaptionStrip/Label", new Regex(@"^caption(s)?\.(?!said$)[a-z]+$")),
         ("rating_panel", "RatingLayer/PanelRate/Card/Reason", new Regex(@"^rating\.why\.[a-z]+$")),
     ];
+
+    // A doll's line in the caption strip starts with her (or his) name: every name with every line.
+    private static readonly Regex SpokenLines = new(@"^caption\.(?!said$)[a-z]+$");
+    private static readonly Regex Speakers = new(@"^selection\.(girl|boy)_\d+\.name$");
 
     [Fact]
     public void Every_localised_text_of_every_screen_file_fits_its_box_in_every_language()
@@ -72,6 +77,21 @@ public sealed class SceneTextFitTests
                         {
                             checkedTexts++;
                             Check(text, $"{name}.json {PathOf(text.SceneObject)} [{language}] \"{term}\"", problems);
+                        }
+                    }
+                }
+
+                if (name == "dress_up")
+                {
+                    var label = built.Find("Canvas/CaptionStrip/Label")?.GetComponent<Text>();
+                    Assert.True(label is not null, "dress_up.json has no caption strip");
+                    foreach (var speaker in terms.Where(t => Speakers.IsMatch(t)))
+                    {
+                        foreach (var line in terms.Where(t => SpokenLines.IsMatch(t)))
+                        {
+                            label.Value = CaptionStrip.Compose(texts, new CaptionLine(line, 1f, speaker));
+                            checkedTexts++;
+                            Check(label, $"dress_up.json Canvas/CaptionStrip/Label [{language}] \"{line}\" said by \"{speaker}\" (set at run time)", problems);
                         }
                     }
                 }

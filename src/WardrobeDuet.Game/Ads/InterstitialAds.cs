@@ -51,6 +51,15 @@ public class InterstitialAds : SurvivingAdFormat<InterstitialAds>
     /// <summary>How many times the running game asked for one, shown or not.</summary>
     public static int RequestCount => State.Requests;
 
+    /// <summary>
+    /// True from a show until the network reports the interstitial closed (or unable to show): it covers the
+    /// whole screen meanwhile, so whatever would be missed under it (a reward) waits for it.
+    /// </summary>
+    public static bool IsOnScreen => State.Showing is not null;
+
+    /// <summary>Until no interstitial is on screen; at once when none is.</summary>
+    public static Wait GoneFromScreen() => Wait.Until(static () => !IsOnScreen);
+
     private static InterstitialState State => GameState.For(nameof(InterstitialAds)).Shared<InterstitialState>();
 
     /// <summary>Shows the interstitial now if one has loaded; otherwise nothing.</summary>
@@ -61,6 +70,7 @@ public class InterstitialAds : SurvivingAdFormat<InterstitialAds>
         if (state.Ad is { } ad && state.Loaded && ad.IsLoaded)
         {
             state.Loaded = false;
+            state.Showing = ad;
             ad.Show();
         }
     }
@@ -147,10 +157,16 @@ public class InterstitialAds : SurvivingAdFormat<InterstitialAds>
     {
         State.Ad?.Destroy();
         State.Ad = null;
+        State.Showing = null;
     }
 
     private static void Ended(GameRuntime runtime, InterstitialState state, IAd ad, string line)
     {
+        if (ReferenceEquals(state.Showing, ad))
+        {
+            state.Showing = null;
+        }
+
         if (!ReferenceEquals(state.Ad, ad))
         {
             return;
@@ -171,6 +187,9 @@ public class InterstitialAds : SurvivingAdFormat<InterstitialAds>
         public IAd? Ad { get; set; }
 
         public bool Loaded { get; set; }
+
+        /// <summary>The interstitial shown and not yet closed, or null.</summary>
+        public IAd? Showing { get; set; }
 
         public string AdUnitId { get; set; } = string.Empty;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using WardrobeDuet.Engine.Animation;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Timing;
@@ -9,6 +10,7 @@ namespace WardrobeDuet.Game.Ads;
 /// <summary>
 /// The waiting state of the unlock dialog: the bar fills once a second while an advertisement is awaited;
 /// a ready one is shown, and after <see cref="WaitSeconds"/> without one the item is unlocked for free.
+/// While none is ready the dialog says so in place of its question, counting the seconds down.
 /// </summary>
 public class LoadingReward : Behaviour
 {
@@ -24,6 +26,12 @@ public class LoadingReward : Behaviour
 
     /// <summary>The dialog; its animator's "inDownload" is true while waiting.</summary>
     public SceneObject? dialog;
+
+    /// <summary>The dialog's question, put aside while the countdown speaks.</summary>
+    public SceneObject? question;
+
+    /// <summary>Shown while no advertisement is ready; its term's "{seconds}" becomes the seconds left.</summary>
+    public Text? countdown;
 
     [NonSerialized]
     public float startTime;
@@ -74,15 +82,24 @@ public class LoadingReward : Behaviour
 
     protected override void OnCreated() => GameState.Of(Runtime).Shared<CurrentInstance<LoadingReward>>().Value = this;
 
+    private IRewardedAdOffer? Offer => rewardedAd ?? CarefulRewardAdmobAds.instance.AsRewardedAdOffer();
+
     private IEnumerator<Wait> Wait()
     {
         startTime = Runtime.Clock.Time;
+
+        // A ready advertisement comes on the first pass; without one the player learns at once what happens.
+        if (Offer?.IsReadyToShow() != true)
+        {
+            ShowCountdown(WaitSeconds);
+        }
+
         while (true)
         {
             yield return Engine.Timing.Wait.ForSeconds(1);
             var waited = Runtime.Clock.Time - startTime;
             SetFill(waited / WaitSeconds);
-            var ad = rewardedAd ?? CarefulRewardAdmobAds.instance.AsRewardedAdOffer();
+            var ad = Offer;
             if (ad is not null && ad.IsReadyToShow())
             {
                 corut = null;
@@ -101,12 +118,35 @@ public class LoadingReward : Behaviour
                 dialog?.SetActive(false);
                 yield break;
             }
+
+            ShowCountdown(WaitSeconds - waited);
         }
+    }
+
+    private void ShowCountdown(float secondsLeft)
+    {
+        if (!countdown.IsAlive())
+        {
+            return;
+        }
+
+        var seconds = Math.Max(1, (int)MathF.Ceiling(secondsLeft - 0.001f));
+        var term = countdown.Term ?? string.Empty;
+        var pattern = GameState.Of(Runtime).Texts is { } texts && texts.HasText(term) ? texts.GetText(term) : term;
+        countdown.Value = pattern.Replace("{seconds}", seconds.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        countdown.SceneObject.SetActive(true);
+        question?.SetActive(false);
     }
 
     private void SetWaiting(bool waiting)
     {
         dialog?.GetComponent<Animator>()?.SetBool("inDownload", waiting);
+        if (!waiting)
+        {
+            countdown?.SceneObject.SetActive(false);
+            question?.SetActive(true);
+        }
+
         if (btnNo is not null)
         {
             btnNo.Interactable = !waiting;

@@ -3,11 +3,15 @@ using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Persistence;
+using WardrobeDuet.Services.Localization;
 
 namespace WardrobeDuet.Game.Audio;
 
-/// <summary>One caption: the term of the words (or the words themselves) and how long they show.</summary>
-public readonly record struct CaptionLine(string Term, float Seconds);
+/// <summary>
+/// One caption: the term of the words (or the words themselves), how long they show, and the term naming
+/// who says them (null for a line nobody in the game speaks).
+/// </summary>
+public readonly record struct CaptionLine(string Term, float Seconds, string? Speaker = null);
 
 /// <summary>Where captions come from: whatever plays a sound with words raises them here.</summary>
 public interface ICaptionSource
@@ -34,11 +38,11 @@ public sealed class CaptionFeed : ICaptionSource
         set => Prefs.Store.SetInt(PrefKeys.Captions, value ? 1 : 0);
     }
 
-    public void Say(string term, float seconds = DefaultSeconds)
+    public void Say(string term, float seconds = DefaultSeconds, string? speaker = null)
     {
         if (!string.IsNullOrWhiteSpace(term))
         {
-            Captioned?.Invoke(new CaptionLine(term, seconds > 0f ? seconds : DefaultSeconds));
+            Captioned?.Invoke(new CaptionLine(term, seconds > 0f ? seconds : DefaultSeconds, string.IsNullOrWhiteSpace(speaker) ? null : speaker));
         }
     }
 }
@@ -46,6 +50,12 @@ public sealed class CaptionFeed : ICaptionSource
 /// <summary>The strip that shows the newest caption in the player's language for its seconds, while captions are on.</summary>
 public sealed class CaptionStrip : Behaviour
 {
+    /// <summary>How a spoken line reads: "{speaker}" and "{words}" in the player's language.</summary>
+    public const string SaidTerm = "caption.said";
+
+    /// <summary>The speaker's name stands out from the words in the house's plum.</summary>
+    public const string SpeakerColour = "#8e5a8c";
+
     public SceneObject? strip;
 
     public Text? label;
@@ -56,8 +66,29 @@ public sealed class CaptionStrip : Behaviour
     [NonSerialized]
     private ICaptionSource? source;
 
-    /// <summary>The caption on show, or null.</summary>
-    public string? Showing => strip is { ActiveSelf: true } && label is not null ? label.Value : null;
+    /// <summary>The caption on show as the player reads it (without its colour markup), or null.</summary>
+    public string? Showing => strip is { ActiveSelf: true } && label is not null ? RichText.Strip(label.Value) : null;
+
+    /// <summary>
+    /// The caption's text: the words, and for a spoken line the speaker's name before them. The lines have no
+    /// words of their own and all play through one voice, so without the name a player reading cannot tell
+    /// who spoke.
+    /// </summary>
+    public static string Compose(ILocalizationService? texts, CaptionLine line)
+    {
+        var words = Translate(texts, line.Term);
+        if (line.Speaker is not { } speaker)
+        {
+            return words;
+        }
+
+        var pattern = texts is not null && texts.HasText(SaidTerm) ? texts.GetText(SaidTerm) : "{speaker}: {words}";
+        return pattern
+            .Replace("{words}", words, StringComparison.Ordinal)
+            .Replace("{speaker}", $"<color={SpeakerColour}>{Translate(texts, speaker)}</color>", StringComparison.Ordinal);
+    }
+
+    private static string Translate(ILocalizationService? texts, string term) => texts is not null && texts.HasText(term) ? texts.GetText(term) : term;
 
     protected override void OnEnabled()
     {
@@ -89,8 +120,7 @@ public sealed class CaptionStrip : Behaviour
             return;
         }
 
-        var texts = GameState.Of(Runtime).Texts;
-        label.Value = texts is not null && texts.HasText(line.Term) ? texts.GetText(line.Term) : line.Term;
+        label.Value = Compose(GameState.Of(Runtime).Texts, line);
         hideAt = Runtime.Clock.RealTimeAsDouble + line.Seconds;
         strip?.SetActive(true);
     }

@@ -40,6 +40,9 @@ public class DollVoice : Behaviour, ICopyHook
     /// <summary>The line when a face group is chosen.</summary>
     public OneInTime posing = new();
 
+    /// <summary>The term of the doll's name, which its captions start with; none leaves them unnamed.</summary>
+    public string? speaker;
+
     [NonSerialized]
     public AudioSource? audioSource;
 
@@ -105,6 +108,13 @@ public class DollVoice : Behaviour, ICopyHook
         VoiceBeh.dollVoice = this;
         (angry.caption, ugu.caption, oooo.caption, boring.caption) = ("caption.angry", "caption.ugu", "caption.oooo", "caption.boring");
         (fun.caption, sniker.caption, posing.caption) = ("caption.fun", "caption.sniker", "caption.posing");
+
+        // Every line sounds through the voice that started last, so each carries the name of the doll whose line it is.
+        foreach (var line in new VoiceBeh[] { angry, ugu, oooo, boring, fun, sniker, posing })
+        {
+            line.speaker = speaker;
+        }
+
         if (_corRunner is not { } runner)
         {
             runner = new SceneObject("DollVoice.CorRunner").AddComponent<CorRunner>();
@@ -137,6 +147,10 @@ public class DollVoice : Behaviour, ICopyHook
         /// <summary>The words shown for the line when captions are on (a term), set by its voice.</summary>
         [NonSerialized]
         public string? caption;
+
+        /// <summary>The term naming the doll whose line this is, set by its voice.</summary>
+        [NonSerialized]
+        public string? speaker;
 
         /// <summary>The voice every line sounds through: the one that started last, while its object lives.</summary>
         public static DollVoice? dollVoice
@@ -194,7 +208,7 @@ public class DollVoice : Behaviour, ICopyHook
             // Shown with voices off too: captions are for playing without sound.
             if (clip is not null && caption is not null && dollVoice is { } voice)
             {
-                CaptionFeed.Of(voice.Runtime).Say(caption);
+                CaptionFeed.Of(voice.Runtime).Say(caption, speaker: speaker);
             }
         }
 

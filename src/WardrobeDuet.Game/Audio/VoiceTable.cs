@@ -9,8 +9,8 @@ namespace WardrobeDuet.Game.Audio;
 /// <summary>
 /// Gives each doll template its voice from <c>content/audio/voices.json</c> (made by tools/audio): an audio
 /// source, the face animator the lines drive, and a <see cref="DollVoice"/> whose seven behaviours carry
-/// the clips, pacing and emotion named there. A doll the file does not name stays silent; a bad entry or
-/// sound file is reported and left out.
+/// the clips, pacing and emotion named there, and the doll's name (its "selection.&lt;doll&gt;.name" term) for
+/// its captions. A doll the file does not name stays silent; a bad entry or sound file is reported and left out.
 /// </summary>
 public static class VoiceTable
 {
@@ -48,6 +48,7 @@ public static class VoiceTable
             root.AddComponent(new AudioSource { PlayOnAwake = false });
             root.AddComponent(new Animator { Controller = FaceController(root) });
             var voice = root.AddComponent<DollVoice>();
+            voice.speaker = Selection.DataDoll.Term(doll.Name, "name");
             foreach (var line in entry.EnumerateObject())
             {
                 errors.Try(() => Fill(voice, line, paths, clips, errors, doll.Name));

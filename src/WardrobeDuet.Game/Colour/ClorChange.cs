@@ -14,14 +14,11 @@ namespace WardrobeDuet.Game.Colour;
 /// </summary>
 public class ClorChange : Behaviour
 {
+    /// <summary>Hues up to this leave the item untinted: the bottom of the slider is the item's own colours.</summary>
+    public const float UntintedUpTo = 0.05f;
+
     [NonSerialized]
     private float m_Hue;
-
-    [NonSerialized]
-    private float m_Saturation;
-
-    [NonSerialized]
-    private float m_Value;
 
     public Slider? m_SliderHue;
 
@@ -99,11 +96,9 @@ public class ClorChange : Behaviour
         var name = m_Renderer.Name;
         var x = StoredHue(name);
         Log.Info(name + " have color count is " + x.ToString(CultureInfo.InvariantCulture));
-        if (x > 0.1f)
-        {
-            SetColortoSpriteRenderer(Hsv(x, 1f, 0.8f));
-        }
 
+        // The tint the slider gave when the hue was chosen, so a stored hue looks the same after a restart.
+        SetColortoSpriteRenderer(TintOf(x));
         m_SliderHue?.SetValueWithoutNotify(x);
     }
 
@@ -171,6 +166,13 @@ public class ClorChange : Behaviour
     }
 
     /// <summary>
+    /// The tint of a hue on the slider, whether dragged, loaded or put back by undo: none at the bottom, then
+    /// the hue at full saturation and a value of hue + 0.2, so the low end gives the deep browns and auburns
+    /// of hair and the high end the bright pinks. The slider's track is drawn with the same colours.
+    /// </summary>
+    public static Color TintOf(float hue) => hue <= UntintedUpTo ? Color.White : Hsv(hue, 1f, hue + 0.2f);
+
+    /// <summary>
     /// Hue, full saturation and value to a colour, each channel held to 1: values above 1 come from hues above
     /// 0.8, and a tint brighter than the art would only be clipped by the renderer.
     /// </summary>
@@ -206,8 +208,6 @@ public class ClorChange : Behaviour
     private void ApplySlider()
     {
         m_Hue = m_SliderHue.IsAlive() ? m_SliderHue.Value : 0f;
-        m_Saturation = 1f;
-        m_Value = 1f;
         if (!m_Renderer.IsAlive() || m_Hue == startValue)
         {
             shownNotMoved = false;
@@ -223,13 +223,9 @@ public class ClorChange : Behaviour
             (dragFrom, dragRenderer) = (startValue, m_Renderer);
         }
 
-        if (m_Hue <= 0.05f)
+        SetColortoSpriteRenderer(TintOf(m_Hue));
+        if (m_Hue > UntintedUpTo)
         {
-            SetColortoSpriteRenderer(Color.White);
-        }
-        else
-        {
-            SetColortoSpriteRenderer(Hsv(m_Hue, m_Saturation, m_Value - (0.8f - m_Hue)));
             NewItemColorCode(m_Hue);
         }
 
@@ -260,7 +256,7 @@ public class ClorChange : Behaviour
                 return; // the item was taken off since
             }
 
-            var color = hue <= 0.05f ? Color.White : Hsv(hue, 1f, 1f - (0.8f - hue));
+            var color = TintOf(hue);
             tinted.Color = color;
             foreach (var child in children)
             {

@@ -40,6 +40,8 @@ public partial class GameDressUp
             viewedItemGroups = list.groups ?? [];
         }
 
+        // Whichever way a list comes up (a tab, the cycle button, a couple opening), the button shows its face.
+        ShowListIcon(btnCycleList, list);
         PopulateItemGroupsButtons();
         if (viewedItemGroups.Length > 0)
         {
@@ -56,9 +58,14 @@ public partial class GameDressUp
         }
 
         viewedItemGroupListIndex = (viewedItemGroupListIndex + 1) % itemGroupsLists.Length;
-        if (btnCycle is not null && btnCycle.Transform.ChildCount > 0 && btnCycle.Transform.GetChild(0).SceneObject.GetComponent<Image>() is { } image)
+        if (!btnCycleList.IsAlive())
         {
-            image.Sprite = itemGroupsLists[viewedItemGroupListIndex].icon;
+            btnCycleList = btnCycle; // a screen that did not name its button: the one pressed is it
+        }
+
+        if (!ReferenceEquals(btnCycle, btnCycleList))
+        {
+            ShowListIcon(btnCycle, itemGroupsLists[viewedItemGroupListIndex]);
         }
 
         // The doll being dressed follows the list: a list shown for one doll must never dress the other.
@@ -67,6 +74,15 @@ public partial class GameDressUp
         ready_zoom_girl = owner == 0;
         ready_zoom_boy = owner == 1;
         ViewItemGroupList(viewedItemGroupListIndex);
+    }
+
+    // A list without an icon leaves the one shown: an empty sprite would draw a blank square.
+    private static void ShowListIcon(SceneObject? button, EquippableItemGroupList? list)
+    {
+        if (list?.icon is { } icon && button.IsAlive() && button.Transform.ChildCount > 0 && button.Transform.GetChild(0).SceneObject.GetComponent<Image>() is { } image)
+        {
+            image.Sprite = icon;
+        }
     }
 
     /// <summary>The doll a list dresses: list 0 the girl, every other list the boy.</summary>

@@ -30,6 +30,10 @@ public partial class GameDressUp : Game
     [CanHaveNullElements]
     public Doll?[] is_active_doll = new Doll?[2];
 
+    /// <summary>The list-cycling button of the top bar; its first child shows the icon of the list on show.</summary>
+    [CanBeNull]
+    public SceneObject? btnCycleList;
+
     /// <summary>The scroll view the two arrow buttons nudge.</summary>
     public ScrollRect? scrollRectDoll;
 

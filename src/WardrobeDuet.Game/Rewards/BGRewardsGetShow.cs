@@ -5,6 +5,7 @@ using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.Timing;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Ads;
 using WardrobeDuet.Game.Core;
 
 namespace WardrobeDuet.Game.Rewards;
@@ -89,7 +90,10 @@ public class BGRewardsGetShow : Behaviour
 
     private static ShowState Show => GameState.For(nameof(BGRewardsGetShow)).Shared<ShowState>();
 
-    /// <summary>Shows reward <paramref name="index"/> as newly won; an index outside the rewards does nothing.</summary>
+    /// <summary>
+    /// Shows reward <paramref name="index"/> as newly won; an index outside the rewards does nothing. Won
+    /// while an interstitial covers the screen, it is shown once the interstitial has closed.
+    /// </summary>
     public void ShowNewBGReward(int index)
     {
         if (index < 0 || index >= rewards.Count)
@@ -97,8 +101,14 @@ public class BGRewardsGetShow : Behaviour
             return;
         }
 
-        SceneObject.SetActive(true);
-        rewards[index].Show();
+        if (InterstitialAds.IsOnScreen)
+        {
+            Log.Info($"Background reward {index} waits for the advertisement on screen");
+            corRunner.StartSequence(AfterAdvertisement(index));
+            return;
+        }
+
+        Present(index);
     }
 
     /// <summary>Puts reward <paramref name="index"/>'s city panel into the taken state; an index outside the rewards does nothing.</summary>
@@ -153,6 +163,22 @@ public class BGRewardsGetShow : Behaviour
     }
 
     private static ShowState ShowOf(GameRuntime runtime) => GameState.Of(runtime).Shared<ShowState>();
+
+    private void Present(int index)
+    {
+        SceneObject.SetActive(true);
+        rewards[index].Show();
+    }
+
+    // On the runner, which outlives this object's hiding; a show destroyed meanwhile (a scene left) shows nothing.
+    private IEnumerator<Wait> AfterAdvertisement(int index)
+    {
+        yield return InterstitialAds.GoneFromScreen();
+        if (this.IsAlive())
+        {
+            Present(index);
+        }
+    }
 
     /// <summary>One game's show: the places and objects its animations use, and the runner they run on.</summary>
     private sealed class ShowState

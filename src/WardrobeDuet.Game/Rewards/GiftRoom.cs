@@ -2,7 +2,9 @@ using System.Globalization;
 using WardrobeDuet.Engine.Animation;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Input;
+using WardrobeDuet.Engine.Timing;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Ads;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 
@@ -69,21 +71,7 @@ public class GiftRoom : Behaviour
             Show(0, n - 1);
             if (n > 0)
             {
-                if (particle.IsAlive())
-                {
-                    // The burst goes off where the new present appears.
-                    if (n <= rewards.Count && rewards[n - 1] is { } place && place.IsAlive())
-                    {
-                        particle.Transform.Position = place.Transform.Position;
-                    }
-
-                    particle.Play();
-                }
-
-                var name = N(n);
-                giftRoomAnim?.SetBool(name, true);
-                presentRevealing = true;
-                StartSequence(RevealWait.Played(this, giftRoomAnim, name, _ => SeenPresent()));
+                StartSequence(AfterAdvertisement(() => RevealPresent(n)));
             }
             else
             {
@@ -119,16 +107,14 @@ public class GiftRoom : Behaviour
                 panelBGRewards.ShowNewBGReward(m);
             }
 
-            panelBGRAnimator?.SetBool(MoveParameter, true);
-            if (panelBGRewards.IsAlive() && panelBGRewards.Presented is { } place)
+            if (panelBGRewards.IsAlive() && panelBGRewards.Presented is not null)
             {
-                panelBGRewards.OpenPanelBgReward();
-                backgroundRevealing = true;
-                StartSequence(RevealWait.Played(this, place.GetComponent<Animator>(), Panel_BG_Rewards.GetRewardParameter, _ => SeenBackground()));
+                StartSequence(AfterAdvertisement(RevealBackground));
             }
             else
             {
                 // Cities beyond the last reward win nothing to present.
+                panelBGRAnimator?.SetBool(MoveParameter, true);
                 Prefs.IsGetNewBackGroundReward = false;
             }
         }
@@ -174,6 +160,51 @@ public class GiftRoom : Behaviour
     }
 
     private static string N(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // A reward is never revealed under an interstitial (one may open as the room does): it waits for the
+    // close, and only a reveal that has started counts as seen when the player leaves.
+    private IEnumerator<Wait> AfterAdvertisement(Action reveal)
+    {
+        if (InterstitialAds.IsOnScreen)
+        {
+            Log.Info($"{Name}: a reveal waits for the advertisement on screen");
+            yield return InterstitialAds.GoneFromScreen();
+        }
+
+        reveal();
+    }
+
+    private void RevealPresent(int n)
+    {
+        if (particle.IsAlive())
+        {
+            // The burst goes off where the new present appears.
+            if (n <= rewards.Count && rewards[n - 1] is { } place && place.IsAlive())
+            {
+                particle.Transform.Position = place.Transform.Position;
+            }
+
+            particle.Play();
+        }
+
+        var name = N(n);
+        giftRoomAnim?.SetBool(name, true);
+        presentRevealing = true;
+        StartSequence(RevealWait.Played(this, giftRoomAnim, name, _ => SeenPresent()));
+    }
+
+    private void RevealBackground()
+    {
+        if (!panelBGRewards.IsAlive() || panelBGRewards.Presented is not { } place)
+        {
+            return;
+        }
+
+        panelBGRAnimator?.SetBool(MoveParameter, true);
+        panelBGRewards.OpenPanelBgReward();
+        backgroundRevealing = true;
+        StartSequence(RevealWait.Played(this, place.GetComponent<Animator>(), Panel_BG_Rewards.GetRewardParameter, _ => SeenBackground()));
+    }
 
     private void Show(int from, int toExclusive)
     {

@@ -1,3 +1,4 @@
+using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
@@ -7,6 +8,7 @@ using WardrobeDuet.Game.Ads;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Game.Tests.Selection;
+using WardrobeDuet.Services.Localization;
 using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Game.Tests.Ads;
@@ -63,6 +65,10 @@ public sealed class LockingTests : IDisposable
 
     private float Fill => Loading.fillLoading!.GetComponent<Image>()!.FillAmount;
 
+    private SceneObject Question => Loading.question!;
+
+    private Text Countdown => Loading.countdown!;
+
     private int Key(string key) => Host.Runtime.Prefs.GetInt(key, 0);
 
     private bool Wears(string item) => Screen.doll_1!.GetDisplplayedItemsList().Any(c => c.SceneObject.Name == item + "(Clone)");
@@ -70,7 +76,9 @@ public sealed class LockingTests : IDisposable
     private void Start(bool newCouple)
     {
         store = new SqlitePreferenceStore(Path.Combine(folder, "prefs.db"), new EngineLog());
-        dressUp = new DressUpHost(content.Paths, store, folder).Open();
+        dressUp = new DressUpHost(content.Paths, store, folder);
+        dressUp.State.Texts = DesktopLocalizationService.FromContent(ContentPaths.Locate(), dressUp.Runtime.Log, "en");
+        dressUp.Open();
         if (newCouple)
         {
             SelectionDriver.CreateCouple(Host, girl: 0);
@@ -132,13 +140,25 @@ public sealed class LockingTests : IDisposable
         Assert.False(yes.Interactable);
         Assert.False(Loading.btnNo!.Interactable);
 
-        // Frame by frame: the bar's values in the order they appear, and when the key is written.
+        // Frame by frame: the bar's values and the dialog's words in the order they appear, and when the key is written.
         var fills = new List<float>();
+        var said = new List<string>();
+        void Listen()
+        {
+            if (Countdown.SceneObject.ActiveInHierarchy && (said.Count == 0 || said[^1] != Countdown.Value))
+            {
+                said.Add(Countdown.Value);
+                Assert.False(Question.ActiveSelf, "the question and the countdown at once");
+            }
+        }
+
+        Listen();
         var tapped = Host.Runtime.Clock.TimeAsDouble;
         var unlockedAfter = -1.0;
         while (unlockedAfter < 0 && Host.Runtime.Clock.TimeAsDouble - tapped < 12)
         {
             Host.Step();
+            Listen();
             if (Fill > 0f && (fills.Count == 0 || fills[^1] != Fill))
             {
                 fills.Add(Fill);
@@ -157,9 +177,14 @@ public sealed class LockingTests : IDisposable
             Assert.InRange(fills[pass - 1], (pass / 10f) - 0.001f, (pass / 10f) + 0.02f);
         }
 
+        // The dialog says from the tap on that the item comes anyway, counting down once a second.
+        Assert.Equal([.. Enumerable.Range(1, 10).Reverse().Select(n => $"No video right now: the item unlocks anyway in {n} s")], said);
+
         Assert.False(Dialog.ActiveSelf);
         Assert.True(yes.Interactable);
         Assert.Equal(0f, Fill);
+        Assert.True(Question.ActiveSelf); // asked again the next time
+        Assert.False(Countdown.SceneObject.ActiveSelf);
         // The unlock effect plays on the overlay, whose lock picture is off, until the overlay goes.
         Assert.True(Overlay.Transform.GetChild(0).SceneObject.ActiveSelf);
         Assert.False(Overlay.GetComponent<Image>()!.Enabled);
@@ -184,6 +209,8 @@ public sealed class LockingTests : IDisposable
 
         Host.StepSeconds(0.9);
         Assert.Null(ad.Reward);
+        Assert.True(Question.ActiveSelf); // a ready advertisement needs no countdown
+        Assert.False(Countdown.SceneObject.ActiveSelf);
         Host.StepSeconds(0.2); // the first test, a second after the tap, finds it ready
         var reward = Assert.IsType<Action>(ad.Reward);
         Assert.False(Dialog.ActiveSelf);
@@ -318,6 +345,8 @@ public sealed class LockingTests : IDisposable
         TapLockedItem();
         Assert.True(Dialog.ActiveSelf);
         Assert.True(Loading.btnYes!.Interactable);
+        Assert.True(Question.ActiveSelf);
+        Assert.False(Countdown.SceneObject.ActiveSelf);
     }
 
     private sealed class ScriptedAd : IRewardedAdOffer

@@ -113,13 +113,23 @@ public sealed class DollVoiceTests : IDisposable
     public void Every_line_sounds_through_the_voice_that_started_last_and_none_once_it_is_gone()
     {
         var boy = Voice("boy");
+        boy.speaker = "selection.boy_01.name";
         boy.sniker = new DollVoice.OneInTime { timer = 1f, audios = [Clip("boy giggle")] };
         host.Step();
         var girl = Voice("girl");
+        girl.speaker = "selection.girl_01.name";
+        girl.fun = new DollVoice.OneInTime { timer = 1f, audios = [Clip("yay")] };
         host.Step();
+        var captions = new List<CaptionLine>();
+        CaptionFeed.Of(host.Runtime).Captioned += captions.Add;
 
         boy.sniker.Say();
-        Assert.Equal("boy giggle", girl.audioSource!.Clip?.Name);
+        girl.fun.Say();
+        Assert.Equal("yay", girl.audioSource!.Clip?.Name);
+        Assert.Equal(["boy giggle", "yay"], heard.Names);
+
+        // Through her voice, but his line: the caption names him.
+        Assert.Equal([("caption.sniker", "selection.boy_01.name"), ("caption.fun", "selection.girl_01.name")], captions.Select(c => (c.Term, c.Speaker)));
 
         // Without a registered voice nothing is said, nor counted.
         var counted = new DollVoice.OneInCount { countMax = 0, audios = [Clip("ugu")] };
@@ -128,7 +138,7 @@ public sealed class DollVoiceTests : IDisposable
         counted.Say();
         boy.sniker.lastSay = 0;
         boy.sniker.Say();
-        Assert.Single(heard.Played);
+        Assert.Equal(2, heard.Played.Count);
         Assert.Equal(0, counted.count);
         Assert.Null(host.Runtime.FindObject("DollVoice.CorRunner"));
     }

@@ -9,6 +9,7 @@ using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Colour;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Podium;
+using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Selection;
 using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Testing;
@@ -27,6 +28,7 @@ public sealed class ColourChangeTests : IDisposable
     private const string Dress = "g_girl_dresses/dresses_slip_05";
     private const string DressCopy = "dresses_slip_05(Clone)";
     private const string Hair = "g_girl_hair/hair_wavy_03";
+    private const string HairCopy = "hair_wavy_03(Clone)";
 
     private readonly StoredProfile profile = new("wd-colour-", (store, folder) => new DressUpHost(ContentPaths.Locate(), store, folder, Width, Height).Open(2));
 
@@ -70,13 +72,13 @@ public sealed class ColourChangeTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_hue_shows_at_value_0_8_at_once_and_at_its_hue_plus_0_2_from_the_next_frame()
+    public void A_stored_hue_shows_at_its_hue_plus_0_2_at_once_and_stays_so()
     {
         Prefs.SetFloat(DressCopy + "_1", 0.5f);
         var dress = PutOn(Dress);
-        AssertColour(Color.FromHsv(0.5f, 1, 0.8f), Own(dress).Color);
+        AssertColour(Color.FromHsv(0.5f, 1, 0.7f), Own(dress).Color);
         Assert.Equal(0.5f, HueSlider.Value);
-        Host.Step();
+        Host.Step(2);
         AssertColour(Color.FromHsv(0.5f, 1, 0.7f), Own(dress).Color);
     }
 
@@ -98,15 +100,33 @@ public sealed class ColourChangeTests : IDisposable
         Host.Step(2);
         Assert.Equal(hue, HueSlider.Value, 2);
 
-        // Worn again at the hue applied last: shown at the value 0.8 it loads with, not stepped again.
-        if (hue <= 0.1f)
-        {
-            Assert.Equal(Color.White, Own(dress).Color);
-        }
-        else
-        {
-            AssertColour(Color.FromHsv(hue, 1, 0.8f), Own(dress).Color);
-        }
+        // Worn again at the hue applied last, which the slider does not step again: the load alone tints it.
+        AssertColour(expected, Own(dress).Color);
+    }
+
+    [Fact]
+    public void Rated_hues_draw_after_a_restart_the_colours_they_had_while_dragging()
+    {
+        // The hair at a green, the dress just above the untinted bottom of the slider; the dress is picked
+        // last, so the hair is tinted by the load alone when the couple comes back.
+        var hair = PutOn(Hair);
+        Drag(0.33f);
+        var hairWhileDragging = Own(hair).Color;
+        var dress = PutOn(Dress);
+        Drag(0.08f);
+        var dressWhileDragging = Own(dress).Color;
+        Assert.NotEqual(Color.White, dressWhileDragging);
+        Host.Runtime.FindFirstComponent<Rate>()!.BtnRate();
+        Host.StepSeconds(3);
+
+        profile.Restart();
+        ReopenCouple();
+        Host.Step(3);
+
+        hair = Copy(HairCopy);
+        AssertColour(hairWhileDragging, Own(hair).Color);
+        AssertColour(hairWhileDragging, hair.Transform.Find("front")!.SceneObject.GetComponent<SpriteRenderer>()!.Color);
+        AssertColour(dressWhileDragging, Own(Copy(DressCopy)).Color);
     }
 
     [Fact]
@@ -296,10 +316,7 @@ public sealed class ColourChangeTests : IDisposable
         var hue = Prefs.GetFloat(DressCopy + "_1");
 
         profile.Restart();
-        var panel = Screen.opendoll!;
-        panel.BtnCouplePress(Host.Runtime.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<DataAchives>(includeInactive: true))
-            .Single(c => c.couple_id == 1).SceneObject);
-        panel.BtnOkCity();
+        ReopenCouple();
         Host.Step(3);
 
         Select("g_girl_eyes");
@@ -309,6 +326,15 @@ public sealed class ColourChangeTests : IDisposable
         Assert.Equal(hue, HueSlider.Value);
         AssertColour(Color.FromHsv(hue, 1, hue + 0.2f), Own(dress).Color);
         Assert.Empty(Host.Log.Messages(LogLevel.Error));
+    }
+
+    // Couple 1 from its card and the city list, as after a start of the game.
+    private void ReopenCouple()
+    {
+        var panel = Screen.opendoll!;
+        panel.BtnCouplePress(Host.Runtime.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<DataAchives>(includeInactive: true))
+            .Single(c => c.couple_id == 1).SceneObject);
+        panel.BtnOkCity();
     }
 
     private static void AssertColour(Color expected, Color actual)

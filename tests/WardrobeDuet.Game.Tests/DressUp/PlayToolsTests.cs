@@ -1,3 +1,4 @@
+using System.Numerics;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Headless;
@@ -339,6 +340,47 @@ public sealed class PlayToolsTests : IDisposable
         Host.PressKey(Key.C);
         Assert.Null(strip.Showing);
         Assert.Equal(0, Host.Runtime.Prefs.GetInt(PrefKeys.Captions, 1));
+    }
+
+    [Fact]
+    public void A_dolls_line_is_captioned_with_the_name_of_the_doll_that_says_it()
+    {
+        var strip = Host.Runtime.FindFirstComponent<global::WardrobeDuet.Game.Audio.CaptionStrip>()!;
+        Host.PressKey(Key.C);
+
+        // A tap on each doll's own picture: each giggles, the boy through the girl's voice.
+        var boy = Screen.is_active_doll[1]!;
+        Screen.HandleOnTouchDownEvent(new Vector3(Camera.WorldToScreenPoint(Bare(boy)), 0));
+        Host.Step();
+        Assert.Equal("Boy: Hee hee, that tickles!", strip.Showing);
+
+        // The girl by the name her profile gave her when she was chosen.
+        var name = Game.Core.GameState.Of(Host.Runtime).Texts!.GetText(Screen.opendoll!.datadoll!.name_doll);
+        Assert.DoesNotContain("selection.", name, StringComparison.Ordinal);
+        Screen.HandleOnTouchDownEvent(new Vector3(Camera.WorldToScreenPoint(Bare(Girl)), 0));
+        Host.Step();
+        Assert.Equal(name + ": Hee hee, that tickles!", strip.Showing);
+
+        // The name stands out in its own colour; the words keep the strip's.
+        Assert.StartsWith("<color=", strip.label!.Value, StringComparison.Ordinal);
+    }
+
+    // A point of the doll's picture that no worn item covers.
+    private Vector3 Bare(Doll doll)
+    {
+        var body = doll.Transform.Find("body")!.SceneObject.GetComponent<Engine.Rendering.SpriteRenderer>()!;
+        var bounds = body.WorldBounds;
+        for (var y = 0.05f; y < 1f; y += 0.05f)
+        {
+            var point = bounds.Center with { Y = bounds.Min.Y + (y * bounds.Size.Y) };
+            var hit = Screen.GetFrontmostSpriteAtTapPos(new Vector3(Camera.WorldToScreenPoint(point), 0));
+            if (hit is not null && EquippableItem.GetEquippableItemToWhichSpriteBelongs(hit) is null && Doll.GetEquippableItemToWhichSpriteBelongs(hit) == doll)
+            {
+                return point;
+            }
+        }
+
+        throw new InvalidOperationException(doll.Name + " is covered all the way down");
     }
 
     private DressUpKeys Keys => Host.Runtime.FindFirstComponent<DressUpKeys>()!;

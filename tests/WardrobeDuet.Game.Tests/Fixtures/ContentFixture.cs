@@ -65,12 +65,13 @@ internal sealed class ContentFixture : IDisposable
         return group;
     }
 
-    private static JsonObject List(string name, params JsonObject[] groups) => new()
+    private static JsonObject List(string name, string icon, params JsonObject[] groups) => new()
     {
         ["name"] = name,
         ["components"] = new JsonArray(new JsonObject
         {
             ["type"] = "EquippableItemGroupList",
+            ["icon"] = icon,
             ["groups"] = new JsonArray([.. groups.Select(g => (JsonNode)("@" + g["name"]!.GetValue<string>()))]),
         }),
         ["children"] = new JsonArray([.. groups]),
@@ -100,6 +101,8 @@ internal sealed class ContentFixture : IDisposable
         WriteSvg("art/dress.svg", 220, 300, 160, 360);
         WriteSvg("ui/bg.svg", 0, 0, 48, 48, canvas: (48, 48));
         WriteSvg("ui/bg_worn.svg", 0, 0, 48, 24, canvas: (48, 48));
+        WriteSvg("ui/list_girl.svg", 0, 0, 48, 48, canvas: (48, 48));
+        WriteSvg("ui/list_boy.svg", 0, 0, 24, 48, canvas: (48, 48));
         File.WriteAllText(Path.Combine(Root, "art", "background.svg"),
             """<svg xmlns="http://www.w3.org/2000/svg" width="900" height="1600" viewBox="0 0 900 1600"><rect width="900" height="1600" fill="#ffe0e8"/></svg>""");
 
@@ -137,11 +140,11 @@ internal sealed class ContentFixture : IDisposable
             ["position"] = new JsonArray(0, 3, -10),
         });
 
-        WriteJson("catalogue/girl.json", List("girl_list",
+        WriteJson("catalogue/girl.json", List("girl_list", "ui/list_girl.svg",
             Group("g_girl_backgrounds", background, background2), Group("g_girl_hair", hair, hair2), tops,
             Group("g_girl_skirts", skirt), Group("g_girl_shoes", shoes), Group("g_girl_dresses", dress), hats, Group("g_girl_sets", set)));
         // The boy's caps: a group name of four parts, which a stored outfit would read as the girl's.
-        WriteJson("catalogue/boy.json", List("boy_list", Group("g_boy_tops", Item("btop_01", "art/shirt.svg", 24, ("neededSlots", Slots("Girl_TShirt")))),
+        WriteJson("catalogue/boy.json", List("boy_list", "ui/list_boy.svg", Group("g_boy_tops", Item("btop_01", "art/shirt.svg", 24, ("neededSlots", Slots("Girl_TShirt")))),
             Group("g_boy_caps_big", Item("bcap_01", "art/hat.svg", 56, ("neededSlots", Slots("Girl_Hat"))))));
         WriteJson("dolls/girl_01.json", Doll("girl_01"));
         WriteJson("dolls/girl_02.json", Doll("girl_02"));

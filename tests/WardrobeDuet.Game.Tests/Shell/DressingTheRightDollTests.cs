@@ -27,12 +27,20 @@ public sealed class DressingTheRightDollTests : OpenCoupleTest
 
     private static List<string> Worn(Doll doll) => [.. doll.GetDisplplayedItemsList().Select(c => c.SceneObject.Name)];
 
+    // The face on the list button: the icon of the list it shows.
+    private Sprite? CycleIcon => CycleButton.Transform.GetChild(0).SceneObject.GetComponent<Image>()!.Sprite;
+
+    private static Sprite? ListIcon(int list) => Screen.itemGroupsLists[list].icon;
+
     [Fact]
     public void The_list_cycle_button_dresses_the_doll_whose_list_it_shows_and_the_girl_tab_brings_her_list_back()
     {
         var girlBefore = Worn(Girl);
+        Assert.NotNull(ListIcon(0));
+        Assert.Same(ListIcon(0), CycleIcon);
         SelectionDriver.Press(CycleButton);
         Assert.Equal(("g_boy_tops", 1), (Screen.viewedItemGroups[0].SceneObject.Name, ActiveDollIndex));
+        Assert.Same(ListIcon(1), CycleIcon);
 
         TapButton(Screen.btnItems[0]); // his top, worn by default: it comes off him
         Assert.Empty(Worn(Boy));
@@ -42,12 +50,16 @@ public sealed class DressingTheRightDollTests : OpenCoupleTest
         Assert.Equal(("g_girl_backgrounds", 0), (Screen.viewedItemGroups[0].SceneObject.Name, ActiveDollIndex));
 
         SelectionDriver.Press(CycleButton);
+        Assert.Same(ListIcon(1), CycleIcon);
         Screen.BtnEnumGirl();
         Assert.Equal(("g_girl_backgrounds", 0), (Screen.viewedItemGroups[0].SceneObject.Name, ActiveDollIndex));
+        Assert.Same(ListIcon(0), CycleIcon); // her face again, not the boy's
         Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[1]);
         TapButton(Screen.btnItems[1]);
         Assert.Contains("hair_02(Clone)", Worn(Girl));
         Assert.Empty(Worn(Boy));
+        Screen.BtnEnumBoy();
+        Assert.Same(ListIcon(1), CycleIcon);
     }
 
     [Fact]

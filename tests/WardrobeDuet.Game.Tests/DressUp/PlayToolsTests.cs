@@ -352,7 +352,7 @@ public sealed class PlayToolsTests : IDisposable
         var boy = Screen.is_active_doll[1]!;
         Screen.HandleOnTouchDownEvent(new Vector3(Camera.WorldToScreenPoint(Bare(boy)), 0));
         Host.Step();
-        Assert.Equal("Boy: Hee hee, that tickles!", strip.Showing);
+        Assert.Equal("Leo: Hee hee, that tickles!", strip.Showing);
 
         // The girl by the name her profile gave her when she was chosen.
         var name = Game.Core.GameState.Of(Host.Runtime).Texts!.GetText(Screen.opendoll!.datadoll!.name_doll);

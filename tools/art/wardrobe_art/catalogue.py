@@ -783,3 +783,46 @@ def dolls(girl, boy):
 
 
 ITEMS_EQUIPPED_BY_DEFAULT = ["g_girl_backgrounds/backgrounds_paris_01"]
+
+
+# The star bar: the items it wins, in the order they are won (each flagged inProgres, so its button waits
+# for the win; those valued above 199 are the gift room's presents), and the bar fraction one star is worth
+# in a rating of one to five stars.
+STAR_SEQUENCE = [
+    "g_girl_shoes/shoes_boots_03",
+    "g_girl_necklaces/necklaces_locket_06",
+    "g_girl_trousers/trousers_denimshorts_07",
+    "g_boy_tops/tops_sweater_07",
+    "g_girl_earrings/earrings_diamonds_07",
+    "g_girl_makeup/makeup_golden_03",
+    "g_girl_pets/pets_kitten_07",
+    "g_girl_hair/hair_rosegold_09",
+    "g_boy_jackets/jackets_leather_06",
+    "g_girl_jackets/jackets_parka_06",
+    "g_girl_tops/tops_sequin_09",
+    "g_girl_pets/pets_puppy_02",
+    "g_girl_bags/bags_designer_06",
+    "g_boy_shoes/shoes_oxfords_06",
+    "g_girl_gloves/gloves_satin_06",
+    "g_girl_facetattoos/facetattoos_moon_05",
+    "g_girl_shoes/shoes_glass_08",
+    "g_girl_eyes/eyes_doe_07",
+    "g_boy_hats/hats_crown_06",
+    "g_girl_inhand/inhand_balloon_07",
+    "g_girl_dresses/dresses_ballgown_07",
+    "g_girl_dresses/dresses_velvet_09",
+    "g_boy_pets/pets_fox_06",
+    "g_boy_accessories/accessories_goldwatch_06",
+    "g_girl_hats/hats_tiara_07",
+]
+STAR_PRICES = [0.037, 0.018, 0.037, 0.065, 0.059]
+
+
+def star_sequence(groups):
+    """The star bar's file; every item flagged inProgres is in the sequence once, and no rating fills the bar twice."""
+    flagged = [f"{gr.name}/{it.name}" for gr in groups for it in gr.items if it.fields.get("inProgres")]
+    if sorted(flagged) != sorted(STAR_SEQUENCE) or len(set(STAR_SEQUENCE)) != len(STAR_SEQUENCE):
+        raise ValueError(f"the star sequence and the items flagged inProgres differ: {sorted(set(flagged) ^ set(STAR_SEQUENCE))}")
+    if len(STAR_PRICES) != 5 or any(not 0 < price * stars < 1 for stars, price in enumerate(STAR_PRICES, start=1)):
+        raise ValueError(f"STAR_PRICES needs five prices, each filling less than the whole bar in one rating: {STAR_PRICES}")
+    return {"openAll": False, "pricePerStar": STAR_PRICES, "lockedItems": STAR_SEQUENCE}

@@ -192,7 +192,7 @@ public partial class GameDressUp
             return;
         }
 
-        rate_value = item.value_for_rate;
+        rate_value = item.ScoreInOutfit;
 
         // The backdrop belongs to the scene: it always hangs on the girl, where it is placed to fill the view.
         var doll = item.GetComponent<backg>() is not null && doll_1.IsAlive() ? doll_1 : ActiveDoll;

@@ -82,7 +82,7 @@ public class CheckItemComplect : Behaviour
                 continue;
             }
 
-            Prefs.amountrate += item.value_for_rate;
+            Prefs.amountrate += item.ScoreInOutfit;
             ProcessSlotLook(item, item.middle_cloth, ref girl_midle, ref added, girlClothes);
             ProcessSlotLook(item, item.upper_cloth, ref girl_up, ref added, girlClothes);
             ProcessSlotLook(item, item.bottom_cloth, ref girl_bottom, ref added, girlClothes);

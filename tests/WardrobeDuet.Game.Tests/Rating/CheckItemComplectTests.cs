@@ -80,6 +80,25 @@ public sealed class CheckItemComplectTests : IDisposable
         Assert.Equal("a/b/", CheckItemComplect.CreateStringItems(["a", "b"]));
     }
 
+    // A present's score carries its gift-room mark (above 199); the outfit counts only what is left of 200.
+    [Theory]
+    [InlineData(200f, 0f)]
+    [InlineData(202.5f, 2.5f)]
+    [InlineData(199f, 199f)] // not a present: counted in full
+    public void A_present_adds_its_score_less_the_mark_to_the_outfit(float value, float counted)
+    {
+        var present = Piece("present", "", value);
+        Assert.Equal(value > 199f, present.IsGiftRoomPresent);
+
+        checker.Check([present, Piece("top", "u", 2)]);
+        Assert.Equal(counted + 2, Prefs.amountrate, 4);
+
+        // As a dress it pays for its second clothing flag like any other.
+        present.middle_cloth = present.upper_cloth = true;
+        checker.Check([present]);
+        Assert.Equal(counted - 0.89f, Prefs.amountrate, 4);
+    }
+
     [Fact]
     public void Before_the_first_rating_only_a_complete_outfit_offers_the_button_with_the_hint()
     {

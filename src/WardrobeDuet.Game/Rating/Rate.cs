@@ -74,6 +74,7 @@ public class Rate : Behaviour
         var committed = state.tempSave.ToList();
         state.SaveEquipped(coupleId, committed);
         state.ClearTempSave();
+        state.RememberRatedLook(coupleId, screen.WornLook());
 
         // Dressing goes on from the committed outfit, as after opening the couple: left empty, the next
         // rating would store only what was put on since this one, and the couple would lose the rest.

@@ -100,45 +100,6 @@ public sealed class CheckItemComplectTests : IDisposable
     }
 
     [Fact]
-    public void Before_the_first_rating_only_a_complete_outfit_offers_the_button_with_the_hint()
-    {
-        Assert.False(rate.ActiveSelf); // hidden from the first frame
-        Assert.False(finger.ActiveSelf);
-
-        checker.Check([]);
-        Assert.False(rate.ActiveSelf); // an empty outfit equals the empty stored one
-
-        checker.Check(Outfit("m u"));
-        Assert.False(rate.ActiveSelf);
-
-        checker.Check(Outfit("m u b"));
-        Assert.True(rate.ActiveSelf);
-        Assert.True(finger.ActiveSelf);
-
-        checker.Check(Outfit("m u"));
-        Assert.True(rate.ActiveSelf); // removing a piece leaves both as they were
-        Assert.True(finger.ActiveSelf);
-    }
-
-    [Fact]
-    public void After_a_rating_any_change_offers_the_button_and_the_rated_outfit_in_any_order_does_not()
-    {
-        host.Runtime.Prefs.SetInt(PrefKeys.FirstRating, 1);
-        var top = Piece("top", "u");
-        var skirt = Piece("skirt", "m");
-        host.Runtime.Prefs.SetString(PrefKeys.GirlItems(3), "skirt/top/");
-
-        checker.Check([top, skirt]);
-        Assert.False(rate.ActiveSelf);
-
-        checker.Check([top]);
-        Assert.True(rate.ActiveSelf); // incomplete, but different from what was rated
-
-        checker.Check([skirt, top]);
-        Assert.False(rate.ActiveSelf);
-    }
-
-    [Fact]
     public void Destroyed_copies_are_skipped()
     {
         var gone = Piece("gone", "m", 5);

@@ -28,9 +28,12 @@ namespace WardrobeDuet.Bench;
 /// as the show's way back goes. Medians over seeds of the ratings to the first star-bar item, the first
 /// gift-room present, the first show present and the first crown.</item>
 /// </list>
-/// The last line sums it up. Dice outfits are drawn by the screen's own roll and scored by the checker
+/// The last line sums it up: the five-star share, the median stars and the crown share over both dolls'
+/// dice outfits of a new player's items, then the player model's median ratings to the first crown and to
+/// the first gift-room present. Dice outfits are drawn by the screen's own roll and scored by the checker
 /// without putting them on (putting on is what takes a dice press its milliseconds); every so often a
-/// roll is put on for real and must score the same.
+/// roll is put on for real and must score the same. The screens are drawn once and built afresh for each
+/// profile and each way back from the show.
 /// </summary>
 internal static class BalanceBenchmark
 {

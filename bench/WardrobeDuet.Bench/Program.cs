@@ -25,6 +25,7 @@ internal static class Program
         ["jury-show"] = JuryShowBenchmark.Run,
         ["photo"] = PhotoBenchmark.Run,
         ["play-tools"] = PlayToolsBenchmark.Run,
+        ["balance"] = BalanceBenchmark.Run,
     };
 
     public static int Main(string[] args)

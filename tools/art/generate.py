@@ -242,6 +242,7 @@ def build():
         defaults[design.name] = design.defaults
     defaults["itemsEquippedByDefault"] = cat.ITEMS_EQUIPPED_BY_DEFAULT
     out.json("dolls/defaults.json", defaults)
+    out.json("rating/star_sequence.json", cat.star_sequence(girl + boy))
     ui.build(out, sorted({ui.category_icon(gr.doll, gr.category) for gr in girl + boy}))
     panels.build(out)
     house_ads.build(out)

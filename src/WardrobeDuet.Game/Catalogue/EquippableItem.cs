@@ -35,6 +35,7 @@ public class EquippableItem : ValidatedComponent
     /// <summary>A bundle: not worn itself; each direct child carries an item that is worn on its own.</summary>
     public bool inHeadAndBody;
 
+    /// <summary>The item's score; above <see cref="PresentMark"/> it also marks a gift-room present (see <see cref="ScoreInOutfit"/>).</summary>
     public float value_for_rate;
 
     public bool upper_cloth;
@@ -50,6 +51,21 @@ public class EquippableItem : ValidatedComponent
     public bool haveChangedIcons;
 
     public int colorNumber;
+
+    /// <summary>A score above this marks a gift-room present of the star sequence.</summary>
+    public const float PresentMark = 199f;
+
+    /// <summary>What a present's score carries for its mark; the rest is what it adds to an outfit.</summary>
+    public const float PresentBase = 200f;
+
+    /// <summary>Won through the star bar, this item opens a place in the gift room.</summary>
+    public bool IsGiftRoomPresent => value_for_rate > PresentMark;
+
+    /// <summary>
+    /// What the item adds to an outfit's score. A present's mark is not part of its looks: counted in full it
+    /// would put every outfit wearing one far past the jury's top score, so it adds its score less the mark's 200.
+    /// </summary>
+    public float ScoreInOutfit => IsGiftRoomPresent ? value_for_rate - PresentBase : value_for_rate;
 
     /// <summary>
     /// The item that owns a sprite: the first item found on the renderer's object or up through its

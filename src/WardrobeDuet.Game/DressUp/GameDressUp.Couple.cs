@@ -104,6 +104,13 @@ public partial class GameDressUp
         ArgumentNullException.ThrowIfNull(prefabDoll_1);
         new_start = true;
 
+        // Nothing of the previous couple is offered for rating; the check at the end decides for this one.
+        if (CheckItemComplect.instance is { } checker)
+        {
+            checker.btnRate?.SetActive(false);
+            checker.anim_finger?.SetActive(false);
+        }
+
         // A couple opens on the girl at the full framing, whatever the previous couple was left showing.
         StopSequence(lerpCor);
         lerpCor = null;
@@ -159,11 +166,21 @@ public partial class GameDressUp
             Log.Info("8");
         }
 
+        // What the couple came back in is safe; an outfit kept from earlier in this run is measured against
+        // what was safe then.
+        if (unrated is null)
+        {
+            state.RememberRatedLook(current_couple_id, WornLook());
+        }
+
         Prefs.Store.SetInt(PrefKeys.FirstLaunch, 1);
         StartSequence(Make());
         BtnEnumGirl();
         new_start = false;
         colorChange?.HideColor();
+
+        // The restore checked whichever doll got the last item back; the couple opens on the girl.
+        AfterOutfitChange(doll_1);
 
         // The history starts with the couple: putting its outfit back on is not a step to undo.
         History.Clear();
@@ -192,7 +209,7 @@ public partial class GameDressUp
             return;
         }
 
-        rate_value = item.value_for_rate;
+        rate_value = item.ScoreInOutfit;
 
         // The backdrop belongs to the scene: it always hangs on the girl, where it is placed to fill the view.
         var doll = item.GetComponent<backg>() is not null && doll_1.IsAlive() ? doll_1 : ActiveDoll;
@@ -227,6 +244,28 @@ public partial class GameDressUp
         Log.Info("Rate = " + Prefs.amountrate.ToString(CultureInfo.InvariantCulture));
         CheckItemComplect.instance?.Check(doll.GetDisplplayedItemsList());
     }
+
+    /// <summary>
+    /// The catalogue keys both dolls wear, a bundle as its parts. The backdrop is left out: it is the city's,
+    /// put on afresh each time the couple is opened in the city picked then.
+    /// </summary>
+    public HashSet<string> WornLook()
+    {
+        var look = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var doll in is_active_doll)
+        {
+            if (doll.IsAlive())
+            {
+                look.UnionWith(WornBy(doll).Where(i => i.GetComponent<backg>() is null).Select(i => i.prefabId));
+            }
+        }
+
+        return look;
+    }
+
+    /// <summary>True when anything the couple wears differs from the look it was last rated in, or opened in.</summary>
+    public bool WornDiffersFromRatedLook() =>
+        !WornLook().SetEquals(RestoringDollState.Inst.RatedLook(current_couple_id) ?? new HashSet<string>());
 
     /// <summary>False when the item holds a slot that must never be left empty.</summary>
     public bool CanUnequipItemWithoutReplacement(EquippableItem item)

@@ -19,6 +19,8 @@ public sealed class RestoringDollState
 
     private readonly Dictionary<int, List<Item>> unrated = [];
 
+    private readonly Dictionary<int, HashSet<string>> ratedLooks = [];
+
     public static RestoringDollState Inst => RuntimeShared<RestoringDollState>.Get();
 
     private static IPreferenceStore Store => Prefs.Store;
@@ -113,7 +115,26 @@ public sealed class RestoringDollState
     public List<Item>? TakeUnrated(int coupleId) => unrated.Remove(coupleId, out var kept) ? kept : null;
 
     /// <summary>Drops what is kept for a couple (it was deleted; its number may be given to a new one).</summary>
-    public void ForgetUnrated(int coupleId) => unrated.Remove(coupleId);
+    public void ForgetUnrated(int coupleId)
+    {
+        unrated.Remove(coupleId);
+        ratedLooks.Remove(coupleId);
+    }
+
+    /// <summary>
+    /// Remembers what the couple wears (catalogue keys) as the look that is safe: the one it was last rated
+    /// in, or the one it came back in when it was opened (its stored outfit, or its first clothes). Anything
+    /// worn that differs from it would be lost without a rating. Kept for the running game; each opening of
+    /// the couple from what is stored sets it again.
+    /// </summary>
+    public void RememberRatedLook(int coupleId, IEnumerable<string> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        ratedLooks[coupleId] = [.. keys];
+    }
+
+    /// <summary>The look remembered for the couple, or null when it has not been opened in this run.</summary>
+    public IReadOnlySet<string>? RatedLook(int coupleId) => ratedLooks.GetValueOrDefault(coupleId);
 
     /// <summary>Appends the item's key to the working list unless it is there already.</summary>
     public void AddToSaved(EquippableItem item, int coupleId)

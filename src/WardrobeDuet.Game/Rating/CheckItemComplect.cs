@@ -11,7 +11,7 @@ namespace WardrobeDuet.Game.Rating;
 /// <summary>
 /// Looks at the outfit after every change: recomputes its score ("amountrate"), whether it has an upper,
 /// a middle and a bottom piece, the highest number of stars it may earn, and whether the rate button is
-/// offered (only when the clothing differs from what was last rated for the couple).
+/// offered (only when anything the couple wears differs from the look it was last rated or opened in).
 /// </summary>
 public class CheckItemComplect : Behaviour
 {
@@ -88,7 +88,7 @@ public class CheckItemComplect : Behaviour
                 continue;
             }
 
-            Prefs.amountrate += item.value_for_rate;
+            Prefs.amountrate += item.ScoreInOutfit;
             ProcessSlotLook(item, item.middle_cloth, ref girl_midle, ref added, girlClothes);
             ProcessSlotLook(item, item.upper_cloth, ref girl_up, ref added, girlClothes);
             ProcessSlotLook(item, item.bottom_cloth, ref girl_bottom, ref added, girlClothes);
@@ -108,11 +108,19 @@ public class CheckItemComplect : Behaviour
         Log.Info("Complect = " + (complect ? "True" : "False"));
 
         SortClothes(girlClothes);
-        var outfit = CreateStringItems(girlClothes);
-        var stored = Prefs.Store.GetString(PrefKeys.GirlItems(coupleId), string.Empty);
-        Log.Info(" GirlItemsNow " + outfit + " In save " + stored);
+        Log.Info(" GirlItemsNow " + CreateStringItems(girlClothes));
 
-        if (outfit == stored)
+        // A couple being opened gets its items back one by one, each checked; the button is decided once,
+        // when all of it is on, so the order they come back in cannot show or hide it.
+        var screen = GameDressUp.Instance;
+        if (screen.new_start)
+        {
+            return;
+        }
+
+        // Only a rating stores an outfit, so anything worn that differs from the look last rated (make-up,
+        // hair, an accessory, the other doll) is offered; clothing alone would let such changes be lost.
+        if (!screen.WornDiffersFromRatedLook())
         {
             // The hint points at the rate button: it goes with it.
             btnRate?.SetActive(false);

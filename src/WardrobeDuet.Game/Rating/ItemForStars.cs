@@ -26,6 +26,9 @@ public class ItemForStars : Behaviour
     public const string AddStarParameter = "AddStarToProgressBar";
     public const string UnlockParameter = "Unlock";
 
+    /// <summary>The bar fraction per star when the content names none, by the stars of the rating (one to five).</summary>
+    public static IReadOnlyList<float> DefaultStarPrices { get; } = [0.037f, 0.018f, 0.037f, 0.065f, 0.059f];
+
     /// <summary>With <see cref="openAll"/> set, at least this many items of the list count as unlocked.</summary>
     public const int OpenAllCount = 40;
 
@@ -46,6 +49,9 @@ public class ItemForStars : Behaviour
 
     /// <summary>The items won by stars, in the order they are won.</summary>
     public List<EquippableItem> lockedItems = [];
+
+    /// <summary>The bar fraction one star is worth, by the stars of the rating: entry 0 for one star, 4 for five.</summary>
+    public float[] starPrices = [.. DefaultStarPrices];
 
     /// <summary>How many items at the front of <see cref="lockedItems"/> are unlocked.</summary>
     [NonSerialized]
@@ -199,7 +205,7 @@ public class ItemForStars : Behaviour
         else if (countAlreadyUnlok < lockedItems.Count)
         {
             var won = lockedItems[countAlreadyUnlok];
-            if (won.IsAlive() && won.value_for_rate > 199f)
+            if (won.IsAlive() && won.IsGiftRoomPresent)
             {
                 // A gift-room present: the room opens its next place on the next visit.
                 Prefs.IsGetNewProgressReward = true;
@@ -217,18 +223,13 @@ public class ItemForStars : Behaviour
         Save();
     }
 
-    /// <summary>The bar fraction per star, by the number of stars of the rating (two stars are priced lower per star than one).</summary>
+    /// <summary>The bar fraction per star for the number of stars of the rating; any other count keeps the last price.</summary>
     public void StarPrice()
     {
-        priceForStar = starCount switch
+        if (starCount >= 1 && starCount <= starPrices.Length)
         {
-            1 => 0.037f,
-            2 => 0.018f,
-            3 => 0.037f,
-            4 => 0.065f,
-            5 => 0.059f,
-            _ => priceForStar,
-        };
+            priceForStar = starPrices[starCount - 1];
+        }
     }
 
     /// <summary>Moves the visible bar by <paramref name="count"/>, one step of 0.01 a frame; a full bar starts over.</summary>

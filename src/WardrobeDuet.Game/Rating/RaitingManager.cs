@@ -193,21 +193,37 @@ public class RaitingManager : Behaviour
             Log.Info($"The jury's total {amount.ToString(CultureInfo.InvariantCulture)} is outside {MinTotal} to {MaxTotal}; clamped");
         }
 
+        raitings_jury = DrawJury(amount, Runtime.Random, judge => Log.Info(judge.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>
+    /// The four judges' scores for <paramref name="amount"/>, clamped to 1 to 20: each starts at one star and
+    /// the rest goes star by star to judges drawn at random, never past five; every draw is told to <paramref name="drawn"/>.
+    /// </summary>
+    public static int[] DrawJury(int amount, GameRandom random, Action<int>? drawn = null)
+    {
+        ArgumentNullException.ThrowIfNull(random);
         amount = Math.Clamp(amount, MinTotal, MaxTotal);
-        raitings_jury = [1, 1, 1, 1];
+        int[] scores = [1, 1, 1, 1];
         for (var n = 0; n < amount - Judges; n++)
         {
-            var judge = Runtime.Random.Range(0, Judges);
-            Log.Info(judge.ToString(CultureInfo.InvariantCulture));
-            while (raitings_jury[judge] >= MaxScore)
+            var judge = random.Range(0, Judges);
+            drawn?.Invoke(judge);
+            while (scores[judge] >= MaxScore)
             {
-                judge = Runtime.Random.Range(0, Judges);
-                Log.Info(judge.ToString(CultureInfo.InvariantCulture));
+                judge = random.Range(0, Judges);
+                drawn?.Invoke(judge);
             }
 
-            raitings_jury[judge]++;
+            scores[judge]++;
         }
+
+        return scores;
     }
+
+    /// <summary>What the stars on the diadem win: fifteen a crown; more a crown, a present and that many stars less fifteen for the cavalier.</summary>
+    public static ShowOutcome OutcomeOf(int starsOnDiadem) =>
+        new(starsOnDiadem >= CrownStars, starsOnDiadem > CrownStars, Math.Max(0, starsOnDiadem - CrownStars));
 
     /// <summary>The Go button: the judges' animation starts and the button goes.</summary>
     public void BtnGO_Rate(SceneObject self)
@@ -329,13 +345,14 @@ public class RaitingManager : Behaviour
     /// <summary>The end of the show: a crown for fifteen stars, a crown and a present for more.</summary>
     public void EndRate()
     {
-        if (contStarsOnDiadem == CrownStars)
+        var won = OutcomeOf(contStarsOnDiadem);
+        if (won.Crown)
         {
             AddOne(PrefKeys.Crowns);
         }
-        else if (contStarsOnDiadem > CrownStars)
+
+        if (won.Present)
         {
-            AddOne(PrefKeys.Crowns);
             AddOne(PrefKeys.Presents);
             Prefs.Store.SetInt(PrefKeys.NewPresent, 1);
             Prefs.Store.SetInt(PrefKeys.NewItemUnlock, 1);
@@ -455,6 +472,9 @@ public class RaitingManager : Behaviour
 
         return clamped;
     }
+
+    /// <summary>What a show's total wins.</summary>
+    public readonly record struct ShowOutcome(bool Crown, bool Present, int CavalierStars);
 
     /// <summary>One game's chosen show city.</summary>
     private sealed class ShowCity

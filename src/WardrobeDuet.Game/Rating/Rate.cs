@@ -79,6 +79,7 @@ public class Rate : Behaviour
         var committed = state.tempSave.ToList();
         state.SaveEquipped(coupleId, committed);
         state.ClearTempSave();
+        state.RememberRatedLook(coupleId, screen.WornLook());
 
         // Dressing goes on from the committed outfit, as after opening the couple: left empty, the next
         // rating would store only what was put on since this one, and the couple would lose the rest.
@@ -90,10 +91,7 @@ public class Rate : Behaviour
             rate = StarsForScore(Prefs.amountrate);
             Log.Info("RATE = " + rate.ToString(CultureInfo.InvariantCulture));
             var scoreStars = rate;
-            if (itemComplect is not null && rate > itemComplect.maxStar)
-            {
-                rate = itemComplect.maxStar;
-            }
+            rate = Capped(rate, itemComplect?.maxStar);
 
             if (rate is >= 1 and <= 4)
             {
@@ -162,6 +160,9 @@ public class Rate : Behaviour
         return float.IsNaN(rounded) ? 0 : (int)Math.Clamp(rounded, -1000f, 1000f);
     }
 
+    /// <summary>The stars a rating after the game's first shows for <paramref name="score"/> under the checker's star cap: one at least.</summary>
+    public static int StarsShown(float score, int cap) => Math.Max(1, Capped(StarsForScore(score), cap));
+
     /// <summary>Opens the panel with <paramref name="amount"/> big stars and hands them to the progress bar.</summary>
     public void RateMaker(int amount)
     {
@@ -218,6 +219,8 @@ public class Rate : Behaviour
             StartSequence(ShowStars_r());
         }
     }
+
+    private static int Capped(int stars, int? cap) => cap is { } most && stars > most ? most : stars;
 
     /// <summary>Hides every star and starts the counts over; the panel itself stays as it is.</summary>
     public void BtnCloseRate()

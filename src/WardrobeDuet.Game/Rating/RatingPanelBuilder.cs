@@ -86,6 +86,7 @@ public static class RatingPanelBuilder
         var itemForStars = parts.Component<ItemForStars>(layer, LayerName);
         itemForStars.lockedItems = [.. sequence.LockedItems];
         itemForStars.openAll = sequence.OpenAll;
+        itemForStars.starPrices = [.. sequence.StarPrices];
 
         (rate.panel_RATE, rate.stars, rate.stars_r) = (panel, stars, sparkles);
         (rate.btnEndRate, rate.ButtonBack, rate.PanetlRATE) = (done, back, card);

@@ -6,18 +6,23 @@ using WardrobeDuet.Game.Catalogue;
 namespace WardrobeDuet.Game.Rating;
 
 /// <summary>
-/// The items won by stars, in the order they are won, and the designer's open-all switch, read from
-/// content/rating/star_sequence.json:
+/// The items won by stars, in the order they are won, the bar fraction each star of a rating is worth, and
+/// the designer's open-all switch, read from content/rating/star_sequence.json:
 /// <code>
-/// { "openAll": false, "lockedItems": [ "g_girl_shoes/shoes_boots_03", "g_girl_makeup/makeup_golden_03" ] }
+/// { "openAll": false, "pricePerStar": [0.1, 0.1, 0.1, 0.12, 0.14],
+///   "lockedItems": [ "g_girl_shoes/shoes_boots_03", "g_girl_makeup/makeup_golden_03" ] }
 /// </code>
-/// Entries are catalogue keys. Without the file the items flagged <c>inProgres</c> are won in catalogue
-/// order (a content folder without a designed sequence still plays); a broken file or entry is logged and
-/// the rest is used.
+/// Entries are catalogue keys; <c>pricePerStar</c> has one price for each number of stars a rating gives, one
+/// to five (without it the bar's own prices stand). Without the file the items flagged <c>inProgres</c> are
+/// won in catalogue order (a content folder without a designed sequence still plays); a broken file or entry
+/// is logged and the rest is used.
 /// </summary>
-public sealed record StarSequence(IReadOnlyList<EquippableItem> LockedItems, bool OpenAll)
+public sealed record StarSequence(IReadOnlyList<EquippableItem> LockedItems, bool OpenAll, IReadOnlyList<float> StarPrices)
 {
     public const string FileName = "rating/star_sequence.json";
+
+    /// <summary>One price per number of stars a rating can give.</summary>
+    public const int PriceCount = 5;
 
     public static StarSequence Read(ContentPaths paths, IReadOnlyList<EquippableItemGroupList> lists, IReadOnlyDictionary<string, EquippableItem> catalogue, EngineLog log)
     {
@@ -30,17 +35,18 @@ public sealed record StarSequence(IReadOnlyList<EquippableItem> LockedItems, boo
         if (!File.Exists(file))
         {
             log.Warning($"{display} is missing; the items flagged inProgres are won by stars in catalogue order");
-            return new StarSequence(FlaggedInCatalogueOrder(lists), false);
+            return new StarSequence(FlaggedInCatalogueOrder(lists), false, ItemForStars.DefaultStarPrices);
         }
 
         var errors = new ContentErrors();
         var items = new List<EquippableItem>();
         var openAll = false;
+        IReadOnlyList<float> prices = ItemForStars.DefaultStarPrices;
         using (var document = ContentJson.TryReadFile(file, display, errors))
         {
             if (document is not null)
             {
-                Read(display, document.RootElement, catalogue, errors, items, ref openAll);
+                Read(display, document.RootElement, catalogue, errors, items, ref openAll, ref prices);
             }
         }
 
@@ -50,14 +56,14 @@ public sealed record StarSequence(IReadOnlyList<EquippableItem> LockedItems, boo
             log.Warning($"{display}: {item.prefabId} is won by stars but not flagged inProgres, so its button shows before it is won");
         }
 
-        return new StarSequence(items, openAll);
+        return new StarSequence(items, openAll, prices);
     }
 
-    private static void Read(string file, JsonElement root, IReadOnlyDictionary<string, EquippableItem> catalogue, ContentErrors errors, List<EquippableItem> items, ref bool openAll)
+    private static void Read(string file, JsonElement root, IReadOnlyDictionary<string, EquippableItem> catalogue, ContentErrors errors, List<EquippableItem> items, ref bool openAll, ref IReadOnlyList<float> prices)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
-            errors.Add(file, null, null, "expected an object with \"lockedItems\" (a list of catalogue keys) and \"openAll\"");
+            errors.Add(file, null, null, "expected an object with \"lockedItems\" (a list of catalogue keys), \"pricePerStar\" and \"openAll\"");
             return;
         }
 
@@ -77,8 +83,11 @@ public sealed record StarSequence(IReadOnlyList<EquippableItem> LockedItems, boo
                 case "lockedItems":
                     errors.Add(file, null, "lockedItems", $"expected a list of catalogue keys, found {ContentJson.Describe(property.Value)}");
                     break;
+                case "pricePerStar":
+                    prices = ReadPrices(file, property.Value, errors) ?? prices;
+                    break;
                 default:
-                    errors.Add(file, null, property.Name, "is not a setting of the star sequence (\"lockedItems\", \"openAll\")");
+                    errors.Add(file, null, property.Name, "is not a setting of the star sequence (\"lockedItems\", \"pricePerStar\", \"openAll\")");
                     break;
             }
         }
@@ -107,6 +116,34 @@ public sealed record StarSequence(IReadOnlyList<EquippableItem> LockedItems, boo
                 items.Add(item);
             }
         }
+    }
+
+    /// <summary>
+    /// Five prices, each above 0 and low enough that a rating never fills the bar more than once (the bar wins
+    /// one item a rating); null, with the reason, for any other list, so the bar's own prices stand.
+    /// </summary>
+    private static float[]? ReadPrices(string file, JsonElement list, ContentErrors errors)
+    {
+        var prices = list.ValueKind == JsonValueKind.Array && list.GetArrayLength() == PriceCount && list.EnumerateArray().All(p => p.ValueKind == JsonValueKind.Number)
+            ? list.EnumerateArray().Select(p => (float)p.GetDouble()).ToArray()
+            : null;
+        if (prices is null)
+        {
+            errors.Add(file, null, "pricePerStar", $"expected {PriceCount} numbers, the bar fraction a star is worth in a rating of one to five stars; found {ContentJson.Describe(list)}");
+            return null;
+        }
+
+        for (var i = 0; i < prices.Length; i++)
+        {
+            var stars = i + 1;
+            if (!(prices[i] > 0f) || prices[i] * stars >= 1f)
+            {
+                errors.Add(file, null, "pricePerStar", $"{prices[i].ToString(System.Globalization.CultureInfo.InvariantCulture)} for {stars} star(s) must be above 0 and fill less than the whole bar in one rating");
+                return null;
+            }
+        }
+
+        return prices;
     }
 
     private static List<EquippableItem> FlaggedInCatalogueOrder(IReadOnlyList<EquippableItemGroupList> lists) =>

@@ -81,11 +81,12 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
                         continue;
                     }
 
-                    // Gift-room presents of the star sequence are worth more than 199.
-                    var valued = item.value_for_rate is >= 1 and <= 6 || (item.inProgres && item.value_for_rate > 199);
+                    // Gift-room presents of the star sequence carry their mark, 200, on top of what they add to a look.
+                    var adds = item.ScoreInOutfit;
+                    var valued = adds is > 0 and <= 6 && (!item.IsGiftRoomPresent || (item.inProgres && item.value_for_rate > EquippableItem.PresentBase));
                     if (item.neededSlots.Length == 0 || !valued || item.colorNumber is < 0 or > 8)
                     {
-                        problems.Add($"{group.SceneObject.Name}/{name}: needs slots, a value_for_rate of 1 to 6 (above 199 for a star present) and a colour family of 0 to 8");
+                        problems.Add($"{group.SceneObject.Name}/{name}: needs slots, a value_for_rate above 0 up to 6 (200 more for a star present) and a colour family of 0 to 8");
                     }
 
                     // The unlock panel and the take-off question show the icon alone.

@@ -106,6 +106,7 @@ public sealed class PlaythroughTests : IDisposable
         host.Step(2);
         Wear(host, "g_girl_tops");
         RestoringDollState.Inst.SaveNow(GameDressUp.Instance.current_couple_id); // what rating the outfit stores
+        host.Runtime.Prefs.SetInt(PrefKeys.FirstRating, 1); // and it was rated
         GameDressUp.Instance.BtnEndOfRate();
         host.Step(30);
         var rated = RestoringDollState.Inst.LoadEquipped(1).Select(e => e.ToString()).Order().ToList();

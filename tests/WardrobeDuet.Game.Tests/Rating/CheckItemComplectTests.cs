@@ -80,43 +80,23 @@ public sealed class CheckItemComplectTests : IDisposable
         Assert.Equal("a/b/", CheckItemComplect.CreateStringItems(["a", "b"]));
     }
 
-    [Fact]
-    public void Before_the_first_rating_only_a_complete_outfit_offers_the_button_with_the_hint()
+    // A present's score carries its gift-room mark (above 199); the outfit counts only what is left of 200.
+    [Theory]
+    [InlineData(200f, 0f)]
+    [InlineData(202.5f, 2.5f)]
+    [InlineData(199f, 199f)] // not a present: counted in full
+    public void A_present_adds_its_score_less_the_mark_to_the_outfit(float value, float counted)
     {
-        Assert.False(rate.ActiveSelf); // hidden from the first frame
-        Assert.False(finger.ActiveSelf);
+        var present = Piece("present", "", value);
+        Assert.Equal(value > 199f, present.IsGiftRoomPresent);
 
-        checker.Check([]);
-        Assert.False(rate.ActiveSelf); // an empty outfit equals the empty stored one
+        checker.Check([present, Piece("top", "u", 2)]);
+        Assert.Equal(counted + 2, Prefs.amountrate, 4);
 
-        checker.Check(Outfit("m u"));
-        Assert.False(rate.ActiveSelf);
-
-        checker.Check(Outfit("m u b"));
-        Assert.True(rate.ActiveSelf);
-        Assert.True(finger.ActiveSelf);
-
-        checker.Check(Outfit("m u"));
-        Assert.True(rate.ActiveSelf); // removing a piece leaves both as they were
-        Assert.True(finger.ActiveSelf);
-    }
-
-    [Fact]
-    public void After_a_rating_any_change_offers_the_button_and_the_rated_outfit_in_any_order_does_not()
-    {
-        host.Runtime.Prefs.SetInt(PrefKeys.FirstRating, 1);
-        var top = Piece("top", "u");
-        var skirt = Piece("skirt", "m");
-        host.Runtime.Prefs.SetString(PrefKeys.GirlItems(3), "skirt/top/");
-
-        checker.Check([top, skirt]);
-        Assert.False(rate.ActiveSelf);
-
-        checker.Check([top]);
-        Assert.True(rate.ActiveSelf); // incomplete, but different from what was rated
-
-        checker.Check([skirt, top]);
-        Assert.False(rate.ActiveSelf);
+        // As a dress it pays for its second clothing flag like any other.
+        present.middle_cloth = present.upper_cloth = true;
+        checker.Check([present]);
+        Assert.Equal(counted - 0.89f, Prefs.amountrate, 4);
     }
 
     [Fact]

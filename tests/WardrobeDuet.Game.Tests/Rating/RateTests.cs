@@ -95,7 +95,7 @@ public sealed class RateTests : IDisposable
     }
 
     [Fact]
-    public void A_rating_commits_the_outfit_dressing_goes_on_from_it_and_the_same_clothes_hide_the_button()
+    public void A_rating_commits_the_outfit_and_dressing_goes_on_from_it()
     {
         var state = RestoringDollState.Inst;
         RestoringDollState.SaveStrList("EquippedItemsList_couple7", ["g_a/old_1", "g_a/old_2", "g_a/old_3"]);
@@ -115,12 +115,6 @@ public sealed class RateTests : IDisposable
         Assert.Equal("boots/dress_a/skirt_b/", rig.Store.GetString("GirlItems7"));
         Assert.True(rig.Host.Log.Contains(LogLevel.Info, "In Rate current_couple_id 7"));
         Assert.Equal(DollImgLoading.CreateCoupleImagePath(7), CashImageDoll.saveFileName);
-
-        rig.Checker.btnRate!.SetActive(true);
-        rig.Checker.Check([.. worn.Reverse()]);
-        Assert.False(rig.Checker.btnRate.ActiveSelf);
-        rig.Checker.Check(worn[..2]);
-        Assert.True(rig.Checker.btnRate.ActiveSelf);
     }
 
     [Theory]

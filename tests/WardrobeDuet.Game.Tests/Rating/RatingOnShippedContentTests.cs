@@ -16,24 +16,27 @@ using WardrobeDuet.Testing;
 namespace WardrobeDuet.Game.Tests.Rating;
 
 /// <summary>
-/// The rating on the content we ship, played as a player would: a new couple, four different complete
-/// outfits rated with five stars through the rate button and the way back, the first item of the star
-/// sequence then in its panel, also after the game starts again over the same stored profile. Set
-/// WARDROBE_DUET_CAPTURES to a folder to keep the frames looked at: the panel mid-animation and at rest,
-/// the bar before and after the unlock.
+/// The rating on the content we ship, played as a player would: a new couple, two different complete
+/// outfits rated with five stars through the rate button and the way back (the second a careful one, all
+/// free items), the first item of the star sequence then in its panel, also after the game starts again
+/// over the same stored profile. Set WARDROBE_DUET_CAPTURES to a folder to keep the frames looked at: the
+/// panel mid-animation and at rest, the bar before and after the unlock.
 /// </summary>
 public sealed class RatingOnShippedContentTests : IDisposable
 {
     private const int Width = 540;
     private const int Height = 960;
 
-    // Four complete outfits in at most four colour families, each different in its clothes.
+    // Two complete outfits, each in at most four colour families: any first outfit earns five stars, the
+    // second earns them by its score.
     private static readonly string[][] Outfits =
     [
         ["g_girl_dresses/dresses_sundress_01", "g_girl_shoes/shoes_sneakers_01"],
-        ["g_girl_tops/tops_tee_01", "g_girl_skirts/skirts_pleated_01"],
-        ["g_girl_tops/tops_blouse_02", "g_girl_skirts/skirts_aline_02", "g_girl_shoes/shoes_flats_02"],
-        ["g_girl_tops/tops_tee_01", "g_girl_trousers/trousers_jeans_01"],
+        ["g_girl_tops/tops_tee_01", "g_girl_skirts/skirts_pleated_01", "g_girl_shoes/shoes_sneakers_01", "g_girl_jackets/jackets_bolero_07",
+         "g_girl_makeup/makeup_smoky_02", "g_girl_blush/blush_rosy_01", "g_girl_facetattoos/facetattoos_heart_01",
+         "g_girl_facetattoos/facetattoos_gems_04", "g_girl_bodytattoos/bodytattoos_rose_01", "g_girl_earrings/earrings_drops_03",
+         "g_girl_necklaces/necklaces_heart_01", "g_girl_glasses/glasses_aviator_05", "g_girl_hats/hats_bow_06",
+         "g_girl_inhand/inhand_icecream_02", "g_girl_pets/pets_kitten_01", "g_girl_pets/pets_duckling_04"],
     ];
 
     private readonly StoredProfile profile = new("wd-rating-e2e-", (store, folder) => new DressUpHost(ContentPaths.Locate(), store, folder, Width, Height).UseTexts("en", font: true).Open(2));
@@ -53,7 +56,7 @@ public sealed class RatingOnShippedContentTests : IDisposable
     public void Dispose() => profile.Dispose();
 
     [Fact]
-    public void Four_five_star_ratings_win_the_next_item_which_then_shows_in_its_panel_also_after_a_restart()
+    public void Two_five_star_ratings_win_the_next_item_which_then_shows_in_its_panel_also_after_a_restart()
     {
         profile.Start();
         profile.NewCouple();
@@ -67,10 +70,10 @@ public sealed class RatingOnShippedContentTests : IDisposable
         {
             Wear(Outfits[i]);
             Assert.True(Checker.btnRate!.ActiveSelf, $"outfit {i} is not offered for rating");
-            Assert.True(i == 0 || (Checker.maxStar == 5 && Prefs.amountrate > 5f), $"outfit {i} would not earn five stars");
+            Assert.True(i == 0 || (Checker.maxStar == 5 && Prefs.amountrate > 5f), $"outfit {i} would not earn five stars ({Prefs.amountrate}, at most {Checker.maxStar})");
             Tap(Checker.btnRate);
             var pressed = Host.Clock.NowSeconds;
-            if (i == 3)
+            if (i == 1)
             {
                 Host.StepSeconds(1.75); // the stars are flying into the bar
                 Capture("rating_mid_animation");
@@ -80,18 +83,18 @@ public sealed class RatingOnShippedContentTests : IDisposable
             Host.StepSeconds(pressed + 4 - Host.Clock.NowSeconds);
             Assert.Equal(5, Rate.stars.Count(s => s!.ActiveSelf));
             Assert.Same(IconOf(boots), Bar.lockItemImage!.Sprite); // the item being won
-            if (i == 2)
+            if (i == 0)
             {
                 before = DrawnFill("bar_before_unlock");
             }
-            else if (i == 3)
+            else
             {
                 after = DrawnFill("rating_at_rest_after_unlock");
                 Assert.Equal(RatingPanelBuilder.WonState, Bar.unlockItemPanel!.GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
             }
 
-            Assert.Equal(i < 3 ? 0 : 1, Host.Runtime.Prefs.GetInt("alreadyOpen"));
-            if (i < 3)
+            Assert.Equal(i, Host.Runtime.Prefs.GetInt("alreadyOpen"));
+            if (i == 0)
             {
                 Tap(Host.Runtime.FindObject("ButtonBack")!); // back to dressing the same couple
                 Assert.False(Rate.panel_RATE!.ActiveSelf);
@@ -105,10 +108,12 @@ public sealed class RatingOnShippedContentTests : IDisposable
         Assert.Null(Screen.doll_1);
         profile.NewCouple(); // a couple opens again to show the item panels
 
-        // The bar on screen: nine tenths full before the win, wrapped round to about a fifth after it.
-        Assert.InRange(before, 0.85f, 0.95f);
-        Assert.InRange(after, 0.15f, 0.25f);
-        Assert.Equal(0.18f, Host.Runtime.Prefs.GetFloat("progessOpen"), 3);
+        // Five stars pour 0.65 of the bar in, the visible bar a step more a star; the second five-star
+        // rating passes full, wins the boots and leaves 0.3 stored.
+        var price = Bar.starPrices[4];
+        Assert.InRange(before, (5 * price) - 0.02f, (5 * price) + 0.08f);
+        Assert.InRange(after, (10 * price) - 1f - 0.02f, (10 * price) - 1f + 0.08f);
+        Assert.Equal((10 * price) - 1f, Host.Runtime.Prefs.GetFloat("progessOpen"), 3);
         Assert.True(ShownInItsPanel(boots));
         Assert.False(ShownInItsPanel(locket));
         Assert.Empty(Host.Log.Messages(LogLevel.Error));
@@ -116,8 +121,8 @@ public sealed class RatingOnShippedContentTests : IDisposable
         profile.Restart();
         ReopenCouple(1);
         var worn = Screen.doll_1!.GetDisplplayedItemsList().Select(c => c.SceneObject.Name).ToList();
-        Assert.All(Outfits[3].Append("g_girl_shoes/shoes_flats_02"), key => Assert.Contains(key.Split('/')[1] + "(Clone)", worn));
-        Assert.False(Checker.btnRate!.ActiveSelf); // the clothes are those last rated
+        Assert.All(Outfits[1], key => Assert.Contains(key.Split('/')[1] + "(Clone)", worn));
+        Assert.False(Checker.btnRate!.ActiveSelf); // the outfit is the one last rated
         Assert.False(Checker.anim_finger!.ActiveSelf);
         Assert.True(ShownInItsPanel(Screen.restoreDict["g_girl_shoes/shoes_boots_03"]));
         Assert.False(ShownInItsPanel(Screen.restoreDict["g_girl_necklaces/necklaces_locket_06"]));

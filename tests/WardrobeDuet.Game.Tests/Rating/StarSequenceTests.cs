@@ -58,6 +58,26 @@ public sealed class StarSequenceTests : IClassFixture<ShippedContent>, IDisposab
         }
     }
 
+    // The bar's price per star from the file; a list that is not five prices, or one that would fill the
+    // bar more than once in a rating, is refused (the bar can win one item a rating) and the bar's own stand.
+    [Theory]
+    [InlineData("[0.1, 0.1, 0.135, 0.13, 0.13]", "0.1 0.1 0.135 0.13 0.13", null)]
+    [InlineData("[0.1, 0.1, 0.1, 0.1]", null, "expected 5 numbers")]
+    [InlineData("[0.1, 0.1, 0.1, 0.1, \"0.1\"]", null, "expected 5 numbers")]
+    [InlineData("[0.1, 0.1, 0.1, 0.1, 0.2]", null, "0.2 for 5 star(s)")]
+    [InlineData("[0.1, 0, 0.1, 0.1, 0.1]", null, "0 for 2 star(s)")]
+    public void The_price_per_star_is_read_from_the_file_and_a_bad_list_leaves_the_bar_s_own(string prices, string? expected, string? problem)
+    {
+        Directory.CreateDirectory(Path.Combine(root, "rating"));
+        File.WriteAllText(Path.Combine(root, StarSequence.FileName), $$"""{ "lockedItems": ["g/a"], "pricePerStar": {{prices}} }""");
+
+        var sequence = Read();
+
+        var wanted = expected?.Split(' ').Select(p => float.Parse(p, System.Globalization.CultureInfo.InvariantCulture)) ?? ItemForStars.DefaultStarPrices;
+        Assert.Equal(wanted, sequence.StarPrices);
+        Assert.Equal(problem is not null, messages.Contains(LogLevel.Error, problem ?? "pricePerStar"));
+    }
+
     [Fact]
     public void Without_a_file_the_flagged_items_are_won_in_catalogue_order_and_an_unflagged_entry_is_warned_about()
     {
@@ -81,7 +101,7 @@ public sealed class StarSequenceTests : IClassFixture<ShippedContent>, IDisposab
         var flagged = shipped.Lists.SelectMany(l => l.groups).SelectMany(g => g.items).Where(i => i.inProgres).ToList();
         Assert.Equal(flagged.Select(i => i.prefabId).Order(), sequence.LockedItems.Select(i => i.prefabId).Order());
         Assert.InRange(sequence.LockedItems.Count, 18, 26);
-        Assert.Equal(12, sequence.LockedItems.Count(i => i.value_for_rate > 199)); // one per place of the gift room
+        Assert.Equal(12, sequence.LockedItems.Count(i => i.IsGiftRoomPresent)); // one per place of the gift room
         Assert.False(sequence.OpenAll);
 
         // Every group keeps something to wear before its star items are won.

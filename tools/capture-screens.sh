@@ -146,10 +146,11 @@ for scenario in "${SCENARIOS[@]}"; do
         second-girl) run second-girl 20 wait 7 tap 495 520 wait 1.5 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 2 ;;
         dark-makeup) run dark-makeup 26 wait 7 tap 495 520 wait 1.5 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 2 tap 435 797 tap 190 897 tap 365 797 tap 190 897 wait 2 ;;
         rating) run rating 33 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 ;;
-        # Ratings after the first of the game (which is always five stars): a skirt over the underwear, and
-        # the dressed look; the line under the stars says what held them back.
+        # Ratings after the first of the game (which is always five stars): a skirt over the underwear, the
+        # dressed look, and a roll of the dice; the line under the stars says what held them back.
         rating-plain) SEED="First_L=1" run rating-plain 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 520 797 tap 455 797 tap 115 897 wait 1 tap 480 39 wait 3 ;;
         rating-dressed) SEED="First_L=1" run rating-dressed 33 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 3 ;;
+        rating-dice) SEED="First_L=1" run rating-dice 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 243 wait 1 tap 480 39 wait 3 ;;
         rating-rest) run rating-rest 37 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 6 ;;
         couples) run couples 38 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 ;;
         interstitial) run interstitial 37 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 ;;

@@ -90,7 +90,7 @@ public class ScreenshotManager : Behaviour
                 return;
             }
 
-            settings.Track(Task.Run(() =>
+            settings.Track(runtime.Background.Run(() =>
             {
                 ScreenshotExport result;
                 try

@@ -438,7 +438,9 @@ public partial class GameDressUp
 
     private void RestoreOutfit(RestoringDollState state, List<RestoringDollState.Item> records)
     {
-        state.tempSave = [.. records];
+        // The backdrop is the city's, picked now: the working list names the one worn, not one kept from
+        // an earlier opening, so a rating stores what is shown and the old one can go on again.
+        state.tempSave = [.. records.Where(r => !(restoreDict.TryGetValue(r.ToString(), out var kept) && kept.GetComponent<backg>() is not null))];
         foreach (var record in records)
         {
             if (!restoreDict.TryGetValue(record.ToString(), out var item) || !item.IsAlive())
@@ -464,7 +466,7 @@ public partial class GameDressUp
 
         if (opendoll?.select_bg?.GetComponent<EquippableItem>() is { } background)
         {
-            ToggleItemEquippedState(background, false);
+            ToggleItemEquippedState(background, true);
         }
     }
 

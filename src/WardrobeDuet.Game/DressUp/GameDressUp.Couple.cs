@@ -438,14 +438,15 @@ public partial class GameDressUp
 
     private void RestoreOutfit(RestoringDollState state, List<RestoringDollState.Item> records)
     {
-        // The backdrop is the city's, picked now: the working list names the one worn, not one kept from
-        // an earlier opening, so a rating stores what is shown and the old one can go on again.
-        state.tempSave = [.. records.Where(r => !(restoreDict.TryGetValue(r.ToString(), out var kept) && kept.GetComponent<backg>() is not null))];
+        // Entries the catalogue cannot put on stay as they were; the rest are put on in order.
+        var kept = new List<RestoringDollState.Item>();
+        var putOn = new List<(RestoringDollState.Item Record, EquippableItem Item, Doll? Doll)>();
         foreach (var record in records)
         {
             if (!restoreDict.TryGetValue(record.ToString(), out var item) || !item.IsAlive())
             {
                 Log.Warning($"Stored outfit of couple {current_couple_id}: \"{record}\" is no longer in the catalogue; skipped");
+                kept.Add(record);
                 continue;
             }
 
@@ -453,17 +454,26 @@ public partial class GameDressUp
             if (DollOfItem(item) is { } owner && owner != doll)
             {
                 Log.Warning($"Stored outfit of couple {current_couple_id}: \"{record}\" is named for the {(doll == 0 ? "girl" : "boy")} but is the {(owner == 0 ? "girl" : "boy")}'s; skipped");
+                kept.Add(record);
                 continue;
             }
 
             Log.Info("6 " + item.SceneObject.Name);
             Prefs.Store.SetInt(PrefKeys.IsActiveDoll, doll);
-            if (item.GetComponent<backg>() is null)
+            var wearer = doll >= 0 && doll < is_active_doll.Length ? is_active_doll[doll] : null;
+
+            // A repeated entry is on already: toggling it again would take it off.
+            if (item.GetComponent<backg>() is null && !(wearer.IsAlive() && wearer.HasItemEquipped(item)))
             {
                 ToggleItemEquippedState(item, false);
+                putOn.Add((record, item, wearer));
             }
         }
 
+        // The working list is what the couple now wears (an item a later entry displaced is gone), and
+        // never a stored backdrop: the backdrop is the city's, picked now and recorded as it goes on. A
+        // rating then stores what is shown, and an item that was displaced can be put on again.
+        state.tempSave = [.. records.Where(r => kept.Contains(r) || putOn.Exists(p => ReferenceEquals(p.Record, r) && p.Doll.IsAlive() && p.Doll.HasItemEquipped(p.Item)))];
         if (opendoll?.select_bg?.GetComponent<EquippableItem>() is { } background)
         {
             ToggleItemEquippedState(background, true);

@@ -177,6 +177,30 @@ public sealed class DressUpSceneTests : OpenCoupleTest
     }
 
     [Fact]
+    public void A_stored_outfit_with_a_repeated_entry_or_items_that_displace_each_other_opens_as_worn_and_lists_what_is_worn()
+    {
+        RestoringDollState.SaveStrList("EquippedItemsList_couple1", [
+            "g_girl_hats/hat_01", "g_girl_hats/hat_01", // repeated: put on once, not taken off again
+            "g_girl_tops/shirt_01", "g_girl_dresses/dress_01", // the dress takes the shirt's place
+            "g_girl_hair/gone_99", // unknown here: kept as it was
+        ]);
+        Screen.BtnEndOfRate();
+        host.Step();
+
+        Screen.StartGameWithDoll(Screen.opendoll!.girls[0]);
+        host.Step();
+        Assert.Contains("hat_01(Clone)", Worn(Girl));
+        Assert.Contains("dress_01(Clone)", Worn(Girl));
+        Assert.DoesNotContain("shirt_01(Clone)", Worn(Girl));
+        Assert.Equal(["g_girl_hats/hat_01", "g_girl_dresses/dress_01", "g_girl_hair/gone_99"], Pending.Where(k => !k.StartsWith("g_girl_backgrounds/", StringComparison.Ordinal)));
+
+        Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[2]); // the shirt goes on again, recorded once
+        TapButton(Screen.btnItems[0]);
+        Assert.Single(Pending, "g_girl_tops/shirt_01");
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void The_rating_layer_is_drawn_over_the_tool_column_and_under_the_take_off_question()
     {
         var canvas = host.Runtime.FindObject("Canvas")!.Transform;

@@ -48,7 +48,7 @@ internal static class GameLoop
         SoundCheckScene.Register(runtime);
         if (options.SceneName is { } asked && !runtime.IsSceneRegistered(asked))
         {
-            log.Error($"There is no scene \"{asked}\"; known scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");
+            log.Error($"There is no scene \"{LogText.Of(asked)}\"; known scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");
             return 2;
         }
 
@@ -193,7 +193,7 @@ internal static class GameLoop
     {
         if (ScreenCapture.SaveAsPng(graphics, null, path, log))
         {
-            log.Info($"Picture of the window ({graphics.WindowWidth}x{graphics.WindowHeight}) written to {Path.GetFullPath(path)}");
+            log.Info($"Picture of the window ({graphics.WindowWidth}x{graphics.WindowHeight}) written to {LogText.Path(Path.GetFullPath(path))}");
         }
     }
 }

@@ -57,7 +57,7 @@ internal static class Program
         if (!writable && !folders.DataFolderOverridden)
         {
             // A read-only home: the progress of this run goes to the temp folder rather than nowhere.
-            folders = folders.WithDataFolderInTemp($"{folders.DataFolder} cannot be written");
+            folders = folders.WithDataFolderInTemp($"{LogText.Path(folders.DataFolder)} cannot be written");
             writable = folders.EnsureWritable();
         }
 
@@ -69,8 +69,8 @@ internal static class Program
             }
 
             log.Error(folders.DataFolderOverridden
-                ? $"Wardrobe Duet cannot start: the data folder {folders.DataFolder} given with --data-dir cannot be written, so nothing could be saved"
-                : $"Wardrobe Duet cannot start: no folder to keep your progress in can be written (the last tried: {folders.DataFolder})");
+                ? $"Wardrobe Duet cannot start: the data folder {LogText.Path(folders.DataFolder)} given with --data-dir cannot be written, so nothing could be saved"
+                : $"Wardrobe Duet cannot start: no folder to keep your progress in can be written (the last tried: {LogText.Path(folders.DataFolder)})");
             return CannotStartExitCode;
         }
 
@@ -82,7 +82,7 @@ internal static class Program
         }
         else
         {
-            log.Warning($"The log file {fileLog.Path} could not be opened: {fileLog.OpenError}");
+            log.Warning($"The log file {LogText.Path(fileLog.Path)} could not be opened: {LogText.Path(fileLog.OpenError)}");
         }
 
         // After the file sink, so a fallback folder is explained in the log as well as in the terminal.
@@ -93,7 +93,7 @@ internal static class Program
 
         var header = new RunHeader(fileLog, clock.StartedAtUtc);
         var crashes = CrashReport.Install(log, fileLog.OpenError is null ? fileLog : null);
-        log.Info($"Wardrobe Duet starting; data folder {folders.DataFolder}");
+        log.Info($"Wardrobe Duet starting; data folder {LogText.Path(folders.DataFolder)}");
 
         ContentPaths content;
         try
@@ -108,7 +108,7 @@ internal static class Program
             return CannotStartExitCode;
         }
 
-        log.Info($"Content folder {content.Root}");
+        log.Info($"Content folder {LogText.Path(content.Root)}");
         try
         {
             // Opened beside the window's start; the first read waits for it.

@@ -88,6 +88,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     /// <summary>Where a damaged file found at open was moved to, or null when none was.</summary>
     public string? DamagedFileKeptAs { get; private set; }
 
+    // The path as the log shows it: the data folder comes from the environment or the command line.
+    private string Shown => LogText.Path(Path);
+
     /// <summary>Closes the file. Reads keep working from memory; later writes are not saved.</summary>
     public void Dispose()
     {
@@ -135,7 +138,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
             if (disposed && !warnedWriteAfterDispose)
             {
                 warnedWriteAfterDispose = true;
-                log.Warning($"Preferences: {Describe(change, key)} changed after {Path} was closed; the change is not saved.");
+                log.Warning($"Preferences: {Describe(change, key)} changed after {Shown} was closed; the change is not saved.");
             }
 
             return;
@@ -159,7 +162,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
             // Log the first failure of a run of them, not every slider step on a full disk.
             if (failedWritesSinceLastLogged++ == 0)
             {
-                log.Error($"Preferences: could not save {Describe(change, key)} to {Path} (SQLite error {e.SqliteErrorCode}: {e.Message}); " +
+                log.Error($"Preferences: could not save {Describe(change, key)} to {Shown} (SQLite error {e.SqliteErrorCode}: {e.Message}); " +
                     "the game keeps it in memory and retries with the next change.");
             }
 
@@ -168,7 +171,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
 
         if (failedWritesSinceLastLogged > 0)
         {
-            log.Info($"Preferences: saving to {Path} works again after {failedWritesSinceLastLogged} failed write(s); everything is saved.");
+            log.Info($"Preferences: saving to {Shown} works again after {failedWritesSinceLastLogged} failed write(s); everything is saved.");
             failedWritesSinceLastLogged = 0;
         }
     }
@@ -192,7 +195,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     }
 
     private static string Describe(Change change, string key) =>
-        change == Change.DeleteAll ? "the deletion of all preferences" : $"\"{key}\"";
+        change == Change.DeleteAll ? "the deletion of all preferences" : $"\"{LogText.Of(key)}\"";
 
     private void RewriteFile()
     {
@@ -242,7 +245,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences: cannot create the folder of {Path} ({e.Message}); preferences will not be saved this session.");
+            log.Error($"Preferences: cannot create the folder of {Shown} ({e.Message}); preferences will not be saved this session.");
             return;
         }
 
@@ -261,7 +264,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
 
         if (!damaged || !found)
         {
-            log.Error($"Preferences: cannot open {Path} ({failure}); preferences will not be saved this session.");
+            log.Error($"Preferences: cannot open {Shown} ({failure}); preferences will not be saved this session.");
             return;
         }
 
@@ -272,18 +275,18 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences: {Path} is damaged ({failure}) and could not be moved aside ({e.Message}); " +
+            log.Error($"Preferences: {Shown} is damaged ({failure}) and could not be moved aside ({e.Message}); " +
                 "preferences will not be saved this session.");
             return;
         }
 
         DamagedFileKeptAs = keptAs;
-        log.Error($"Preferences: {Path} is damaged ({failure}); kept it as {keptAs} and started with fresh preferences.");
+        log.Error($"Preferences: {Shown} is damaged ({failure}); kept it as {LogText.Path(keptAs)} and started with fresh preferences.");
 
         failure = TryOpen(out _);
         if (failure is not null)
         {
-            log.Error($"Preferences: cannot create a fresh {Path} ({failure}); preferences will not be saved this session.");
+            log.Error($"Preferences: cannot create a fresh {Shown} ({failure}); preferences will not be saved this session.");
         }
     }
 
@@ -328,7 +331,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
             var journalMode = Query(candidate, "PRAGMA journal_mode = WAL");
             if (!string.Equals(journalMode, "wal", StringComparison.OrdinalIgnoreCase))
             {
-                log.Warning($"Preferences: {Path} could not use a write-ahead log (journal mode is '{journalMode}').");
+                log.Warning($"Preferences: {Shown} could not use a write-ahead log (journal mode is '{journalMode}').");
             }
 
             Execute(candidate, "PRAGMA synchronous = NORMAL");
@@ -380,7 +383,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
             var findings = (check ?? "no answer").Split('\n', StringSplitOptions.RemoveEmptyEntries)
                 .Where(line => !line.StartsWith("***", StringComparison.Ordinal)).ToArray();
             var more = findings.Length > 3 ? $"; and {findings.Length - 3} more" : "";
-            throw new InvalidDataException($"integrity check failed: {string.Join("; ", findings.Take(3))}{more}");
+            throw new InvalidDataException($"integrity check failed: {LogText.Of(string.Join("; ", findings.Take(3)), LogText.PathLimit)}{more}");
         }
 
         var tables = new List<string>();
@@ -401,7 +404,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
 
         if (!tables.Contains(TableName))
         {
-            throw new InvalidDataException($"not a preferences file (tables: {string.Join(", ", tables)})");
+            throw new InvalidDataException($"not a preferences file (tables: {LogText.Of(string.Join(", ", tables))})");
         }
 
         var columns = new List<(string Name, string Type, long PrimaryKey)>();
@@ -421,7 +424,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
             && columns[2] is ("value", _, 0);
         if (!layoutOk)
         {
-            throw new InvalidDataException($"unexpected layout of the prefs table ({string.Join(", ", columns.Select(c => c.Name))})");
+            throw new InvalidDataException($"unexpected layout of the prefs table ({LogText.Of(string.Join(", ", columns.Select(c => c.Name)))})");
         }
 
         // Keys are case-sensitive: a key index comparing without case would merge "First_L" and "first_l".
@@ -429,7 +432,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
             "SELECT coll FROM pragma_index_xinfo((SELECT name FROM pragma_index_list('prefs') WHERE origin = 'pk')) WHERE key = 1");
         if (!string.Equals(collation, "BINARY", StringComparison.OrdinalIgnoreCase))
         {
-            throw new InvalidDataException($"the key column compares with '{collation}' instead of exactly");
+            throw new InvalidDataException($"the key column compares with '{LogText.Of(collation)}' instead of exactly");
         }
 
         return true;
@@ -458,7 +461,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
 
         if (skipped > 0)
         {
-            log.Warning($"Preferences: skipped {skipped} unreadable row(s) in {Path}.");
+            log.Warning($"Preferences: skipped {skipped} unreadable row(s) in {Shown}.");
         }
     }
 
@@ -519,7 +522,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         var n = 1;
         do
         {
-            target = $"{Path}.damaged-{n++}";
+            target = $"{Shown}.damaged-{n++}";
         }
         while (Exists(target) || Array.Exists(SideFileSuffixes, side => Exists(target + side)));
 

@@ -1,5 +1,6 @@
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
@@ -108,7 +109,7 @@ public class CashImageDoll : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Log.Error($"The couple picture {path} could not be written: {e.Message}");
+            Log.Error($"The couple picture {LogText.Path(path)} could not be written: {LogText.Path(e.Message)}");
         }
     }
 
@@ -126,7 +127,7 @@ public class CashImageDoll : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The couple picture {path} could not be deleted: {e.Message}");
+            Log.Error($"The couple picture {LogText.Path(path)} could not be deleted: {LogText.Path(e.Message)}");
         }
     }
 
@@ -178,7 +179,7 @@ public class CashImageDoll : Behaviour
         var path = Path.GetFullPath(Path.Combine(folder, saveFileName));
         if (Path.GetDirectoryName(path) is not { } parent || !string.Equals(parent.TrimEnd(Path.DirectorySeparatorChar), folder.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
         {
-            Log.Error($"The couple picture name \"{saveFileName}\" leads outside the data folder {folder}; nothing is written there");
+            Log.Error($"The couple picture name \"{LogText.Path(saveFileName)}\" leads outside the data folder {LogText.Path(folder)}; nothing is written there");
             return null;
         }
 

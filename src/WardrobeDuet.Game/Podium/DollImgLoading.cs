@@ -1,6 +1,7 @@
 using System.Globalization;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
@@ -39,7 +40,7 @@ public class DollImgLoading : Behaviour
     public static string CreateCoupleImagePath(int id) => Path.Combine(DataFolder, pngPrefix + id.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Says where the pictures are.</summary>
-    public void getpath() => Log.Info(DataFolder);
+    public void getpath() => Log.Info(LogText.Path(DataFolder));
 
     protected override void OnEnabled()
     {
@@ -59,7 +60,7 @@ public class DollImgLoading : Behaviour
 
         if (!PngCodec.TryReadFile(path, out var width, out var height, out var rgba))
         {
-            Log.Warning($"The couple picture {path} is not a readable PNG; showing the default image");
+            Log.Warning($"The couple picture {LogText.Path(path)} is not a readable PNG; showing the default image");
             ShowDefault();
             return;
         }

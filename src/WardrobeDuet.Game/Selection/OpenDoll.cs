@@ -1,6 +1,7 @@
 using System.Globalization;
 using WardrobeDuet.Engine.Audio;
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Catalogue;
@@ -542,7 +543,7 @@ public class OpenDoll : Behaviour
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"The picture of couple {id.ToString(CultureInfo.InvariantCulture)} could not be deleted: {e.Message}");
+                Log.Warning($"The picture of couple {id.ToString(CultureInfo.InvariantCulture)} could not be deleted: {LogText.Path(e.Message)}");
             }
         }
         else

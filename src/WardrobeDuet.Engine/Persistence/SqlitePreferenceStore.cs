@@ -6,9 +6,11 @@ namespace WardrobeDuet.Engine.Persistence;
 /// <summary>
 /// Preferences kept in an SQLite file. Everything is read into memory when the store opens, reads never
 /// touch the disk, and every write updates memory and commits at once, so a killed game keeps what it
-/// saved. The store never throws to the game over the file: a damaged file is moved aside and replaced
-/// by a fresh one, a file that cannot be kept at all turns the store memory-only, and failed writes are
-/// logged and stay in memory (they reach the file with the next write that succeeds).
+/// saved. The store never throws to the game over the file: a damaged file (what SQLite finds corrupt, or
+/// not a preferences file) is moved aside and replaced by a fresh one; a sound file that cannot be written
+/// is read and the store keeps later changes in memory (<see cref="SaveState"/> says why); a file that
+/// cannot be read is left untouched and the store starts empty in memory; failed writes are logged and
+/// stay in memory (they reach the file with the next write that succeeds).
 /// </summary>
 /// <remarks>
 /// The table is prefs(key TEXT PRIMARY KEY, kind INTEGER, value): ints as INTEGER, strings as TEXT and
@@ -16,7 +18,7 @@ namespace WardrobeDuet.Engine.Persistence;
 /// bit for bit; SQLite itself would turn a NaN REAL into NULL.
 /// Calls are meant for the main thread; a lock makes a stray call from another thread safe, not fast.
 /// </remarks>
-public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
+public sealed class SqlitePreferenceStore : PreferenceStoreBase, ISaveStatus, IDisposable
 {
     private const string TableName = "prefs";
     private const string CreateTableSql = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)";
@@ -27,8 +29,8 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     private const string DeleteSql = "DELETE FROM prefs WHERE key = $key";
     private const string DeleteAllSql = "DELETE FROM prefs";
 
-    // SQLite result codes that mean the file itself is bad, rather than busy, full or locked by someone else.
-    private const int SqliteIoError = 10;
+    // SQLite result codes: the file is bad (corrupt, not a database), or it cannot be written or opened.
+    private const int SqliteReadOnly = 8;
     private const int SqliteCorrupt = 11;
     private const int SqliteCannotOpen = 14;
     private const int SqliteNotADatabase = 26;
@@ -43,6 +45,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     private static readonly string[] SideFileSuffixes = ["-wal", "-shm"];
 
     private readonly EngineLog log;
+    private readonly FileRefusals? refusals;
 
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
@@ -62,18 +65,28 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     /// <param name="path">The database file; its folder is created when missing.</param>
     /// <param name="log">Receives the store's errors and warnings.</param>
     public SqlitePreferenceStore(string path, EngineLog log)
+        : this(path, log, null)
+    {
+    }
+
+    /// <param name="refusals">What the file system refuses, for tests: they run as root, whom permissions do not stop.</param>
+    internal SqlitePreferenceStore(string path, EngineLog log, FileRefusals? refusals)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
         Path = System.IO.Path.GetFullPath(path);
         this.log = log;
+        this.refusals = refusals;
         Open();
     }
+
+    /// <summary>What the file system refuses the store: reading the file, writing it, writing in its folder.</summary>
+    internal sealed record FileRefusals(bool Read = false, bool FileWrite = false, bool FolderWrite = false);
 
     /// <summary>The database file's full path.</summary>
     public string Path { get; }
 
-    /// <summary>False when no file could be opened or created: values then last only for this run.</summary>
+    /// <summary>False when no file could be opened or created, or it can only be read: values then last only for this run.</summary>
     public bool IsPersistent
     {
         get
@@ -84,6 +97,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
             }
         }
     }
+
+    /// <summary>Whether this session's changes are kept, and if not, why.</summary>
+    public SaveState SaveState { get; private set; } = SaveState.Saving;
 
     /// <summary>Where a damaged file found at open was moved to, or null when none was.</summary>
     public string? DamagedFileKeptAs { get; private set; }
@@ -245,29 +261,92 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences: cannot create the folder of {Shown} ({e.Message}); preferences will not be saved this session.");
+            SaveState = SaveState.NoFile;
+            log.Error($"Preferences: cannot create the folder of {Shown} ({LogText.Path(e.Message)}); preferences will not be saved this session.");
             return;
         }
 
-        var found = File.Exists(Path) || Directory.Exists(Path);
+        // A folder where the file belongs holds no preferences: it is moved aside like a damaged file.
+        if (Directory.Exists(Path))
+        {
+            StartAfresh("a folder is in its place", []);
+            return;
+        }
+
+        var found = File.Exists(Path);
         var sideFilesFound = Array.FindAll(SideFileSuffixes, side => File.Exists(Path + side));
         var damaged = false;
         var failure = found ? Check(out damaged) : null;
-        if (failure is null)
+        if (failure is not null)
         {
-            failure = TryOpen(out damaged);
-            if (failure is null)
+            if (damaged)
             {
-                return;
+                StartAfresh(failure, sideFilesFound);
             }
-        }
+            else
+            {
+                // Unreadable is not damaged (no permission, a failing disk): the file may be perfectly good.
+                SaveState = SaveState.FileUnreadable;
+                RemoveSideFilesMadeHere(sideFilesFound);
+                log.Error($"Preferences: {Shown} cannot be read ({failure}); it is left as it is, and this session starts with fresh preferences that are not saved.");
+            }
 
-        if (!damaged || !found)
-        {
-            log.Error($"Preferences: cannot open {Shown} ({failure}); preferences will not be saved this session.");
             return;
         }
 
+        // Not even tried for writing: SQLite would open it for reading only, and leave its side files behind.
+        if (found && !FileCanBeWritten())
+        {
+            ReadOnlyOrUnreadable("the file is write-protected", sideFilesFound);
+            return;
+        }
+
+        failure = TryOpen(out damaged);
+        if (failure is null)
+        {
+            if (IsWriteProtected())
+            {
+                CloseConnection();
+                KeepReadOnly("it is open for reading only", sideFilesFound);
+            }
+
+            return;
+        }
+
+        if (damaged && found)
+        {
+            StartAfresh(failure, sideFilesFound);
+            return;
+        }
+
+        if (!found)
+        {
+            SaveState = FolderCanBeWritten() ? SaveState.NoFile : SaveState.FolderReadOnly;
+            log.Error($"Preferences: cannot create {Shown} ({failure}); preferences will not be saved this session.");
+            return;
+        }
+
+        ReadOnlyOrUnreadable(failure, sideFilesFound);
+    }
+
+    /// <summary>A sound file that cannot be written: what it holds is shown, nothing new is kept.</summary>
+    private void ReadOnlyOrUnreadable(string whyNotWritten, string[] sideFilesFound)
+    {
+        var failure = TryOpenReadOnly();
+        if (failure is null)
+        {
+            KeepReadOnly(whyNotWritten, sideFilesFound);
+            return;
+        }
+
+        SaveState = SaveState.FileUnreadable;
+        RemoveSideFilesMadeHere(sideFilesFound);
+        log.Error($"Preferences: {Shown} can be neither written ({whyNotWritten}) nor read ({failure}); it is left as it is, and this session starts with fresh preferences that are not saved.");
+    }
+
+    /// <summary>Moves a damaged file aside and starts a fresh one in its place.</summary>
+    private void StartAfresh(string failure, string[] sideFilesFound)
+    {
         string keptAs;
         try
         {
@@ -275,7 +354,8 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences: {Shown} is damaged ({failure}) and could not be moved aside ({e.Message}); " +
+            SaveState = SaveState.FileUnreadable;
+            log.Error($"Preferences: {Shown} is damaged ({failure}) and could not be moved aside ({LogText.Path(e.Message)}); " +
                 "preferences will not be saved this session.");
             return;
         }
@@ -283,11 +363,21 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         DamagedFileKeptAs = keptAs;
         log.Error($"Preferences: {Shown} is damaged ({failure}); kept it as {LogText.Path(keptAs)} and started with fresh preferences.");
 
-        failure = TryOpen(out _);
-        if (failure is not null)
+        failure = TryOpen(out _) ?? string.Empty;
+        if (failure.Length > 0)
         {
+            SaveState = FolderCanBeWritten() ? SaveState.NoFile : SaveState.FolderReadOnly;
             log.Error($"Preferences: cannot create a fresh {Shown} ({failure}); preferences will not be saved this session.");
         }
+    }
+
+    /// <summary>The values are loaded and the connection closed: later changes live in memory only.</summary>
+    private void KeepReadOnly(string failure, string[] sideFilesFound)
+    {
+        SaveState = WhyNotWritable();
+        RemoveSideFilesMadeHere(sideFilesFound);
+        var what = SaveState == SaveState.FolderReadOnly ? "its folder cannot be written" : "it cannot be written";
+        log.Warning($"Preferences: {Shown} is read but {what} ({failure}); the saved progress shows, and nothing of this session is kept.");
     }
 
     /// <summary>
@@ -298,11 +388,9 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     private string? Check(out bool fileIsDamaged)
     {
         fileIsDamaged = false;
-        using var probe = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadOnly));
         try
         {
-            probe.Open();
-            CheckFile(probe, checkPages: true);
+            Read(probe => CheckFile(probe, checkPages: true));
             return null;
         }
         catch (SqliteException e)
@@ -321,10 +409,10 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
     private string? TryOpen(out bool fileIsDamaged)
     {
         fileIsDamaged = false;
-        var candidate = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadWriteCreate));
+        SqliteConnection? candidate = null;
         try
         {
-            candidate.Open();
+            candidate = Connect(SqliteOpenMode.ReadWriteCreate);
 
             // WAL with synchronous=NORMAL: a commit is in the OS's hands when the call returns, which
             // survives the game being killed; only a power cut could lose the last few writes.
@@ -348,16 +436,207 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         catch (Exception e) when (e is SqliteException or InvalidDataException)
         {
             DisposeCommands();
-            candidate.Dispose();
+            candidate?.Dispose();
             Values.Clear();
             fileIsDamaged = e is InvalidDataException || IsDamage((SqliteException)e);
             return e is SqliteException sqlite ? Describe(sqlite) : e.Message;
         }
     }
 
-    private string ConnectionString(SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    /// <summary>Loads every value on a read-only connection that is closed again. Returns null on success.</summary>
+    private string? TryOpenReadOnly()
     {
-        DataSource = Path,
+        try
+        {
+            Read(reader =>
+            {
+                if (CheckFile(reader, checkPages: false))
+                {
+                    LoadValues(reader);
+                }
+
+                return true;
+            });
+            return null;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        {
+            Values.Clear();
+            return e is SqliteException sqlite ? Describe(sqlite) : e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="read"/> on a read-only connection. Where SQLite cannot share the file for reading
+    /// (a WAL file whose folder cannot be written has no index beside it), it reads the file as unchanging,
+    /// unless a log of changes not yet folded in lies beside it.
+    /// </summary>
+    private T Read<T>(Func<SqliteConnection, T> read)
+    {
+        try
+        {
+            using var plain = Connect(SqliteOpenMode.ReadOnly);
+            return read(plain);
+        }
+        catch (SqliteException e) when (!IsDamage(e) && !HasPendingLog())
+        {
+            using var unchanging = Connect(SqliteOpenMode.ReadOnly, immutable: true);
+            return read(unchanging);
+        }
+    }
+
+    private bool HasPendingLog()
+    {
+        var wal = new FileInfo(Path + "-wal");
+        return wal.Exists && wal.Length > 0;
+    }
+
+    /// <summary>An open connection; the refusals of a test stand in for the file system's.</summary>
+    private SqliteConnection Connect(SqliteOpenMode mode, bool immutable = false)
+    {
+        var writing = mode != SqliteOpenMode.ReadOnly;
+        if (refusals is { } refused)
+        {
+            if (refused.Read)
+            {
+                throw new SqliteException("SQLite Error 14: 'unable to open database file'.", SqliteCannotOpen);
+            }
+
+            // As SQLite does: a WAL file cannot even be read in a folder where its index cannot be made.
+            if (refused.FolderWrite && !immutable && (writing || !File.Exists(Path + "-shm")))
+            {
+                throw new SqliteException("SQLite Error 8: 'attempt to write a readonly database'.", SqliteReadOnly);
+            }
+
+            // A write-protected file: SQLite quietly opens it for reading only.
+            if (refused.FileWrite)
+            {
+                mode = SqliteOpenMode.ReadOnly;
+            }
+        }
+
+        var opened = new SqliteConnection(ConnectionString(mode, immutable));
+        try
+        {
+            opened.Open();
+            return opened;
+        }
+        catch
+        {
+            opened.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Whether the kept connection cannot write: the file is write-protected, or so are its side files.</summary>
+    private bool IsWriteProtected()
+    {
+        if (SQLitePCL.raw.sqlite3_db_readonly(connection!.Handle, "main") == 1)
+        {
+            return true;
+        }
+
+        try
+        {
+            Execute(connection, "BEGIN IMMEDIATE");
+            Execute(connection, "ROLLBACK");
+            return false;
+        }
+        catch (SqliteException e)
+        {
+            // Busy means another copy of the game is writing: ours will get their turn.
+            return e.SqliteErrorCode == SqliteReadOnly;
+        }
+    }
+
+    /// <summary>Why a readable file cannot be written: the file itself, or the folder SQLite keeps its journal in.</summary>
+    private SaveState WhyNotWritable()
+    {
+        if (refusals is { } refused)
+        {
+            return refused.FolderWrite && !refused.FileWrite ? SaveState.FolderReadOnly : SaveState.FileReadOnly;
+        }
+
+        if (!FileCanBeWritten())
+        {
+            return SaveState.FileReadOnly;
+        }
+
+        // The file could be written: the folder, or the side files in it, are what refuse.
+        return FolderCanBeWritten() ? SaveState.FileReadOnly : SaveState.FolderReadOnly;
+    }
+
+    /// <summary>
+    /// Reading a WAL file makes its index and log beside it, as its owner's and no more writable than the
+    /// file. Left behind, they would keep the file read-only after its owner made it writable again; so the
+    /// ones this store made, holding no change, go again.
+    /// </summary>
+    private void RemoveSideFilesMadeHere(string[] sideFilesFound)
+    {
+        if (sideFilesFound.Length > 0 || HasPendingLog())
+        {
+            return;
+        }
+
+        foreach (var side in SideFileSuffixes)
+        {
+            try
+            {
+                File.Delete(Path + side);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A folder that cannot be written had none made in it.
+            }
+        }
+    }
+
+    private bool FileCanBeWritten()
+    {
+        if (refusals is { FileWrite: true })
+        {
+            return false;
+        }
+
+        try
+        {
+            using (new FileStream(Path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+            {
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private bool FolderCanBeWritten()
+    {
+        if (refusals is { FolderWrite: true })
+        {
+            return false;
+        }
+
+        var folder = System.IO.Path.GetDirectoryName(Path) ?? ".";
+        try
+        {
+            using (new FileStream(System.IO.Path.Combine(folder, $".prefs-check-{Environment.ProcessId}"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private string ConnectionString(SqliteOpenMode mode, bool immutable = false) => new SqliteConnectionStringBuilder
+    {
+        DataSource = immutable ? ImmutableUri(Path) : Path,
         Mode = mode,
         Cache = SqliteCacheMode.Private,
 
@@ -368,8 +647,17 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
         DefaultTimeout = 1,
     }.ToString();
 
-    private static bool IsDamage(SqliteException e) =>
-        e.SqliteErrorCode is SqliteIoError or SqliteCorrupt or SqliteCannotOpen or SqliteNotADatabase;
+    // Only what SQLite found inside the file counts: a file that cannot be opened, or a disk that fails to
+    // read it, may hold every bit of the player's progress.
+    private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
+
+    /// <summary>The file as an SQLite URI that is read as unchanging (no locks, no index, no log).</summary>
+    private static string ImmutableUri(string path)
+    {
+        var text = path.Replace('\\', '/').Replace("%", "%25", StringComparison.Ordinal)
+            .Replace("?", "%3f", StringComparison.Ordinal).Replace("#", "%23", StringComparison.Ordinal);
+        return "file:" + (text.StartsWith('/') ? text : "/" + text) + "?immutable=1";
+    }
 
     private static string Describe(SqliteException e) => $"SQLite error {e.SqliteErrorCode}: {e.Message}";
 
@@ -525,6 +813,11 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, IDisposable
             target = $"{Shown}.damaged-{n++}";
         }
         while (Exists(target) || Array.Exists(SideFileSuffixes, side => Exists(target + side)));
+
+        if (refusals is { FolderWrite: true })
+        {
+            throw new UnauthorizedAccessException($"Access to the path '{target}' is denied.");
+        }
 
         if (Directory.Exists(Path))
         {

@@ -54,14 +54,18 @@ internal static class Program
         log.AddSink(new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning));
         var folders = AppFolders.ForThisMachine(options.DataDir);
         var writable = folders.EnsureWritable();
-        if (!writable && !folders.DataFolderOverridden)
+
+        // Progress saved in a folder that can no longer be written is still the player's: it is shown (and
+        // the game says it cannot keep more) rather than swapped for an empty folder in temp.
+        var progressToShow = !writable && File.Exists(Path.Combine(folders.DataFolder, PrefsFileName));
+        if (!writable && !progressToShow && !folders.DataFolderOverridden)
         {
             // A read-only home: the progress of this run goes to the temp folder rather than nowhere.
             folders = folders.WithDataFolderInTemp($"{LogText.Path(folders.DataFolder)} cannot be written");
             writable = folders.EnsureWritable();
         }
 
-        if (!writable)
+        if (!writable && !progressToShow)
         {
             foreach (var note in folders.Notes)
             {

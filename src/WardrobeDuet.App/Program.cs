@@ -95,6 +95,13 @@ internal static class Program
             log.Warning(note);
         }
 
+        // A data folder deleted while the game runs is made again, with the log, the store and the pictures.
+        var guard = new DataFolderGuard(folders.DataFolder, log);
+        if (fileLog.OpenError is null)
+        {
+            guard.Keep(fileLog);
+        }
+
         var header = new RunHeader(fileLog, clock.StartedAtUtc);
         var crashes = CrashReport.Install(log, fileLog.OpenError is null ? fileLog : null);
         log.Info($"Wardrobe Duet starting; data folder {LogText.Path(folders.DataFolder)}");
@@ -117,8 +124,13 @@ internal static class Program
         {
             // Opened beside the window's start; the first read waits for it.
             var prefsPath = Path.Combine(folders.DataFolder, PrefsFileName);
-            using var prefs = new BackgroundOpenedPreferenceStore(() => new SqlitePreferenceStore(prefsPath, log));
-            return GameLoop.Run(new GameLoop.Setup(options, clock, log, header, prefs, folders.DataFolder, folders.CouplePicturesFolder, content));
+            using var prefs = new BackgroundOpenedPreferenceStore(() =>
+            {
+                var store = new SqlitePreferenceStore(prefsPath, log);
+                guard.Keep(store);
+                return store;
+            });
+            return GameLoop.Run(new GameLoop.Setup(options, clock, log, header, prefs, folders.DataFolder, folders.CouplePicturesFolder, content) { DataFolderGuard = guard });
         }
         catch (Exception e)
         {

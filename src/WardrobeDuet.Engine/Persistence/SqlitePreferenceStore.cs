@@ -98,6 +98,27 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, ISaveStatus, ID
         }
     }
 
+    /// <summary>
+    /// True when the file this store writes to is no longer where it was (deleted with its folder while the
+    /// game runs): SQLite would go on writing into the deleted file without a word.
+    /// </summary>
+    public bool FileIsMissing
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return connection is not null && !File.Exists(Path);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Raised, before a write, when the file is found missing; a <see cref="DataFolderGuard"/> puts the whole
+    /// folder back. Without a handler the store writes its own file back.
+    /// </summary>
+    public event Action? FileMissing;
+
     /// <summary>Whether this session's changes are kept, and if not, why.</summary>
     public SaveState SaveState { get; private set; } = SaveState.Saving;
 
@@ -140,6 +161,62 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, ISaveStatus, ID
         }
     }
 
+    /// <summary>
+    /// Writes a new file at <see cref="Path"/> with every value the store holds, after the old one went
+    /// missing. Returns what was written, for the log; null when nothing was missing (or nothing was ever
+    /// kept on disk).
+    /// </summary>
+    public string? WriteBack()
+    {
+        lock (Gate)
+        {
+            if (connection is null || File.Exists(Path))
+            {
+                return null;
+            }
+
+            var held = new List<KeyValuePair<string, PreferenceValue>>(Values);
+
+            // Closing the deleted file lets SQLite finish with it; side files left by name are the old file's.
+            CloseConnection();
+            var folder = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            foreach (var side in SideFileSuffixes)
+            {
+                File.Delete(Path + side);
+            }
+
+            var failure = TryOpen(out _);
+            Values.Clear();
+            foreach (var (key, value) in held)
+            {
+                Values[key] = value;
+            }
+
+            if (failure is not null)
+            {
+                SaveState = SaveState.NoFile;
+                throw new IOException($"the preferences could not be written again to {Shown} ({failure})");
+            }
+
+            try
+            {
+                RewriteFile();
+            }
+            catch (SqliteException e)
+            {
+                fileBehindMemory = true;
+                throw new IOException($"the preferences could not be written again to {Shown} ({Describe(e)}); the next change tries again", e);
+            }
+
+            return $"the preferences ({held.Count} values)";
+        }
+    }
+
     private protected override void OnSet(string key, PreferenceValue value) => Save(Change.Set, key, value);
 
     private protected override void OnDeleted(string key) => Save(Change.Delete, key, default);
@@ -149,6 +226,11 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, ISaveStatus, ID
     /// <summary>Runs one committed change, or rewrites the whole file when an earlier write failed. Holds the lock.</summary>
     private void Save(Change change, string key, PreferenceValue value)
     {
+        if (connection is not null && !File.Exists(Path))
+        {
+            PutFileBack();
+        }
+
         if (connection is null)
         {
             if (disposed && !warnedWriteAfterDispose)
@@ -189,6 +271,28 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, ISaveStatus, ID
         {
             log.Info($"Preferences: saving to {Shown} works again after {failedWritesSinceLastLogged} failed write(s); everything is saved.");
             failedWritesSinceLastLogged = 0;
+        }
+    }
+
+    /// <summary>The file went missing: the guard puts the folder back, or, without one, the store its own file.</summary>
+    private void PutFileBack()
+    {
+        if (FileMissing is { } missing)
+        {
+            missing();
+            return;
+        }
+
+        try
+        {
+            if (WriteBack() is { } what)
+            {
+                log.Warning($"Preferences: {Shown} was deleted while the game ran; wrote back {what}.");
+            }
+        }
+        catch (IOException e)
+        {
+            log.Error($"Preferences: {Shown} was deleted while the game ran, and {e.Message}.");
         }
     }
 

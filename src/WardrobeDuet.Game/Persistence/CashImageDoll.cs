@@ -103,9 +103,14 @@ public class CashImageDoll : Behaviour
             return;
         }
 
+        // The folder may have been deleted since the last write: it is put back, with the rest, first.
+        var state = GameState.For(nameof(CashImageDoll));
+        state.DataFolderGuard?.Check();
         try
         {
-            PngCodec.WriteFile(path, cashed.Width, cashed.Height, pixels);
+            var png = PngCodec.Encode(cashed.Width, cashed.Height, pixels);
+            AtomicFile.WriteAllBytes(path, png);
+            CouplePictureFiles.Of(state).Hold(path, png);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -121,6 +126,7 @@ public class CashImageDoll : Behaviour
             return;
         }
 
+        CouplePictureFiles.Of(GameState.For(nameof(CashImageDoll))).Drop(path);
         try
         {
             File.Delete(path);

@@ -51,6 +51,9 @@ public class DollImgLoading : Behaviour
             return;
         }
 
+        // A data folder deleted meanwhile comes back (with the pictures the run holds) before the card looks.
+        var state = GameState.Of(Runtime);
+        state.DataFolderGuard?.Check();
         var path = CreateCoupleImagePath(card.couple_id);
         if (!File.Exists(path))
         {
@@ -58,13 +61,26 @@ public class DollImgLoading : Behaviour
             return;
         }
 
-        if (!PngCodec.TryReadFile(path, out var width, out var height, out var rgba))
+        byte[] png;
+        try
+        {
+            png = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The couple picture {LogText.Path(path)} cannot be read ({LogText.Path(e.Message)}); showing the default image");
+            ShowDefault();
+            return;
+        }
+
+        if (!PngCodec.TryDecode(png, out var width, out var height, out var rgba))
         {
             Log.Warning($"The couple picture {LogText.Path(path)} is not a readable PNG; showing the default image");
             ShowDefault();
             return;
         }
 
+        Persistence.CouplePictureFiles.Of(state).Hold(path, png);
         imageDef?.SceneObject.SetActive(false);
         if (imagePrg is null)
         {

@@ -5,6 +5,7 @@ using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Catalogue;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
@@ -535,6 +536,7 @@ public class OpenDoll : Behaviour
         RestoringDollState.Inst.ForgetUnrated(id);
         SavedLooks.Forget(id);
         var picture = DollImgLoading.CreateCoupleImagePath(id);
+        CouplePictureFiles.Of(GameState.Of(Runtime)).Drop(picture);
         if (File.Exists(picture))
         {
             try

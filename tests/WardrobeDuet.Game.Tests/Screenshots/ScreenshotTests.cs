@@ -29,6 +29,21 @@ public sealed class ScreenshotTests : OpenCoupleTest
         host.Step(); // the button finds the capture on its first frame
     }
 
+    // A photo still being written when the test ends would land in the folder after it was deleted.
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            ScreenshotSettings.For(host.Runtime).FinishBeforeClosing(() => host.Step(), ExportTimeout);
+        }
+
+        base.Dispose(disposing);
+        if (disposing)
+        {
+            pictures.Dispose();
+        }
+    }
+
     private SceneObject CameraButton => host.Runtime.FindObject("Canvas/TopBar/BtnScreenshot")!;
 
     private static ParticleEffect Flash => Screen.SceneObject.Transform.Find("Flash")!.SceneObject.GetComponent<ParticleEffect>()!;

@@ -93,17 +93,23 @@ public sealed class LocalAdNetwork : IAdNetwork
     });
 
     // Events come from a worker, as a real network's do; a handler of the game that throws is logged there.
-    private void OnWorker(Func<Task> work) => _ = Task.Run(async () =>
-    {
-        try
+    // Each starts on a thread of its own rather than the shared pool, where a screen's art being drawn in
+    // parallel could hold it back for seconds.
+    private void OnWorker(Func<Task> work) => _ = Task.Factory.StartNew(
+        async () =>
         {
-            await work().ConfigureAwait(false);
-        }
-        catch (Exception e)
-        {
-            log.Exception(e, "Local ad network event");
-        }
-    });
+            try
+            {
+                await work().ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                log.Exception(e, "Local ad network event");
+            }
+        },
+        CancellationToken.None,
+        TaskCreationOptions.LongRunning,
+        TaskScheduler.Default);
 
     private sealed class LocalAd(LocalAdNetwork network, string adUnitId, bool rewarded, bool banner = false) : IRewardedAd, IBannerView
     {

@@ -54,14 +54,18 @@ internal static class Program
         log.AddSink(new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning));
         var folders = AppFolders.ForThisMachine(options.DataDir);
         var writable = folders.EnsureWritable();
-        if (!writable && !folders.DataFolderOverridden)
+
+        // Progress saved in a folder that can no longer be written is still the player's: it is shown (and
+        // the game says it cannot keep more) rather than swapped for an empty folder in temp.
+        var progressToShow = !writable && File.Exists(Path.Combine(folders.DataFolder, PrefsFileName));
+        if (!writable && !progressToShow && !folders.DataFolderOverridden)
         {
             // A read-only home: the progress of this run goes to the temp folder rather than nowhere.
-            folders = folders.WithDataFolderInTemp($"{folders.DataFolder} cannot be written");
+            folders = folders.WithDataFolderInTemp($"{LogText.Path(folders.DataFolder)} cannot be written");
             writable = folders.EnsureWritable();
         }
 
-        if (!writable)
+        if (!writable && !progressToShow)
         {
             foreach (var note in folders.Notes)
             {
@@ -69,8 +73,8 @@ internal static class Program
             }
 
             log.Error(folders.DataFolderOverridden
-                ? $"Wardrobe Duet cannot start: the data folder {folders.DataFolder} given with --data-dir cannot be written, so nothing could be saved"
-                : $"Wardrobe Duet cannot start: no folder to keep your progress in can be written (the last tried: {folders.DataFolder})");
+                ? $"Wardrobe Duet cannot start: the data folder {LogText.Path(folders.DataFolder)} given with --data-dir cannot be written, so nothing could be saved"
+                : $"Wardrobe Duet cannot start: no folder to keep your progress in can be written (the last tried: {LogText.Path(folders.DataFolder)})");
             return CannotStartExitCode;
         }
 
@@ -82,7 +86,7 @@ internal static class Program
         }
         else
         {
-            log.Warning($"The log file {fileLog.Path} could not be opened: {fileLog.OpenError}");
+            log.Warning($"The log file {LogText.Path(fileLog.Path)} could not be opened: {LogText.Path(fileLog.OpenError)}");
         }
 
         // After the file sink, so a fallback folder is explained in the log as well as in the terminal.
@@ -91,9 +95,16 @@ internal static class Program
             log.Warning(note);
         }
 
+        // A data folder deleted while the game runs is made again, with the log, the store and the pictures.
+        var guard = new DataFolderGuard(folders.DataFolder, log);
+        if (fileLog.OpenError is null)
+        {
+            guard.Keep(fileLog);
+        }
+
         var header = new RunHeader(fileLog, clock.StartedAtUtc);
         var crashes = CrashReport.Install(log, fileLog.OpenError is null ? fileLog : null);
-        log.Info($"Wardrobe Duet starting; data folder {folders.DataFolder}");
+        log.Info($"Wardrobe Duet starting; data folder {LogText.Path(folders.DataFolder)}");
 
         ContentPaths content;
         try
@@ -108,13 +119,18 @@ internal static class Program
             return CannotStartExitCode;
         }
 
-        log.Info($"Content folder {content.Root}");
+        log.Info($"Content folder {LogText.Path(content.Root)}");
         try
         {
             // Opened beside the window's start; the first read waits for it.
             var prefsPath = Path.Combine(folders.DataFolder, PrefsFileName);
-            using var prefs = new BackgroundOpenedPreferenceStore(() => new SqlitePreferenceStore(prefsPath, log));
-            return GameLoop.Run(new GameLoop.Setup(options, clock, log, header, prefs, folders.DataFolder, folders.CouplePicturesFolder, content));
+            using var prefs = new BackgroundOpenedPreferenceStore(() =>
+            {
+                var store = new SqlitePreferenceStore(prefsPath, log);
+                guard.Keep(store);
+                return store;
+            });
+            return GameLoop.Run(new GameLoop.Setup(options, clock, log, header, prefs, folders.DataFolder, folders.CouplePicturesFolder, content) { DataFolderGuard = guard });
         }
         catch (Exception e)
         {

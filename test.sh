@@ -87,12 +87,13 @@ prepare_machine() {
 # inherit it; stop_null_sink ends it after the run. norewinds=1: without it, sounds played in the
 # first seconds start late.
 PULSE_STARTED=0
+PULSE_RUNTIME_DIR=""
 start_null_sink() {
     command -v pulseaudio >/dev/null 2>&1 || return 0
     command -v pactl >/dev/null 2>&1 && pactl info >/dev/null 2>&1 && return 0
     if [[ -z "${XDG_RUNTIME_DIR:-}" || ! -w "${XDG_RUNTIME_DIR}" ]]; then
-        XDG_RUNTIME_DIR="$(mktemp -d /tmp/wardrobe-duet-xdg.XXXXXX)" && chmod 700 "$XDG_RUNTIME_DIR" || return 0
-        export XDG_RUNTIME_DIR
+        PULSE_RUNTIME_DIR="$(mktemp -d "${TMPDIR:-/tmp}/wardrobe-duet-xdg.XXXXXX")" && chmod 700 "$PULSE_RUNTIME_DIR" || return 0
+        export XDG_RUNTIME_DIR="$PULSE_RUNTIME_DIR"
     fi
     if pulseaudio --daemonize=yes --exit-idle-time=-1 -n \
         --load="module-null-sink sink_name=wardrobe_duet_null norewinds=1" \
@@ -106,6 +107,28 @@ start_null_sink() {
 stop_null_sink() {
     (( PULSE_STARTED == 1 )) && pulseaudio --kill >/dev/null 2>&1
     PULSE_STARTED=0
+    # The runtime folder made for the daemon goes with it (its socket and cookie included).
+    if [[ -n "$PULSE_RUNTIME_DIR" ]]; then
+        rm -rf "$PULSE_RUNTIME_DIR"
+        PULSE_RUNTIME_DIR=""
+    fi
+}
+
+# Everything a run writes to the temp folder (the SDK's scratch folders, the tests' folders, the sound
+# daemon's socket, the runtime's diagnostic pipes of killed games) goes into one folder of the run's own,
+# removed at the end: the caller's TMPDIR is left as it was, and no two runs share a folder.
+RUN_TMP=""
+use_private_tmp() {
+    RUN_TMP="$(mktemp -d "${TMPDIR:-/tmp}/wardrobe-duet-test.XXXXXX")" || return 1
+    export TMPDIR="$RUN_TMP"
+}
+
+drop_private_tmp() {
+    [[ -n "$RUN_TMP" ]] || return 0
+    # Build servers started in it listen there; they end with it rather than idling on a deleted socket.
+    dotnet build-server shutdown >/dev/null 2>&1 || true
+    rm -rf "$RUN_TMP"
+    RUN_TMP=""
 }
 
 # Sums the per-project lines of the VSTest console logger, which look like
@@ -140,6 +163,9 @@ main() {
         echo "0 passed, 0 failed, 0 skipped"
         return 1
     fi
+
+    use_private_tmp || { log "could not make a temp folder for the run"; return 1; }
+    trap drop_private_tmp EXIT
 
     dotnet restore "$SOLUTION" 2>&1 </dev/null | tee -a "$output"
     local restore_rc=${PIPESTATUS[0]}

@@ -80,6 +80,12 @@ run() {
     echo "XDG_PICTURES_DIR=\"$pictures\"" >"$profile/config/user-dirs.dirs"
     # ADS='{"offline": true}' (any ads.json) shapes the local ad network of the profile.
     [[ -n "${ADS:-}" ]] && echo "$ADS" >"$profile/ads.json"
+    # READONLY=file or folder makes the seeded prefs.db, or the whole profile, immutable (chattr +i holds
+    # even for root, whom permissions do not stop): the game shows the progress and says it cannot keep more.
+    case "${READONLY:-}" in
+        file) chattr +i "$profile/prefs.db" ;;
+        folder) chattr +i "$profile" ;;
+    esac
     # A scene opened directly skips the start-up screen and so the ad network: no banner, no strip;
     # an offline network shows no banner either.
     local scene=() window=540x1035; STRIP=75
@@ -113,6 +119,7 @@ run() {
         [[ -f "$saved" ]] || continue
         n=$((n + 1)); cp "$saved" "$OUT/$name-saved-$n.png"
     done
+    [[ -n "${READONLY:-}" ]] && chattr -i "$profile" "$profile/prefs.db"
     rm -rf "$profile"
     echo "$name: $(tail -1 "$OUT/$name.log")"
 }
@@ -181,6 +188,10 @@ for scenario in "${SCENARIOS[@]}"; do
         quit-question) run quit-question 23 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key Escape wait 2 key Escape ;;
         # The reward screens, opened on a profile that has won crowns, presents and city backgrounds.
         personal-area) SEED="crowns=3 presents=4" SCENE=PersonalArea run personal-area 3 ;;
+        # Saved progress that cannot be written (the file, or its folder): the notice on the first screen.
+        save-readonly-file) SEED="First_L=1 crowns=2" READONLY=file run save-readonly-file 9.5 ;;
+        save-readonly-folder) SEED="First_L=1 crowns=2" READONLY=folder run save-readonly-folder 9.5 ;;
+        save-readonly-menu) SEED="crowns=2" READONLY=folder SCENE=Start run save-readonly-menu 2 ;;
         present-reveal) SEED="crowns=2 presents=3 newpresent=1" SCENE=PersonalArea run present-reveal 2.9 ;;
         gift-room) SEED="GiftRoomOpenItems=6 global_city_count=2" SCENE=GiftRoom run gift-room 5 wait 2 tap 270 777 wait 1 ;;
         gift-room-reward) SEED="GiftRoomOpenItems=5 NewProgressReward=1 global_city_count=3 NewBGReward=1" SCENE=GiftRoom run gift-room-reward 1.6 ;;

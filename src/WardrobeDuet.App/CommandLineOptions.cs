@@ -1,4 +1,5 @@
 using System.Globalization;
+using WardrobeDuet.Engine.Logging;
 
 namespace WardrobeDuet.App;
 
@@ -77,7 +78,7 @@ internal sealed record CommandLineOptions
                 // "--data-dir --headless" is a forgotten value, not a folder named "--headless".
                 if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {
-                    problem = $"{arg} needs a value, but the next argument is the option {args[i + 1]}";
+                    problem = $"{arg} needs a value, but the next argument is the option {LogText.Of(args[i + 1])}";
                     return null;
                 }
 
@@ -172,7 +173,7 @@ internal sealed record CommandLineOptions
                     options = options with { ShowVersion = true };
                     break;
                 default:
-                    error = $"unknown option {arg}";
+                    error = $"unknown option {LogText.Of(arg)}";
                     return null;
             }
 

@@ -21,7 +21,11 @@ internal static class GameLoop
     private const int DefaultHeadlessHeight = 960;
 
     /// <summary>What the executable made before the game: the command line, the clock, the log and its first line, the store and the folders.</summary>
-    public sealed record Setup(CommandLineOptions Options, RealClock Clock, EngineLog Log, RunHeader Header, IPreferenceStore Prefs, string DataFolder, string PicturesFolder, ContentPaths Content);
+    public sealed record Setup(CommandLineOptions Options, RealClock Clock, EngineLog Log, RunHeader Header, IPreferenceStore Prefs, string DataFolder, string PicturesFolder, ContentPaths Content)
+    {
+        /// <summary>Puts the data folder back when it is deleted while the game runs; looked at every second.</summary>
+        public DataFolderGuard? DataFolderGuard { get; init; }
+    }
 
     public static int Run(Setup setup)
     {
@@ -39,7 +43,7 @@ internal static class GameLoop
         var artCache = Compose(runtime, setup, adSettings: null, adTimeline: null);
         if (options.SceneName is { } asked && !runtime.IsSceneRegistered(asked))
         {
-            log.Error($"There is no scene \"{asked}\"; known scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");
+            log.Error($"There is no scene \"{LogText.Of(asked)}\"; known scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");
             return 2;
         }
 
@@ -62,6 +66,8 @@ internal static class GameLoop
         var status = options.Headless
             ? RunHeadless(runtime, setup, services, TimeIsUp)
             : RunWindow(runtime, setup, artCache, services, TimeIsUp);
+        // A folder deleted in the last second still gets back what the game holds.
+        setup.DataFolderGuard?.Check();
         log.Info("Wardrobe Duet stopped");
         return status;
     }
@@ -76,6 +82,12 @@ internal static class GameLoop
         var (log, dataFolder, content) = (setup.Log, setup.DataFolder, setup.Content);
         var state = Game.Core.GameState.Of(runtime);
         state.DataFolder = dataFolder; // couple pictures live beside the preferences
+        if (setup.DataFolderGuard is { } guard)
+        {
+            state.DataFolderGuard = guard;
+            runtime.AddSystem(guard);
+        }
+
 
         // Photos of the couple go to the player's Pictures; the folder is made only when one is saved.
         ScreenshotSettings.For(runtime).Folder = setup.PicturesFolder;
@@ -208,7 +220,7 @@ internal static class GameLoop
     {
         if (ScreenCapture.SaveAsPng(graphics, null, path, log))
         {
-            log.Info($"Picture of the window ({graphics.WindowWidth}x{graphics.WindowHeight}) written to {Path.GetFullPath(path)}");
+            log.Info($"Picture of the window ({graphics.WindowWidth}x{graphics.WindowHeight}) written to {LogText.Path(Path.GetFullPath(path))}");
         }
     }
 }

@@ -76,14 +76,18 @@ internal static class Program
         log.AddSink(new ConsoleLogSink(options.Verbose ? LogLevel.Info : options.MonkeySeconds is null ? LogLevel.Warning : LogLevel.Error));
         var folders = AppFolders.ForThisMachine(options.DataDir);
         var writable = folders.EnsureWritable();
-        if (!writable && !folders.DataFolderOverridden)
+
+        // Progress saved in a folder that can no longer be written is still the player's: it is shown (and
+        // the game says it cannot keep more) rather than swapped for an empty folder in temp.
+        var progressToShow = !writable && File.Exists(Path.Combine(folders.DataFolder, PrefsFileName));
+        if (!writable && !progressToShow && !folders.DataFolderOverridden)
         {
             // A read-only home: the progress of this run goes to the temp folder rather than nowhere.
-            folders = folders.WithDataFolderInTemp($"{folders.DataFolder} cannot be written");
+            folders = folders.WithDataFolderInTemp($"{LogText.Path(folders.DataFolder)} cannot be written");
             writable = folders.EnsureWritable();
         }
 
-        if (!writable)
+        if (!writable && !progressToShow)
         {
             foreach (var note in folders.Notes)
             {
@@ -91,8 +95,8 @@ internal static class Program
             }
 
             log.Error(folders.DataFolderOverridden
-                ? $"Wardrobe Duet cannot start: the data folder {folders.DataFolder} given with --data-dir cannot be written, so nothing could be saved"
-                : $"Wardrobe Duet cannot start: no folder to keep your progress in can be written (the last tried: {folders.DataFolder})");
+                ? $"Wardrobe Duet cannot start: the data folder {LogText.Path(folders.DataFolder)} given with --data-dir cannot be written, so nothing could be saved"
+                : $"Wardrobe Duet cannot start: no folder to keep your progress in can be written (the last tried: {LogText.Path(folders.DataFolder)})");
             return CannotStartExitCode;
         }
 
@@ -104,7 +108,7 @@ internal static class Program
         }
         else
         {
-            log.Warning($"The log file {fileLog.Path} could not be opened: {fileLog.OpenError}");
+            log.Warning($"The log file {LogText.Path(fileLog.Path)} could not be opened: {LogText.Path(fileLog.OpenError)}");
         }
 
         // After the file sink, so a fallback folder is explained in the log as well as in the terminal.
@@ -113,9 +117,16 @@ internal static class Program
             log.Warning(note);
         }
 
+        // A data folder deleted while the game runs is made again, with the log, the store and the pictures.
+        var guard = new DataFolderGuard(folders.DataFolder, log);
+        if (fileLog.OpenError is null)
+        {
+            guard.Keep(fileLog);
+        }
+
         var header = new RunHeader(fileLog, clock.StartedAtUtc);
         var crashes = CrashReport.Install(log, fileLog.OpenError is null ? fileLog : null);
-        log.Info($"Wardrobe Duet starting; data folder {folders.DataFolder}");
+        log.Info($"Wardrobe Duet starting; data folder {LogText.Path(folders.DataFolder)}");
 
         ContentPaths content;
         try
@@ -130,7 +141,7 @@ internal static class Program
             return CannotStartExitCode;
         }
 
-        log.Info($"Content folder {content.Root}");
+        log.Info($"Content folder {LogText.Path(content.Root)}");
         if (options.MonkeySeconds is not null)
         {
             // The soak opens the store itself, and again for each restart it plays.
@@ -150,8 +161,13 @@ internal static class Program
         {
             // Opened beside the window's start; the first read waits for it.
             var prefsPath = Path.Combine(folders.DataFolder, PrefsFileName);
-            using var prefs = new BackgroundOpenedPreferenceStore(() => new SqlitePreferenceStore(prefsPath, log));
-            return GameLoop.Run(new GameLoop.Setup(options, clock, log, header, prefs, folders.DataFolder, folders.CouplePicturesFolder, content));
+            using var prefs = new BackgroundOpenedPreferenceStore(() =>
+            {
+                var store = new SqlitePreferenceStore(prefsPath, log);
+                guard.Keep(store);
+                return store;
+            });
+            return GameLoop.Run(new GameLoop.Setup(options, clock, log, header, prefs, folders.DataFolder, folders.CouplePicturesFolder, content) { DataFolderGuard = guard });
         }
         catch (Exception e)
         {

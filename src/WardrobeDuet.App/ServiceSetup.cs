@@ -73,7 +73,7 @@ internal static class ServiceSetup
             return stored;
         }
 
-        runtime.Log.Warning($"The stored language \"{stored}\" is not a language code; the system's language is used");
+        runtime.Log.Warning($"The stored language \"{LogText.Of(stored)}\" is not a language code; the system's language is used");
         return null;
     }
 

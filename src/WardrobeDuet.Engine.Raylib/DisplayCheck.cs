@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using WardrobeDuet.Engine.Logging;
 
 namespace WardrobeDuet.Engine.Raylib;
 
@@ -46,8 +47,8 @@ public static class DisplayCheck
         }
 
         return string.IsNullOrEmpty(x)
-            ? $"the Wayland display {wayland} is not there"
-            : $"the X display {x} does not answer";
+            ? $"the Wayland display {LogText.Of(wayland)} is not there"
+            : $"the X display {LogText.Of(x)} does not answer";
     }
 
     /// <summary>Opens and closes a connection to the X display; false when it refuses or libX11 is missing.</summary>

@@ -55,7 +55,7 @@ public static unsafe class NativeLogs
 
         var message = Raylib_cs.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
         NoteGraphicsDevice(message);
-        target.Write(ours, "raylib: " + message);
+        target.Write(ours, "raylib: " + LogText.Of(message, LogText.PathLimit));
     }
 
     /// <summary>Keeps the device lines raylib prints once GL is up ("    > Renderer: llvmpipe ...").</summary>

@@ -31,7 +31,7 @@ public sealed record WindowPlacement
             var placement = JsonSerializer.Deserialize(File.ReadAllText(path), WindowPlacementJson.Default.WindowPlacement);
             if (placement is null || placement.Width <= 0 || placement.Height <= 0)
             {
-                log.Warning($"The window placement file {path} holds no usable size; using the default window");
+                log.Warning($"The window placement file {LogText.Path(path)} holds no usable size; using the default window");
                 return null;
             }
 
@@ -39,7 +39,7 @@ public sealed record WindowPlacement
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            log.Warning($"The window placement file {path} could not be read ({e.Message}); using the default window");
+            log.Warning($"The window placement file {LogText.Path(path)} could not be read ({LogText.Path(e.Message)}); using the default window");
             return null;
         }
     }
@@ -56,7 +56,7 @@ public sealed record WindowPlacement
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            log.Warning($"The window placement could not be saved to {path}: {e.Message}");
+            log.Warning($"The window placement could not be saved to {LogText.Path(path)}: {LogText.Path(e.Message)}");
         }
     }
 }

@@ -26,14 +26,17 @@ internal sealed class DressUpHost : IDisposable
         Content = content ?? ContentPaths.Locate();
         Host = new HeadlessHost(prefs, windowWidth: windowWidth, windowHeight: windowHeight);
         State.Content = Content;
-        if (dataFolder is not null)
-        {
-            State.DataFolder = dataFolder;
-        }
+
+        // Without a folder of the caller's, one of its own: couple pictures never land in a folder another
+        // run (or a player's game) uses.
+        ownFolder = dataFolder is null ? Directory.CreateTempSubdirectory("wd-dressup-").FullName : null;
+        State.DataFolder = dataFolder ?? ownFolder!;
 
         Scene = new DressUpScene(Content, () => Host.Runtime.View.Height, cache: null);
         Host.Runtime.RegisterScene(Scene);
     }
+
+    private readonly string? ownFolder;
 
     public HeadlessHost Host { get; }
 
@@ -97,5 +100,19 @@ internal sealed class DressUpHost : IDisposable
         return this;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (ownFolder is not null)
+        {
+            try
+            {
+                Directory.Delete(ownFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A picture still being written; the folder is the test's own, so nothing else trips on it.
+            }
+        }
+    }
 }

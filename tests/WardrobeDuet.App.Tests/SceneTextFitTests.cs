@@ -34,6 +34,7 @@ public sealed class SceneTextFitTests
         ("selection", "PanelEnumCityes/PanelCount/TextCountPlay", new Regex(@"^selection\.city_count$")),
         ("dress_up", "Canvas/CaptionStrip/Label", new Regex(@"^caption(s)?\.(?!said$)[a-z]+$")),
         ("rating_panel", "RatingLayer/PanelRate/Card/Reason", new Regex(@"^rating\.why\.[a-z]+$")),
+        ("save_notice", "SaveNotice/Veil/Card/Body", new Regex(@"^notice\.save\.(file_readonly|folder_readonly|unreadable|no_file)$")),
     ];
 
     // A doll's line in the caption strip starts with her (or his) name: every name with every line.

@@ -29,10 +29,10 @@ internal sealed class RunHeader(FileLogSink file, DateTimeOffset startedAtUtc)
 
     public static string Text(string graphics, DateTimeOffset startedAtUtc) => string.Create(
         CultureInfo.InvariantCulture,
-        $"{ProductAndVersion}; {SystemName()} ({RuntimeInformation.OSArchitecture}); .NET {Environment.Version}; graphics: {graphics}; started {startedAtUtc:yyyy-MM-dd HH:mm:ss} UTC; log times are seconds since the start");
+        $"{ProductAndVersion}; {SystemName()} ({RuntimeInformation.OSArchitecture}); .NET {Environment.Version}; graphics: {LogText.Of(graphics)}; started {startedAtUtc:yyyy-MM-dd HH:mm:ss} UTC; log times are seconds since the start");
 
-    /// <summary>"Debian GNU/Linux 12 (bookworm), Linux 6.1.0": the runtime names the distribution, the kernel is added.</summary>
+    /// <summary>"Debian GNU/Linux 12 (bookworm), Linux 6.1.0": the runtime names the distribution (from /etc/os-release), the kernel is added.</summary>
     private static string SystemName() => OperatingSystem.IsLinux()
-        ? $"{RuntimeInformation.OSDescription.Trim()}, Linux {Environment.OSVersion.Version}"
-        : RuntimeInformation.OSDescription.Trim();
+        ? $"{LogText.Of(RuntimeInformation.OSDescription.Trim())}, Linux {Environment.OSVersion.Version}"
+        : LogText.Of(RuntimeInformation.OSDescription.Trim());
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using WardrobeDuet.Engine;
 using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Rating;
@@ -52,7 +53,7 @@ internal static class SceneCatalog
         var parts = value.Split(',');
         if (parts.Length is < 1 or > 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var total))
         {
-            runtime.Log.Warning($"{JuryVariable}=\"{value}\" is not TOTAL or TOTAL,SEED; the jury draws as usual");
+            runtime.Log.Warning($"{JuryVariable}=\"{LogText.Of(value)}\" is not TOTAL or TOTAL,SEED; the jury draws as usual");
             return (null, null);
         }
 

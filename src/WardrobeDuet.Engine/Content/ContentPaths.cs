@@ -1,3 +1,4 @@
+using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Platform;
 
 namespace WardrobeDuet.Engine.Content;
@@ -96,11 +97,11 @@ public sealed class ContentPaths
         {
             if (!environment.DirectoryExists(overridden))
             {
-                notes?.Add($"{EnvironmentVariable} names {overridden}, which is not a folder; looking elsewhere");
+                notes?.Add($"{EnvironmentVariable} names {LogText.Path(overridden)}, which is not a folder; looking elsewhere");
             }
             else if (Lacking(environment, overridden) is { } lacking)
             {
-                notes?.Add($"{EnvironmentVariable} names {overridden}, which has no {lacking}; looking elsewhere");
+                notes?.Add($"{EnvironmentVariable} names {LogText.Path(overridden)}, which has no {lacking}; looking elsewhere");
             }
             else
             {
@@ -126,7 +127,7 @@ public sealed class ContentPaths
 
                     if (Lacking(environment, candidate) is { } lacking)
                     {
-                        notes?.Add($"{candidate} has no {lacking}, so it is not a usable content folder");
+                        notes?.Add($"{LogText.Path(candidate)} has no {lacking}, so it is not a usable content folder");
                         continue;
                     }
 
@@ -134,7 +135,7 @@ public sealed class ContentPaths
                 }
             }
 
-            notes?.Add($"No usable {FolderName}/ folder in {Path.GetFullPath(start)} or any folder above it");
+            notes?.Add($"No usable {FolderName}/ folder in {LogText.Path(Path.GetFullPath(start))} or any folder above it");
         }
 
         return null;

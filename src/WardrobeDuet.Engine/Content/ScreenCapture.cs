@@ -17,7 +17,7 @@ public sealed record CapturedPicture(int Width, int Height, byte[] Rgba)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Error($"Could not save the picture {path}: {e.Message}");
+            log.Error($"Could not save the picture {LogText.Path(path)}: {LogText.Path(e.Message)}");
             return false;
         }
     }

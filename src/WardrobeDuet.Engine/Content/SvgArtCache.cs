@@ -126,7 +126,7 @@ public sealed class SvgArtCache
         {
             if (Interlocked.Increment(ref writeFailures) == 1)
             {
-                log?.Warning($"Art cache {Folder} cannot be written ({e.Message}); art will be drawn again next time");
+                log?.Warning($"Art cache {LogText.Path(Folder)} cannot be written ({LogText.Path(e.Message)}); art will be drawn again next time");
             }
         }
     }

@@ -135,6 +135,29 @@ public sealed class HeadlessHost : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Runs frames of no length until the condition holds, pausing a moment between them, so work on other
+    /// threads (an export, a load) finishes and reports back while the game's clock stands still: what the test
+    /// sees next does not depend on how long a loaded machine took. False if it did not within the real timeout.
+    /// </summary>
+    public bool RunUntilDone(Func<bool> condition, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var wall = new RealClock();
+        while (!condition())
+        {
+            if (wall.NowSeconds > timeout.TotalSeconds)
+            {
+                return false;
+            }
+
+            StepBy(0);
+            Thread.Sleep(1);
+        }
+
+        return true;
+    }
+
     /// <summary>Switches to a scene and runs the frame that performs the switch.</summary>
     public void LoadScene(string name)
     {

@@ -31,7 +31,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 File.Move(path, System.IO.Path.ChangeExtension(path, ".previous.log"), overwrite: true);
             }
 
-            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            writer = OpenAtEnd(path);
             held = holdUntilHeader ? [] : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -42,6 +42,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     public string Path { get; }
+
+    /// <summary>True when the file being written was deleted (with its folder, say): its lines go nowhere until <see cref="Reopen"/>.</summary>
+    public bool IsMissing
+    {
+        get
+        {
+            lock (gate)
+            {
+                return writer is not null && !File.Exists(Path);
+            }
+        }
+    }
 
     /// <summary>Why the file could not be opened, or null when it is being written.</summary>
     public string? OpenError { get; }
@@ -79,6 +91,41 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>
+    /// After the file was deleted, makes it again at <see cref="Path"/>, starting with everything the deleted
+    /// file holds (still readable through the open handle), so the log of the run stays whole. Returns what
+    /// was done, for the log; null when the file is where it was.
+    /// </summary>
+    public string? Reopen()
+    {
+        lock (gate)
+        {
+            if (writer is null || File.Exists(Path))
+            {
+                return null;
+            }
+
+            writer.Flush();
+            var deleted = writer.BaseStream;
+            var folder = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            var fresh = OpenAtEnd(Path);
+            if (deleted.CanRead && deleted.CanSeek)
+            {
+                deleted.Position = 0;
+                deleted.CopyTo(fresh.BaseStream);
+            }
+
+            writer.Dispose();
+            writer = fresh;
+            return "the log";
+        }
+    }
+
     public void Dispose()
     {
         lock (gate)
@@ -88,6 +135,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
             writer?.Dispose();
             writer = null;
         }
+    }
+
+    // Read and write, so a deleted file's lines can still be read back through the handle.
+    private static StreamWriter OpenAtEnd(string path)
+    {
+        var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+        stream.Seek(0, SeekOrigin.End);
+        return new StreamWriter(stream) { AutoFlush = true };
     }
 
     private void WriteHeld()

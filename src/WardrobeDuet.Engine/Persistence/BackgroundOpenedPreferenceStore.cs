@@ -5,7 +5,7 @@ namespace WardrobeDuet.Engine.Persistence;
 /// reading every value) overlaps the window's start. The first call waits for the open; every call after
 /// it goes straight to the opened store. Disposing waits for the open too, then disposes the store.
 /// </summary>
-public sealed class BackgroundOpenedPreferenceStore : IPreferenceStore, IDisposable
+public sealed class BackgroundOpenedPreferenceStore : IPreferenceStore, ISaveStatus, IDisposable
 {
     private readonly Task<IPreferenceStore> opening;
     private IPreferenceStore? opened;
@@ -23,6 +23,9 @@ public sealed class BackgroundOpenedPreferenceStore : IPreferenceStore, IDisposa
 
     /// <summary>The opened store, waited for on the first call.</summary>
     public IPreferenceStore Store => opened ??= opening.GetAwaiter().GetResult();
+
+    /// <summary>The opened store's, waited for; a store that cannot say is taken to be saving.</summary>
+    public SaveState SaveState => (Store as ISaveStatus)?.SaveState ?? SaveState.Saving;
 
     public int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 

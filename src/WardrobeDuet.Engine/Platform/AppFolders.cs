@@ -1,3 +1,4 @@
+using WardrobeDuet.Engine.Logging;
 namespace WardrobeDuet.Engine.Platform;
 
 /// <summary>
@@ -99,7 +100,7 @@ public sealed class AppFolders
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            notes.Add($"The data folder {DataFolder} cannot be written: {e.Message}");
+            notes.Add($"The data folder {LogText.Path(DataFolder)} cannot be written: {LogText.Path(e.Message)}");
             return false;
         }
     }
@@ -130,7 +131,7 @@ public sealed class AppFolders
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            notes.Add($"Could not create the {what} folder {folder}: {e.Message}");
+            notes.Add($"Could not create the {what} folder {LogText.Path(folder)}: {LogText.Path(e.Message)}");
             return false;
         }
     }
@@ -234,13 +235,13 @@ public sealed class AppFolders
 
             if (!IsAbsolute(os, home))
             {
-                HomeProblem = $"the home folder \"{home}\" is not an absolute path";
+                HomeProblem = $"the home folder \"{LogText.Path(home)}\" is not an absolute path";
                 return null;
             }
 
             if (!env.DirectoryExists(home))
             {
-                HomeProblem = $"the home folder {home} does not exist";
+                HomeProblem = $"the home folder {LogText.Path(home)} does not exist";
                 return null;
             }
 
@@ -258,7 +259,7 @@ public sealed class AppFolders
 
             if (!IsAbsolute(os, value))
             {
-                Notes.Add($"{name} is not an absolute path (\"{value}\"), so it is ignored.");
+                Notes.Add($"{name} is not an absolute path (\"{LogText.Path(value)}\"), so it is ignored.");
                 return null;
             }
 
@@ -288,7 +289,7 @@ public sealed class AppFolders
 
             if (!usable)
             {
-                Notes.Add($"XDG_PICTURES_DIR in {file} is not a usable absolute path ({value}), so the default is used.");
+                Notes.Add($"XDG_PICTURES_DIR in {LogText.Path(file)} is not a usable absolute path ({LogText.Path(value)}), so the default is used.");
                 return null;
             }
 
@@ -311,7 +312,7 @@ public sealed class AppFolders
             }
 
             var folder = Join(os, tempRoot, subfolder);
-            Notes.Add($"Using {folder} for the {(subfolder == "data" ? "game's data" : "pictures")} because {reason}; it may be lost when the system cleans its temp folder.");
+            Notes.Add($"Using {LogText.Path(folder)} for the {(subfolder == "data" ? "game's data" : "pictures")} because {reason}; it may be lost when the system cleans its temp folder.");
             return folder;
         }
     }

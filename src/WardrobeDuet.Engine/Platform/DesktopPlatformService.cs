@@ -1,5 +1,4 @@
 using System.ComponentModel;
-using System.Text;
 using WardrobeDuet.Engine.Logging;
 
 namespace WardrobeDuet.Engine.Platform;
@@ -52,7 +51,7 @@ public sealed class DesktopPlatformService : IPlatformService
         var refusal = WhyRefused(url);
         if (refusal is not null)
         {
-            log.Warning($"Link not opened ({refusal}): {Printable(url)}");
+            log.Warning($"Link not opened ({refusal}): {LogText.Of(url)}");
             return false;
         }
 
@@ -65,7 +64,7 @@ public sealed class DesktopPlatformService : IPlatformService
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException
             or UnauthorizedAccessException or PlatformNotSupportedException)
         {
-            log.Warning($"Could not start {fileName} to open a link ({e.Message}): {Printable(url)}");
+            log.Warning($"Could not start {fileName} to open a link ({e.Message}): {LogText.Of(url)}");
             return false;
         }
     }
@@ -127,34 +126,5 @@ public sealed class DesktopPlatformService : IPlatformService
         }
 
         return null;
-    }
-
-    // Refused links come from content or players; keep them from forging extra log lines.
-    private static string Printable(string? url)
-    {
-        if (url is null)
-        {
-            return "(null)";
-        }
-
-        var text = new StringBuilder();
-        foreach (var c in url.Length > 200 ? url[..200] : url)
-        {
-            if (char.IsControl(c))
-            {
-                text.Append(@"\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
-            }
-            else
-            {
-                text.Append(c);
-            }
-        }
-
-        if (url.Length > 200)
-        {
-            text.Append('…');
-        }
-
-        return text.ToString();
     }
 }

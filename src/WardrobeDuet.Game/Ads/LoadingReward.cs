@@ -88,6 +88,10 @@ public class LoadingReward : Behaviour
     {
         startTime = Runtime.Clock.Time;
 
+        // Made now, while the dialog's item is the one chosen: the advertisement's reward and the free
+        // unlock both go to it, whatever the player looks at when they come.
+        var unlock = Locking.Instance.RewardAction();
+
         // A ready advertisement comes on the first pass; without one the player learns at once what happens.
         if (Offer?.IsReadyToShow() != true)
         {
@@ -105,7 +109,7 @@ public class LoadingReward : Behaviour
                 corut = null;
                 LoadingOff();
                 dialog?.SetActive(false);
-                ad.Show(Locking.Instance.RewardAction());
+                ad.Show(unlock);
                 yield break;
             }
 
@@ -113,7 +117,7 @@ public class LoadingReward : Behaviour
             {
                 corut = null;
                 Log.Info("No advertisement came while the player waited; the item is unlocked without one");
-                Locking.Instance.UnLockObject();
+                unlock();
                 LoadingOff();
                 dialog?.SetActive(false);
                 yield break;

@@ -1,3 +1,4 @@
+using WardrobeDuet.Engine;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Timing;
 using WardrobeDuet.Engine.UI;
@@ -42,9 +43,10 @@ public class Locking : Behaviour
 
     private readonly DevelopmentWipe wipe = new(DevelopmentWipe.InThisBuild);
 
-    // Set when a reward arrives off the main thread; the unlock then runs on the next frame.
-    private int rewardPending;
-    private SceneObject? pendingOverlay;
+    // The overlay the dialog was opened for and its key at that moment. A reward can pay long after the
+    // tap (a slow network, a late callback), and by then the player may dress the other doll or look at
+    // another group: the unlock still belongs to the place that was asked for.
+    private (SceneObject Overlay, string Key)? asked;
 
     /// <summary>The running game's controller; without one, a detached one, after an error in the log (missing wiring).</summary>
     public static Locking Instance
@@ -81,6 +83,7 @@ public class Locking : Behaviour
     public void BtnLock(SceneObject g_o)
     {
         curent_Gameobject = g_o;
+        asked = g_o.IsAlive() ? (g_o, UnlockKey(g_o)) : null;
         dialogReward?.SetActive(true);
     }
 
@@ -109,12 +112,14 @@ public class Locking : Behaviour
     }
 
     /// <summary>
-    /// The reward action handed to the advertisement: unlocks the overlay the dialog was opened for, once. A
+    /// The reward action handed to the advertisement: unlocks the place the dialog was opened for, once. A
     /// network that reports the reward twice, or from its own thread, unlocks once and on the main thread.
     /// </summary>
     public Action RewardAction()
     {
         var overlay = curent_Gameobject;
+        var key = KeyAskedFor(overlay);
+        var runtime = Runtime;
         var done = 0;
         return () =>
         {
@@ -123,67 +128,22 @@ public class Locking : Behaviour
                 return;
             }
 
-            if (Environment.CurrentManagedThreadId == Runtime.MainThreadId)
+            if (Environment.CurrentManagedThreadId == runtime.MainThreadId)
             {
-                curent_Gameobject = overlay;
-                UnLockObject();
+                Unlock(overlay, key, runtime);
             }
             else
             {
-                pendingOverlay = overlay;
-                Volatile.Write(ref rewardPending, 1);
+                runtime.RunOnMainThread(() => Unlock(overlay, key, runtime));
             }
         };
     }
 
     /// <summary>Unlocks <see cref="curent_Gameobject"/>: the effect plays, the key is stored and the dialog hides.</summary>
-    public void UnLockObject()
-    {
-        var overlay = curent_Gameobject;
-        if (!overlay.IsAlive())
-        {
-            Log.Warning("An unlock was asked for with no lock overlay chosen; nothing is unlocked");
-            dialogReward?.SetActive(false);
-            return;
-        }
-
-        DisableLock();
-        StopSequence(e);
-        e = StartSequence(FFF(overlay));
-        var key = UnlockKey(overlay);
-        Prefs.Store.SetInt(key, 1);
-        Log.Info($"Unlocked \"{key}\"");
-        dialogReward?.SetActive(false);
-    }
+    public void UnLockObject() => Unlock(curent_Gameobject, KeyAskedFor(curent_Gameobject), Runtime);
 
     /// <summary>The visible start of an unlock: the doll cheers, the effect shows and the lock picture goes.</summary>
-    public void DisableLock()
-    {
-        var girl = GameDressUp.Instance.doll_1;
-        if (girl.IsAlive() && girl.dollVoice.IsAlive())
-        {
-            girl.dollVoice.oooo.Say();
-        }
-
-        Audio.GameSounds.Play(Runtime, Audio.GameSounds.Unlock);
-
-        drag?.SetActive(true);
-        if (curent_Gameobject is not { } overlay)
-        {
-            return;
-        }
-
-        StartSequence(HideGray(overlay));
-        if (overlay.Transform.ChildCount > 0)
-        {
-            overlay.Transform.GetChild(0).SceneObject.SetActive(true);
-        }
-
-        if (overlay.GetComponent<Image>() is { } picture)
-        {
-            picture.Enabled = false;
-        }
-    }
+    public void DisableLock() => PlayUnlock(curent_Gameobject);
 
     /// <summary>A progress unlock: clears the lock flag of one item of the girl's list, in memory only.</summary>
     public void UnlockObjInProgress(int itemgroups, int item)
@@ -224,12 +184,6 @@ public class Locking : Behaviour
 
     protected override void OnEveryFrame()
     {
-        if (Interlocked.Exchange(ref rewardPending, 0) != 0)
-        {
-            curent_Gameobject = pendingOverlay;
-            UnLockObject();
-        }
-
         wipe.Update(Runtime.Input, Runtime.Clock, Runtime.Prefs, Log);
     }
 
@@ -238,6 +192,79 @@ public class Locking : Behaviour
         if (!hasFocus)
         {
             BtnCloseDialog();
+        }
+    }
+
+    /// <summary>The key the dialog asked about when <paramref name="overlay"/> is the one it was opened for, else the overlay's key now.</summary>
+    private string? KeyAskedFor(SceneObject? overlay)
+    {
+        if (!overlay.IsAlive())
+        {
+            return null;
+        }
+
+        return asked is { } request && ReferenceEquals(request.Overlay, overlay) ? request.Key : UnlockKey(overlay);
+    }
+
+    private void Unlock(SceneObject? overlay, string? key, GameRuntime runtime)
+    {
+        if (key is null)
+        {
+            runtime.Log.Warning("An unlock was asked for with no lock overlay chosen; nothing is unlocked");
+            dialogReward?.SetActive(false);
+            return;
+        }
+
+        // A reward may pay after the dress-up screen is gone: the place is unlocked all the same.
+        runtime.Prefs.SetInt(key, 1);
+        runtime.Log.Info($"Unlocked \"{key}\"");
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        // A dialog opened meanwhile for another item stays for the player to answer.
+        if (asked is not { } open || string.Equals(open.Key, key, StringComparison.Ordinal))
+        {
+            dialogReward?.SetActive(false);
+        }
+
+        // The button shows another item once the doll or the group changed: its lock stays as it is, and
+        // the unlocked item shows without its lock when its group is shown again.
+        var stillShown = overlay.IsAlive() && string.Equals(UnlockKey(overlay), key, StringComparison.Ordinal);
+        PlayUnlock(stillShown ? overlay : null);
+        if (stillShown)
+        {
+            StopSequence(e);
+            e = StartSequence(FFF(overlay!));
+        }
+    }
+
+    /// <summary>The cheer and the sound of an unlock, and on <paramref name="overlay"/> (when given) the effect, the sparkle and the lock picture going.</summary>
+    private void PlayUnlock(SceneObject? overlay)
+    {
+        var girl = GameDressUp.Instance.doll_1;
+        if (girl.IsAlive() && girl.dollVoice.IsAlive())
+        {
+            girl.dollVoice.oooo.Say();
+        }
+
+        Audio.GameSounds.Play(Runtime, Audio.GameSounds.Unlock);
+        if (overlay is null)
+        {
+            return;
+        }
+
+        drag?.SetActive(true);
+        StartSequence(HideGray(overlay));
+        if (overlay.Transform.ChildCount > 0)
+        {
+            overlay.Transform.GetChild(0).SceneObject.SetActive(true);
+        }
+
+        if (overlay.GetComponent<Image>() is { } picture)
+        {
+            picture.Enabled = false;
         }
     }
 

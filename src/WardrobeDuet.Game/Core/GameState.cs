@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using WardrobeDuet.Engine;
 using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Services.Ads;
 using WardrobeDuet.Services.Localization;
@@ -50,6 +51,12 @@ public sealed class GameState
         get => dataFolder ?? Path.Combine(Path.GetTempPath(), "wardrobe-duet-data");
         set => dataFolder = string.IsNullOrWhiteSpace(value) ? null : value;
     }
+
+    /// <summary>
+    /// Puts the data folder back when it is deleted while the game runs; the executable sets it, and the
+    /// couple pictures keep themselves under it. Null in tests and tools that do not ask for it.
+    /// </summary>
+    public DataFolderGuard? DataFolderGuard { get; set; }
 
     /// <summary>The advertising network the game's ads use; null means a run without ads (said in the log).</summary>
     public IAdNetwork? AdNetwork { get; set; }

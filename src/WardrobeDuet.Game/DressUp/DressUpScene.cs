@@ -196,6 +196,11 @@ public sealed class DressUpScene : ISceneDefinition
         Shell.SettingsPanelBuilder.Build(ScreenFile.Load(paths, Shell.SettingsPanelBuilder.FileName, settingsErrors), path => ui.GetValueOrDefault(path), GameState.Of(runtime), canvasObject, settingsErrors);
         settingsErrors.LogTo(runtime.Log, "Dress-up settings");
 
+        // Over the settings: the notice that this session's progress is not kept, when the store says so.
+        var noticeErrors = new ContentErrors();
+        Shell.SaveNotice.Build(ScreenFile.Load(paths, Shell.SaveNotice.FileName, noticeErrors), path => ui.GetValueOrDefault(path), GameState.Of(runtime), canvasObject, noticeErrors);
+        noticeErrors.LogTo(runtime.Log, "Dress-up save notice");
+
         // Order matters: the interface and the services exist before the screen wakes up and looks for them.
         scene.Add(catalogue);
         scene.Add(controller);

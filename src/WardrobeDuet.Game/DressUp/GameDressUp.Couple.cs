@@ -1,5 +1,6 @@
 using System.Globalization;
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.Timing;
 using WardrobeDuet.Engine.UI;
@@ -445,7 +446,7 @@ public partial class GameDressUp
         {
             if (!restoreDict.TryGetValue(record.ToString(), out var item) || !item.IsAlive())
             {
-                Log.Warning($"Stored outfit of couple {current_couple_id}: \"{record}\" is no longer in the catalogue; skipped");
+                Log.Warning($"Stored outfit of couple {current_couple_id}: \"{LogText.Of(record.ToString())}\" is no longer in the catalogue; skipped");
                 kept.Add(record);
                 continue;
             }
@@ -453,7 +454,7 @@ public partial class GameDressUp
             var doll = state.DollNumberByItemGroup(record.groupName);
             if (DollOfItem(item) is { } owner && owner != doll)
             {
-                Log.Warning($"Stored outfit of couple {current_couple_id}: \"{record}\" is named for the {(doll == 0 ? "girl" : "boy")} but is the {(owner == 0 ? "girl" : "boy")}'s; skipped");
+                Log.Warning($"Stored outfit of couple {current_couple_id}: \"{LogText.Of(record.ToString())}\" is named for the {(doll == 0 ? "girl" : "boy")} but is the {(owner == 0 ? "girl" : "boy")}'s; skipped");
                 kept.Add(record);
                 continue;
             }

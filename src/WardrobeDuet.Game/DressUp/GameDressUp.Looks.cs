@@ -1,4 +1,5 @@
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Persistence;
 
@@ -23,7 +24,7 @@ public partial class GameDressUp
         {
             if (!restoreDict.TryGetValue(key, out var item) || !item.IsAlive() || DollOfItem(item) is not { } doll || doll >= outfit.Count)
             {
-                Log.Warning($"Saved look \"{look.Name}\" of couple {current_couple_id}: \"{key}\" is no longer in the catalogue; skipped");
+                Log.Warning($"Saved look \"{LogText.Of(look.Name)}\" of couple {current_couple_id}: \"{LogText.Of(key)}\" is no longer in the catalogue; skipped");
                 continue;
             }
 

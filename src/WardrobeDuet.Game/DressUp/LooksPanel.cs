@@ -1,5 +1,6 @@
 using System.Globalization;
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Persistence;
@@ -92,7 +93,7 @@ public sealed class LooksPanel : Behaviour
         var name = nameField?.Value ?? string.Empty;
         if (!looks.Add(name, screen.WornKeys()))
         {
-            Log.Warning($"The look \"{name}\" was not kept: the couple has {looks.Looks.Count.ToString(CultureInfo.InvariantCulture)} looks, the most it keeps");
+            Log.Warning($"The look \"{LogText.Of(name)}\" was not kept: the couple has {looks.Looks.Count.ToString(CultureInfo.InvariantCulture)} looks, the most it keeps");
         }
 
         nameField?.Blur();

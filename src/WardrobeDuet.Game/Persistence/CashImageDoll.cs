@@ -1,5 +1,6 @@
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
@@ -102,13 +103,18 @@ public class CashImageDoll : Behaviour
             return;
         }
 
+        // The folder may have been deleted since the last write: it is put back, with the rest, first.
+        var state = GameState.For(nameof(CashImageDoll));
+        state.DataFolderGuard?.Check();
         try
         {
-            PngCodec.WriteFile(path, cashed.Width, cashed.Height, pixels);
+            var png = PngCodec.Encode(cashed.Width, cashed.Height, pixels);
+            AtomicFile.WriteAllBytes(path, png);
+            CouplePictureFiles.Of(state).Hold(path, png);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Log.Error($"The couple picture {path} could not be written: {e.Message}");
+            Log.Error($"The couple picture {LogText.Path(path)} could not be written: {LogText.Path(e.Message)}");
         }
     }
 
@@ -120,13 +126,14 @@ public class CashImageDoll : Behaviour
             return;
         }
 
+        CouplePictureFiles.Of(GameState.For(nameof(CashImageDoll))).Drop(path);
         try
         {
             File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The couple picture {path} could not be deleted: {e.Message}");
+            Log.Error($"The couple picture {LogText.Path(path)} could not be deleted: {LogText.Path(e.Message)}");
         }
     }
 
@@ -178,7 +185,7 @@ public class CashImageDoll : Behaviour
         var path = Path.GetFullPath(Path.Combine(folder, saveFileName));
         if (Path.GetDirectoryName(path) is not { } parent || !string.Equals(parent.TrimEnd(Path.DirectorySeparatorChar), folder.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
         {
-            Log.Error($"The couple picture name \"{saveFileName}\" leads outside the data folder {folder}; nothing is written there");
+            Log.Error($"The couple picture name \"{LogText.Path(saveFileName)}\" leads outside the data folder {LogText.Path(folder)}; nothing is written there");
             return null;
         }
 

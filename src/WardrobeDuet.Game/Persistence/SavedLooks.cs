@@ -1,5 +1,6 @@
 using System.Globalization;
 using WardrobeDuet.Engine;
+using WardrobeDuet.Engine.Logging;
 
 namespace WardrobeDuet.Game.Persistence;
 
@@ -102,7 +103,7 @@ public sealed class SavedLooks
         var bar = stored.IndexOf('|', StringComparison.Ordinal);
         if (bar <= 0)
         {
-            problem = $"\"{stored}\" is not a name and its items; kept as it is and not shown";
+            problem = $"\"{LogText.Of(stored)}\" is not a name and its items; kept as it is and not shown";
             return null;
         }
 
@@ -122,12 +123,12 @@ public sealed class SavedLooks
 
         if (broken.Count > 0)
         {
-            problem = $"the entries \"{string.Join("\", \"", broken)}\" are not group/item keys; the rest of the look is kept";
+            problem = $"the entries \"{LogText.Of(string.Join("\", \"", broken))}\" are not group/item keys; the rest of the look is kept";
         }
 
         if (keys.Count == 0)
         {
-            problem = $"\"{stored}\" holds no item; kept as it is and not shown";
+            problem = $"\"{LogText.Of(stored)}\" holds no item; kept as it is and not shown";
             return null;
         }
 

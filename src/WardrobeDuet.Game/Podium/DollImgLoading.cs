@@ -1,6 +1,7 @@
 using System.Globalization;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
@@ -39,7 +40,7 @@ public class DollImgLoading : Behaviour
     public static string CreateCoupleImagePath(int id) => Path.Combine(DataFolder, pngPrefix + id.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Says where the pictures are.</summary>
-    public void getpath() => Log.Info(DataFolder);
+    public void getpath() => Log.Info(LogText.Path(DataFolder));
 
     protected override void OnEnabled()
     {
@@ -50,6 +51,9 @@ public class DollImgLoading : Behaviour
             return;
         }
 
+        // A data folder deleted meanwhile comes back (with the pictures the run holds) before the card looks.
+        var state = GameState.Of(Runtime);
+        state.DataFolderGuard?.Check();
         var path = CreateCoupleImagePath(card.couple_id);
         if (!File.Exists(path))
         {
@@ -57,13 +61,26 @@ public class DollImgLoading : Behaviour
             return;
         }
 
-        if (!PngCodec.TryReadFile(path, out var width, out var height, out var rgba))
+        byte[] png;
+        try
         {
-            Log.Warning($"The couple picture {path} is not a readable PNG; showing the default image");
+            png = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The couple picture {LogText.Path(path)} cannot be read ({LogText.Path(e.Message)}); showing the default image");
             ShowDefault();
             return;
         }
 
+        if (!PngCodec.TryDecode(png, out var width, out var height, out var rgba))
+        {
+            Log.Warning($"The couple picture {LogText.Path(path)} is not a readable PNG; showing the default image");
+            ShowDefault();
+            return;
+        }
+
+        Persistence.CouplePictureFiles.Of(state).Hold(path, png);
         imageDef?.SceneObject.SetActive(false);
         if (imagePrg is null)
         {

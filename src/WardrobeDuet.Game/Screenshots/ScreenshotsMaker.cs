@@ -2,6 +2,7 @@ using System.Globalization;
 using WardrobeDuet.Engine.Audio;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Input;
+using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Services.Screenshots;
 
 namespace WardrobeDuet.Game.Screenshots;
@@ -53,7 +54,7 @@ public class ScreenshotsMaker : Behaviour
             {
                 if (saved)
                 {
-                    runtime.Log.Info("Screenshot saved to " + path);
+                    runtime.Log.Info("Screenshot saved to " + LogText.Path(path));
                 }
             });
         }));

@@ -1,9 +1,11 @@
 using System.Globalization;
 using WardrobeDuet.Engine.Audio;
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Catalogue;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
@@ -534,6 +536,7 @@ public class OpenDoll : Behaviour
         RestoringDollState.Inst.ForgetUnrated(id);
         SavedLooks.Forget(id);
         var picture = DollImgLoading.CreateCoupleImagePath(id);
+        CouplePictureFiles.Of(GameState.Of(Runtime)).Drop(picture);
         if (File.Exists(picture))
         {
             try
@@ -542,7 +545,7 @@ public class OpenDoll : Behaviour
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"The picture of couple {id.ToString(CultureInfo.InvariantCulture)} could not be deleted: {e.Message}");
+                Log.Warning($"The picture of couple {id.ToString(CultureInfo.InvariantCulture)} could not be deleted: {LogText.Path(e.Message)}");
             }
         }
         else

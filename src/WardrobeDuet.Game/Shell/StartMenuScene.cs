@@ -38,7 +38,7 @@ public sealed class StartMenuScene : ISceneDefinition
     public void Build(Scene scene, object? prepared)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var (file, settings, art, errors) = prepared as Prepared ?? Load(viewHeight());
+        var (file, settings, notice, art, errors) = prepared as Prepared ?? Load(viewHeight());
         var runtime = scene.Runtime;
         art.Errors.LogTo(runtime.Log, "Start menu");
         UiSystem.Install(runtime);
@@ -55,6 +55,10 @@ public sealed class StartMenuScene : ISceneDefinition
         {
             SettingsPanelBuilder.Build(settings, path => art[path], GameState.Of(runtime), canvas, errors);
             errors.LogTo(runtime.Log, "Start menu settings");
+
+            // Frontmost: the notice that this session's progress is not kept, when the store says so.
+            SaveNotice.Build(notice, path => art[path], GameState.Of(runtime), canvas, errors);
+            errors.LogTo(runtime.Log, "Start menu save notice");
         }
 
         foreach (var root in objects?.Roots ?? [])
@@ -68,8 +72,9 @@ public sealed class StartMenuScene : ISceneDefinition
         var errors = new ContentErrors();
         var file = ScreenFile.Load(paths, FileName, errors);
         var settings = ScreenFile.Load(paths, SettingsPanelBuilder.FileName, errors);
-        return new Prepared(file, settings, ScreenArt.Load(paths, [.. file.Art.Union(settings.Art)], height, cache), errors);
+        var notice = ScreenFile.Load(paths, SaveNotice.FileName, errors);
+        return new Prepared(file, settings, notice, ScreenArt.Load(paths, [.. file.Art.Union(settings.Art).Union(notice.Art)], height, cache), errors);
     }
 
-    private sealed record Prepared(ScreenFile File, ScreenFile Settings, ScreenArt Art, ContentErrors Errors);
+    private sealed record Prepared(ScreenFile File, ScreenFile Settings, ScreenFile Notice, ScreenArt Art, ContentErrors Errors);
 }

@@ -23,15 +23,21 @@ internal sealed class WorkerAdTimeline : IAdTimeline
     public void After(TimeSpan delay, Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        _ = Task.Run(async () =>
-        {
-            if (delay > TimeSpan.Zero)
+        // A thread of its own rather than the shared pool, where a screen's art being drawn in parallel
+        // could hold an event back for seconds.
+        _ = Task.Factory.StartNew(
+            async () =>
             {
-                await Task.Delay(delay).ConfigureAwait(false);
-            }
+                if (delay > TimeSpan.Zero)
+                {
+                    await Task.Delay(delay).ConfigureAwait(false);
+                }
 
-            work();
-        });
+                work();
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
     }
 
     public void InOrder(Action work)

@@ -53,31 +53,31 @@ public sealed record LocalAdSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            log.Warning($"{path} could not be read ({e.Message}); the local ad network uses its defaults");
+            log.Warning($"{LogText.Path(path)} could not be read ({LogText.Path(e.Message)}); the local ad network uses its defaults");
             return defaults;
         }
 
         if (read is null)
         {
-            log.Warning($"{path} holds no settings; the local ad network uses its defaults");
+            log.Warning($"{LogText.Path(path)} holds no settings; the local ad network uses its defaults");
             return defaults;
         }
 
         if (read.FillRate is not (>= 0 and <= 1))
         {
-            log.Warning($"{path}: fillRate {read.FillRate} is not between 0 and 1; using {defaults.FillRate}");
+            log.Warning($"{LogText.Path(path)}: fillRate {read.FillRate} is not between 0 and 1; using {defaults.FillRate}");
             read = read with { FillRate = defaults.FillRate };
         }
 
         if (read.LatencySeconds is not (>= 0 and <= 600))
         {
-            log.Warning($"{path}: latencySeconds {read.LatencySeconds} is not between 0 and 600; using {defaults.LatencySeconds}");
+            log.Warning($"{LogText.Path(path)}: latencySeconds {read.LatencySeconds} is not between 0 and 600; using {defaults.LatencySeconds}");
             read = read with { LatencySeconds = defaults.LatencySeconds };
         }
 
         if (read.CountdownSeconds is not (>= 0 and <= 60))
         {
-            log.Warning($"{path}: countdownSeconds {read.CountdownSeconds} is not between 0 and 60; using {defaults.CountdownSeconds}");
+            log.Warning($"{LogText.Path(path)}: countdownSeconds {read.CountdownSeconds} is not between 0 and 60; using {defaults.CountdownSeconds}");
             read = read with { CountdownSeconds = defaults.CountdownSeconds };
         }
 

@@ -1,3 +1,5 @@
+using WardrobeDuet.Engine.Logging;
+
 namespace WardrobeDuet.Services.Localization;
 
 /// <summary>
@@ -27,8 +29,8 @@ public sealed record LanguageChoice(string Language, string Reason, bool FellBac
         {
             var code = Normalize(setting);
             return code is not null && Has(code)
-                ? new LanguageChoice(code, $"from {source} {setting.Trim()}", false)
-                : new LanguageChoice(Fallback, $"{source} {setting.Trim()} is not a language we have texts for ({have}); using English", true);
+                ? new LanguageChoice(code, $"from {source} {LogText.Of(setting.Trim())}", false)
+                : new LanguageChoice(Fallback, $"{source} {LogText.Of(setting.Trim())} is not a language we have texts for ({have}); using English", true);
         }
 
         // The first locale variable set wins, as in the C library; "C" and "POSIX" mean no language at all.
@@ -55,7 +57,7 @@ public sealed record LanguageChoice(string Language, string Reason, bool FellBac
             {
                 if (Normalize(entry) is { } code && Has(code))
                 {
-                    return new LanguageChoice(code, $"from the system (LANGUAGE={preferences})", false);
+                    return new LanguageChoice(code, $"from the system (LANGUAGE={LogText.Of(preferences)})", false);
                 }
             }
         }
@@ -67,13 +69,13 @@ public sealed record LanguageChoice(string Language, string Reason, bool FellBac
 
         if (plainLocale)
         {
-            return new LanguageChoice(Fallback, $"the system locale is {localeName}={localeValue}; using English", false);
+            return new LanguageChoice(Fallback, $"the system locale is {localeName}={LogText.Of(localeValue)}; using English", false);
         }
 
         var system = Normalize(localeValue);
         return system is not null && Has(system)
-            ? new LanguageChoice(system, $"from the system ({localeName}={localeValue})", false)
-            : new LanguageChoice(Fallback, $"the system language {localeName}={localeValue} is not one we have texts for ({have}); using English", true);
+            ? new LanguageChoice(system, $"from the system ({localeName}={LogText.Of(localeValue)})", false)
+            : new LanguageChoice(Fallback, $"the system language {localeName}={LogText.Of(localeValue)} is not one we have texts for ({have}); using English", true);
     }
 
     /// <summary>"ru_RU.UTF-8", "RU", "ru-RU" or "ru@latin" to "ru"; null for anything that is not a language code.</summary>

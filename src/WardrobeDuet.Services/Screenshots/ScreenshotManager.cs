@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using WardrobeDuet.Engine;
 using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
 
 namespace WardrobeDuet.Services.Screenshots;
@@ -257,12 +258,12 @@ public class ScreenshotManager : Behaviour
         ExportsPending--;
         if (export.Succeeded)
         {
-            runtime.Log.Info($"Picture of the couple ({export.Resolution}) saved to {export.Path}");
+            runtime.Log.Info($"Picture of the couple ({export.Resolution}) saved to {LogText.Path(export.Path)}");
             HubOf(runtime).RaiseSuccess(export);
         }
         else
         {
-            runtime.Log.Error($"The picture of the couple could not be saved in {(export.Folder.Length > 0 ? export.Folder : "the pictures folder")}: {export.Problem}");
+            runtime.Log.Error($"The picture of the couple could not be saved in {(export.Folder.Length > 0 ? LogText.Path(export.Folder) : "the pictures folder")}: {LogText.Path(export.Problem)}");
             HubOf(runtime).RaiseFailure(export);
         }
     }

@@ -186,6 +186,70 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Contains(capture.Messages(LogLevel.Error), m => m.Contains(DatabasePath + ".damaged-1", StringComparison.Ordinal));
     }
 
+    /// <summary>What the file system refuses (the tests run as root, whom permissions do not stop), and what the store makes of it.</summary>
+    public static TheoryData<string, SaveState, bool> Refusals => new()
+    {
+        { "the file cannot be read", SaveState.FileUnreadable, false },
+        { "the file cannot be written", SaveState.FileReadOnly, true },
+        { "the folder cannot be written", SaveState.FolderReadOnly, true },
+        { "neither file nor folder can be written", SaveState.FileReadOnly, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_sound_file_that_cannot_be_opened_for_writing_is_never_taken_for_damaged(string refused, SaveState state, bool progressShows)
+    {
+        using (var earlier = Open())
+        {
+            earlier.SetInt("crowns", 3);
+            earlier.SetString("language", "de");
+        }
+
+        var before = FolderListing();
+        var refusals = refused switch
+        {
+            "the file cannot be read" => new SqlitePreferenceStore.FileRefusals(Read: true),
+            "the file cannot be written" => new SqlitePreferenceStore.FileRefusals(FileWrite: true),
+            "the folder cannot be written" => new SqlitePreferenceStore.FileRefusals(FolderWrite: true),
+            _ => new SqlitePreferenceStore.FileRefusals(FileWrite: true, FolderWrite: true),
+        };
+
+        using (var store = new SqlitePreferenceStore(DatabasePath, log, refusals))
+        {
+            Assert.Equal(state, store.SaveState);
+            Assert.False(store.IsPersistent);
+            Assert.Null(store.DamagedFileKeptAs);
+            Assert.Equal(progressShows ? 3 : 0, store.GetInt("crowns"));
+            Assert.Equal(progressShows ? "de" : "", store.GetString("language"));
+
+            // The session plays on in memory, without an error for each change.
+            capture.Clear();
+            store.SetInt("crowns", 4);
+            store.DeleteKey("language");
+            Assert.Equal(4, store.GetInt("crowns"));
+            Assert.Empty(capture.Messages(LogLevel.Error));
+        }
+
+        Assert.DoesNotContain(capture.Entries, e => e.Message.Contains("damaged", StringComparison.Ordinal));
+        Assert.Equal(before, FolderListing());
+        using var later = Open();
+        Assert.Equal(SaveState.Saving, later.SaveState);
+        Assert.Equal(3, later.GetInt("crowns"));
+        Assert.Equal("de", later.GetString("language"));
+    }
+
+    [Fact]
+    public void A_damaged_file_in_a_folder_that_cannot_be_written_is_left_where_it_is()
+    {
+        File.WriteAllText(DatabasePath, "not a database at all, just some words that are long enough to hold a header");
+
+        using var store = new SqlitePreferenceStore(DatabasePath, log, new SqlitePreferenceStore.FileRefusals(FolderWrite: true));
+
+        Assert.Equal(SaveState.FileUnreadable, store.SaveState);
+        Assert.Equal("not a database at all, just some words that are long enough to hold a header", File.ReadAllText(DatabasePath));
+        Assert.Equal([DatabasePath], Directory.GetFileSystemEntries(folder.Path));
+    }
+
     [Fact]
     public void WhenNoFileCanBeCreatedTheStoreGoesOnInMemory()
     {
@@ -276,6 +340,10 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     private SqlitePreferenceStore Open() => new(DatabasePath, log);
+
+    /// <summary>Every file in the test's folder with its bytes, to show that nothing was moved, made or changed.</summary>
+    private SortedDictionary<string, string> FolderListing() =>
+        new(Directory.GetFiles(folder.Path).ToDictionary(p => Path.GetFileName(p), p => Convert.ToHexString(File.ReadAllBytes(p))), StringComparer.Ordinal);
 
     /// <summary>A real preferences file several pages long.</summary>
     private static void WriteRealDatabase(string path)

@@ -9,8 +9,8 @@ internal sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "wardrobe-duet-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
+        // A folder of its own directly under the temp folder: nothing shared is left behind when it goes.
+        Path = Directory.CreateTempSubdirectory("wardrobe-duet-tests-").FullName;
     }
 
     public string Path { get; }

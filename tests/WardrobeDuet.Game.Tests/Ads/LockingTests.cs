@@ -266,6 +266,122 @@ public sealed class LockingTests : IDisposable
         Assert.False(Overlay.GetComponent<Image>()!.Enabled);
     }
 
+    [Theory]
+    [InlineData("another group", false)]
+    [InlineData("another group", true)]
+    [InlineData("the boy", false)]
+    [InlineData("the boy", true)]
+    public void A_late_reward_unlocks_the_item_asked_for_not_the_one_shown_when_it_pays(string movedTo, bool fromNetworkThread)
+    {
+        // The girl's backdrops, hair and the boy's tops all have a locked item at the place asked about:
+        // after the move the same button shows another locked item.
+        var place = movedTo == "the boy" ? 0 : 1;
+        var girl = Screen.itemGroupsLists[0].groups;
+        girl[0].items[place].locking = true;
+        girl[1].items[place].locking = true;
+        Screen.itemGroupsLists[1].groups[0].items[0].locking = true;
+        Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[0]);
+        Host.Step();
+        var button = Screen.btnItems[place];
+        var overlay = button.GetComponent<BtnItem>()!.lockReward!;
+        var asked = $"LockReward{place}_doll_0group_index0";
+
+        var ad = new ScriptedAd { Ready = true };
+        Loading.rewardedAd = ad;
+        Host.Tap(RectTransform.Of(button).GetScreenRect().Center);
+        Host.Step();
+        Confirm();
+        Host.StepSeconds(1.1);
+        var reward = Assert.IsType<Action>(ad.Reward);
+
+        // While the advertisement plays (or its reward is slow to come) the player moves on.
+        string shownKey;
+        if (movedTo == "another group")
+        {
+            Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[1]);
+            shownKey = "LockReward1_doll_0group_index1";
+        }
+        else
+        {
+            Screen.BtnEnumBoy();
+            shownKey = "LockReward0_doll_1group_index0";
+        }
+
+        Host.Step();
+        Assert.Equal(shownKey, Locks.UnlockKey(overlay));
+        Assert.True(overlay.ActiveSelf);
+
+        // The player asks about the item now on show; the late reward must leave that question alone.
+        Host.Tap(RectTransform.Of(button).GetScreenRect().Center);
+        Host.Step();
+        Assert.True(Dialog.ActiveSelf);
+
+        if (fromNetworkThread)
+        {
+            var worker = new Thread(() => reward());
+            worker.Start();
+            worker.Join();
+        }
+        else
+        {
+            reward();
+        }
+
+        Host.StepSeconds(2);
+        Assert.Equal(1, Key(asked));
+        Assert.Equal(0, Key(shownKey));
+
+        // The item on show keeps its lock whole: no effect, no sparkle, its lock picture on, its question open.
+        Assert.True(overlay.ActiveSelf);
+        Assert.True(overlay.GetComponent<Image>()!.Enabled);
+        Assert.False(overlay.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.False(Locks.drag!.ActiveSelf);
+        Assert.True(Dialog.ActiveSelf);
+        Assert.Same(overlay, Locks.curent_Gameobject);
+        SelectionDriver.Press(Dialog.Transform.Find("Card/BtnNo")!.SceneObject);
+
+        // Back on the girl's backdrops, the item asked for is unlocked: no lock, no question.
+        Screen.BtnEnumGirl();
+        Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[0]);
+        Host.Step();
+        Assert.False(overlay.ActiveSelf);
+        Host.Tap(RectTransform.Of(button).GetScreenRect().Center);
+        Host.Step();
+        Assert.False(Dialog.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reward_that_pays_after_the_dress_up_screen_is_gone_still_unlocks_its_item(bool fromNetworkThread)
+    {
+        var ad = new ScriptedAd { Ready = true };
+        Loading.rewardedAd = ad;
+        TapLockedItem();
+        Confirm();
+        Host.StepSeconds(1.1);
+        var reward = Assert.IsType<Action>(ad.Reward);
+
+        Host.Runtime.RegisterScene(new Game.Shell.StartMenuScene(content.Paths, () => Host.Runtime.View.Height, cache: null));
+        Screen.BtnBackInStartMenu();
+        Host.StepSeconds(0.5);
+        Assert.Equal(Game.Shell.StartMenuScene.SceneName, Host.Runtime.ActiveScene.Name);
+
+        if (fromNetworkThread)
+        {
+            var worker = new Thread(() => reward());
+            worker.Start();
+            worker.Join();
+        }
+        else
+        {
+            reward();
+        }
+
+        Host.Step();
+        Assert.Equal(1, Key(UnlockKey));
+    }
+
     [Fact]
     public void An_unlock_holds_for_its_doll_and_group_position_and_survives_a_restart()
     {

@@ -31,8 +31,17 @@ public abstract class OpenCoupleTest : IDisposable
 
     public void Dispose()
     {
-        dressUp.Dispose();
-        content.Dispose();
+        Dispose(true);
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>A test that keeps folders of its own lets go of them here, after calling this with the host still running.</summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            dressUp.Dispose();
+            content.Dispose();
+        }
     }
 }

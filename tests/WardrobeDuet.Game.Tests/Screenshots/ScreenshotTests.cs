@@ -29,6 +29,21 @@ public sealed class ScreenshotTests : OpenCoupleTest
         host.Step(); // the button finds the capture on its first frame
     }
 
+    // A photo still being written when the test ends would land in the folder after it was deleted.
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            ScreenshotSettings.For(host.Runtime).FinishBeforeClosing(() => host.Step(), ExportTimeout);
+        }
+
+        base.Dispose(disposing);
+        if (disposing)
+        {
+            pictures.Dispose();
+        }
+    }
+
     private SceneObject CameraButton => host.Runtime.FindObject("Canvas/TopBar/BtnScreenshot")!;
 
     private static ParticleEffect Flash => Screen.SceneObject.Transform.Find("Flash")!.SceneObject.GetComponent<ParticleEffect>()!;
@@ -47,7 +62,7 @@ public sealed class ScreenshotTests : OpenCoupleTest
 
         Assert.True(Flash.IsPlaying);
         Assert.Equal(1, Manager.CapturesRequested);
-        Assert.True(host.RunUntilReal(() => Manager.ExportsPending == 0, ExportTimeout));
+        Assert.True(host.RunUntilDone(() => Manager.ExportsPending == 0, ExportTimeout));
         host.Step(3);
 
         var saved = Assert.Single(pictures.Pictures());
@@ -79,7 +94,7 @@ public sealed class ScreenshotTests : OpenCoupleTest
         SelectionDriver.Press(CameraButton);
         host.Step();
         Assert.Equal(heard, sounds.Names.Any(n => n.Contains("shutter", StringComparison.Ordinal)));
-        Assert.True(host.RunUntilReal(() => Manager.ExportsPending == 0, ExportTimeout));
+        Assert.True(host.RunUntilDone(() => Manager.ExportsPending == 0, ExportTimeout));
     }
 
     [Fact]
@@ -105,7 +120,7 @@ public sealed class ScreenshotTests : OpenCoupleTest
         SelectionDriver.Press(CameraButton);
         Assert.True(Flash.IsPlaying);
         Assert.Equal(2, Manager.CapturesRequested);
-        Assert.True(host.RunUntilReal(() => Manager.ExportsPending == 0, ExportTimeout));
+        Assert.True(host.RunUntilDone(() => Manager.ExportsPending == 0, ExportTimeout));
         host.Step();
 
         var files = pictures.Pictures().Order(StringComparer.Ordinal).ToArray();
@@ -122,7 +137,7 @@ public sealed class ScreenshotTests : OpenCoupleTest
         SelectionDriver.Press(CameraButton);
         Boy.Transform.LocalPosition += new System.Numerics.Vector3(40, 0, 0); // off the picture
         SelectionDriver.Press(CameraButton);
-        Assert.True(host.RunUntilReal(() => Manager.ExportsPending == 0, ExportTimeout));
+        Assert.True(host.RunUntilDone(() => Manager.ExportsPending == 0, ExportTimeout));
 
         var files = pictures.Pictures().Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(2, files.Length);
@@ -143,14 +158,14 @@ public sealed class ScreenshotTests : OpenCoupleTest
         }
 
         SelectionDriver.Press(CameraButton);
-        Assert.True(host.RunUntilReal(() => Manager.ExportsPending == 0, ExportTimeout));
+        Assert.True(host.RunUntilDone(() => Manager.ExportsPending == 0, ExportTimeout));
         host.Step();
         Assert.Equal(1, Popup.ShownCount);
 
         // Switched off, it hears nothing.
         Popup.Enabled = false;
         SelectionDriver.Press(CameraButton);
-        Assert.True(host.RunUntilReal(() => Manager.ExportsPending == 0, ExportTimeout));
+        Assert.True(host.RunUntilDone(() => Manager.ExportsPending == 0, ExportTimeout));
         host.Step();
         Assert.Equal(1, Popup.ShownCount);
         Assert.Equal(2, pictures.Pictures().Length);
@@ -190,7 +205,7 @@ public sealed class ScreenshotTests : OpenCoupleTest
 
         SelectionDriver.Press(CameraButton);
         Assert.Equal(1, Manager.CapturesRequested);
-        Assert.True(host.RunUntilReal(() => Manager.ExportsPending == 0, ExportTimeout));
+        Assert.True(host.RunUntilDone(() => Manager.ExportsPending == 0, ExportTimeout));
         host.Step();
 
         Assert.Equal(ScreenPopupLocalize.ScreenFailed, Popup.msgLoc);
@@ -208,13 +223,15 @@ public sealed class ScreenshotTests : OpenCoupleTest
         host.Resize(width, height);
         host.Step();
         SelectionDriver.Press(CameraButton);
-        Assert.True(host.RunUntilReal(() => Manager.ExportsPending == 0, ExportTimeout));
+        Assert.True(host.RunUntilDone(() => Manager.ExportsPending == 0, ExportTimeout));
         Assert.True(PngCodec.TryReadFile(Assert.Single(pictures.Pictures()), out var w, out var h, out var photo));
         Assert.Equal((ScreenshotManager.DefaultWidth, ScreenshotManager.DefaultHeight), (w, h));
 
-        // The view with the interface switched off is what the picture shows, at the view's size.
+        // The view with the interface and the flash switched off is what the picture shows, at the view's size;
+        // the clock stood still since the press, so the dolls are where they were when it was taken.
         host.Runtime.FindObject("Canvas")!.SetActive(false);
         PopupObject.SetActive(false);
+        Flash.SceneObject.SetActive(false);
         var window = host.Render();
         var view = host.Runtime.View.ViewRect;
         var differing = 0;

@@ -4,6 +4,7 @@ using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Game.Persistence;
+using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Services.Ads;
 using WardrobeDuet.Services.Screenshots;
 
@@ -21,16 +22,17 @@ internal sealed class MonkeyGame : IDisposable
     private static readonly TimeSpan WorkerPatience = TimeSpan.FromMinutes(2);
 
     private readonly RealClock wall = new();
-    private readonly List<double> frameTimes = [];
+    private readonly List<(double Seconds, bool Switched)> frameTimes = [];
 
     /// <param name="language">The texts' language unless the command line or the player's stored choice names one.</param>
-    public MonkeyGame(GameLoop.Setup setup, int seed, LocalAdSettings adSettings, string language, (int Width, int Height) window)
+    public MonkeyGame(GameLoop.Setup setup, int seed, LocalAdSettings adSettings, string language, (int Width, int Height) window, Life life)
     {
+        ArgumentNullException.ThrowIfNull(life);
         ArgumentNullException.ThrowIfNull(setup);
         Log = new EngineLog();
         Log.AddSink(new Forward(setup.Log));
         PrefsPath = Path.Combine(setup.DataFolder, Program.PrefsFileName);
-        Store = new SqlitePreferenceStore(PrefsPath, Log);
+        Store = life.OpenStore(PrefsPath, Log);
         Host = new HeadlessHost(Store, seed, log: Log, windowWidth: window.Width, windowHeight: window.Height);
         Ads = new SteppedAdTimeline(() => Host.Clock.NowSeconds);
 
@@ -38,7 +40,11 @@ internal sealed class MonkeyGame : IDisposable
         var stored = Store.GetString(PrefKeys.Language, string.Empty);
         var options = setup.Options.Language is null && !CommandLineOptions.IsLanguageCode(stored) ? setup.Options with { Language = language } : setup.Options;
         ServiceSetup.Configure(Host.Runtime, options, setup.Content);
-        GameLoop.Compose(Host.Runtime, setup with { Options = options }, adSettings, Ads);
+        var artCache = GameLoop.Compose(Host.Runtime, setup with { Options = options }, adSettings, Ads);
+        if (life.JuryTotal is { } total)
+        {
+            Host.Runtime.RegisterScene(new PodiumScene(setup.Content, () => Host.Runtime.View.Height, artCache, total));
+        }
 
         // Photo names come from the game's clock, so a replay writes the same files.
         ScreenshotSettings.For(Host.Runtime).Clock = new SteppedTime(Host.Clock);
@@ -67,13 +73,17 @@ internal sealed class MonkeyGame : IDisposable
     public void Frame()
     {
         Settle();
+        var scene = Runtime.ActiveScene;
         var start = wall.NowSeconds;
         Host.Step();
-        frameTimes.Add(wall.NowSeconds - start);
+        frameTimes.Add((wall.NowSeconds - start, !ReferenceEquals(scene, Runtime.ActiveScene)));
     }
 
-    /// <summary>The real seconds each frame took since the last call (the game's own work, not the wait for its workers).</summary>
-    public List<double> FrameTimes()
+    /// <summary>
+    /// The real seconds each frame took since the last call (the game's own work, not the wait for its
+    /// workers), and whether it opened a scene.
+    /// </summary>
+    public List<(double Seconds, bool Switched)> FrameTimes()
     {
         var taken = frameTimes.ToList();
         frameTimes.Clear();

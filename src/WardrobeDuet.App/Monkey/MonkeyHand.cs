@@ -396,7 +396,11 @@ internal sealed class MonkeyHand(GameRandom random)
 
         // What came up with the last action is most likely the next step of what it began (a confirm
         // button, a popup's answers); what was never worked comes before what was worked often.
-        var weights = targets.Select(t => (shownBefore.Contains(t.Name) ? 1f : 3f) * (worked.GetValueOrDefault(t.Name) is var n && n == 0 ? 8f : 1f / ((1f + n) * (1f + n)))).ToArray();
+        // A way back (what the back key would press) is taken less often than a way on, or the soak would
+        // spend its time at the top of the game and seldom reach its depths; the back key itself is a key.
+        var weights = targets.Select(t => (shownBefore.Contains(t.Name) ? 1f : 3f)
+            * (worked.GetValueOrDefault(t.Name) is var n && n == 0 ? 8f : 1f / ((1f + n) * (1f + n)))
+            * (t.Object.GetComponent<BackKeyButton>() is not null ? 0.2f : 1f)).ToArray();
         shownBefore.Clear();
         shownBefore.UnionWith(targets.Select(t => t.Name));
         var pick = random.Value * weights.Sum();

@@ -20,7 +20,13 @@ internal static class MonkeyRun
     public const int FaultExitCode = 1;
 
     /// <summary>A frame this long is a fault: the game stands still for the player.</summary>
-    public const double FrameBudgetSeconds = 10;
+    public const double FrameBudgetSeconds = 5;
+
+    /// <summary>
+    /// A frame that opens a scene may build it and draw its art; this long (a loaded machine's worst) is
+    /// still a fault, a hang rather than a slow disk.
+    /// </summary>
+    public const double SceneBudgetSeconds = 60;
 
     /// <summary>Checked after this many actions.</summary>
     private const int CheckEvery = 8;
@@ -32,6 +38,9 @@ internal static class MonkeyRun
     private const double LeavingSeconds = 40;
 
     private const int TraceLength = 25;
+
+    /// <summary>How long one start of the game is played at most, in game seconds.</summary>
+    private static readonly (float Shortest, float Longest) LifeSeconds = (180f, 720f);
 
     private const int MostFaults = 5;
 
@@ -86,6 +95,7 @@ internal static class MonkeyRun
         private int step;
         private int lives;
         private (double Seconds, string Where) slowest;
+        private long peakMemory;
         private string? frontPopup;
         private double frontSince;
 
@@ -139,7 +149,7 @@ internal static class MonkeyRun
             var sorted = frameTimes.Order().ToList();
             var p99 = sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * 0.99))];
             yield return string.Create(CultureInfo.InvariantCulture,
-                $"monkey: {sorted.Count} frames in {played:0.0} s of game time over {lives} starts; 99% of frames within {p99 * 1000:0.0} ms, the slowest {slowest.Seconds * 1000:0} ms ({slowest.Where}); {hand.Worked} widgets worked");
+                $"monkey: {sorted.Count} frames in {played:0.0} s of game time over {lives} starts; 99% of frames within {p99 * 1000:0.0} ms, the slowest {slowest.Seconds * 1000:0} ms ({slowest.Where}); {hand.Worked} widgets worked; process memory at most {peakMemory >> 20} MB");
             yield return string.Create(CultureInfo.InvariantCulture,
                 $"monkey: {step} actions, {reached.Scenes.Count(reached.KnownScenes.Contains)} of {reached.KnownScenes.Count} scenes, {reached.Popups.Count} of {reached.KnownPopups.Count} popups, {faults.Count} faults, seed {seed}");
         }
@@ -157,12 +167,17 @@ internal static class MonkeyRun
                 setup.Log.Info($"Monkey: {written} damaged values written into the store");
             }
 
-            using var game = new MonkeyGame(setup, lifeSeed, AdSettings(), Language(), Window());
-            Say($"start {lives}");
+            var life = Circumstances();
+            life.Prepare(setup);
+            using var game = new MonkeyGame(setup, lifeSeed, AdSettings(), Language(), Window(), life);
+            Say($"start {lives}: {life}");
             var start = game.Host.Clock.NowSeconds;
+
+            // A player closes the window after a while, if the game does not quit first.
+            var length = random.Range(LifeSeconds.Shortest, LifeSeconds.Longest);
             try
             {
-                while (!game.QuitRequested && played + (game.Host.Clock.NowSeconds - start) < seconds && faults.Count < MostFaults)
+                while (!game.QuitRequested && played + (game.Host.Clock.NowSeconds - start) < seconds && game.Host.Clock.NowSeconds - start < length && faults.Count < MostFaults)
                 {
                     step++;
                     Act(game, hand.Act(game));
@@ -188,7 +203,7 @@ internal static class MonkeyRun
             finally
             {
                 played += game.Host.Clock.NowSeconds - start;
-                Say(game.QuitRequested ? "the game quit" : "end of play");
+                Say(game.QuitRequested ? "the game quit" : "the window is closed");
             }
         }
 
@@ -223,19 +238,22 @@ internal static class MonkeyRun
                 (frontPopup, frontSince) = (front, now);
             }
 
-            foreach (var frame in game.FrameTimes())
+            foreach (var (frame, switched) in game.FrameTimes())
             {
                 frameTimes.Add(frame);
                 if (frame > slowest.Seconds)
                 {
-                    slowest = (frame, $"step {step}, {game.Runtime.ActiveScene.Name}");
+                    slowest = (frame, $"step {step}, {game.Runtime.ActiveScene.Name}{(switched ? ", opening" : string.Empty)}");
                 }
 
-                if (frame > FrameBudgetSeconds)
+                var budget = switched ? SceneBudgetSeconds : FrameBudgetSeconds;
+                if (frame > budget)
                 {
-                    Fault(game, string.Create(CultureInfo.InvariantCulture, $"a frame took {frame:0.0} s (more than {FrameBudgetSeconds} s)"));
+                    Fault(game, string.Create(CultureInfo.InvariantCulture, $"a frame took {frame:0.0} s (more than {budget} s{(switched ? " for one that opens a scene" : string.Empty)})"));
                 }
             }
+
+            peakMemory = Math.Max(peakMemory, Environment.WorkingSet);
 
             if (!game.WorkersDone)
             {
@@ -303,7 +321,8 @@ internal static class MonkeyRun
                 }
             }
 
-            if (Open(popup) && ui.FrontmostModal() == popup)
+            // Quitting from a popup (the quit question's own "Quit") is a way out.
+            if (!game.QuitRequested && Open(popup) && ui.FrontmostModal() == popup)
             {
                 Fault(game, string.Create(CultureInfo.InvariantCulture, $"the popup {name} cannot be left: the back key and its buttons kept it in front for {LeavingSeconds} s"));
             }
@@ -370,6 +389,25 @@ internal static class MonkeyRun
                 CountdownSeconds = random.Value < 0.2f ? 0 : random.Range(1f, 6f),
                 Offline = random.Value < 0.1f,
             };
+        }
+
+        /// <summary>
+        /// What this start of the game meets besides the player: after the first start, now and then a
+        /// generous jury (so the show's crowns, presents and cavalier are played), a couple one good rating
+        /// away from a new city, or a disk that refuses to keep the save.
+        /// </summary>
+        private Life Circumstances()
+        {
+            if (lives == 1)
+            {
+                return new Life(JuryTotal: null, CityNear: false, ReadOnlyDisk: false);
+            }
+
+            var roll = random.Value;
+            return new Life(
+                JuryTotal: roll < 0.3f ? random.Range(Game.Rating.RaitingManager.CrownStars, 21) : null,
+                CityNear: random.Value < 0.3f,
+                ReadOnlyDisk: random.Value < 0.1f);
         }
 
         private string Language()

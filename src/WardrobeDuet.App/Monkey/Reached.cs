@@ -19,7 +19,8 @@ internal sealed class Reached
 
     private readonly SortedSet<string> scenes = new(StringComparer.Ordinal);
     private readonly SortedSet<string> popups = new(StringComparer.Ordinal);
-    private readonly Dictionary<SceneObject, string?> named = [];
+    // Weakly: a popup of a scene that went must not keep that scene's objects and pictures alive.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<SceneObject, Name> named = [];
 
     public Reached(IReadOnlyList<Popup> knownPopups) => KnownPopups = knownPopups;
 
@@ -81,11 +82,7 @@ internal sealed class Reached
             return null;
         }
 
-        if (!named.TryGetValue(front.SceneObject, out var name))
-        {
-            name = NameOf(front.SceneObject);
-            named[front.SceneObject] = name;
-        }
+        var name = named.GetValue(front.SceneObject, o => new Name(NameOf(o))).Value;
 
         if (name is not null)
         {
@@ -123,17 +120,10 @@ internal sealed class Reached
             }
         }
 
-        // The dress-up screen keeps its named objects after a reload; dead ones are let go.
-        if (named.Count > 512)
-        {
-            foreach (var dead in named.Keys.Where(o => !o.IsAlive()).ToList())
-            {
-                named.Remove(dead);
-            }
-        }
-
         return best?.ToString();
     }
+
+    private sealed record Name(string? Value);
 
     private static void Walk(JsonElement objects, string parent, string file, List<Popup> found)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Engine.Timing;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Services.Ads;
 
@@ -432,6 +433,9 @@ internal static class MonkeyRun
         private sealed class Watchdog : IDisposable
         {
             private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
+
+            // Four times what a soak of the whole game needs at its peak, headless pictures included.
+            private const long MemoryLimit = 6L << 30;
             private readonly Soak soak;
             private readonly Thread thread;
             private readonly ManualResetEventSlim done = new();
@@ -456,30 +460,46 @@ internal static class MonkeyRun
             private void Watch()
             {
                 var seen = -2;
-                while (!done.Wait(Limit))
+                var wall = new RealClock();
+                var since = wall.NowSeconds;
+                while (!done.Wait(TimeSpan.FromSeconds(1)))
                 {
-                    var now = Volatile.Read(ref lastStep);
-                    if (now == seen)
+                    // Memory is looked at every second: a damaged count can fill the machine within one frame.
+                    var memory = Environment.WorkingSet;
+                    if (memory > MemoryLimit)
                     {
-                        string[] last;
-                        lock (soak.trace)
-                        {
-                            last = [.. soak.trace];
-                        }
-
-                        Console.Error.WriteLine($"monkey: FAULT at step {now + 1}: the game has not finished an action in {Limit.TotalMinutes} minutes (it hangs)");
-                        Console.Error.WriteLine("  the last actions:");
-                        foreach (var line in last)
-                        {
-                            Console.Error.WriteLine("    " + line);
-                        }
-
-                        Console.Error.WriteLine("  replay: " + soak.Command);
-                        Environment.Exit(FaultExitCode);
+                        Die($"the game holds {memory >> 20} MB, more than the soak allows ({MemoryLimit >> 20} MB)");
                     }
 
-                    seen = now;
+                    var now = Volatile.Read(ref lastStep);
+                    if (now != seen)
+                    {
+                        (seen, since) = (now, wall.NowSeconds);
+                    }
+                    else if (wall.NowSeconds - since > Limit.TotalSeconds)
+                    {
+                        Die($"the game has not finished an action in {Limit.TotalMinutes} minutes (it hangs)");
+                    }
                 }
+            }
+
+            private void Die(string what)
+            {
+                string[] last;
+                lock (soak.trace)
+                {
+                    last = [.. soak.trace];
+                }
+
+                Console.Error.WriteLine($"monkey: FAULT at step {Volatile.Read(ref lastStep) + 1}: {what}");
+                Console.Error.WriteLine("  the last actions:");
+                foreach (var line in last)
+                {
+                    Console.Error.WriteLine("    " + line);
+                }
+
+                Console.Error.WriteLine("  replay: " + soak.Command);
+                Environment.Exit(FaultExitCode);
             }
         }
     }

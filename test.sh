@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test of the solution, then the package check (tools/package-check.sh: the Linux archive
-# built, unpacked and run without the SDK, counted as one test), and ends with one line:
+# built, unpacked and run without the SDK, counted as one test) and two short seeded soaks (the game
+# playing itself, --monkey; one test each), and ends with one line:
 # "N passed, N failed, N skipped". Exits non-zero when the build, a test or the package check fails,
 # or when dotnet format would change the code.
 # run.sh and package.sh source this file for the SDK's set-up (prepare_dotnet), .ci/run for the whole
@@ -172,7 +173,7 @@ main() {
 
     # The whole solution is built first: dotnet test alone builds only the test projects and what
     # they reference, so a broken executable or benchmark would slip through.
-    local build_rc=1 test_rc=1 package_rc=-1
+    local build_rc=1 test_rc=1 package_rc=-1 soak_passed=0 soak_failed=0
     # The formatting check needs only the restore: it runs beside the build and the tests, so it adds
     # little to the wall time. It reads the sources and writes nothing.
     local format_pid="" format_rc=0 format_log="$out_dir/format.log"
@@ -197,6 +198,21 @@ main() {
         "$ROOT/tools/package-check.sh" 2>&1 </dev/null | tee -a "$output"
         package_rc=${PIPESTATUS[0]}
         log "the package check took $(( SECONDS - package_start )) s"
+
+        # The seeded soak: the built game plays itself, headless on a stepped clock, from a fresh store
+        # and from a damaged one, on fixed seeds so a failure replays exactly. Each counts as one test.
+        local soak_start=$SECONDS soak_args
+        for soak_args in "2400 --seed 34" "600 --seed 7 --monkey-fuzz"; do
+            # shellcheck disable=SC2086 # the arguments are split on purpose
+            "$ROOT/src/WardrobeDuet.App/bin/$TEST_CONFIGURATION/net10.0/WardrobeDuet" --headless --monkey $soak_args 2>&1 </dev/null | tee -a "$output"
+            if (( PIPESTATUS[0] == 0 )); then
+                soak_passed=$(( soak_passed + 1 ))
+            else
+                soak_failed=$(( soak_failed + 1 ))
+                log "the soak \"--monkey $soak_args\" found a fault (see its lines above)"
+            fi
+        done
+        log "the soak took $(( SECONDS - soak_start )) s"
     elif (( restore_rc == 0 )); then
         log "build failed (exit $build_rc); no test was run"
     fi
@@ -214,6 +230,8 @@ main() {
     elif (( package_rc > 0 )); then
         failed=$(( failed + 1 ))
     fi
+    passed=$(( passed + soak_passed ))
+    failed=$(( failed + soak_failed ))
     # A test project with no tests yet prints "No test is available in ..." instead of a summary.
     runs=$(grep -c '^Test run for ' "$output" || true)
     empty=$(grep -c '^No test is available in ' "$output" || true)

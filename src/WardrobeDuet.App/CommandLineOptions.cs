@@ -32,6 +32,15 @@ internal sealed record CommandLineOptions
     /// <summary>The terminal shows every log line, not only warnings and errors (the log file always has all).</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>Seconds of game time for the seeded soak that plays the game by itself; null for a normal run.</summary>
+    public double? MonkeySeconds { get; init; }
+
+    /// <summary>The soak's seed; null for one drawn at random (and printed).</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The soak starts from a store filled with damaged values of every kind the game keeps.</summary>
+    public bool MonkeyFuzz { get; init; }
+
     public const string Usage = """
         Usage: WardrobeDuet [options]
           --data-dir DIR        keep the profile (saves, settings, log) in DIR
@@ -43,6 +52,9 @@ internal sealed record CommandLineOptions
           --headless            run without a window
           --scene NAME          open the named scene instead of the start scene
           --verbose             show every log line in the terminal, not only warnings and errors
+          --monkey SECONDS      play the game by itself headless for this much game time, checking it as it goes
+          --seed N              the seed of --monkey's play, to replay a run exactly
+          --monkey-fuzz         --monkey starts from a store of damaged values
           --version             print the game's version and exit
           --help                show this text
         """;
@@ -131,6 +143,29 @@ internal sealed record CommandLineOptions
                 case "--verbose":
                     options = options with { Verbose = true };
                     break;
+                case "--monkey":
+                    var played = Value();
+                    if (played is null || !double.TryParse(played, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || m <= 0 || !double.IsFinite(m))
+                    {
+                        error = problem ?? "--monkey needs a number of seconds of game time";
+                        return null;
+                    }
+
+                    options = options with { MonkeySeconds = m, Headless = true };
+                    break;
+                case "--seed":
+                    var seedText = Value();
+                    if (seedText is null || !int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = problem ?? "--seed needs a whole number";
+                        return null;
+                    }
+
+                    options = options with { Seed = seed };
+                    break;
+                case "--monkey-fuzz":
+                    options = options with { MonkeyFuzz = true };
+                    break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
@@ -147,6 +182,12 @@ internal sealed record CommandLineOptions
                 error = problem;
                 return null;
             }
+        }
+
+        if (options.MonkeySeconds is null && (options.Seed is not null || options.MonkeyFuzz))
+        {
+            error = "--seed and --monkey-fuzz belong to --monkey";
+            return null;
         }
 
         return options;

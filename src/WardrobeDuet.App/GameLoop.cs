@@ -30,7 +30,7 @@ internal static class GameLoop
     public static int Run(Setup setup)
     {
         ArgumentNullException.ThrowIfNull(setup);
-        var (options, clock, log, _, prefs, dataFolder, picturesFolder, content) = setup;
+        var (options, clock, log, _, prefs, _, _, content) = setup;
 
         // A different game each run; tests seed their own.
         using var runtime = new GameRuntime(clock, log, prefs, seed: System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue));
@@ -40,21 +40,7 @@ internal static class GameLoop
 
         // The texts and the font are read on a worker while the window opens; the first frame waits for them.
         var services = Task.Run(() => ServiceSetup.Configure(runtime, options, content));
-        Game.Core.GameState.Of(runtime).DataFolder = dataFolder; // couple pictures live beside the preferences
-        if (setup.DataFolderGuard is { } guard)
-        {
-            Game.Core.GameState.Of(runtime).DataFolderGuard = guard;
-            runtime.AddSystem(guard);
-        }
-        // Photos of the couple go to the player's Pictures; the folder is made only when one is saved.
-        ScreenshotSettings.For(runtime).Folder = picturesFolder;
-        // Our own ad network, shaped by ads.json in the data folder (fill rate, latency, offline).
-        var adSettings = LocalAdSettings.Load(Path.Combine(dataFolder, LocalAdSettings.FileName), log);
-        Game.Core.GameState.Of(runtime).AdNetwork = new LocalAdNetwork(adSettings, log, seed: runtime.Random.Range(0, int.MaxValue));
-        var artCache = new SvgArtCache(SvgArtCache.DefaultFolder(SystemAppEnvironment.Instance, dataFolder), log);
-        SceneCatalog.RegisterAll(runtime, content, artCache);
-        WindowCheckScene.Register(runtime);
-        SoundCheckScene.Register(runtime);
+        var artCache = Compose(runtime, setup, adSettings: null, adTimeline: null);
         if (options.SceneName is { } asked && !runtime.IsSceneRegistered(asked))
         {
             log.Error($"There is no scene \"{LogText.Of(asked)}\"; known scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");
@@ -84,6 +70,36 @@ internal static class GameLoop
         setup.DataFolderGuard?.Check();
         log.Info("Wardrobe Duet stopped");
         return status;
+    }
+
+    /// <summary>
+    /// Hands the game what the executable made for it (the data and pictures folders, our ad network) and
+    /// registers every scene; returns the art cache. The ad settings are ads.json's unless given, the ad
+    /// network waits real time unless given a timeline.
+    /// </summary>
+    internal static SvgArtCache Compose(GameRuntime runtime, Setup setup, LocalAdSettings? adSettings, IAdTimeline? adTimeline)
+    {
+        var (log, dataFolder, content) = (setup.Log, setup.DataFolder, setup.Content);
+        var state = Game.Core.GameState.Of(runtime);
+        state.DataFolder = dataFolder; // couple pictures live beside the preferences
+        if (setup.DataFolderGuard is { } guard)
+        {
+            state.DataFolderGuard = guard;
+            runtime.AddSystem(guard);
+        }
+
+
+        // Photos of the couple go to the player's Pictures; the folder is made only when one is saved.
+        ScreenshotSettings.For(runtime).Folder = setup.PicturesFolder;
+
+        // Our own ad network, shaped by ads.json in the data folder (fill rate, latency, offline).
+        adSettings ??= LocalAdSettings.Load(Path.Combine(dataFolder, LocalAdSettings.FileName), log);
+        state.AdNetwork = new LocalAdNetwork(adSettings, log, seed: runtime.Random.Range(0, int.MaxValue), adTimeline);
+        var artCache = new SvgArtCache(SvgArtCache.DefaultFolder(SystemAppEnvironment.Instance, dataFolder), log);
+        SceneCatalog.RegisterAll(runtime, content, artCache);
+        WindowCheckScene.Register(runtime);
+        SoundCheckScene.Register(runtime);
+        return artCache;
     }
 
     private static int RunWindow(GameRuntime runtime, Setup setup, SvgArtCache artCache, Task services, Func<bool> timeIsUp)

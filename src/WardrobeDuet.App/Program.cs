@@ -46,12 +46,34 @@ internal static class Program
             return CannotStartExitCode;
         }
 
+        if (options.MonkeySeconds is null)
+        {
+            return Run(options, picturesFolder: null);
+        }
+
+        // The soak plays in a profile of its own unless told which, and its photos never reach the
+        // player's Pictures; whatever it made goes with it.
+        var soakFolder = Directory.CreateTempSubdirectory("wardrobe-duet-monkey-").FullName;
+        try
+        {
+            var soakOptions = options.DataDir is null ? options with { DataDir = Path.Combine(soakFolder, "data") } : options;
+            return Run(soakOptions, Path.Combine(soakFolder, "Pictures"));
+        }
+        finally
+        {
+            Monkey.MonkeyRun.DeleteFolder(soakFolder);
+        }
+    }
+
+    private static int Run(CommandLineOptions options, string? picturesFolder)
+    {
         // One clock for the log and the game: every log line says how long after the start it came.
         var clock = new RealClock();
 
         // The terminal gets warnings and errors (everything with --verbose); the log file gets everything.
         var log = new EngineLog(clock);
-        log.AddSink(new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning));
+        // The soak reports what it finds itself; a damaged store's warnings would bury it.
+        log.AddSink(new ConsoleLogSink(options.Verbose ? LogLevel.Info : options.MonkeySeconds is null ? LogLevel.Warning : LogLevel.Error));
         var folders = AppFolders.ForThisMachine(options.DataDir);
         var writable = folders.EnsureWritable();
 
@@ -120,6 +142,21 @@ internal static class Program
         }
 
         log.Info($"Content folder {LogText.Path(content.Root)}");
+        if (options.MonkeySeconds is not null)
+        {
+            // The soak opens the store itself, and again for each restart it plays.
+            var soak = new GameLoop.Setup(options, clock, log, header, new MemoryPreferenceStore(), folders.DataFolder, picturesFolder ?? folders.CouplePicturesFolder, content);
+            try
+            {
+                return Monkey.MonkeyRun.Run(soak);
+            }
+            catch (Exception e)
+            {
+                crashes.Report(e, "the main thread");
+                return CrashReport.ExitCode;
+            }
+        }
+
         try
         {
             // Opened beside the window's start; the first read waits for it.

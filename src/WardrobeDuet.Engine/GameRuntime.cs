@@ -97,6 +97,9 @@ public sealed class GameRuntime : IDisposable
 
     public int MainThreadId { get; }
 
+    /// <summary>The game's work on worker threads, counted so a host stepping the clock can wait for it.</summary>
+    public BackgroundWork Background { get; } = new();
+
     /// <summary>The device: its kind, quitting (the host ends the loop after the frame) and opening links.</summary>
     public IPlatformService Platform { get; }
 
@@ -159,7 +162,7 @@ public sealed class GameRuntime : IDisposable
         }
 
         operation.Definition = definition;
-        operation.Preparation = Task.Run(() =>
+        operation.Preparation = Background.Run(() =>
         {
             // The game's static helpers used while preparing must see this game, whoever started the load.
             MakeCurrent();

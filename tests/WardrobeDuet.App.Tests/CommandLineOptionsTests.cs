@@ -27,6 +27,14 @@ public sealed class CommandLineOptionsTests
             options);
     }
 
+    [Fact]
+    public void The_soak_runs_headless_on_its_seed()
+    {
+        var options = CommandLineOptions.Parse(["--monkey", "90.5", "--seed", "-3", "--monkey-fuzz"], out var error);
+        Assert.Null(error);
+        Assert.Equal(new CommandLineOptions { MonkeySeconds = 90.5, Seed = -3, MonkeyFuzz = true, Headless = true }, options);
+    }
+
     [Theory]
     [InlineData("--window", "600", "--window needs a size")]
     [InlineData("--window", "80x160", "--window needs a size")]
@@ -43,6 +51,11 @@ public sealed class CommandLineOptionsTests
     [InlineData("--data-dir", "--headless", "--data-dir needs a value, but the next argument is the option --headless")]
     [InlineData("--scene", "--verbose", "--scene needs a value, but the next argument is the option --verbose")]
     [InlineData("--window", "--fullscreen", "--window needs a value, but the next argument is the option --fullscreen")]
+    [InlineData("--monkey", "0", "--monkey needs a number of seconds")]
+    [InlineData("--monkey", "NaN", "--monkey needs a number of seconds")]
+    [InlineData("--seed", "1.5", "--seed needs a whole number")]
+    [InlineData("--seed", "7", "--seed and --monkey-fuzz belong to --monkey")]
+    [InlineData("--monkey-fuzz", null, "--seed and --monkey-fuzz belong to --monkey")]
     public void A_mistake_is_refused_with_the_reason(string option, string? value, string expected)
     {
         string[] args = value is null ? [option] : [option, value];

@@ -28,7 +28,7 @@ internal static class SceneCatalog
         ArgumentNullException.ThrowIfNull(cache);
         runtime.RegisterScene(new Scenes.EngineTestScene(runtime));
         GameState.Of(runtime).Content = paths;
-        var startup = new StartupScene(paths, () => runtime.View.Height, cache);
+        var startup = new StartupScene(paths, () => runtime.View.Height, cache, runtime.Background);
         startup.PrepareAhead(runtime.View.Height);
         runtime.RegisterScene(startup);
         runtime.RegisterScene(new StartMenuScene(paths, () => runtime.View.Height, cache));

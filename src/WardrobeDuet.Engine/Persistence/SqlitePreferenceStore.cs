@@ -69,8 +69,8 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, ISaveStatus, ID
     {
     }
 
-    /// <param name="refusals">What the file system refuses, for tests: they run as root, whom permissions do not stop.</param>
-    internal SqlitePreferenceStore(string path, EngineLog log, FileRefusals? refusals)
+    /// <param name="refusals">What the file system refuses, for tests and the soak: they may run as root, whom permissions do not stop.</param>
+    public SqlitePreferenceStore(string path, EngineLog log, FileRefusals? refusals)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
@@ -81,7 +81,7 @@ public sealed class SqlitePreferenceStore : PreferenceStoreBase, ISaveStatus, ID
     }
 
     /// <summary>What the file system refuses the store: reading the file, writing it, writing in its folder.</summary>
-    internal sealed record FileRefusals(bool Read = false, bool FileWrite = false, bool FolderWrite = false);
+    public sealed record FileRefusals(bool Read = false, bool FileWrite = false, bool FolderWrite = false);
 
     /// <summary>The database file's full path.</summary>
     public string Path { get; }

@@ -24,19 +24,22 @@ public class HouseAdLoader : Behaviour
         state.Shared<RunFlag>().Set = true;
         var runtime = Runtime;
         var height = runtime.View.Height;
-        _ = Task.Run(() => FileScene.Read(paths, FileName, height, cache: null)).ContinueWith(
-            loaded => runtime.RunOnMainThread(() =>
+        _ = runtime.Background.Run(() =>
+        {
+            FileScene.Prepared loaded;
+            try
             {
-                if (loaded.IsFaulted)
-                {
-                    runtime.Log.Error($"The advertisements could not be built ({loaded.Exception?.GetBaseException().Message}); they stay invisible");
-                    return;
-                }
+                loaded = FileScene.Read(paths, FileName, height, cache: null);
+            }
+            catch (Exception e)
+            {
+                runtime.RunOnMainThread(() => runtime.Log.Error($"The advertisements could not be built ({e.GetBaseException().Message}); they stay invisible"));
+                return;
+            }
 
-                // Into whichever scene is open by then; each root keeps itself across scenes from its first frame.
-                FileScene.AddTo(runtime.ActiveScene, loaded.Result, "Advertisements");
-            }),
-            TaskScheduler.Default);
+            // Into whichever scene is open by then; each root keeps itself across scenes from its first frame.
+            runtime.RunOnMainThread(() => FileScene.AddTo(runtime.ActiveScene, loaded, "Advertisements"));
+        });
     }
 
     private sealed class RunFlag

@@ -65,9 +65,9 @@ public sealed class ShowHideItem
     /// <summary>Puts the remembered item of a class (or the girl's first default item) back on the girl.</summary>
     public void BackClassItems(string classname)
     {
-        var girl = GameDressUp.Instance.doll_1;
-
-        // A girl on her way out (leaving the couple, a scene switch) gets nothing put back.
+        // A girl on her way out (leaving the couple, a scene switch that took the screen first) gets
+        // nothing put back.
+        var girl = GameDressUp.Open?.doll_1;
         if (!girl.IsAlive() || girl.SceneObject.IsBeingDestroyed || !girl.SceneObject.IsLive)
         {
             return;

@@ -439,12 +439,15 @@ public partial class GameDressUp
 
     private void RestoreOutfit(RestoringDollState state, List<RestoringDollState.Item> records)
     {
-        state.tempSave = [.. records];
+        // Entries the catalogue cannot put on stay as they were; the rest are put on in order.
+        var kept = new List<RestoringDollState.Item>();
+        var putOn = new List<(RestoringDollState.Item Record, EquippableItem Item, Doll? Doll)>();
         foreach (var record in records)
         {
             if (!restoreDict.TryGetValue(record.ToString(), out var item) || !item.IsAlive())
             {
                 Log.Warning($"Stored outfit of couple {current_couple_id}: \"{LogText.Of(record.ToString())}\" is no longer in the catalogue; skipped");
+                kept.Add(record);
                 continue;
             }
 
@@ -452,20 +455,29 @@ public partial class GameDressUp
             if (DollOfItem(item) is { } owner && owner != doll)
             {
                 Log.Warning($"Stored outfit of couple {current_couple_id}: \"{LogText.Of(record.ToString())}\" is named for the {(doll == 0 ? "girl" : "boy")} but is the {(owner == 0 ? "girl" : "boy")}'s; skipped");
+                kept.Add(record);
                 continue;
             }
 
             Log.Info("6 " + item.SceneObject.Name);
             Prefs.Store.SetInt(PrefKeys.IsActiveDoll, doll);
-            if (item.GetComponent<backg>() is null)
+            var wearer = doll >= 0 && doll < is_active_doll.Length ? is_active_doll[doll] : null;
+
+            // A repeated entry is on already: toggling it again would take it off.
+            if (item.GetComponent<backg>() is null && !(wearer.IsAlive() && wearer.HasItemEquipped(item)))
             {
                 ToggleItemEquippedState(item, false);
+                putOn.Add((record, item, wearer));
             }
         }
 
+        // The working list is what the couple now wears (an item a later entry displaced is gone), and
+        // never a stored backdrop: the backdrop is the city's, picked now and recorded as it goes on. A
+        // rating then stores what is shown, and an item that was displaced can be put on again.
+        state.tempSave = [.. records.Where(r => kept.Contains(r) || putOn.Exists(p => ReferenceEquals(p.Record, r) && p.Doll.IsAlive() && p.Doll.HasItemEquipped(p.Item)))];
         if (opendoll?.select_bg?.GetComponent<EquippableItem>() is { } background)
         {
-            ToggleItemEquippedState(background, false);
+            ToggleItemEquippedState(background, true);
         }
     }
 

@@ -33,14 +33,7 @@ public sealed class RestoringDollState
             throw new ArgumentNullException(nameof(loadFunc), "loadFunc can't be empty");
         }
 
-        var count = GetListCount(listName);
-        var list = new List<T>(Math.Max(0, count));
-        for (var i = 0; i < count; i++)
-        {
-            list.Add(loadFunc(PrefKeys.StoredListElement(listName, i)));
-        }
-
-        return list;
+        return StoredListLength.Read(listName, GetListCount(listName), i => PrefKeys.StoredListElement(listName, i), loadFunc);
     }
 
     /// <summary>Stores a list; keys of a longer earlier list beyond the new count are deleted.</summary>
@@ -58,7 +51,7 @@ public sealed class RestoringDollState
             saveFunc(PrefKeys.StoredListElement(listName, i), saveList[i]);
         }
 
-        for (var i = saveList.Count; i < old; i++)
+        for (var i = saveList.Count; i < Math.Min(old, StoredListLength.Most); i++)
         {
             Store.DeleteKey(PrefKeys.StoredListElement(listName, i));
         }

@@ -88,14 +88,7 @@ public static class SaveManager
     public static List<int> LoadIntList(string prefix)
     {
         ArgumentNullException.ThrowIfNull(prefix);
-        var count = GetListCount(prefix);
-        var list = new List<int>(Math.Max(0, count));
-        for (var i = 0; i < count; i++)
-        {
-            list.Add(Store.GetInt(PrefKeys.IntListEntry(prefix, i), 0));
-        }
-
-        return list;
+        return StoredListLength.Read(prefix, GetListCount(prefix), i => PrefKeys.IntListEntry(prefix, i), key => Store.GetInt(key, 0));
     }
 
     public static int GetListCount(string prefix)

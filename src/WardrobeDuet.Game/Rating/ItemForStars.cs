@@ -1,3 +1,4 @@
+using System.Globalization;
 using WardrobeDuet.Engine.Animation;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Rendering;
@@ -255,7 +256,21 @@ public class ItemForStars : Behaviour
     {
         var state = RestoringDollState.Inst;
         countAlreadyUnlok = state.LoadCountOpenItemsForStars();
-        progress = recoverProgress = SaverecoverProgress = state.LoadProgressItemsForStars();
+        if (countAlreadyUnlok < 0)
+        {
+            // No count of won items is below none; a damaged one would index before the list.
+            Log.Warning($"The stored count of items won by stars ({countAlreadyUnlok.ToString(CultureInfo.InvariantCulture)}) is below zero; none is counted as won");
+            countAlreadyUnlok = 0;
+        }
+
+        var stored = state.LoadProgressItemsForStars();
+        if (!float.IsFinite(stored) || stored < 0f)
+        {
+            Log.Warning($"The stored star progress ({stored.ToString(CultureInfo.InvariantCulture)}) is no fraction of the bar; it starts empty");
+            stored = 0f;
+        }
+
+        progress = recoverProgress = SaverecoverProgress = stored;
         if (fill is not null)
         {
             fill.FillAmount = SaverecoverProgress;

@@ -47,7 +47,7 @@ public class ScreenshotsMaker : Behaviour
             return;
         }
 
-        ScreenshotSettings.For(runtime).Track(Task.Run(() =>
+        ScreenshotSettings.For(runtime).Track(runtime.Background.Run(() =>
         {
             var saved = picture.TrySave(path, runtime.Log);
             runtime.RunOnMainThread(() =>

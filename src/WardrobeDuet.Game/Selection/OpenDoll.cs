@@ -2,6 +2,7 @@ using System.Globalization;
 using WardrobeDuet.Engine.Audio;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Catalogue;
@@ -536,6 +537,19 @@ public class OpenDoll : Behaviour
         RestoringDollState.Inst.ForgetUnrated(id);
         SavedLooks.Forget(id);
         var picture = DollImgLoading.CreateCoupleImagePath(id);
+
+        // A store that keeps nothing brings the couple back at the next start: its picture must be there.
+        if ((Runtime.Prefs as ISaveStatus)?.SaveState is { } saving && saving != SaveState.Saving)
+        {
+            Log.Info($"Couple {id.ToString(CultureInfo.InvariantCulture)} is gone for this session only (the save cannot be written: {saving}); its picture is kept");
+            if (PodiumManager.instance.IsAlive())
+            {
+                PodiumManager.instance.LoadPodiums();
+            }
+
+            return;
+        }
+
         CouplePictureFiles.Of(GameState.Of(Runtime)).Drop(picture);
         if (File.Exists(picture))
         {

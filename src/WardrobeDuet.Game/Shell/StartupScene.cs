@@ -31,16 +31,19 @@ public sealed class StartupScene : ISceneDefinition
     private readonly ContentPaths paths;
     private readonly Func<float> viewHeight;
     private readonly SvgArtCache? cache;
+    private readonly BackgroundWork? workers;
     private Task<Preparation>? headStart;
     private float headStartHeight;
 
-    public StartupScene(ContentPaths paths, Func<float> viewHeight, SvgArtCache? cache)
+    /// <param name="workers">The game's counted workers (its runtime's), so a host stepping the clock can wait for the art; plain workers without.</param>
+    public StartupScene(ContentPaths paths, Func<float> viewHeight, SvgArtCache? cache, BackgroundWork? workers = null)
     {
         ArgumentNullException.ThrowIfNull(paths);
         ArgumentNullException.ThrowIfNull(viewHeight);
         this.paths = paths;
         this.viewHeight = viewHeight;
         this.cache = cache;
+        this.workers = workers;
     }
 
     public string Name => SceneName;
@@ -157,12 +160,14 @@ public sealed class StartupScene : ISceneDefinition
         scene.Add(unloader);
     }
 
-    private Task<Preparation> Start(float height) => Task.Run(() =>
+    private Task<Preparation> Start(float height) => OnWorker(() =>
     {
         var errors = new ContentErrors();
         var file = ScreenFile.Load(paths, FileName, errors);
-        return new Preparation(file, errors, Task.Run(() => ScreenArt.Load(paths, file.Art, height, cache)));
+        return new Preparation(file, errors, OnWorker(() => ScreenArt.Load(paths, file.Art, height, cache)));
     });
+
+    private Task<T> OnWorker<T>(Func<T> work) => workers is null ? Task.Run(work) : workers.Run(work);
 
     /// <summary>The screen's file, what reading it found wrong, and its art, drawn or on its way.</summary>
     internal sealed record Preparation(ScreenFile File, ContentErrors Errors, Task<ScreenArt> Art);

@@ -7,22 +7,25 @@ namespace WardrobeDuet.Services.Ads;
 /// Our own ad network, with no connection to anything: start-up, loads and shows each take the settings'
 /// latency on a worker, a load succeeds at the settings' fill rate (never when offline). A show opens at once;
 /// with a <see cref="Presenter"/> the advertisement stays on screen until the player closes it (a rewarded one
-/// earning its reward when its countdown has run), without one it closes by itself after the latency.
+/// earning its reward when its countdown has run), without one it closes by itself after the latency. Its
+/// work waits on a <see cref="IAdTimeline"/>: real time on workers, or a clock a soak steps.
 /// </summary>
 public sealed class LocalAdNetwork : IAdNetwork
 {
     private readonly EngineLog log;
     private readonly GameRandom random;
+    private readonly IAdTimeline timeline;
     private readonly Lock gate = new();
     private AdRequestConfiguration configuration = AdRequestConfiguration.Default;
     private IAdPresenter? presenter;
     private int showings;
 
-    public LocalAdNetwork(LocalAdSettings settings, EngineLog log, int seed = 1)
+    public LocalAdNetwork(LocalAdSettings settings, EngineLog log, int seed = 1, IAdTimeline? timeline = null)
     {
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         random = new GameRandom(seed);
+        this.timeline = timeline ?? new WorkerAdTimeline();
     }
 
     public LocalAdSettings Settings { get; }
@@ -86,36 +89,27 @@ public sealed class LocalAdNetwork : IAdNetwork
         }
     }
 
-    private void Later(Action action) => OnWorker(async () =>
-    {
-        await Task.Delay(Latency).ConfigureAwait(false);
-        action();
-    });
+    private void Later(Action action) => timeline.After(Latency, Guarded(action));
 
-    // Events come from a worker, as a real network's do; a handler of the game that throws is logged there.
-    // Each starts on a thread of its own rather than the shared pool, where a screen's art being drawn in
-    // parallel could hold it back for seconds.
-    private void OnWorker(Func<Task> work) => _ = Task.Factory.StartNew(
-        async () =>
+    // Events come from a worker, as a real network's do.
+    private void OnWorker(Action action) => timeline.After(TimeSpan.Zero, Guarded(action));
+
+    // A handler of the game that throws is logged on the worker it ran on.
+    private Action Guarded(Action action) => () =>
+    {
+        try
         {
-            try
-            {
-                await work().ConfigureAwait(false);
-            }
-            catch (Exception e)
-            {
-                log.Exception(e, "Local ad network event");
-            }
-        },
-        CancellationToken.None,
-        TaskCreationOptions.LongRunning,
-        TaskScheduler.Default);
+            action();
+        }
+        catch (Exception e)
+        {
+            log.Exception(e, "Local ad network event");
+        }
+    };
 
     private sealed class LocalAd(LocalAdNetwork network, string adUnitId, bool rewarded, bool banner = false) : IRewardedAd, IBannerView
     {
         private int hidden;
-        private readonly Lock eventGate = new();
-        private Task events = Task.CompletedTask;
         private int loaded;
         private int destroyed;
 
@@ -176,11 +170,7 @@ public sealed class LocalAdNetwork : IAdNetwork
 
             if (Interlocked.Exchange(ref loaded, 0) != 1 || IsDestroyed)
             {
-                network.OnWorker(() =>
-                {
-                    FailedToShow?.Invoke("The advertisement is not loaded");
-                    return Task.CompletedTask;
-                });
+                network.OnWorker(() => FailedToShow?.Invoke("The advertisement is not loaded"));
                 return;
             }
 
@@ -198,50 +188,34 @@ public sealed class LocalAdNetwork : IAdNetwork
                 {
                     Opening?.Invoke();
                     presenter.Present(showing);
-                    return Task.CompletedTask;
                 });
                 return;
             }
 
-            // One worker for the whole showing, so its events keep their order.
-            network.OnWorker(async () =>
+            // The close is asked for only once the opening is done, so the events keep their order.
+            network.OnWorker(() =>
             {
                 Opening?.Invoke();
-                await Task.Delay(network.Latency).ConfigureAwait(false);
-                if (rewarded)
+                network.Later(() =>
                 {
-                    EarnedReward?.Invoke();
-                }
+                    if (rewarded)
+                    {
+                        EarnedReward?.Invoke();
+                    }
 
-                Closed?.Invoke();
+                    Closed?.Invoke();
+                });
             });
         }
 
         // The showing's events follow one another on workers in the order the player caused them.
-        private void InOrder(Func<Action?> handlers)
+        private void InOrder(Func<Action?> handlers) => network.timeline.InOrder(network.Guarded(() =>
         {
-            lock (eventGate)
+            if (!IsDestroyed)
             {
-                events = events.ContinueWith(
-                    _ =>
-                    {
-                        try
-                        {
-                            if (!IsDestroyed)
-                            {
-                                handlers()?.Invoke();
-                            }
-                        }
-                        catch (Exception e)
-                        {
-                            network.log.Exception(e, "Local ad network event");
-                        }
-                    },
-                    CancellationToken.None,
-                    TaskContinuationOptions.None,
-                    TaskScheduler.Default);
+                handlers()?.Invoke();
             }
-        }
+        }));
 
         public void Hide() => Volatile.Write(ref hidden, 1);
 

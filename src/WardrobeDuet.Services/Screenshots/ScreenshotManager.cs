@@ -91,7 +91,7 @@ public class ScreenshotManager : Behaviour
                 return;
             }
 
-            settings.Track(Task.Run(() =>
+            settings.Track(runtime.Background.Run(() =>
             {
                 ScreenshotExport result;
                 try

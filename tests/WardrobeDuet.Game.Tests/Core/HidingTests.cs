@@ -113,6 +113,28 @@ public sealed class HidingTests : IDisposable
         Assert.False(girl.HasItemEquipped(girl.defaultDollSpecificItems[0]));
     }
 
+    [Fact]
+    public void A_hider_that_goes_after_the_screen_closed_puts_nothing_back_and_logs_no_error()
+    {
+        var hat = Item("hat", Slot.Girl_Hat);
+        Attach(hat, "hat", "hair");
+        fixture.Start(List("girl", Group("g_girl_hats", hat)));
+        var girl = fixture.AddGirl("girl", Item("default_hair", Slot.Girl_Hair));
+        fixture.Screen.doll_1 = girl;
+        girl.EquipItem(hat, true);
+        fixture.Host.Step();
+
+        // A scene switch may tear the screen down before the copies the dolls wear.
+        var worn = girl.GetDisplplayedItemsList()[0].SceneObject;
+        fixture.Screen.SceneObject.Destroy();
+        fixture.Host.Step();
+        worn.Destroy();
+        fixture.Host.Step();
+
+        Assert.Equal([], fixture.Host.Log.Messages(Engine.Logging.LogLevel.Error));
+        Assert.False(girl.HasItemEquipped(girl.defaultDollSpecificItems[0]));
+    }
+
     private static void Attach(EquippableItem item, string className, string hideClassName)
     {
         var attacher = item.SceneObject.AddComponent<ShowHideAttacher>();

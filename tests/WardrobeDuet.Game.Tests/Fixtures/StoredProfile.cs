@@ -28,18 +28,19 @@ internal sealed class StoredProfile : IDisposable
 
     public HeadlessHost Host => game?.Host ?? throw new InvalidOperationException("The game has not been started");
 
-    public void Start()
+    /// <param name="refusals">What the disk refuses the store this time (tests run as root, whom permissions do not stop).</param>
+    public void Start(SqlitePreferenceStore.FileRefusals? refusals = null)
     {
-        store = new SqlitePreferenceStore(Path.Combine(Folder, "prefs.db"), new EngineLog());
+        store = new SqlitePreferenceStore(Path.Combine(Folder, "prefs.db"), new EngineLog(), refusals);
         game = open(store, Folder);
     }
 
     /// <summary>Closes the game and its store, as a quit does, and starts it again on the same profile.</summary>
-    public void Restart()
+    public void Restart(SqlitePreferenceStore.FileRefusals? refusals = null)
     {
         game!.Dispose();
         store!.Dispose();
-        Start();
+        Start(refusals);
     }
 
     /// <summary>A new couple through the selection's own operations: the first girl, the first city.</summary>

@@ -68,12 +68,7 @@ public sealed class DataFolderDeletedTests : IDisposable
         profile.NewCouple();
         profile.NewCouple();
         profile.Restart();
-        var cards = PodiumManager.instance!;
-        var first = cards.podiums.Single(p => p.GetComponent<DataAchives>()!.couple_id == 1).GetComponent<DataAchives>()!.button_delete!;
-        first.SetActive(true);
-        SelectionDriver.Press(first);
-        SelectionDriver.Press(SelectionDriver.Panel.dialog_delete_couple!.SceneObject.Transform.Find("Card/BtnYes")!.SceneObject);
-        profile.Host.Step();
+        DeleteCouple(1);
         Assert.False(File.Exists(DollImgLoading.CreateCoupleImagePath(1)));
 
         Directory.Delete(profile.Folder, recursive: true);
@@ -83,5 +78,33 @@ public sealed class DataFolderDeletedTests : IDisposable
         Assert.True(File.Exists(DollImgLoading.CreateCoupleImagePath(2)));
         profile.Restart();
         Assert.Equal([2], SaveManager.GetSavesIndexes());
+    }
+
+    [Fact]
+    public void A_couple_deleted_while_the_save_cannot_be_written_comes_back_next_time_with_its_picture()
+    {
+        profile.Start();
+        profile.NewCouple();
+        var picture = DollImgLoading.CreateCoupleImagePath(1);
+        var bytes = File.ReadAllBytes(picture);
+
+        profile.Restart(new SqlitePreferenceStore.FileRefusals(FileWrite: true, FolderWrite: true));
+        DeleteCouple(1);
+        Assert.Empty(PodiumManager.instance!.podiums); // gone for this session
+        Assert.Equal(bytes, File.ReadAllBytes(picture));
+
+        profile.Restart();
+        Assert.Equal([1], SaveManager.GetSavesIndexes());
+        var card = profile.Host.Runtime.FindComponents<DollImgLoading>().Single(c => c.SceneObject.IsLive);
+        Assert.True(card.imagePrg!.SceneObject.ActiveSelf, "the card shows the default image");
+    }
+
+    private void DeleteCouple(int id)
+    {
+        var card = PodiumManager.instance!.podiums.Single(p => p.GetComponent<DataAchives>()!.couple_id == id).GetComponent<DataAchives>()!.button_delete!;
+        card.SetActive(true);
+        SelectionDriver.Press(card);
+        SelectionDriver.Press(SelectionDriver.Panel.dialog_delete_couple!.SceneObject.Transform.Find("Card/BtnYes")!.SceneObject);
+        profile.Host.Step();
     }
 }

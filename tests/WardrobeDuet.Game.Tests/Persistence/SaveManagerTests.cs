@@ -110,6 +110,24 @@ public sealed class SaveManagerTests : IDisposable
         Assert.Empty(SaveManager.LoadIntList("Other"));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(StoredListLength.Most + 1)]
+    public void A_count_beyond_any_list_is_damage_the_entries_stored_are_read_and_a_save_replaces_it(int count)
+    {
+        SaveManager.SaveIntList("CoupleIds", [4, 6]);
+        Store.SetInt("CoupleIdsLenIntList", count);
+        RestoringDollState.SaveStrList("outfit", ["g_girl_hats/hat_01"]);
+        Store.SetInt("alst_outfit_cnt", count);
+
+        Assert.Equal([4, 6], SaveManager.GetSavesIndexes());
+        Assert.Equal(["g_girl_hats/hat_01"], RestoringDollState.LoadStrList("outfit"));
+        Assert.Contains(host.Log.Messages(Engine.Logging.LogLevel.Warning), m => m.Contains("\"CoupleIds\" claims", StringComparison.Ordinal));
+
+        RestoringDollState.SaveStrList("outfit", ["g_girl_hats/hat_02"]);
+        Assert.Equal(["g_girl_hats/hat_02"], RestoringDollState.LoadStrList("outfit"));
+    }
+
     [Fact]
     public void The_list_handed_out_is_a_copy()
     {

@@ -33,6 +33,28 @@ public sealed class ItemForStarsTests
         Assert.Equal([.. rig.Items.Select((_, i) => i >= won)], rig.Items.Select(rig.Bar.AddtoLokerItem));
     }
 
+    // A damaged store: a count of won items below none, progress that is no fraction. The bar starts from nothing.
+    [Theory]
+    [InlineData(-3, 0f)]
+    [InlineData(int.MinValue, 0.5f)]
+    [InlineData(0, float.NaN)]
+    [InlineData(0, float.NegativeInfinity)]
+    [InlineData(0, -2f)]
+    public void A_damaged_count_or_progress_starts_the_bar_empty_and_the_next_rating_shows_the_first_item(int count, float progress)
+    {
+        using var rig = new RatingRig(stored: s =>
+        {
+            s.SetInt("alreadyOpen", count);
+            s.SetFloat("progessOpen", progress);
+        });
+        rig.RateScore(RatingRig.ScoreFor(1));
+
+        Assert.Same(rig.Items[0].iconSprite, rig.Panel.NextIcon.Sprite);
+        Assert.Equal(0, rig.Bar.countAlreadyUnlok);
+        Assert.InRange(rig.StoredProgress, 0f, 1f);
+        Assert.Contains(rig.Host.Log.Messages(Engine.Logging.LogLevel.Warning), m => m.StartsWith("The stored ", StringComparison.Ordinal));
+    }
+
     // The visible bar moves in whole steps of 0.01 a star: 4, 2, 4, 7 and 6 steps for one to five stars.
     [Theory]
     [InlineData(1, 0.04f)]

@@ -156,6 +156,51 @@ public sealed class DressUpSceneTests : OpenCoupleTest
     }
 
     [Fact]
+    public void A_couple_reopened_in_another_city_lists_the_backdrop_it_wears_and_the_stored_one_goes_back_on_without_an_error()
+    {
+        RestoringDollState.Inst.SaveEquipped(1, RestoringDollState.Inst.tempSave); // rated in the first city
+        Screen.BtnEndOfRate();
+        host.Step();
+
+        Screen.opendoll!.select_bg = Screen.restoreDict["g_girl_backgrounds/bg_city_02"].SceneObject; // the second city
+        Screen.StartGameWithDoll(Screen.opendoll.girls[0]);
+        host.Step();
+        Assert.Contains("bg_city_02(Clone)", Worn(Girl));
+        Assert.Contains("g_girl_backgrounds/bg_city_02", Pending);
+        Assert.DoesNotContain("g_girl_backgrounds/bg_city_01", Pending); // what a rating would store is what is shown
+
+        Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[0]); // the backdrops: the stored one goes on again
+        TapButton(Screen.btnItems[0]);
+        Assert.Contains("bg_city_01(Clone)", Worn(Girl));
+        Assert.Single(Pending, key => key.StartsWith("g_girl_backgrounds/", StringComparison.Ordinal));
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_stored_outfit_with_a_repeated_entry_or_items_that_displace_each_other_opens_as_worn_and_lists_what_is_worn()
+    {
+        RestoringDollState.SaveStrList("EquippedItemsList_couple1", [
+            "g_girl_hats/hat_01", "g_girl_hats/hat_01", // repeated: put on once, not taken off again
+            "g_girl_tops/shirt_01", "g_girl_dresses/dress_01", // the dress takes the shirt's place
+            "g_girl_hair/gone_99", // unknown here: kept as it was
+        ]);
+        Screen.BtnEndOfRate();
+        host.Step();
+
+        Screen.StartGameWithDoll(Screen.opendoll!.girls[0]);
+        host.Step();
+        Assert.Contains("hat_01(Clone)", Worn(Girl));
+        Assert.Contains("dress_01(Clone)", Worn(Girl));
+        Assert.DoesNotContain("shirt_01(Clone)", Worn(Girl));
+        Assert.Equal(["g_girl_hats/hat_01", "g_girl_dresses/dress_01", "g_girl_hair/gone_99"], Pending.Where(k => !k.StartsWith("g_girl_backgrounds/", StringComparison.Ordinal)));
+
+        Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[2]); // the shirt goes on again, recorded once
+        TapButton(Screen.btnItems[0]);
+        Assert.Single(Pending, "g_girl_tops/shirt_01");
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void The_rating_layer_is_drawn_over_the_tool_column_and_under_the_take_off_question()
     {
         var canvas = host.Runtime.FindObject("Canvas")!.Transform;

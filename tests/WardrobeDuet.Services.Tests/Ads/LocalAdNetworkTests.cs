@@ -149,6 +149,61 @@ public sealed class LocalAdNetworkTests : IDisposable
         Assert.Equal(expected, string.Join(",", events));
     }
 
+    [Fact]
+    public void On_a_stepped_timeline_the_network_acts_only_when_its_clock_has_run_the_delay_on_a_worker_in_order()
+    {
+        var now = 0.0;
+        var timeline = new SteppedAdTimeline(() => now);
+        var network = new LocalAdNetwork(new LocalAdSettings { LatencySeconds = 2 }, log, timeline: timeline);
+        var ad = network.CreateRewarded("unit");
+        var events = new List<(string What, int Thread)>();
+        void Note(string what) => events.Add((what, Environment.CurrentManagedThreadId));
+        ad.Loaded += () => Note("loaded");
+        ad.Opening += () => Note("opening");
+        ad.EarnedReward += () => Note("reward");
+        ad.Closed += () => Note("closed");
+
+        ad.Load(AdRequest.Plain);
+        now = 1.9;
+        Assert.Equal(0, timeline.RunDue());
+        Assert.False(ad.IsLoaded);
+        now = 2.0;
+        Assert.Equal(1, timeline.RunDue());
+        Assert.True(ad.IsLoaded);
+
+        ad.Show(); // no presenter: it opens now and closes by itself after the latency
+        timeline.RunDue();
+        now = 3.9;
+        timeline.RunDue();
+        Assert.Equal(["loaded", "opening"], events.Select(e => e.What));
+        now = 4.0;
+        timeline.RunDue();
+        Assert.Equal(["loaded", "opening", "reward", "closed"], events.Select(e => e.What));
+        Assert.DoesNotContain(events, e => e.Thread == Environment.CurrentManagedThreadId);
+        Assert.Equal(0, timeline.Pending);
+    }
+
+    [Fact]
+    public void A_stepped_timeline_runs_work_due_together_by_time_then_by_arrival_and_work_that_falls_due_meanwhile_too()
+    {
+        var now = 0.0;
+        var timeline = new SteppedAdTimeline(() => now);
+        var order = new List<string>();
+        timeline.After(TimeSpan.FromSeconds(3), () => order.Add("late"));
+        timeline.After(TimeSpan.FromSeconds(1), () => order.Add("first"));
+        timeline.InOrder(() => order.Add("now"));
+        timeline.InOrder(() =>
+        {
+            order.Add("now, second");
+            timeline.InOrder(() => order.Add("queued while running"));
+        });
+
+        now = 2;
+        Assert.Equal(4, timeline.RunDue());
+        Assert.Equal(["now", "now, second", "first", "queued while running"], order);
+        Assert.Equal(1, timeline.Pending);
+    }
+
     private sealed class WaitingPresenter : IAdPresenter
     {
         public TaskCompletionSource<AdShowing> Shown { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -19,6 +19,9 @@ public sealed class BackgroundWorkTests
         }));
 
         await outer.WaitAsync(Patience);
+
+        // The failing work may still be on its way out on a loaded machine; once it has ended, only the inner work is left.
+        await Assert.ThrowsAsync<InvalidOperationException>(() => failing.WaitAsync(Patience));
         Assert.False(work.WaitForAll(TimeSpan.FromMilliseconds(100))); // the inner work still waits to be let go
         Assert.Equal(1, work.Running);
 

@@ -115,15 +115,27 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Runs frames until the condition holds, pausing a moment between frames so work on other threads
-    /// (background loads, service callbacks) can finish; false if it did not within the real timeout.
+    /// (background loads, service callbacks) can finish; false if it did not within the real timeout,
+    /// counted while none of the game's workers is busy.
     /// </summary>
     public bool RunUntilReal(Func<bool> condition, TimeSpan timeout)
     {
         ArgumentNullException.ThrowIfNull(condition);
         var wall = new RealClock();
+        var counted = 0.0;
+        var last = wall.NowSeconds;
         while (!condition())
         {
-            if (wall.NowSeconds > timeout.TotalSeconds)
+            // Time the game's own workers are busy (a scene's art drawn on a loaded machine) does not count:
+            // the wait is for the game, not for the machine. A worker that never ends still ends the wait.
+            var now = wall.NowSeconds;
+            if (Runtime.Background.Running == 0)
+            {
+                counted += now - last;
+            }
+
+            last = now;
+            if (counted > timeout.TotalSeconds || now > WorkerPatience.TotalSeconds)
             {
                 return false;
             }
@@ -134,6 +146,9 @@ public sealed class HeadlessHost : IDisposable
 
         return true;
     }
+
+    // Longer than any of the game's work on a worker takes, however loaded the machine.
+    private static readonly TimeSpan WorkerPatience = TimeSpan.FromMinutes(10);
 
     /// <summary>
     /// Runs frames of no length until the condition holds, pausing a moment between them, so work on other

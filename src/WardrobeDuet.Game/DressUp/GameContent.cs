@@ -77,7 +77,10 @@ public sealed class GameContent
     /// <summary>Interface art is drawn in canvas units (640 to the view's height).</summary>
     public static float UiArtScale(float viewHeight) => Math.Clamp(viewHeight / GameView.CanvasHeight, 0.2f, 8f);
 
-    /// <summary>Reads the content and rasterises its pictures, with <paramref name="art"/> (a screen file's pictures) among them.</summary>
+    /// <summary>
+    /// Reads the catalogue and the dolls and rasterises their pictures, with <paramref name="art"/> (the
+    /// pictures of the screens built over them) among them; nothing else is drawn.
+    /// </summary>
     public static GameContent Load(ContentPaths paths, float viewHeight, SvgArtCache? cache, Action<float>? progress = null, IEnumerable<string>? art = null)
     {
         ArgumentNullException.ThrowIfNull(paths);
@@ -125,20 +128,6 @@ public sealed class GameContent
         foreach (var file in files)
         {
             CollectArt(file.Document.RootElement, names);
-        }
-
-        // The pictures of the interfaces still built in code are named there, not in data files: take them all.
-        var uiFolder = paths.Full("ui");
-        if (Directory.Exists(uiFolder))
-        {
-            foreach (var svg in Directory.EnumerateFiles(uiFolder, "*.svg", SearchOption.AllDirectories))
-            {
-                var name = "ui/" + Path.GetRelativePath(uiFolder, svg).Replace('\\', '/');
-                if (!OtherScenesArt.Any(folder => name.StartsWith(folder, StringComparison.Ordinal)))
-                {
-                    names.Add(name);
-                }
-            }
         }
 
         var worldScale = WorldArtScale(viewHeight);
@@ -218,9 +207,6 @@ public sealed class GameContent
 
     // These interface pictures are drawn at twice the size they are shown at.
     private static readonly string[] DoubleSizeInterfaceArt = ["ui/buttons/", "ui/icons/", "ui/locks/", "ui/markers/", "ui/panels/", "ui/popups/", "ui/hints/", "ui/cities/", "ui/cards/", "ui/rating/"];
-
-    // The start-up and menu scenes load their own pictures.
-    private static readonly string[] OtherScenesArt = ["ui/startup/", "ui/menu/"];
 
     private static bool IsInterfaceArt(string name) => name.StartsWith("ui/", StringComparison.Ordinal);
 

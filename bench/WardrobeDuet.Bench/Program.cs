@@ -26,6 +26,7 @@ internal static class Program
         ["photo"] = PhotoBenchmark.Run,
         ["play-tools"] = PlayToolsBenchmark.Run,
         ["balance"] = BalanceBenchmark.Run,
+        ["scene-round-trips"] = SceneRoundTripsBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -27,6 +27,7 @@ internal static class Program
         ["play-tools"] = PlayToolsBenchmark.Run,
         ["balance"] = BalanceBenchmark.Run,
         ["scene-round-trips"] = SceneRoundTripsBenchmark.Run,
+        ["frame-bytes"] = FrameBytesBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -40,11 +40,7 @@ internal static class SceneRoundTripsBenchmark
         var paths = ContentPaths.Locate();
         using var runtime = new GameRuntime(new RealClock()) { CollectOnSceneSwitch = collect };
         using var host = new RaylibWindowHost(runtime, new WindowHostOptions { Width = 540, Height = 960, Audio = false, TargetFps = 0 });
-        var state = GameState.Of(runtime);
-        state.Content = paths;
-        var texts = DesktopLocalizationService.FromContent(paths, runtime.Log, "en");
-        state.Texts = texts;
-        state.UiFont = FontLoader.Load(Path.Combine(paths.Fonts, DressUpHost.FontFile), DressUpHost.FontPixels, FontLoader.Codepoints(texts.UsedCodepoints));
+        DressUpHost.UseTexts(runtime, paths);
         runtime.RegisterScene(new DressUpScene(paths, () => runtime.View.Height, cache: null));
         runtime.RegisterScene(RewardScene.GiftRoom(paths, () => runtime.View.Height, cache: null));
 

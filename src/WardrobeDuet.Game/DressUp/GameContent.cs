@@ -132,8 +132,7 @@ public sealed class GameContent
 
         var worldScale = WorldArtScale(viewHeight);
         var backdropScale = worldScale / ZoomReserve;
-        var uiScale = UiArtScale(viewHeight);
-        float ScaleOf(string name) => IsInterfaceArt(name) ? (IsDoubleSizeInterfaceArt(name) ? uiScale / 2f : uiScale) : IsBackdrop(name) ? backdropScale : worldScale;
+        float ScaleOf(string name) => IsInterfaceArt(name) ? InterfaceArtScale(name, viewHeight) : IsBackdrop(name) ? backdropScale : worldScale;
         var requests = names.Select(name => new SvgArtRequest(paths.Full(name), ScaleOf(name), name)).ToArray();
         var art = new SvgArtLoader(cache).LoadMany(requests, Errors, progress: fraction => progress?.Invoke(fraction * 0.9f));
         for (var i = 0; i < requests.Length; i++)
@@ -205,8 +204,18 @@ public sealed class GameContent
         }
     }
 
-    // These interface pictures are drawn at twice the size they are shown at.
-    private static readonly string[] DoubleSizeInterfaceArt = ["ui/buttons/", "ui/icons/", "ui/locks/", "ui/markers/", "ui/panels/", "ui/popups/", "ui/hints/", "ui/cities/", "ui/cards/", "ui/rating/"];
+    // These interface pictures are drawn at about twice the size they are shown at, so they are rasterised
+    // at half the interface scale, near the size they are seen at (the settings' card, 600 by 1000 units,
+    // shows at 300 by 500).
+    private static readonly string[] DoubleSizeInterfaceArt = ["ui/buttons/", "ui/icons/", "ui/locks/", "ui/markers/", "ui/panels/", "ui/popups/", "ui/hints/", "ui/cities/", "ui/cards/", "ui/rating/", "ui/settings/", "ui/ads/"];
+
+    /// <summary>The scale an interface picture is rasterised at for a view of this height, on every screen.</summary>
+    public static float InterfaceArtScale(string name, float viewHeight)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var scale = UiArtScale(viewHeight);
+        return IsDoubleSizeInterfaceArt(name) ? scale / 2f : scale;
+    }
 
     private static bool IsInterfaceArt(string name) => name.StartsWith("ui/", StringComparison.Ordinal);
 

@@ -8,7 +8,8 @@ namespace WardrobeDuet.Bench;
 /// <summary>
 /// The whole shipped catalogue, dolls and interface art loaded as the dress-up scene loads them, for a
 /// 1080x1920 window: cold (rasterised into an empty cache) and warm (read back from it), and the memory
-/// its textures take, split into backgrounds, head items, the rest of the world art and the interface.
+/// its textures take, split into backgrounds, head items, the rest of the world art and the interface;
+/// against the same load with every interface picture, as the scene once drew them.
 /// </summary>
 internal static class CatalogueLoadBenchmark
 {
@@ -21,6 +22,23 @@ internal static class CatalogueLoadBenchmark
     public static void Run()
     {
         var paths = ContentPaths.Locate();
+        var errors = new ContentErrors();
+        var own = DressUpScene.ArtOfItsScreens(paths, own: null, errors).ToList();
+
+        // The baseline: every interface picture but the start-up's and the menu's, as the scene once took them.
+        var uiFolder = paths.Full("ui");
+        var every = Directory.EnumerateFiles(uiFolder, "*.svg", SearchOption.AllDirectories)
+            .Select(svg => "ui/" + Path.GetRelativePath(uiFolder, svg).Replace('\\', '/'))
+            .Where(name => !name.StartsWith("ui/startup/", StringComparison.Ordinal) && !name.StartsWith("ui/menu/", StringComparison.Ordinal))
+            .Concat(own).Distinct().ToList();
+
+        var before = Measure(paths, every, "every interface picture (the baseline)");
+        var after = Measure(paths, own, "the pictures of the scene's own screens");
+        Console.WriteLine($"catalogue-load: the scene's own pictures against every one: cold {after.Cold / before.Cold:F2}x, warm {after.Warm / before.Warm:F2}x, textures {(double)after.Bytes / before.Bytes:F2}x ({Mb(before.Bytes - after.Bytes)} less)");
+    }
+
+    private static (double Cold, double Warm, long Bytes) Measure(ContentPaths paths, IReadOnlyList<string> art, string what)
+    {
         var folder = Path.Combine(Path.GetTempPath(), "wardrobe-duet-bench", Guid.NewGuid().ToString("N"));
         try
         {
@@ -29,9 +47,9 @@ internal static class CatalogueLoadBenchmark
             for (var round = 0; round < Rounds; round++)
             {
                 var cacheFolder = Path.Combine(folder, $"cache{round}");
-                cold = Math.Min(cold, Time(() => content = GameContent.Load(paths, ViewHeight, new SvgArtCache(cacheFolder))));
+                cold = Math.Min(cold, Time(() => content = GameContent.Load(paths, ViewHeight, new SvgArtCache(cacheFolder), art: art)));
                 var cache = new SvgArtCache(cacheFolder);
-                warm = Math.Min(warm, Time(() => content = GameContent.Load(paths, ViewHeight, cache)));
+                warm = Math.Min(warm, Time(() => content = GameContent.Load(paths, ViewHeight, cache, art: art)));
                 if (!content!.Errors.IsEmpty || cache.Misses != 0)
                 {
                     throw new InvalidOperationException($"the catalogue did not load cleanly: {content.Errors.Count} errors, {cache.Misses} cache misses");
@@ -63,11 +81,11 @@ internal static class CatalogueLoadBenchmark
             var total = backgrounds + head + world + ui;
             var folders = content.Sprites.GroupBy(s => Path.GetDirectoryName(s.Key)!.Replace('\\', '/'))
                 .Select(g => (Folder: g.Key, Bytes: g.Sum(s => s.Value.Texture.ByteSize))).OrderByDescending(f => f.Bytes).Take(8);
-            Console.WriteLine($"catalogue at a {ViewHeight:F0}-pixel view: {content.Sprites.Count} pictures on {Environment.ProcessorCount} cores, world art at {GameContent.WorldArtScale(ViewHeight):F2}x");
+            Console.WriteLine($"catalogue with {what} at a {ViewHeight:F0}-pixel view: {content.Sprites.Count} pictures on {Environment.ProcessorCount} cores, world art at {GameContent.WorldArtScale(ViewHeight):F2}x");
             Console.WriteLine($"  cold (rasterised) {Ms(cold)}, warm (from the cache) {Ms(warm)}, cold/warm {cold / warm:F1}x");
             Console.WriteLine($"  textures {Mb(total)}: backgrounds {Mb(backgrounds)}, head items {Mb(head)}, other world art {Mb(world)}, interface {Mb(ui)}");
             Console.WriteLine($"  largest folders: {string.Join(", ", folders.Select(f => $"{f.Folder} {Mb(f.Bytes)}"))}");
-            Console.WriteLine($"  head items at twice the zoom reserve would add {Mb(head * 3)} (total {Mb(total + (head * 3))})");
+            return (cold, warm, total);
         }
         finally
         {

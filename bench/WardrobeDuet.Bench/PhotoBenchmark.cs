@@ -48,11 +48,7 @@ internal static class PhotoBenchmark
         var paths = ContentPaths.Locate();
         using var runtime = new GameRuntime(new RealClock());
         using var host = new RaylibWindowHost(runtime, new WindowHostOptions { Width = 540, Height = 960, Audio = false, TargetFps = 0 });
-        var state = GameState.Of(runtime);
-        state.Content = paths;
-        var texts = DesktopLocalizationService.FromContent(paths, runtime.Log, "en");
-        state.Texts = texts;
-        state.UiFont = FontLoader.Load(Path.Combine(paths.Fonts, DressUpHost.FontFile), DressUpHost.FontPixels, FontLoader.Codepoints(texts.UsedCodepoints));
+        DressUpHost.UseTexts(runtime, paths);
         ScreenshotSettings.For(runtime).Folder = folder;
         var scene = new DressUpScene(paths, () => runtime.View.Height, cache: null);
         runtime.RegisterScene(scene);

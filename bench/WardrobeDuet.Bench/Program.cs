@@ -26,6 +26,8 @@ internal static class Program
         ["photo"] = PhotoBenchmark.Run,
         ["play-tools"] = PlayToolsBenchmark.Run,
         ["balance"] = BalanceBenchmark.Run,
+        ["scene-round-trips"] = SceneRoundTripsBenchmark.Run,
+        ["frame-bytes"] = FrameBytesBenchmark.Run,
     };
 
     public static int Main(string[] args)

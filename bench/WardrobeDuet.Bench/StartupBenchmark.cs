@@ -140,6 +140,10 @@ internal static class StartupBenchmark
             start.ArgumentList.Add("--headless");
         }
 
+        // The art cache lives in the profile, so the cold run is cold and goes with the profile: with
+        // XDG_CACHE_HOME set, the game would keep it there, warm from the first round on.
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(profile, "cache-home");
+
         var seen = new Dictionary<string, double>(StringComparer.Ordinal);
         var errors = new List<string>();
         var clock = Stopwatch.StartNew();
@@ -162,7 +166,8 @@ internal static class StartupBenchmark
                     }
                 }
 
-                if (line.StartsWith("[error]", StringComparison.Ordinal))
+                // Every log line starts with its time: "   1.234 [error] …".
+                if (line.Contains(" [error] ", StringComparison.Ordinal))
                 {
                     errors.Add(line);
                 }

@@ -33,7 +33,7 @@ internal static class GameLoop
         var (options, clock, log, _, prefs, _, _, content) = setup;
 
         // A different game each run; tests seed their own.
-        using var runtime = new GameRuntime(clock, log, prefs, seed: System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue));
+        using var runtime = new GameRuntime(clock, log, prefs, seed: System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue)) { CollectOnSceneSwitch = true };
 
         // A logout or kill closes the game as its close button does: the window's place is kept, the log complete.
         using var signals = new ShutdownSignals(runtime);

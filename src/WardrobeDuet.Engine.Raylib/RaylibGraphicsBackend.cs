@@ -23,7 +23,8 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
     private const int RlQuads = 0x0007;
 
     private readonly EngineLog log;
-    private readonly List<Texture> uploaded = [];
+    private readonly DeviceTextures<GlTexture> uploaded = new();
+    private readonly Action<GlTexture, Texture?> unload;
     private readonly List<RenderTarget> targets = [];
     private readonly HashSet<string> reportedTextures = new(StringComparer.Ordinal);
     private RenderTarget? currentTarget;
@@ -42,6 +43,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
+        unload = Unload;
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
     }
 
@@ -51,6 +53,9 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
 
     /// <summary>Textures currently on the device.</summary>
     public int UploadedTextureCount => uploaded.Count;
+
+    /// <summary>Bytes of the textures currently on the device.</summary>
+    public long UploadedTextureBytes => uploaded.Bytes;
 
     /// <summary>Width and height of the window when its last frame was drawn.</summary>
     public (int Width, int Height) LastFrameSize { get; private set; }
@@ -194,12 +199,9 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
     public void Free(Texture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        if (texture.BackendHandle is GlTexture gl)
+        if (texture.BackendHandle is GlTexture gl && uploaded.Remove(gl))
         {
-            Rlgl.UnloadTexture(gl.Id);
-            texture.BackendHandle = null;
-            texture.UploadedVersion = -1;
-            uploaded.Remove(texture);
+            Unload(gl, texture);
         }
     }
 
@@ -217,10 +219,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
     /// <summary>Frees every texture and render target still on the device.</summary>
     public void Dispose()
     {
-        for (var i = uploaded.Count - 1; i >= 0; i--)
-        {
-            Free(uploaded[i]);
-        }
+        uploaded.FreeAll(unload);
 
         for (var i = targets.Count - 1; i >= 0; i--)
         {
@@ -396,7 +395,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
 
                 ApplySampling(id, texture.Smooth);
                 gl = new GlTexture(id);
-                uploaded.Add(texture);
+                uploaded.Add(texture, gl);
             }
         }
 
@@ -413,14 +412,16 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
-    private void FreeReleasedTextures()
+    // Released textures, and those nothing holds any more (a scene that went), leave the device.
+    private void FreeReleasedTextures() => uploaded.FreeUnused(unload);
+
+    private static void Unload(GlTexture gl, Texture? texture)
     {
-        for (var i = uploaded.Count - 1; i >= 0; i--)
+        Rlgl.UnloadTexture(gl.Id);
+        if (texture is not null)
         {
-            if (uploaded[i].IsReleased)
-            {
-                Free(uploaded[i]);
-            }
+            texture.BackendHandle = null;
+            texture.UploadedVersion = -1;
         }
     }
 

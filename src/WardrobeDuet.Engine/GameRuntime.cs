@@ -132,6 +132,9 @@ public sealed class GameRuntime : IDisposable
         RegisterScene(new DelegateSceneDefinition(name, (scene, _) => build(scene), prepare));
     }
 
+    /// <summary>A full collection after each scene switch, so the pictures of the scene that went are let go at once; the executable asks for it.</summary>
+    public bool CollectOnSceneSwitch { get; set; }
+
     public bool IsSceneRegistered(string name) => scenes.ContainsKey(name);
 
     /// <summary>Switches to the named scene at the end of this frame. An unknown name is logged and ignored.</summary>
@@ -504,6 +507,22 @@ public sealed class GameRuntime : IDisposable
         }
 
         Log.Info($"Scene \"{definition.Name}\" loaded");
+        if (CollectOnSceneSwitch)
+        {
+            Collect();
+        }
+    }
+
+    // The scene that went leaves its pictures behind as garbage: their pixel buffers, and on a graphics
+    // device their copies, which the device frees once the runtime has collected the texture. The switch
+    // is a pause already, so the collection happens now rather than whenever the runtime gets to it.
+    private void Collect()
+    {
+        var start = clockSource.NowSeconds;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Memory after the switch: {GC.GetTotalMemory(false) >> 20} MB managed, collected in {(clockSource.NowSeconds - start) * 1000:0} ms"));
     }
 
     private void Place(SceneObject copy, Transform? parent)

@@ -90,14 +90,23 @@ internal sealed class DressUpHost : IDisposable
     /// <summary>The texts in <paramref name="language"/>, and with <paramref name="font"/> the interface font for them.</summary>
     public DressUpHost UseTexts(string language = "en", bool font = false)
     {
-        var texts = DesktopLocalizationService.FromContent(Content, Host.Runtime.Log, language);
-        State.Texts = texts;
+        UseTexts(Host.Runtime, Content, language, font);
+        return this;
+    }
+
+    /// <summary>For a runtime of one's own (a window's, say): its content folder, the texts in <paramref name="language"/>, and the interface font when asked.</summary>
+    public static void UseTexts(GameRuntime runtime, ContentPaths content, string language = "en", bool font = true)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(content);
+        var state = GameState.Of(runtime);
+        state.Content = content;
+        var texts = DesktopLocalizationService.FromContent(content, runtime.Log, language);
+        state.Texts = texts;
         if (font)
         {
-            State.UiFont = FontLoader.Load(Path.Combine(Content.Fonts, FontFile), FontPixels, FontLoader.Codepoints(texts.UsedCodepoints));
+            state.UiFont = FontLoader.Load(Path.Combine(content.Fonts, FontFile), FontPixels, FontLoader.Codepoints(texts.UsedCodepoints));
         }
-
-        return this;
     }
 
     public void Dispose()

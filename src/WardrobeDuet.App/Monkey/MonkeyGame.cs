@@ -34,6 +34,7 @@ internal sealed class MonkeyGame : IDisposable
         PrefsPath = Path.Combine(setup.DataFolder, Program.PrefsFileName);
         Store = life.OpenStore(PrefsPath, Log);
         Host = new HeadlessHost(Store, seed, log: Log, windowWidth: window.Width, windowHeight: window.Height);
+        Host.Runtime.CollectOnSceneSwitch = true; // as the game does
         Ads = new SteppedAdTimeline(() => Host.Clock.NowSeconds);
 
         // Never the system's language: texts (and what they size) are the same on every machine.

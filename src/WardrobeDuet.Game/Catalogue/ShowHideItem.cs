@@ -67,7 +67,7 @@ public sealed class ShowHideItem
     {
         // A girl on her way out (leaving the couple, a scene switch that took the screen first) gets
         // nothing put back.
-        var girl = GameDressUp.Open?.doll_1;
+        var girl = GameDressUp.Live?.doll_1;
         if (!girl.IsAlive() || girl.SceneObject.IsBeingDestroyed || !girl.SceneObject.IsLive)
         {
             return;

@@ -53,6 +53,9 @@ public sealed class DressUpKeys : Behaviour
     [NonSerialized]
     private bool pressPinned;
 
+    [NonSerialized]
+    private readonly List<SceneObject> rowButtons = [];
+
     /// <summary>The button under the focus ring, or null while the ring is hidden.</summary>
     public SceneObject? Focused => ringShown ? Row(focusRow).ElementAtOrDefault(focusIndex) : null;
 
@@ -223,15 +226,24 @@ public sealed class DressUpKeys : Behaviour
         }
     }
 
-    /// <summary>The row's buttons the player can see, in order.</summary>
-    private static List<SceneObject> Row(int row)
+    /// <summary>The row's buttons the player can see, in order; the same list each call, filled again (it is read every frame).</summary>
+    private List<SceneObject> Row(int row)
     {
+        rowButtons.Clear();
         if (GameDressUp.Live is not { } screen)
         {
-            return [];
+            return rowButtons;
         }
 
-        return [.. (row == 0 ? screen.btnItemGroups : screen.btnItems).Where(b => b.IsAlive() && b.ActiveInHierarchy)];
+        foreach (var button in row == 0 ? screen.btnItemGroups : screen.btnItems)
+        {
+            if (button.IsAlive() && button.ActiveInHierarchy)
+            {
+                rowButtons.Add(button);
+            }
+        }
+
+        return rowButtons;
     }
 
     private void PlaceRing()

@@ -43,12 +43,36 @@ public sealed class DressUpScene : ISceneDefinition
     /// <summary>The girl templates of the last build, for the couple selection.</summary>
     public IReadOnlyList<ObjectTemplate> Girls { get; private set; } = [];
 
+    /// <summary>
+    /// The screen files the dress-up scene builds from: its own and the panels and popups put over it. Their
+    /// pictures are the interface art it loads; the jury show, the air map and the reward screens load theirs.
+    /// </summary>
+    public static readonly string[] ScreenFiles =
+    [
+        ScreenName, Shell.SettingsPanelBuilder.FileName, Shell.SaveNotice.FileName, Podium.CoupleListBuilder.ScreenName,
+        RatingPanelBuilder.ScreenName, SelectionPanelBuilder.ScreenName, HouseAdLoader.FileName,
+    ];
+
+    /// <summary>Every picture of <see cref="ScreenFiles"/> (the first read already as <paramref name="own"/>), and those the selection panel takes from its cities.</summary>
+    public static IEnumerable<string> ArtOfItsScreens(ContentPaths paths, ScreenFile? own, ContentErrors errors)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        var art = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var name in ScreenFiles)
+        {
+            art.UnionWith((name == ScreenName && own is not null ? own : ScreenFile.Load(paths, name, errors)).Art);
+        }
+
+        art.UnionWith(SelectionPanelBuilder.ArtBesidesItsFile(paths, errors));
+        return art;
+    }
+
     public object? Prepare(SceneLoadProgress progress)
     {
         ArgumentNullException.ThrowIfNull(progress);
         var errors = new ContentErrors();
         var file = ScreenFile.Load(paths, ScreenName, errors);
-        return new Prepared(GameContent.Load(paths, viewHeight(), cache, progress.Report, file.Art), file, errors);
+        return new Prepared(GameContent.Load(paths, viewHeight(), cache, progress.Report, ArtOfItsScreens(paths, file, errors)), file, errors);
     }
 
     public void Build(Scene scene, object? prepared)
@@ -59,7 +83,7 @@ public sealed class DressUpScene : ISceneDefinition
         {
             var errors = new ContentErrors();
             var file = ScreenFile.Load(paths, ScreenName, errors);
-            ready = new Prepared(GameContent.Load(paths, viewHeight(), cache, art: file.Art), file, errors);
+            ready = new Prepared(GameContent.Load(paths, viewHeight(), cache, art: ArtOfItsScreens(paths, file, errors)), file, errors);
         }
 
         ready.Content.Errors.LogTo(runtime.Log, "Dress-up content");

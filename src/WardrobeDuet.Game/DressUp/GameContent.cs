@@ -77,7 +77,10 @@ public sealed class GameContent
     /// <summary>Interface art is drawn in canvas units (640 to the view's height).</summary>
     public static float UiArtScale(float viewHeight) => Math.Clamp(viewHeight / GameView.CanvasHeight, 0.2f, 8f);
 
-    /// <summary>Reads the content and rasterises its pictures, with <paramref name="art"/> (a screen file's pictures) among them.</summary>
+    /// <summary>
+    /// Reads the catalogue and the dolls and rasterises their pictures, with <paramref name="art"/> (the
+    /// pictures of the screens built over them) among them; nothing else is drawn.
+    /// </summary>
     public static GameContent Load(ContentPaths paths, float viewHeight, SvgArtCache? cache, Action<float>? progress = null, IEnumerable<string>? art = null)
     {
         ArgumentNullException.ThrowIfNull(paths);
@@ -127,24 +130,9 @@ public sealed class GameContent
             CollectArt(file.Document.RootElement, names);
         }
 
-        // The pictures of the interfaces still built in code are named there, not in data files: take them all.
-        var uiFolder = paths.Full("ui");
-        if (Directory.Exists(uiFolder))
-        {
-            foreach (var svg in Directory.EnumerateFiles(uiFolder, "*.svg", SearchOption.AllDirectories))
-            {
-                var name = "ui/" + Path.GetRelativePath(uiFolder, svg).Replace('\\', '/');
-                if (!OtherScenesArt.Any(folder => name.StartsWith(folder, StringComparison.Ordinal)))
-                {
-                    names.Add(name);
-                }
-            }
-        }
-
         var worldScale = WorldArtScale(viewHeight);
         var backdropScale = worldScale / ZoomReserve;
-        var uiScale = UiArtScale(viewHeight);
-        float ScaleOf(string name) => IsInterfaceArt(name) ? (IsDoubleSizeInterfaceArt(name) ? uiScale / 2f : uiScale) : IsBackdrop(name) ? backdropScale : worldScale;
+        float ScaleOf(string name) => IsInterfaceArt(name) ? InterfaceArtScale(name, viewHeight) : IsBackdrop(name) ? backdropScale : worldScale;
         var requests = names.Select(name => new SvgArtRequest(paths.Full(name), ScaleOf(name), name)).ToArray();
         var art = new SvgArtLoader(cache).LoadMany(requests, Errors, progress: fraction => progress?.Invoke(fraction * 0.9f));
         for (var i = 0; i < requests.Length; i++)
@@ -216,11 +204,18 @@ public sealed class GameContent
         }
     }
 
-    // These interface pictures are drawn at twice the size they are shown at.
-    private static readonly string[] DoubleSizeInterfaceArt = ["ui/buttons/", "ui/icons/", "ui/locks/", "ui/markers/", "ui/panels/", "ui/popups/", "ui/hints/", "ui/cities/", "ui/cards/", "ui/rating/"];
+    // These interface pictures are drawn at about twice the size they are shown at, so they are rasterised
+    // at half the interface scale, near the size they are seen at (the settings' card, 600 by 1000 units,
+    // shows at 300 by 500).
+    private static readonly string[] DoubleSizeInterfaceArt = ["ui/buttons/", "ui/icons/", "ui/locks/", "ui/markers/", "ui/panels/", "ui/popups/", "ui/hints/", "ui/cities/", "ui/cards/", "ui/rating/", "ui/settings/", "ui/ads/"];
 
-    // The start-up and menu scenes load their own pictures.
-    private static readonly string[] OtherScenesArt = ["ui/startup/", "ui/menu/"];
+    /// <summary>The scale an interface picture is rasterised at for a view of this height, on every screen.</summary>
+    public static float InterfaceArtScale(string name, float viewHeight)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var scale = UiArtScale(viewHeight);
+        return IsDoubleSizeInterfaceArt(name) ? scale / 2f : scale;
+    }
 
     private static bool IsInterfaceArt(string name) => name.StartsWith("ui/", StringComparison.Ordinal);
 

@@ -170,10 +170,6 @@ public partial class GameDressUp : Game
     /// The running game's current screen. Without one, a detached controller with default values, after an
     /// error in the log: something asked for the screen before it opened (or after it closed).
     /// </summary>
-    /// <summary>The running game's open screen, or null without a word: for those that outlive it in a scene switch.</summary>
-    public static GameDressUp? Open =>
-        GameState.For(nameof(GameDressUp)).Shared<CurrentInstance<GameDressUp>>().Value is { } screen && screen.IsAlive() ? screen : null;
-
     public static GameDressUp Instance
     {
         get

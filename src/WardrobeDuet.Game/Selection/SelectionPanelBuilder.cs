@@ -57,7 +57,7 @@ public static class SelectionPanelBuilder
     /// <param name="Catalogue">The scene's catalogue by catalogue key (city backgrounds are found here).</param>
     /// <param name="OpenDoll">The panel's controller; its object receives the panel's button presses.</param>
     /// <param name="Panel">The selection panel, shown over the dress-up screen.</param>
-    /// <param name="Sprites">The content's pictures by path; the interface's are all there, rasterised with the content.</param>
+    /// <param name="Sprites">The content's pictures by path, the panel's among them (<see cref="DressUpScene.ArtOfItsScreens"/>).</param>
     public sealed record Setup(GameRuntime Runtime, ContentPaths Paths, IReadOnlyDictionary<string, Sprite> Sprites, IReadOnlyList<ObjectTemplate> Girls,
         IReadOnlyDictionary<string, EquippableItem> Catalogue, OpenDoll OpenDoll, RectTransform Panel);
 
@@ -136,6 +136,24 @@ public static class SelectionPanelBuilder
         }
 
         return new SelectionPanel(open, couples, cities, cityButtons, rewards);
+    }
+
+    /// <summary>The pictures the panel takes from elsewhere than its screen file: the cities' list and the girl list's portrait.</summary>
+    public static IEnumerable<string> ArtBesidesItsFile(ContentPaths paths, ContentErrors errors)
+    {
+        yield return PlaceholderIconArt;
+        foreach (var city in ReadCities(paths, errors))
+        {
+            if (city.Button is { } button)
+            {
+                yield return button;
+            }
+
+            if (city.Reward is { } reward)
+            {
+                yield return reward;
+            }
+        }
     }
 
     /// <summary>The cities of the list, in opening order; a broken entry is logged and left out.</summary>

@@ -216,11 +216,10 @@ public sealed class StartupScene : ISceneDefinition
         public static ScreenArt Load(ContentPaths paths, IReadOnlyList<string> names, float viewHeight, SvgArtCache? cache)
         {
             var art = new ScreenArt();
-            var scale = GameContent.UiArtScale(viewHeight);
             var requests = new SvgArtRequest[names.Count];
             for (var i = 0; i < names.Count; i++)
             {
-                requests[i] = new SvgArtRequest(paths.Full(names[i]), scale, names[i]);
+                requests[i] = new SvgArtRequest(paths.Full(names[i]), GameContent.InterfaceArtScale(names[i], viewHeight), names[i]);
             }
 
             var loaded = new SvgArtLoader(cache).LoadMany(requests, art.Errors);
@@ -228,7 +227,7 @@ public sealed class StartupScene : ISceneDefinition
             {
                 if (!loaded[i].IsPlaceholder)
                 {
-                    art.sprites[names[i]] = loaded[i].ToSprite(names[i], scale);
+                    art.sprites[names[i]] = loaded[i].ToSprite(names[i], requests[i].Scale);
                 }
             }
 

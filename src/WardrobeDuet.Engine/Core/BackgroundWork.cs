@@ -39,25 +39,21 @@ public sealed class BackgroundWork
     {
         ArgumentNullException.ThrowIfNull(work);
         Started();
+        Task<T> task;
         try
         {
-            return Task.Run(() =>
-            {
-                try
-                {
-                    return work();
-                }
-                finally
-                {
-                    Finished();
-                }
-            });
+            task = Task.Run(work);
         }
         catch
         {
             Finished();
             throw;
         }
+
+        // Counted off once the task has completed, not inside it: with nothing running, every task is seen
+        // finished, so the frame after a wait finds a prepared scene done whatever the machine's speed.
+        task.ContinueWith(static (_, self) => ((BackgroundWork)self!).Finished(), this, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return task;
     }
 
     /// <summary>Waits until no work is running; false when some still is after <paramref name="timeout"/>.</summary>

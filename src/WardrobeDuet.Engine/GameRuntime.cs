@@ -507,7 +507,8 @@ public sealed class GameRuntime : IDisposable
         }
 
         Log.Info($"Scene \"{definition.Name}\" loaded");
-        if (CollectOnSceneSwitch)
+        // Not for the first scene: nothing went before it, and the first frame waits for it.
+        if (CollectOnSceneSwitch && old.Name.Length > 0)
         {
             Collect();
         }

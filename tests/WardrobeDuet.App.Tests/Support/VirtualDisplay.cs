@@ -205,8 +205,13 @@ public sealed class VirtualDisplay : IDisposable
 
         if (!server.HasExited)
         {
-            server.Kill();
-            server.WaitForExit(5000);
+            // Asked to end, the server removes its lock file and socket; killed, it would leave them in /tmp.
+            Tools.TryRun("kill", null, TimeSpan.FromSeconds(5), "-TERM", server.Id.ToString(CultureInfo.InvariantCulture));
+            if (!server.WaitForExit(5000))
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
         }
 
         server.Dispose();

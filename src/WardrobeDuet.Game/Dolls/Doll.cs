@@ -152,14 +152,20 @@ public class Doll : ValidatedComponent
             }
         }
 
-        if (displayedItems.TryGetValue(item, out var copy) && copy.IsAlive())
+        // The item leaves the outfit even when its copy went already (made while a scene tore a hider
+        // down, say): the working list must hear of it, or a rating would store what is not worn.
+        if (displayedItems.TryGetValue(item, out var copy))
         {
             if (needSave)
             {
                 RestoringDollState.Inst.RemoveFromSaved(item, GameDressUp.Instance.current_couple_id);
             }
 
-            copy.SceneObject.Destroy();
+            if (copy.IsAlive())
+            {
+                copy.SceneObject.Destroy();
+            }
+
             displayedItems.Remove(item);
         }
 

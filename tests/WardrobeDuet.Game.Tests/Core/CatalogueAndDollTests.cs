@@ -95,6 +95,24 @@ public sealed class CatalogueAndDollTests : IDisposable
     }
 
     [Fact]
+    public void An_item_whose_copy_went_first_still_leaves_the_pending_list_when_it_is_replaced()
+    {
+        var blonde = Item("blonde", Slot.Girl_Hair);
+        var brunette = Item("brunette", Slot.Girl_Hair);
+        fixture.Start(List("girl", Group("g_girl_hair", blonde, brunette)));
+        var girl = fixture.AddGirl();
+        girl.EquipItem(blonde, true);
+        fixture.Host.Step();
+        girl.GetDisplplayedItemsList()[0].SceneObject.Destroy(); // gone with something else's teardown
+        fixture.Host.Step();
+
+        girl.EquipItem(brunette, true);
+
+        Assert.Equal(["g_girl_hair/brunette"], Pending);
+        Assert.False(girl.HasItemEquipped(blonde));
+    }
+
+    [Fact]
     public void An_item_holding_several_of_the_slots_is_taken_off_once()
     {
         var wide = Item("wide", Slot.Girl_Hat, Slot.Girl_Hair);

@@ -372,7 +372,7 @@ public class OpenDoll : Behaviour
             else
             {
                 store.DeleteKey(PrefKeys.CityCount);
-                var opened = store.GetInt(PrefKeys.GlobalCityCount, 0);
+                var opened = OpenedCities(store);
                 if (bGRewardsGetShow.IsAlive())
                 {
                     bGRewardsGetShow.ShowNewBGReward(opened);
@@ -385,7 +385,7 @@ public class OpenDoll : Behaviour
             Prefs.break_city_ = 1;
         }
 
-        var open = store.GetInt(PrefKeys.GlobalCityCount, 0);
+        var open = OpenedCities(store);
         for (var i = 1; i <= open; i++)
         {
             // Every reward but the newest is taken by now; the first pass asks for reward −1, which is ignored.
@@ -414,6 +414,23 @@ public class OpenDoll : Behaviour
                 BtnLockCity(messageCity);
             }
         }
+    }
+
+    /// <summary>
+    /// The stored count of opened cities, within what the list has: a damaged count (two billion, say) would
+    /// run the unlocking loop past the end of an int and index before the locks.
+    /// </summary>
+    private int OpenedCities(Engine.Persistence.IPreferenceStore store)
+    {
+        var stored = store.GetInt(PrefKeys.GlobalCityCount, 0);
+        var most = Math.Max(lock_cityes.Length, 1);
+        if (stored >= 0 && stored <= most)
+        {
+            return stored;
+        }
+
+        Log.Warning($"The stored count of opened cities ({stored.ToString(CultureInfo.InvariantCulture)}) is outside 0 to {most.ToString(CultureInfo.InvariantCulture)}; {Math.Clamp(stored, 0, most).ToString(CultureInfo.InvariantCulture)} is used");
+        return Math.Clamp(stored, 0, most);
     }
 
     /// <summary>A locked city: the next one says how many good ratings it still needs, the others that they are out of reach.</summary>

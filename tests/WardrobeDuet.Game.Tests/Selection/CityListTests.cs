@@ -98,6 +98,20 @@ public sealed class CityListTests : IDisposable
         Assert.Equal(scene, host.Runtime.ActiveScene.Name);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(-5)]
+    public void A_damaged_count_of_opened_cities_is_read_within_the_list(int stored)
+    {
+        Open();
+        host.Runtime.Prefs.SetInt("global_city_count", stored);
+        Panel.CheckingLockCity();
+
+        Assert.Empty(host.Log.Messages(WardrobeDuet.Engine.Logging.LogLevel.Error));
+        Assert.Contains(host.Log.Messages(WardrobeDuet.Engine.Logging.LogLevel.Warning), m => m.StartsWith("The stored count of opened cities", StringComparison.Ordinal));
+        Assert.Equal(stored > 0, Panel.lock_cityes.Skip(1).All(l => l is null || !l.ActiveSelf)); // every city open, or none
+    }
+
     [Fact]
     public void Once_the_gift_room_has_shown_the_new_present_later_good_ratings_stay_on_the_dress_up_screen()
     {

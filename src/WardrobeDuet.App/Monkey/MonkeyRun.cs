@@ -52,6 +52,9 @@ internal static class MonkeyRun
         var seed = options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
         setup.Header.Write("none (monkey: headless on a stepped clock, drawn in software)");
         var soak = new Soak(setup, seed, options.MonkeySeconds ?? 0, options.MonkeyFuzz);
+
+        // Said at once: a long soak, or one stopped before its end, still names the seed that replays it.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"monkey: playing {options.MonkeySeconds ?? 0} s of game time, seed {seed} ({soak.Command})"));
         var faults = soak.Play();
         foreach (var line in soak.Report())
         {
@@ -114,7 +117,7 @@ internal static class MonkeyRun
             watchdog = new Watchdog(this);
         }
 
-        private string Command => $"./run.sh --headless --monkey {seconds.ToString(CultureInfo.InvariantCulture)} --seed {seed.ToString(CultureInfo.InvariantCulture)}{(fuzz ? " --monkey-fuzz" : string.Empty)}";
+        public string Command => $"./run.sh --headless --monkey {seconds.ToString(CultureInfo.InvariantCulture)} --seed {seed.ToString(CultureInfo.InvariantCulture)}{(fuzz ? " --monkey-fuzz" : string.Empty)}";
 
         public int Play()
         {

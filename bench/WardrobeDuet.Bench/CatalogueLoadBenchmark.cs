@@ -2,6 +2,7 @@ using System.Diagnostics;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Game.DressUp;
+using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Bench;
 
@@ -9,7 +10,10 @@ namespace WardrobeDuet.Bench;
 /// The whole shipped catalogue, dolls and interface art loaded as the dress-up scene loads them, for a
 /// 1080x1920 window: cold (rasterised into an empty cache) and warm (read back from it), and the memory
 /// its textures take, split into backgrounds, head items, the rest of the world art and the interface;
-/// against the same load with every interface picture, as the scene once drew them.
+/// against the same load with every interface picture, as the scene once drew them. World art is placed
+/// at load and drawn when first shown, so the textures are counted twice: all that the catalogue would
+/// take if every picture were shown (the old eager load's figure), and what the dress-up screen really
+/// holds once a couple is open and its first frames are drawn.
 /// </summary>
 internal static class CatalogueLoadBenchmark
 {
@@ -34,7 +38,30 @@ internal static class CatalogueLoadBenchmark
 
         var before = Measure(paths, every, "every interface picture (the baseline)");
         var after = Measure(paths, own, "the pictures of the scene's own screens");
-        Console.WriteLine($"catalogue-load: the scene's own pictures against every one: cold {after.Cold / before.Cold:F2}x, warm {after.Warm / before.Warm:F2}x, textures {(double)after.Bytes / before.Bytes:F2}x ({Mb(before.Bytes - after.Bytes)} less)");
+        var shown = Shown(paths, own, out var placed);
+        Console.WriteLine($"the dress-up screen with a couple open at 1080x{ViewHeight:F0}: textures drawn {Mb(shown)} of {Mb(placed)} placed (goal at most 250 MB)");
+        Console.WriteLine($"catalogue-load: the scene's own pictures against every one: cold {after.Cold / before.Cold:F2}x, warm {after.Warm / before.Warm:F2}x, textures if all were shown {(double)after.Bytes / before.Bytes:F2}x ({Mb(before.Bytes - after.Bytes)} less); the screen holds {Mb(shown)}");
+    }
+
+    /// <summary>The bytes of the textures the dress-up screen has drawn once a couple is open, and of all it placed.</summary>
+    private static long Shown(ContentPaths paths, IReadOnlyList<string> art, out long placed)
+    {
+        using var game = new DressUpHost(paths, windowWidth: 1080, windowHeight: (int)ViewHeight).UseTexts(font: true);
+        var content = GameContent.Load(paths, ViewHeight, cache: null, art: art);
+        game.Build(content);
+        var screen = GameDressUp.Instance;
+        screen.current_couple_id = 1;
+        screen.StartGameWithDoll(game.Scene.Girls[0]);
+        var list = new DrawList();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            game.Host.Step();
+            game.Runtime.CollectDrawCommands(list);
+            Texture.EnsurePixels(list.Commands);
+        }
+
+        placed = content.Sprites.Values.Select(s => s.Texture).Distinct().Sum(t => t.ByteSize);
+        return content.Sprites.Values.Select(s => s.Texture).Distinct().Where(t => t.Pixels is not null).Sum(t => t.ByteSize);
     }
 
     private static (double Cold, double Warm, long Bytes) Measure(ContentPaths paths, IReadOnlyList<string> art, string what)

@@ -91,6 +91,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
 
     public void Draw(ReadOnlySpan<DrawCommand> commands, Vector2 offset)
     {
+        Texture.EnsurePixels(commands);
         if (inWindowFrame && currentTarget is null)
         {
             Remember(commands, offset);
@@ -357,12 +358,15 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
             return true;
         }
 
+        texture.EnsurePixels();
         if (texture.Pixels is not { } pixels)
         {
-            // Dropped pixels with a newer version cannot happen through Texture; a handle from another device can.
+            // Dropped pixels with a newer version cannot happen through Texture; a handle from another
+            // device can, and so can deferred art whose file went missing.
             if (reportedTextures.Add(texture.Name))
             {
-                log.Error($"Texture {texture.Name} has no pixels to upload; it is not drawn");
+                var why = texture.PixelFault is { } fault ? $" ({LogText.Of(fault)})" : "";
+                log.Error($"Texture {texture.Name} has no pixels to upload{why}; it is not drawn");
             }
 
             gl = null!;

@@ -80,44 +80,58 @@ public sealed class RasterArt
     /// 0,0 bottom left; the centre by default). The sprite's pivot is its own centre and its
     /// <see cref="Sprite.Offset"/> moves it to where the cropped part sat on the canvas.
     /// </summary>
-    public Sprite ToSprite(Texture texture, float pixelsPerUnit, Vector2? canvasPivot = null, string? name = null)
+    public Sprite ToSprite(Texture texture, float pixelsPerUnit, Vector2? canvasPivot = null, string? name = null) =>
+        SpriteOver(texture, Bounds, CanvasBorder, pixelsPerUnit, canvasPivot, name);
+
+    /// <summary>Where the kept pixels sit on the canvas.</summary>
+    public ArtBounds Bounds => new(CropX, CropY, Width, Height, CanvasWidth, CanvasHeight);
+
+    /// <summary><see cref="CanvasBorder"/> measured from the edges of the kept pixels instead of the canvas's.</summary>
+    public SpriteBorder CroppedBorder() => CroppedBorder(Bounds, CanvasBorder);
+
+    /// <summary>
+    /// A sprite over <paramref name="texture"/>, the pixels of <paramref name="bounds"/> on the canvas, placed
+    /// as <see cref="ToSprite(Texture, float, Vector2?, string?)"/> places it.
+    /// </summary>
+    public static Sprite SpriteOver(Texture texture, ArtBounds bounds, SpriteBorder canvasBorder, float pixelsPerUnit, Vector2? canvasPivot = null, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(texture);
         var pivot = canvasPivot ?? new Vector2(0.5f, 0.5f);
-        return new Sprite(texture, new RectF(0, 0, Width, Height), new Vector2(0.5f, 0.5f), pixelsPerUnit, name)
+        return new Sprite(texture, new RectF(0, 0, bounds.Width, bounds.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit, name)
         {
-            Offset = CropOffset(pixelsPerUnit, pivot),
-            Border = CroppedBorder(),
+            Offset = CropOffset(bounds, pixelsPerUnit, pivot),
+            Border = CroppedBorder(bounds, canvasBorder),
         };
     }
 
-    /// <summary><see cref="CanvasBorder"/> measured from the edges of the kept pixels instead of the canvas's.</summary>
-    public SpriteBorder CroppedBorder()
+    private static SpriteBorder CroppedBorder(ArtBounds bounds, SpriteBorder canvasBorder)
     {
-        if (CanvasBorder.IsZero)
+        if (canvasBorder.IsZero)
         {
             return default;
         }
 
-        var right = CanvasWidth - CropX - Width;
-        var bottom = CanvasHeight - CropY - Height;
+        var right = bounds.CanvasWidth - bounds.X - bounds.Width;
+        var bottom = bounds.CanvasHeight - bounds.Y - bounds.Height;
         return new SpriteBorder(
-            MathF.Max(0f, CanvasBorder.Left - CropX),
-            MathF.Max(0f, CanvasBorder.Bottom - bottom),
-            MathF.Max(0f, CanvasBorder.Right - right),
-            MathF.Max(0f, CanvasBorder.Top - CropY));
+            MathF.Max(0f, canvasBorder.Left - bounds.X),
+            MathF.Max(0f, canvasBorder.Bottom - bottom),
+            MathF.Max(0f, canvasBorder.Right - right),
+            MathF.Max(0f, canvasBorder.Top - bounds.Y));
     }
 
     public Sprite ToSprite(string name, float pixelsPerUnit, Vector2? canvasPivot = null) =>
         ToSprite(ToTexture(name), pixelsPerUnit, canvasPivot, name);
 
     /// <summary>From the canvas pivot to the centre of the kept pixels, in world units (y up).</summary>
-    public Vector2 CropOffset(float pixelsPerUnit, Vector2 canvasPivot)
+    public Vector2 CropOffset(float pixelsPerUnit, Vector2 canvasPivot) => CropOffset(Bounds, pixelsPerUnit, canvasPivot);
+
+    private static Vector2 CropOffset(ArtBounds bounds, float pixelsPerUnit, Vector2 canvasPivot)
     {
-        var pivotX = canvasPivot.X * CanvasWidth;
-        var pivotY = (1f - canvasPivot.Y) * CanvasHeight;
-        var centreX = CropX + (Width * 0.5f);
-        var centreY = CropY + (Height * 0.5f);
+        var pivotX = canvasPivot.X * bounds.CanvasWidth;
+        var pivotY = (1f - canvasPivot.Y) * bounds.CanvasHeight;
+        var centreX = bounds.X + (bounds.Width * 0.5f);
+        var centreY = bounds.Y + (bounds.Height * 0.5f);
         return new Vector2((centreX - pivotX) / pixelsPerUnit, (pivotY - centreY) / pixelsPerUnit);
     }
 }

@@ -64,12 +64,27 @@ public sealed class SvgArtCache
             : Path.Combine(dataFolder, "cache", "art");
     }
 
+    public const string BoundsExtension = ".bx";
+
     /// <summary>The entry name of some SVG bytes at a scale.</summary>
-    public static string Key(ReadOnlySpan<byte> svg, float scale)
+    public static string Key(ReadOnlySpan<byte> svg, float scale) => Key(svg, scale, whole: true);
+
+    /// <summary>
+    /// The entry name of a picture drawn later, region by region (<see cref="SvgRasterizer.Measure"/>):
+    /// its crop differs from the whole drawing's, so it never shares an entry with it.
+    /// </summary>
+    public static string RegionKey(ReadOnlySpan<byte> svg, float scale) => Key(svg, scale, whole: false);
+
+    private static string Key(ReadOnlySpan<byte> svg, float scale, bool whole)
     {
-        Span<byte> prefix = stackalloc byte[8];
+        Span<byte> prefix = stackalloc byte[whole ? 8 : 9];
         BinaryPrimitives.WriteInt32LittleEndian(prefix, FormatVersion);
         BinaryPrimitives.WriteSingleLittleEndian(prefix[4..], scale);
+        if (!whole)
+        {
+            prefix[8] = (byte)'R';
+        }
+
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         hash.AppendData(prefix);
         hash.AppendData(svg);
@@ -109,18 +124,47 @@ public sealed class SvgArtCache
     {
         ArgumentNullException.ThrowIfNull(art);
         Span<byte> header = stackalloc byte[HeaderSize];
+        WriteHeader(header, art.Bounds);
+        BinaryPrimitives.WriteUInt64LittleEndian(header[32..], Checksum(art.Rgba));
+        Store(PathOf(key), header, art.Rgba);
+    }
+
+    private static void WriteHeader(Span<byte> header, ArtBounds bounds)
+    {
         BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
         BinaryPrimitives.WriteInt32LittleEndian(header[4..], FormatVersion);
-        BinaryPrimitives.WriteInt32LittleEndian(header[8..], art.Width);
-        BinaryPrimitives.WriteInt32LittleEndian(header[12..], art.Height);
-        BinaryPrimitives.WriteInt32LittleEndian(header[16..], art.CropX);
-        BinaryPrimitives.WriteInt32LittleEndian(header[20..], art.CropY);
-        BinaryPrimitives.WriteInt32LittleEndian(header[24..], art.CanvasWidth);
-        BinaryPrimitives.WriteInt32LittleEndian(header[28..], art.CanvasHeight);
-        BinaryPrimitives.WriteUInt64LittleEndian(header[32..], Checksum(art.Rgba));
+        BinaryPrimitives.WriteInt32LittleEndian(header[8..], bounds.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(header[12..], bounds.Height);
+        BinaryPrimitives.WriteInt32LittleEndian(header[16..], bounds.X);
+        BinaryPrimitives.WriteInt32LittleEndian(header[20..], bounds.Y);
+        BinaryPrimitives.WriteInt32LittleEndian(header[24..], bounds.CanvasWidth);
+        BinaryPrimitives.WriteInt32LittleEndian(header[28..], bounds.CanvasHeight);
+    }
+
+    /// <summary>The place a header names, when it is one of ours and fits its canvas.</summary>
+    private static bool ReadHeader(ReadOnlySpan<byte> header, out ArtBounds bounds)
+    {
+        bounds = new ArtBounds(
+            BinaryPrimitives.ReadInt32LittleEndian(header[16..]),
+            BinaryPrimitives.ReadInt32LittleEndian(header[20..]),
+            BinaryPrimitives.ReadInt32LittleEndian(header[8..]),
+            BinaryPrimitives.ReadInt32LittleEndian(header[12..]),
+            BinaryPrimitives.ReadInt32LittleEndian(header[24..]),
+            BinaryPrimitives.ReadInt32LittleEndian(header[28..]));
+        return BinaryPrimitives.ReadUInt32LittleEndian(header) == Magic
+            && BinaryPrimitives.ReadInt32LittleEndian(header[4..]) == FormatVersion
+            && bounds.Width is > 0 and <= SvgRasterizer.MaximumSide
+            && bounds.Height is > 0 and <= SvgRasterizer.MaximumSide
+            && bounds.X >= 0 && bounds.Y >= 0
+            && bounds.CanvasWidth <= SvgRasterizer.MaximumSide && bounds.CanvasHeight <= SvgRasterizer.MaximumSide
+            && bounds.X + bounds.Width <= bounds.CanvasWidth && bounds.Y + bounds.Height <= bounds.CanvasHeight;
+    }
+
+    private void Store(string path, ReadOnlySpan<byte> header, byte[] body)
+    {
         try
         {
-            AtomicFile.Write(PathOf(key), header, art.Rgba);
+            AtomicFile.Write(path, header, body);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -129,6 +173,50 @@ public sealed class SvgArtCache
                 log?.Warning($"Art cache {LogText.Path(Folder)} cannot be written ({LogText.Path(e.Message)}); art will be drawn again next time");
             }
         }
+    }
+
+    /// <summary>
+    /// Where a picture lies on its canvas (a header without pixels, beside the pixel entries), so a later run
+    /// knows every picture's place without drawing any.
+    /// </summary>
+    public bool TryReadBounds(string key, out ArtBounds bounds)
+    {
+        bounds = default;
+        var path = Path.Combine(Folder, key + BoundsExtension);
+        try
+        {
+            Span<byte> header = stackalloc byte[HeaderSize];
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1);
+            if (stream.Length != HeaderSize || stream.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) != HeaderSize
+                || !ReadHeader(header, out bounds) || BinaryPrimitives.ReadUInt64LittleEndian(header[32..]) != Checksum(header[..32]))
+            {
+                Interlocked.Increment(ref rejected);
+                Interlocked.Increment(ref misses);
+                return false;
+            }
+
+            Interlocked.Increment(ref hits);
+            return true;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            Interlocked.Increment(ref misses);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Interlocked.Increment(ref rejected);
+            Interlocked.Increment(ref misses);
+            return false;
+        }
+    }
+
+    public void WriteBounds(string key, ArtBounds bounds)
+    {
+        Span<byte> header = stackalloc byte[HeaderSize];
+        WriteHeader(header, bounds);
+        BinaryPrimitives.WriteUInt64LittleEndian(header[32..], Checksum(header[..32]));
+        Store(Path.Combine(Folder, key + BoundsExtension), header, []);
     }
 
     /// <summary>A fast checksum of the pixels (two running sums over 64-bit words), to spot damaged entries.</summary>

@@ -24,6 +24,7 @@ public sealed partial class SvgArtLoader
     private const int RootTagSearchBytes = 4096;
 
     private int rasterizations;
+    private int measurements;
 
     public SvgArtLoader(SvgArtCache? cache = null)
     {
@@ -41,16 +42,7 @@ public sealed partial class SvgArtLoader
         var file = request.DisplayName ?? request.Path;
         try
         {
-            byte[] svg;
-            try
-            {
-                svg = File.ReadAllBytes(request.Path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-            {
-                throw new ContentException(file, null, null, $"cannot be read: {e.Message}", e);
-            }
-
+            var svg = ReadFile(request.Path, file);
             var art = Load(svg, request.Scale, file);
             art.CanvasBorder = ReadSliceBorder(svg, file, errors).Scaled(request.Scale);
             return art;
@@ -88,6 +80,90 @@ public sealed partial class SvgArtLoader
             progress?.Invoke(Interlocked.Increment(ref done) / (float)requests.Count);
         });
         return results;
+    }
+
+    /// <summary>
+    /// Finds where each requested picture lies on its canvas (from the cache, or by <see cref="SvgRasterizer.Measure"/>)
+    /// and leaves the drawing for later: each result's texture makes its pixels the first time it is drawn.
+    /// A broken file is found here, as in <see cref="LoadMany"/>, and becomes the placeholder.
+    /// </summary>
+    public DeferredArt[] DeferMany(IReadOnlyList<SvgArtRequest> requests, ContentErrors errors, int maxParallel = 0, Action<float>? progress = null)
+    {
+        ArgumentNullException.ThrowIfNull(requests);
+        ArgumentNullException.ThrowIfNull(errors);
+        var results = new DeferredArt[requests.Count];
+        var done = 0;
+        var options = new ParallelOptions { MaxDegreeOfParallelism = maxParallel > 0 ? maxParallel : Math.Max(1, Environment.ProcessorCount - 1) };
+        Parallel.For(0, requests.Count, options, i =>
+        {
+            results[i] = Defer(requests[i], errors);
+            progress?.Invoke(Interlocked.Increment(ref done) / (float)requests.Count);
+        });
+        return results;
+    }
+
+    public DeferredArt Defer(SvgArtRequest request, ContentErrors errors)
+    {
+        ArgumentNullException.ThrowIfNull(errors);
+        var file = request.DisplayName ?? request.Path;
+        try
+        {
+            var svg = ReadFile(request.Path, file);
+            var border = ReadSliceBorder(svg, file, errors).Scaled(request.Scale);
+            string? key = null;
+            ArtBounds bounds = default;
+            if (Cache is null || !Cache.TryReadBounds(key = SvgArtCache.RegionKey(svg, request.Scale), out bounds))
+            {
+                bounds = SvgRasterizer.Measure(svg, request.Scale, file);
+                Interlocked.Increment(ref measurements);
+                if (key is not null)
+                {
+                    Cache!.WriteBounds(key, bounds);
+                }
+            }
+
+            return new DeferredArt(bounds, border, () => DrawLater(request, file, bounds));
+        }
+        catch (ContentException e)
+        {
+            errors.Add(e);
+            return new DeferredArt(RasterArt.Placeholder());
+        }
+    }
+
+    /// <summary>How many pictures were measured (not found in the cache) for drawing later.</summary>
+    public int Measurements => Volatile.Read(ref measurements);
+
+    // The deferred drawing of one picture: its region from the cache, or drawn now and kept there.
+    private byte[] DrawLater(SvgArtRequest request, string file, ArtBounds bounds)
+    {
+        var svg = ReadFile(request.Path, file);
+        string? key = null;
+        if (Cache is not null && Cache.TryRead(key = SvgArtCache.RegionKey(svg, request.Scale), out var cached) && cached.Bounds == bounds)
+        {
+            return cached.Rgba;
+        }
+
+        var art = SvgRasterizer.RasterizeRegion(svg, request.Scale, file, bounds);
+        Interlocked.Increment(ref rasterizations);
+        if (key is not null)
+        {
+            Cache!.Write(key, art);
+        }
+
+        return art.Rgba;
+    }
+
+    private static byte[] ReadFile(string path, string file)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new ContentException(file, null, null, $"cannot be read: {e.Message}", e);
+        }
     }
 
     private RasterArt Load(byte[] svg, float scale, string file)

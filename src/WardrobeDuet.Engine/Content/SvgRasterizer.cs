@@ -5,6 +5,9 @@ using Svg.Skia;
 
 namespace WardrobeDuet.Engine.Content;
 
+/// <summary>A rectangle of a picture's canvas in pixels (origin top left), and the canvas's size.</summary>
+public readonly record struct ArtBounds(int X, int Y, int Width, int Height, int CanvasWidth, int CanvasHeight);
+
 /// <summary>
 /// Turns SVG bytes into <see cref="RasterArt"/>: drawn at a scale (SVG units to pixels), read back as
 /// straight alpha, cropped to the painted part. Stateless and safe to call from many threads at once.
@@ -25,49 +28,125 @@ public static class SvgRasterizer
     /// <summary>Rasterises one SVG; a file that is not drawable SVG throws a <see cref="ContentException"/> naming <paramref name="file"/>.</summary>
     public static RasterArt Rasterize(byte[] svg, float scale, string file)
     {
+        using var document = Open(svg, scale, file, out var canvasWidth, out var canvasHeight);
+        using var surface = Draw(document, scale, file, new ArtBounds(0, 0, canvasWidth, canvasHeight, canvasWidth, canvasHeight));
+
+        // Find the painted part on the drawn (premultiplied) pixels in place, then read back only that part
+        // as straight alpha: no full-canvas copy in managed memory.
+        var bounds = PaintedBounds(surface, file);
+        if (bounds.IsEmpty)
+        {
+            return new RasterArt(1, 1, new byte[4], 0, 0, canvasWidth, canvasHeight);
+        }
+
+        return new RasterArt(bounds.Width, bounds.Height, ReadBack(surface, bounds, file), bounds.Left, bounds.Top, canvasWidth, canvasHeight);
+    }
+
+    /// <summary>How much smaller than the real thing <see cref="Measure"/> draws.</summary>
+    public const int MeasureReduction = 4;
+
+    /// <summary>
+    /// Where the painted part of an SVG lies on its canvas at a scale, without drawing it at that scale: the
+    /// picture is drawn at a quarter of the size, and the part found there, grown by one of its pixels on
+    /// every side so that faint edges are kept, is taken back to the full size. It is a few pixels larger than
+    /// the exact crop, and costs about a tenth as much. Parses the whole file, so a broken picture is found here.
+    /// </summary>
+    public static ArtBounds Measure(byte[] svg, float scale, string file)
+    {
+        using var document = Open(svg, scale, file, out var canvasWidth, out var canvasHeight);
+        var small = scale / MeasureReduction;
+        var smallWidth = Math.Max(1, (int)MathF.Ceiling(canvasWidth / (float)MeasureReduction));
+        var smallHeight = Math.Max(1, (int)MathF.Ceiling(canvasHeight / (float)MeasureReduction));
+        using var surface = Draw(document, small, file, new ArtBounds(0, 0, smallWidth, smallHeight, smallWidth, smallHeight));
+        var found = PaintedBounds(surface, file);
+        if (found.IsEmpty)
+        {
+            // Nothing shows at a quarter size: take the exact answer rather than risk losing a faint picture.
+            var exact = Rasterize(svg, scale, file);
+            return new ArtBounds(exact.CropX, exact.CropY, exact.Width, exact.Height, canvasWidth, canvasHeight);
+        }
+
+        var left = Math.Max(0, (found.Left - 1) * MeasureReduction);
+        var top = Math.Max(0, (found.Top - 1) * MeasureReduction);
+        var right = Math.Min(canvasWidth, (found.Right + 1) * MeasureReduction);
+        var bottom = Math.Min(canvasHeight, (found.Bottom + 1) * MeasureReduction);
+        return new ArtBounds(left, top, right - left, bottom - top, canvasWidth, canvasHeight);
+    }
+
+    /// <summary>
+    /// Draws only <paramref name="region"/> of the SVG's canvas at <paramref name="scale"/> (a region from
+    /// <see cref="Measure"/>): the same pixels as that part of the whole drawing, since the shift is whole pixels.
+    /// </summary>
+    public static RasterArt RasterizeRegion(byte[] svg, float scale, string file, ArtBounds region)
+    {
+        using var document = Open(svg, scale, file, out var canvasWidth, out var canvasHeight);
+        if (region.CanvasWidth != canvasWidth || region.CanvasHeight != canvasHeight || region.Width <= 0 || region.Height <= 0
+            || region.X < 0 || region.Y < 0 || region.X + region.Width > canvasWidth || region.Y + region.Height > canvasHeight)
+        {
+            throw new ContentException(file, $"changed: its {region.CanvasWidth}x{region.CanvasHeight} canvas is now {canvasWidth}x{canvasHeight}");
+        }
+
+        using var surface = Draw(document, scale, file, region);
+        var pixels = ReadBack(surface, new SKRectI(0, 0, region.Width, region.Height), file);
+        return new RasterArt(region.Width, region.Height, pixels, region.X, region.Y, canvasWidth, canvasHeight);
+    }
+
+    private static SKSvg Open(byte[] svg, float scale, string file, out int canvasWidth, out int canvasHeight)
+    {
         ArgumentNullException.ThrowIfNull(svg);
         if (!(scale > 0) || float.IsInfinity(scale))
         {
             throw new ArgumentOutOfRangeException(nameof(scale), scale, "the scale must be a positive number");
         }
 
-        using var document = Parse(svg, file);
-        var picture = document.Picture!;
-        var cull = picture.CullRect;
-        var canvasWidth = (int)MathF.Ceiling(cull.Width * scale);
-        var canvasHeight = (int)MathF.Ceiling(cull.Height * scale);
+        var document = Parse(svg, file);
+        var cull = document.Picture!.CullRect;
+        canvasWidth = (int)MathF.Ceiling(cull.Width * scale);
+        canvasHeight = (int)MathF.Ceiling(cull.Height * scale);
 
         // Svg.Skia reports a document without any size as 1x1: no real art is that small.
         if (cull.Width <= 1 && cull.Height <= 1)
         {
+            document.Dispose();
             throw new ContentException(file, "has no size: give the <svg> a viewBox or a width and height");
         }
 
         if (canvasWidth <= 0 || canvasHeight <= 0 || canvasWidth > MaximumSide || canvasHeight > MaximumSide)
         {
+            document.Dispose();
             throw new ContentException(file, $"would be {canvasWidth}x{canvasHeight} pixels at scale {scale}; at most {MaximumSide} a side");
         }
 
-        var drawn = new SKImageInfo(canvasWidth, canvasHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(drawn)
-            ?? throw new ContentException(file, $"could not make a {canvasWidth}x{canvasHeight} drawing surface");
+        return document;
+    }
+
+    /// <summary>The part <paramref name="region"/> of the canvas, drawn at <paramref name="scale"/> on a surface of its size.</summary>
+    private static SKSurface Draw(SKSvg document, float scale, string file, ArtBounds region)
+    {
+        var picture = document.Picture!;
+        var cull = picture.CullRect;
+        var surface = SKSurface.Create(new SKImageInfo(region.Width, region.Height, SKColorType.Rgba8888, SKAlphaType.Premul))
+            ?? throw new ContentException(file, $"could not make a {region.Width}x{region.Height} drawing surface");
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
+        canvas.Translate(-region.X, -region.Y);
         canvas.Scale(scale);
         canvas.Translate(-cull.Left, -cull.Top);
         canvas.DrawPicture(picture);
         canvas.Flush();
+        return surface;
+    }
 
-        // Find the painted part on the drawn (premultiplied) pixels in place, then read back only that part
-        // as straight alpha: no full-canvas copy in managed memory.
-        using var drawnPixels = surface.PeekPixels()
+    private static SKRectI PaintedBounds(SKSurface surface, string file)
+    {
+        using var drawn = surface.PeekPixels()
             ?? throw new ContentException(file, "could not read back the drawn pixels");
-        var bounds = PaintedBounds(drawnPixels.GetPixelSpan(), canvasWidth, canvasHeight, drawnPixels.RowBytes / 4);
-        if (bounds.IsEmpty)
-        {
-            return new RasterArt(1, 1, new byte[4], 0, 0, canvasWidth, canvasHeight);
-        }
+        return PaintedBounds(drawn.GetPixelSpan(), drawn.Width, drawn.Height, drawn.RowBytes / 4);
+    }
 
+    /// <summary>The pixels of <paramref name="bounds"/> as straight alpha.</summary>
+    private static byte[] ReadBack(SKSurface surface, SKRectI bounds, string file)
+    {
         var cropped = new SKImageInfo(bounds.Width, bounds.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var pixels = new byte[cropped.BytesSize];
         var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
@@ -83,7 +162,7 @@ public static class SvgRasterizer
             handle.Free();
         }
 
-        return new RasterArt(bounds.Width, bounds.Height, pixels, bounds.Left, bounds.Top, canvasWidth, canvasHeight);
+        return pixels;
     }
 
     /// <summary>The smallest rectangle holding every pixel with any alpha (rows top first, <paramref name="stride"/> pixels apart); empty when all are clear.</summary>

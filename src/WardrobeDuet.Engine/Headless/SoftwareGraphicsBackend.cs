@@ -76,6 +76,7 @@ public sealed class SoftwareGraphicsBackend : IGraphicsBackend
 
     public void Draw(ReadOnlySpan<DrawCommand> commands, Vector2 offset)
     {
+        Texture.EnsurePixels(commands);
         foreach (ref readonly var command in commands)
         {
             DrawQuad(command, offset);

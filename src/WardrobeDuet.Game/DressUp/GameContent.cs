@@ -134,12 +134,24 @@ public sealed class GameContent
         var backdropScale = worldScale / ZoomReserve;
         float ScaleOf(string name) => IsInterfaceArt(name) ? InterfaceArtScale(name, viewHeight) : IsBackdrop(name) ? backdropScale : worldScale;
         var requests = names.Select(name => new SvgArtRequest(paths.Full(name), ScaleOf(name), name)).ToArray();
-        var art = new SvgArtLoader(cache).LoadMany(requests, Errors, progress: fraction => progress?.Invoke(fraction * 0.9f));
-        for (var i = 0; i < requests.Length; i++)
+
+        // The interface of the scene's screens is all shown soon and drawn now. World art (items, dolls,
+        // backdrops) is only placed now and drawn when first shown: most of the catalogue is never worn in
+        // a session, and drawing it all would cost seconds and hundreds of megabytes.
+        var interfaceArt = requests.Where(request => IsInterfaceArt(request.DisplayName!)).ToArray();
+        var worldArt = requests.Where(request => !IsInterfaceArt(request.DisplayName!)).ToArray();
+        var loader = new SvgArtLoader(cache);
+        var share = interfaceArt.Length / (float)Math.Max(1, requests.Length);
+        var drawn = loader.LoadMany(interfaceArt, Errors, progress: fraction => progress?.Invoke(fraction * share * 0.9f));
+        var placed = loader.DeferMany(worldArt, Errors, progress: fraction => progress?.Invoke((share + (fraction * (1f - share))) * 0.9f));
+        for (var i = 0; i < interfaceArt.Length; i++)
         {
-            var name = requests[i].DisplayName!;
-            var ppu = IsInterfaceArt(name) ? requests[i].Scale : requests[i].Scale * CanvasPixelsPerUnit;
-            sprites[name] = art[i].ToSprite(name, ppu);
+            sprites[interfaceArt[i].DisplayName!] = drawn[i].ToSprite(interfaceArt[i].DisplayName!, interfaceArt[i].Scale);
+        }
+
+        for (var i = 0; i < worldArt.Length; i++)
+        {
+            sprites[worldArt[i].DisplayName!] = placed[i].ToSprite(worldArt[i].DisplayName!, worldArt[i].Scale * CanvasPixelsPerUnit);
         }
     }
 

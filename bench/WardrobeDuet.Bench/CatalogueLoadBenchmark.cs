@@ -53,12 +53,15 @@ internal static class CatalogueLoadBenchmark
         screen.current_couple_id = 1;
         screen.StartGameWithDoll(game.Scene.Girls[0]);
         var list = new DrawList();
+        var longest = 0.0;
         for (var frame = 0; frame < 30; frame++)
         {
             game.Host.Step();
             game.Runtime.CollectDrawCommands(list);
-            Texture.EnsurePixels(list.Commands);
+            longest = Math.Max(longest, Time(() => Texture.EnsurePixels(list.Commands)));
         }
+
+        Console.WriteLine($"  the couple's first frames draw their new pictures (no art cache) in at most {Ms(longest)} a frame");
 
         placed = content.Sprites.Values.Select(s => s.Texture).Distinct().Sum(t => t.ByteSize);
         return content.Sprites.Values.Select(s => s.Texture).Distinct().Where(t => t.Pixels is not null).Sum(t => t.ByteSize);

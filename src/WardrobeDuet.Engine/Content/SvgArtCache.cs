@@ -41,6 +41,9 @@ public sealed class SvgArtCache
 
     public string Folder { get; }
 
+    /// <summary>The pictures alive in this game, shared between the scenes that use this cache.</summary>
+    public SharedPictures Pictures { get; } = new();
+
     /// <summary>Entries found and used.</summary>
     public int Hits => Volatile.Read(ref hits);
 

@@ -133,7 +133,21 @@ public sealed class GameContent
         var worldScale = WorldArtScale(viewHeight);
         var backdropScale = worldScale / ZoomReserve;
         float ScaleOf(string name) => IsInterfaceArt(name) ? InterfaceArtScale(name, viewHeight) : IsBackdrop(name) ? backdropScale : worldScale;
-        var requests = names.Select(name => new SvgArtRequest(paths.Full(name), ScaleOf(name), name)).ToArray();
+        // Pictures a scene still up already holds are taken as they are (the start menu's buttons, say).
+        var shelf = cache?.Pictures;
+        var requests = new List<SvgArtRequest>();
+        foreach (var name in names)
+        {
+            var scale = ScaleOf(name);
+            if (shelf is not null && shelf.TryGet(name, scale, out var shared))
+            {
+                sprites[name] = shared;
+            }
+            else
+            {
+                requests.Add(new SvgArtRequest(paths.Full(name), scale, name));
+            }
+        }
 
         // The interface of the scene's screens is all shown soon and drawn now. World art (items, dolls,
         // backdrops) is only placed now and drawn when first shown: most of the catalogue is never worn in
@@ -141,17 +155,26 @@ public sealed class GameContent
         var interfaceArt = requests.Where(request => IsInterfaceArt(request.DisplayName!)).ToArray();
         var worldArt = requests.Where(request => !IsInterfaceArt(request.DisplayName!)).ToArray();
         var loader = new SvgArtLoader(cache);
-        var share = interfaceArt.Length / (float)Math.Max(1, requests.Length);
+        var share = interfaceArt.Length / (float)Math.Max(1, requests.Count);
         var drawn = loader.LoadMany(interfaceArt, Errors, progress: fraction => progress?.Invoke(fraction * share * 0.9f));
         var placed = loader.DeferMany(worldArt, Errors, progress: fraction => progress?.Invoke((share + (fraction * (1f - share))) * 0.9f));
         for (var i = 0; i < interfaceArt.Length; i++)
         {
-            sprites[interfaceArt[i].DisplayName!] = drawn[i].ToSprite(interfaceArt[i].DisplayName!, interfaceArt[i].Scale);
+            Keep(interfaceArt[i], drawn[i].IsPlaceholder, drawn[i].ToSprite(interfaceArt[i].DisplayName!, interfaceArt[i].Scale));
         }
 
         for (var i = 0; i < worldArt.Length; i++)
         {
-            sprites[worldArt[i].DisplayName!] = placed[i].ToSprite(worldArt[i].DisplayName!, worldArt[i].Scale * CanvasPixelsPerUnit);
+            Keep(worldArt[i], placed[i].IsPlaceholder, placed[i].ToSprite(worldArt[i].DisplayName!, worldArt[i].Scale * CanvasPixelsPerUnit));
+        }
+
+        void Keep(SvgArtRequest request, bool placeholder, Sprite sprite)
+        {
+            sprites[request.DisplayName!] = sprite;
+            if (!placeholder)
+            {
+                shelf?.Put(request.DisplayName!, request.Scale, sprite);
+            }
         }
     }
 

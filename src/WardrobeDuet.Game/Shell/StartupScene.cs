@@ -216,18 +216,29 @@ public sealed class StartupScene : ISceneDefinition
         public static ScreenArt Load(ContentPaths paths, IReadOnlyList<string> names, float viewHeight, SvgArtCache? cache)
         {
             var art = new ScreenArt();
-            var requests = new SvgArtRequest[names.Count];
-            for (var i = 0; i < names.Count; i++)
+            var shelf = cache?.Pictures;
+            var requests = new List<SvgArtRequest>();
+            foreach (var name in names)
             {
-                requests[i] = new SvgArtRequest(paths.Full(names[i]), GameContent.InterfaceArtScale(names[i], viewHeight), names[i]);
+                var scale = GameContent.InterfaceArtScale(name, viewHeight);
+                if (shelf is not null && shelf.TryGet(name, scale, out var shared))
+                {
+                    art.sprites[name] = shared;
+                }
+                else
+                {
+                    requests.Add(new SvgArtRequest(paths.Full(name), scale, name));
+                }
             }
 
             var loaded = new SvgArtLoader(cache).LoadMany(requests, art.Errors);
-            for (var i = 0; i < names.Count; i++)
+            for (var i = 0; i < requests.Count; i++)
             {
                 if (!loaded[i].IsPlaceholder)
                 {
-                    art.sprites[names[i]] = loaded[i].ToSprite(names[i], requests[i].Scale);
+                    var name = requests[i].DisplayName!;
+                    var sprite = art.sprites[name] = loaded[i].ToSprite(name, requests[i].Scale);
+                    shelf?.Put(name, requests[i].Scale, sprite);
                 }
             }
 

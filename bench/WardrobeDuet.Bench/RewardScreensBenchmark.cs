@@ -1,5 +1,6 @@
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
+using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Rewards;
@@ -28,16 +29,7 @@ internal static class RewardScreensBenchmark
         host.Runtime.RegisterScene(RewardScene.PersonalArea(paths, () => host.Runtime.View.Height, cache: null));
         var prefs = host.Runtime.Prefs;
 
-        void Seed()
-        {
-            prefs.SetInt("GiftRoomOpenItems", 6);
-            prefs.SetInt("NewProgressReward", 1);
-            prefs.SetInt("global_city_count", 3);
-            prefs.SetInt("NewBGReward", 1);
-            prefs.SetInt("crowns", 4);
-            prefs.SetInt("presents", 5);
-            prefs.SetInt("newpresent", 1);
-        }
+        void Seed() => SeedRewards(prefs);
 
         double Open(string scene, out double bytes) => BenchTiming.Time(() =>
         {
@@ -51,6 +43,7 @@ internal static class RewardScreensBenchmark
         var area = Open(UnLockPresents_Crown.SceneName, out var areaBytes);
         BenchTiming.Report("open the gift room", room, menu, roomBytes, 300, "the start menu", "F1");
         BenchTiming.Report("open the crowns and presents", area, menu, areaBytes, 300, "the start menu", "F1");
+        OpenedAsInTheGame();
 
         var list = new DrawList();
         void Frame()
@@ -72,5 +65,58 @@ internal static class RewardScreensBenchmark
         var menuFrame = BenchTiming.PerCall(Frame, Frames, out var menuFrameBytes, warmup: 300);
         Console.WriteLine($"frame: gift room revealing {revealing * 1e6:F1} us, at rest {rest * 1e6:F1} us, start menu {menuFrame * 1e6:F1} us");
         Console.WriteLine($"managed bytes per frame: revealing {revealBytes:F1}, at rest {restBytes:F1}, start menu {menuFrameBytes:F1} (goal: 0 at rest)");
+    }
+
+    // Six presents out, a reward and a background waiting, crowns and presents won.
+    private static void SeedRewards(IPreferenceStore prefs)
+    {
+        prefs.SetInt("GiftRoomOpenItems", 6);
+        prefs.SetInt("NewProgressReward", 1);
+        prefs.SetInt("global_city_count", 3);
+        prefs.SetInt("NewBGReward", 1);
+        prefs.SetInt("crowns", 4);
+        prefs.SetInt("presents", 5);
+        prefs.SetInt("newpresent", 1);
+    }
+
+    /// <summary>
+    /// The gift room as the game opens it: from the art cache a first visit filled, after the start menu,
+    /// whose pictures go at the switch. Goal: under 50 ms, and no more managed bytes than the run without
+    /// a cache, whose bytes are mostly the pictures' pixels.
+    /// </summary>
+    private static void OpenedAsInTheGame()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "wardrobe-duet-bench", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(windowWidth: 540, windowHeight: 960);
+            var paths = ContentPaths.Locate();
+            var cache = new SvgArtCache(folder);
+            GameState.Of(host.Runtime).Content = paths;
+            host.Runtime.CollectOnSceneSwitch = true;
+            host.Runtime.RegisterScene(new StartMenuScene(paths, () => host.Runtime.View.Height, cache));
+            host.Runtime.RegisterScene(RewardScene.GiftRoom(paths, () => host.Runtime.View.Height, cache));
+            void Load(string scene)
+            {
+                SeedRewards(host.Runtime.Prefs);
+                host.LoadScene(scene);
+                host.Step();
+            }
+
+            var room = BenchTiming.Time(() => Load(GiftRoom.SceneName), Opens, out var bytes, afterEach: () => Load(StartMenuScene.SceneName), warmup: 2);
+            var menu = BenchTiming.Time(() => Load(StartMenuScene.SceneName), Opens, out _, afterEach: () => Load(GiftRoom.SceneName), warmup: 2);
+            BenchTiming.Report("open the gift room from the art cache, after the start menu", room, menu, bytes, 50, "the start menu the same way", "F1");
+            Load(StartMenuScene.SceneName);
+            var (read, shared) = (cache.Hits, cache.Pictures.Hits);
+            Load(GiftRoom.SceneName);
+            Console.WriteLine($"  one such open reads {cache.Hits - read} pictures from the art cache, draws {cache.Misses} in all runs, and takes {cache.Pictures.Hits - shared} still alive in the game (the start menu's, and the room's own from its last visit until they are collected)");
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
     }
 }

@@ -72,6 +72,8 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
             currentHeight = WindowHeight;
             LastFrameSize = (currentWidth, currentHeight);
             lastFrameClear = clear;
+            // Forgotten, not only counted off: the last frame's textures must not outlive their scene.
+            lastFrame.AsSpan(0, lastFrameCount).Clear();
             lastFrameCount = 0;
             lastFrameDraws.Clear();
         }

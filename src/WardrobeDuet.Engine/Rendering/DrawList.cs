@@ -9,7 +9,15 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, Count);
 
-    public void Clear() => Count = 0;
+    /// <summary>
+    /// Empties the list, and forgets the textures of the commands it held: a slot left over from a longer
+    /// frame would otherwise keep the pictures of a scene that has gone alive, on the graphics device too.
+    /// </summary>
+    public void Clear()
+    {
+        commands.AsSpan(0, Count).Clear();
+        Count = 0;
+    }
 
     public void Add(in DrawCommand command)
     {

@@ -35,6 +35,33 @@ public sealed class DeviceTexturesTests
     }
 
     [Fact]
+    public void A_draw_list_emptied_for_a_shorter_frame_holds_none_of_the_longer_frame_s_textures()
+    {
+        var list = new DrawList();
+        var gone = FillWithAScenesPictures(list);
+        list.Clear();
+        list.Add(DrawCommand.Quad(null, default, new RectF(0, 0, 1, 1), Color.White));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        Assert.False(gone.TryGetTarget(out _));
+        Assert.Equal(1, list.Count);
+    }
+
+    // Out of line, so no local of the test's frame holds the picture.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference<Texture> FillWithAScenesPictures(DrawList list)
+    {
+        var picture = Texture("gone", 2);
+        for (var i = 0; i < 5; i++)
+        {
+            list.Add(DrawCommand.Quad(picture, new RectF(0, 0, 2, 2), new RectF(0, 0, 2, 2), Color.White));
+        }
+
+        return new WeakReference<Texture>(picture);
+    }
+
+    [Fact]
     public void Removing_and_freeing_all_forget_the_copies()
     {
         var device = new DeviceTextures<Handle>();

@@ -6,6 +6,9 @@ internal static class Program
     // "startup --exe PATH" (repeatable): other executables, published builds say, measured beside the development build.
     private static readonly List<string> StartupExecutables = [];
 
+    // "catalogue-scale --window": its runs in a window rather than headless.
+    private static bool catalogueScaleInWindow;
+
     private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.Ordinal)
     {
         ["frame-loop"] = FrameLoopBenchmark.Run,
@@ -28,6 +31,7 @@ internal static class Program
         ["balance"] = BalanceBenchmark.Run,
         ["scene-round-trips"] = SceneRoundTripsBenchmark.Run,
         ["frame-bytes"] = FrameBytesBenchmark.Run,
+        ["catalogue-scale"] = () => CatalogueScaleBenchmark.Run(catalogueScaleInWindow),
     };
 
     public static int Main(string[] args)
@@ -41,7 +45,11 @@ internal static class Program
         var names = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] != "--exe")
+            if (args[i] == "--window")
+            {
+                catalogueScaleInWindow = true;
+            }
+            else if (args[i] != "--exe")
             {
                 names.Add(args[i]);
             }
@@ -59,6 +67,12 @@ internal static class Program
         if (StartupExecutables.Count > 0 && !names.Contains("startup"))
         {
             Console.Error.WriteLine("--exe is for the startup benchmark: startup --exe PATH");
+            return 2;
+        }
+
+        if (catalogueScaleInWindow && !names.Contains("catalogue-scale"))
+        {
+            Console.Error.WriteLine("--window is for the catalogue-scale benchmark: catalogue-scale --window");
             return 2;
         }
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Platform;
 
 namespace WardrobeDuet.Bench;
 
@@ -18,6 +20,9 @@ internal static class StartupBenchmark
 {
     private const double QuitAfterSeconds = 6.5;
     private const int Rounds = 5;
+
+    // A run that is closed once the dress-up screen opens still quits by itself at last.
+    private const double ClosedRunLimitSeconds = 600;
 
     // The game's own log lines that mark each step.
     private const string ScreenBuilt = "Scene \"Startup\" loaded";
@@ -119,9 +124,21 @@ internal static class StartupBenchmark
         }
     }
 
-    private sealed record Timings(double? Built, double? Drawn, double? LoadStarted, double? Ready, double? Opened, long PeakKiB, string? Problem);
+    /// <summary>When each step's log line came, in ms from the process's start (null when it never did), the peak resident memory, and what went wrong.</summary>
+    internal sealed record Timings(double? Built, double? Drawn, double? LoadStarted, double? Ready, double? Opened, long PeakKiB, string? Problem);
 
-    private static Timings RunOnce(string game, string profile, bool headless)
+    /// <summary>Where a run on <paramref name="profile"/> keeps its rasterised art.</summary>
+    internal static string ArtCacheOf(string profile) => Path.Combine(CacheHomeOf(profile), AppFolders.LinuxProductFolderName, "art");
+
+    private static string CacheHomeOf(string profile) => Path.Combine(profile, "cache-home");
+
+    /// <summary>
+    /// Runs the game once on <paramref name="profile"/>, at 540x960. With <paramref name="content"/> it plays
+    /// that content folder (a run that names another in its log has a problem) and is closed, as a player
+    /// closes it, a second after the dress-up screen opened, however long that took; without it, it quits
+    /// <see cref="QuitAfterSeconds"/> after its first frame.
+    /// </summary>
+    internal static Timings RunOnce(string game, string profile, bool headless, string? content = null)
     {
         var start = new ProcessStartInfo(game)
         {
@@ -130,7 +147,8 @@ internal static class StartupBenchmark
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
-        foreach (var argument in new[] { "--verbose", "--data-dir", profile, "--quit-after", QuitAfterSeconds.ToString(CultureInfo.InvariantCulture), "--window", "540x960" })
+        var quitAfter = content is null ? QuitAfterSeconds : ClosedRunLimitSeconds;
+        foreach (var argument in new[] { "--verbose", "--data-dir", profile, "--quit-after", quitAfter.ToString(CultureInfo.InvariantCulture), "--window", "540x960" })
         {
             start.ArgumentList.Add(argument);
         }
@@ -142,7 +160,15 @@ internal static class StartupBenchmark
 
         // The art cache lives in the profile, so the cold run is cold and goes with the profile: with
         // XDG_CACHE_HOME set, the game would keep it there, warm from the first round on.
-        start.Environment["XDG_CACHE_HOME"] = Path.Combine(profile, "cache-home");
+        start.Environment["XDG_CACHE_HOME"] = CacheHomeOf(profile);
+        string? contentLine = null;
+        if (content is not null)
+        {
+            start.Environment[ContentPaths.EnvironmentVariable] = content;
+            contentLine = $"Content folder {Path.GetFullPath(content)}";
+        }
+
+        var playedContent = contentLine is null;
 
         var seen = new Dictionary<string, double>(StringComparer.Ordinal);
         var errors = new List<string>();
@@ -166,6 +192,9 @@ internal static class StartupBenchmark
                     }
                 }
 
+                // The game looks elsewhere when the folder it was given is not a complete one.
+                playedContent |= contentLine is not null && line.EndsWith(contentLine, StringComparison.Ordinal);
+
                 // Every log line starts with its time: "   1.234 [error] …".
                 if (line.Contains(" [error] ", StringComparison.Ordinal))
                 {
@@ -178,14 +207,31 @@ internal static class StartupBenchmark
         process.BeginOutputReadLine();
 
         // Peak resident memory only grows; the last reading before the process ends is its peak.
+        double MsSince(string marker)
+        {
+            lock (seen)
+            {
+                return seen.TryGetValue(marker, out var at) ? clock.Elapsed.TotalMilliseconds - at : double.NegativeInfinity;
+            }
+        }
+
         long peak = 0;
+        var closing = false;
         while (!process.WaitForExit(50))
         {
             peak = Math.Max(peak, PeakKiB(process.Id));
-            if (clock.Elapsed.TotalSeconds > QuitAfterSeconds + 30)
+            if (clock.Elapsed.TotalSeconds > quitAfter + 30)
             {
                 process.Kill(entireProcessTree: true);
                 break;
+            }
+
+            if (content is not null && !closing && MsSince(SceneOpened) > 1000)
+            {
+                // SIGTERM closes the game as its close button does.
+                using var kill = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]);
+                kill.WaitForExit();
+                closing = true;
             }
         }
 
@@ -193,7 +239,9 @@ internal static class StartupBenchmark
         lock (seen)
         {
             double? At(string marker) => seen.TryGetValue(marker, out var ms) ? ms : null;
-            var problem = process.ExitCode != 0 ? $"exit code {process.ExitCode}" : errors.Count > 0 ? $"{errors.Count} errors logged, first: {errors[0]}" : null;
+            var problem = process.ExitCode != 0 ? $"exit code {process.ExitCode}"
+                : errors.Count > 0 ? $"{errors.Count} errors logged, first: {errors[0]}"
+                : !playedContent ? $"the game did not play the content folder {content}" : null;
             return new Timings(At(ScreenBuilt), At(ScreenUp), At(LoadStarted), At(SceneReady), At(SceneOpened), peak, problem);
         }
     }
@@ -264,7 +312,7 @@ internal static class StartupBenchmark
         }
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         values.Sort();
         var middle = values.Count / 2;
@@ -325,7 +373,7 @@ internal static class StartupBenchmark
     }
 
     /// <summary>Builds the executable in Release and returns its path, or null (said why) when that fails.</summary>
-    private static string? BuildGame()
+    internal static string? BuildGame()
     {
         var root = AppContext.BaseDirectory;
         while (root is not null && !File.Exists(Path.Combine(root, "WardrobeDuet.slnx")))

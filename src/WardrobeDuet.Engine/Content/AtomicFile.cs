@@ -8,8 +8,12 @@ public static class AtomicFile
 {
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, default);
 
-    /// <summary>Writes <paramref name="header"/> then <paramref name="body"/> as one file, without joining them in memory first.</summary>
-    public static void Write(string path, ReadOnlySpan<byte> header, ReadOnlySpan<byte> body)
+    /// <summary>
+    /// Writes <paramref name="header"/> then <paramref name="body"/> as one file, without joining them in memory
+    /// first. <paramref name="durable"/> waits until the bytes are on the disk before the rename, so a power
+    /// cut cannot leave an empty file in place of the old one; a cache that checks what it reads skips it.
+    /// </summary>
+    public static void Write(string path, ReadOnlySpan<byte> header, ReadOnlySpan<byte> body, bool durable = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var full = Path.GetFullPath(path);
@@ -24,7 +28,7 @@ public static class AtomicFile
             {
                 stream.Write(header);
                 stream.Write(body);
-                stream.Flush(flushToDisk: true);
+                stream.Flush(flushToDisk: durable);
             }
 
             File.Move(temp, full, overwrite: true);

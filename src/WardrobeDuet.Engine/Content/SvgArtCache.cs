@@ -167,7 +167,9 @@ public sealed class SvgArtCache
     {
         try
         {
-            AtomicFile.Write(path, header, body);
+            // Not flushed to the disk: every entry is checked when read, and one lost to a power cut is
+            // simply drawn again. Waiting for the disk cost a catalogue of thousands of pictures seconds.
+            AtomicFile.Write(path, header, body, durable: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -3,6 +3,7 @@ using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Rewards;
+using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Testing;
 using static WardrobeDuet.Game.Tests.Selection.SelectionDriver;
 
@@ -18,8 +19,8 @@ public sealed class RewardExitTests : IDisposable
     {
         host = dressUp.Host;
         var paths = dressUp.Content;
-        host.Runtime.RegisterScene(RewardScene.PersonalArea(paths, () => host.Runtime.View.Height, cache: null));
-        host.Runtime.RegisterScene(RewardScene.GiftRoom(paths, () => host.Runtime.View.Height, cache: null));
+        host.Runtime.RegisterScene(RewardScene.PersonalArea(paths, () => host.Runtime.View.Height, cache: TestArt.Cache));
+        host.Runtime.RegisterScene(RewardScene.GiftRoom(paths, () => host.Runtime.View.Height, cache: TestArt.Cache));
     }
 
     public void Dispose() => dressUp.Dispose();

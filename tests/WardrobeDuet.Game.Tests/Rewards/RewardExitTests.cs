@@ -12,7 +12,7 @@ namespace WardrobeDuet.Game.Tests.Rewards;
 /// <summary>The ways into the reward screens and back, with the shipped dress-up scene.</summary>
 public sealed class RewardExitTests : IDisposable
 {
-    private readonly DressUpHost dressUp = new();
+    private readonly DressUpHost dressUp = new(cache: TestArt.Cache);
     private readonly HeadlessHost host;
 
     public RewardExitTests()

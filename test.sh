@@ -125,6 +125,7 @@ use_private_tmp() {
 }
 
 drop_private_tmp() {
+    stop_parts
     [[ -n "$RUN_TMP" ]] || return 0
     # Build servers started in it listen there; they end with it rather than idling on a deleted socket.
     dotnet build-server shutdown >/dev/null 2>&1 || true
@@ -139,7 +140,9 @@ SOAKS=("2400 --seed 34" "600 --seed 7 --monkey-fuzz")
 # Parts of the run that are one test each (the package check, each soak), run in the background beside
 # the unit tests. start_part NAME COMMAND... starts one, its output kept in the run's temp folder;
 # finish_part INDEX LOG waits for it, appends its output to LOG and to ours, says how long it took and
-# sets PART_RC to its exit status.
+# sets PART_RC to its exit status. Each part is a process group of its own (set -m), so a Ctrl-C in the
+# terminal reaches only the foreground, and a run that ends early (stop_parts, on exit) ends the parts
+# with everything they started rather than leaving them running.
 PART_NAMES=()
 PART_PIDS=()
 PART_LOGS=()
@@ -148,6 +151,7 @@ start_part() {
     local name="$1" out
     shift
     out="$(mktemp "$RUN_TMP/part.XXXXXX")" || return 1
+    set -m
     (
         start=$SECONDS
         "$@" >"$out" 2>&1 </dev/null
@@ -155,6 +159,7 @@ start_part() {
         printf '%d %d\n' "$rc" "$(( SECONDS - start ))" >"$out.status"
         exit "$rc"
     ) &
+    set +m
     PART_NAMES+=("$name")
     PART_PIDS+=("$!")
     PART_LOGS+=("$out")
@@ -167,6 +172,15 @@ finish_part() {
     tee -a "$log_file" <"${PART_LOGS[$i]}"
     log "${PART_NAMES[$i]} took $took s"
     PART_RC=$rc
+    PART_PIDS[$i]=""
+}
+
+stop_parts() {
+    local pid
+    for pid in "${PART_PIDS[@]}"; do
+        [[ -n "$pid" ]] && kill -TERM -- "-$pid" 2>/dev/null && wait "$pid" 2>/dev/null
+    done
+    PART_PIDS=()
 }
 
 # Sums the per-project lines of the VSTest console logger, which look like

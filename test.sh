@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
-# Runs every test of the solution, then the package check (tools/package-check.sh: the Linux archive
-# built, unpacked and run without the SDK, counted as one test) and two short seeded soaks (the game
-# playing itself, --monkey; one test each), and ends with one line:
-# "N passed, N failed, N skipped". Exits non-zero when the build, a test or the package check fails,
-# or when dotnet format would change the code.
+# Builds the solution and runs every test of it, and beside the tests the package check
+# (tools/package-check.sh: the Linux archive built, unpacked and run without the SDK, counted as one
+# test) and two short seeded soaks (the game playing itself, --monkey; one test each), and ends with one
+# line: "N passed, N failed, N skipped". Exits non-zero when the build, a test, the package check or a
+# soak fails, or when dotnet format would change the code.
 # run.sh and package.sh source this file for the SDK's set-up (prepare_dotnet), .ci/run for the whole
 # machine's (prepare_machine), so a tool the tests need is added to one list below.
 set -uo pipefail
@@ -125,11 +125,62 @@ use_private_tmp() {
 }
 
 drop_private_tmp() {
+    stop_parts
     [[ -n "$RUN_TMP" ]] || return 0
     # Build servers started in it listen there; they end with it rather than idling on a deleted socket.
     dotnet build-server shutdown >/dev/null 2>&1 || true
     rm -rf "$RUN_TMP"
     RUN_TMP=""
+}
+
+# The seeded soaks: the built game plays itself, headless on a stepped clock, from a fresh store and
+# from a damaged one, on fixed seeds so a failure replays exactly.
+SOAKS=("2400 --seed 34" "600 --seed 7 --monkey-fuzz")
+
+# Parts of the run that are one test each (the package check, each soak), run in the background beside
+# the unit tests. start_part NAME COMMAND... starts one, its output kept in the run's temp folder;
+# finish_part INDEX LOG waits for it, appends its output to LOG and to ours, says how long it took and
+# sets PART_RC to its exit status. Each part is a process group of its own (set -m), so a Ctrl-C in the
+# terminal reaches only the foreground, and a run that ends early (stop_parts, on exit) ends the parts
+# with everything they started rather than leaving them running.
+PART_NAMES=()
+PART_PIDS=()
+PART_LOGS=()
+PART_RC=0
+start_part() {
+    local name="$1" out
+    shift
+    out="$(mktemp "$RUN_TMP/part.XXXXXX")" || return 1
+    set -m
+    (
+        start=$SECONDS
+        "$@" >"$out" 2>&1 </dev/null
+        rc=$?
+        printf '%d %d\n' "$rc" "$(( SECONDS - start ))" >"$out.status"
+        exit "$rc"
+    ) &
+    set +m
+    PART_NAMES+=("$name")
+    PART_PIDS+=("$!")
+    PART_LOGS+=("$out")
+}
+
+finish_part() {
+    local i="$1" log_file="$2" rc=1 took="?"
+    wait "${PART_PIDS[$i]}"
+    [[ -r "${PART_LOGS[$i]}.status" ]] && read -r rc took <"${PART_LOGS[$i]}.status"
+    tee -a "$log_file" <"${PART_LOGS[$i]}"
+    log "${PART_NAMES[$i]} took $took s"
+    PART_RC=$rc
+    PART_PIDS[$i]=""
+}
+
+stop_parts() {
+    local pid
+    for pid in "${PART_PIDS[@]}"; do
+        [[ -n "$pid" ]] && kill -TERM -- "-$pid" 2>/dev/null && wait "$pid" 2>/dev/null
+    done
+    PART_PIDS=()
 }
 
 # Sums the per-project lines of the VSTest console logger, which look like
@@ -173,7 +224,7 @@ main() {
 
     # The whole solution is built first: dotnet test alone builds only the test projects and what
     # they reference, so a broken executable or benchmark would slip through.
-    local build_rc=1 test_rc=1 package_rc=-1 soak_passed=0 soak_failed=0
+    local build_rc=1 test_rc=1 parts_passed=0 parts_failed=0
     # The formatting check needs only the restore: it runs beside the build and the tests, so it adds
     # little to the wall time. It reads the sources and writes nothing.
     local format_pid="" format_rc=0 format_log="$out_dir/format.log"
@@ -187,32 +238,32 @@ main() {
         log "restore failed (exit $restore_rc)"
     fi
     if (( build_rc == 0 )); then
+        # The package check and the soaks need only the build: they run beside the tests, each in a
+        # process and temporary folders of its own, and their output is shown after the tests', one part
+        # at a time, so nothing interleaves.
+        start_part "the package check" "$ROOT/tools/package-check.sh"
+        local soak_args game="$ROOT/src/WardrobeDuet.App/bin/$TEST_CONFIGURATION/net10.0/WardrobeDuet"
+        for soak_args in "${SOAKS[@]}"; do
+            # shellcheck disable=SC2086 # the arguments are split on purpose
+            start_part "the soak \"--monkey $soak_args\"" "$game" --headless --monkey $soak_args
+        done
+
         start_null_sink
         dotnet test "$SOLUTION" --no-build -c "$TEST_CONFIGURATION" -tl:off 2>&1 </dev/null | tee -a "$output"
         test_rc=${PIPESTATUS[0]}
         stop_null_sink
 
-        # The player's package: the Linux archive is built, unpacked and run without the SDK. After the
-        # tests, not beside them, so its build never loads the machine under a test. Counted as one test.
-        local package_start=$SECONDS
-        "$ROOT/tools/package-check.sh" 2>&1 </dev/null | tee -a "$output"
-        package_rc=${PIPESTATUS[0]}
-        log "the package check took $(( SECONDS - package_start )) s"
-
-        # The seeded soak: the built game plays itself, headless on a stepped clock, from a fresh store
-        # and from a damaged one, on fixed seeds so a failure replays exactly. Each counts as one test.
-        local soak_start=$SECONDS soak_args
-        for soak_args in "2400 --seed 34" "600 --seed 7 --monkey-fuzz"; do
-            # shellcheck disable=SC2086 # the arguments are split on purpose
-            "$ROOT/src/WardrobeDuet.App/bin/$TEST_CONFIGURATION/net10.0/WardrobeDuet" --headless --monkey $soak_args 2>&1 </dev/null | tee -a "$output"
-            if (( PIPESTATUS[0] == 0 )); then
-                soak_passed=$(( soak_passed + 1 ))
+        # The package check counts as one test, and so does each soak.
+        local i
+        for i in "${!PART_NAMES[@]}"; do
+            finish_part "$i" "$output"
+            if (( PART_RC == 0 )); then
+                parts_passed=$(( parts_passed + 1 ))
             else
-                soak_failed=$(( soak_failed + 1 ))
-                log "the soak \"--monkey $soak_args\" found a fault (see its lines above)"
+                parts_failed=$(( parts_failed + 1 ))
+                log "${PART_NAMES[$i]} failed (exit $PART_RC; see its lines above)"
             fi
         done
-        log "the soak took $(( SECONDS - soak_start )) s"
     elif (( restore_rc == 0 )); then
         log "build failed (exit $build_rc); no test was run"
     fi
@@ -225,13 +276,8 @@ main() {
 
     local passed failed skipped projects runs empty
     read -r passed failed skipped projects < <(sum_summaries "$output")
-    if (( package_rc == 0 )); then
-        passed=$(( passed + 1 ))
-    elif (( package_rc > 0 )); then
-        failed=$(( failed + 1 ))
-    fi
-    passed=$(( passed + soak_passed ))
-    failed=$(( failed + soak_failed ))
+    passed=$(( passed + parts_passed ))
+    failed=$(( failed + parts_failed ))
     # A test project with no tests yet prints "No test is available in ..." instead of a summary.
     runs=$(grep -c '^Test run for ' "$output" || true)
     empty=$(grep -c '^No test is available in ' "$output" || true)

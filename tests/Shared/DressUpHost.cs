@@ -14,16 +14,18 @@ namespace WardrobeDuet.Testing;
 /// The dress-up scene on the headless host, wired as the executable wires it: the content folder (the
 /// shipped one unless told otherwise) in the game's state, the player's data folder, and optionally the
 /// texts and the interface font. Shared by the game tests and the benchmarks, so both open the screen the
-/// same way.
+/// same way. Without an art cache every picture is drawn anew, as on a first start; the tests pass the
+/// run's shared one, so only the first test to need a picture draws it.
 /// </summary>
 internal sealed class DressUpHost : IDisposable
 {
     public const string FontFile = "DejaVuSans.ttf";
     public const float FontPixels = 48f;
 
-    public DressUpHost(ContentPaths? content = null, IPreferenceStore? prefs = null, string? dataFolder = null, int windowWidth = 360, int windowHeight = 640)
+    public DressUpHost(ContentPaths? content = null, IPreferenceStore? prefs = null, string? dataFolder = null, int windowWidth = 360, int windowHeight = 640, SvgArtCache? cache = null)
     {
         Content = content ?? ContentPaths.Locate();
+        this.cache = cache;
         Host = new HeadlessHost(prefs, windowWidth: windowWidth, windowHeight: windowHeight);
         State.Content = Content;
 
@@ -32,11 +34,12 @@ internal sealed class DressUpHost : IDisposable
         ownFolder = dataFolder is null ? Directory.CreateTempSubdirectory("wd-dressup-").FullName : null;
         State.DataFolder = dataFolder ?? ownFolder!;
 
-        Scene = new DressUpScene(Content, () => Host.Runtime.View.Height, cache: null);
+        Scene = new DressUpScene(Content, () => Host.Runtime.View.Height, cache);
         Host.Runtime.RegisterScene(Scene);
     }
 
     private readonly string? ownFolder;
+    private readonly SvgArtCache? cache;
 
     public HeadlessHost Host { get; }
 
@@ -76,7 +79,7 @@ internal sealed class DressUpHost : IDisposable
     /// </summary>
     public bool OpenThroughPreloader(TimeSpan timeout, int frames = 3)
     {
-        Host.Runtime.RegisterScene(new StartupScene(Content, () => Host.Runtime.View.Height, cache: null));
+        Host.Runtime.RegisterScene(new StartupScene(Content, () => Host.Runtime.View.Height, cache));
         Host.LoadScene(StartupScene.SceneName);
         if (!Host.RunUntilReal(() => Host.Runtime.ActiveScene.Name == GameDressUp.SceneName, timeout))
         {

@@ -8,9 +8,9 @@ namespace WardrobeDuet.App.Tests;
 
 /// <summary>
 /// The raylib sound device on a real sound server (./test.sh starts a PulseAudio null sink): voices,
-/// their ends, loops, pausing and bad files. Runs alone: raylib has one sound device per process.
+/// their ends, loops, pausing and bad files. raylib has one sound device per process, and no other test of
+/// this assembly opens one; the cases of this class run one after another, as any class's do.
 /// </summary>
-[Collection(SoundCollection.Name)]
 public sealed class AudioBackendTests : IDisposable
 {
     private const double ClipSeconds = 0.25;
@@ -141,10 +141,4 @@ public sealed class AudioBackendTests : IDisposable
 
         return condition();
     }
-}
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class SoundCollection
-{
-    public const string Name = "Sound device";
 }

@@ -7,10 +7,10 @@ namespace WardrobeDuet.App.Tests;
 
 /// <summary>
 /// What the player hears, measured on the sound server: the real executable plays the sound-check scene
-/// (the dress-up music on the music object and a girl's giggle through her voice) in a window while the
-/// server's sink is recorded from its monitor. Runs with the other sound tests, alone, so nothing else sounds.
+/// (the dress-up music on the music object and a girl's giggle through her voice) in a window while its
+/// sink is recorded from its monitor. Each case has a null sink of its own, which the game is told to
+/// play on (PULSE_SINK), so no other test's game is heard in it and the cases run beside other tests.
 /// </summary>
-[Collection(SoundCollection.Name)]
 public sealed class SoundRecordingTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
     private const int Rate = 22050;
@@ -31,16 +31,16 @@ public sealed class SoundRecordingTests(VirtualDisplay display) : IClassFixture<
             store.SetInt(PrefKeys.Voices, voices ? 1 : 0);
         }
 
-        var sink = Tools.Run("pactl", null, "get-default-sink").Trim();
+        using var sink = OwnSink.Load();
         var recording = temp.Combine("heard.raw");
-        using var recorder = Recorder.Start(sink + ".monitor", recording);
-        using var game = display.StartGame(temp.Subfolder("cwd"), "--data-dir", data, "--scene", "SoundCheck", "--quit-after", "4");
+        using var recorder = Recorder.Start(sink.Name + ".monitor", recording);
+        using var game = display.StartGame(temp.Subfolder("cwd"), new Dictionary<string, string?> { ["PULSE_SINK"] = sink.Name }, "--data-dir", data, "--scene", "SoundCheck", "--quit-after", "4");
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"The sound check did not end:\n{game.Output}");
         recorder.Stop();
 
         // The start of the window's opening is cut; what is left is at least three seconds of the scene.
         var samples = Read(recording);
-        Assert.True(samples.Length > Rate * 2, $"only {samples.Length} samples were recorded from {sink}.monitor");
+        Assert.True(samples.Length > Rate * 2, $"only {samples.Length} samples were recorded from {sink.Name}.monitor");
         var loudest = Loudest(samples);
         if (heard)
         {
@@ -77,6 +77,30 @@ public sealed class SoundRecordingTests(VirtualDisplay display) : IClassFixture<
         }
 
         return 20 * Math.Log10(Math.Max(best, 1e-3) / 32768.0);
+    }
+
+    /// <summary>A null sink on the sound server for one case, unloaded when the case lets go of it.</summary>
+    private sealed class OwnSink : IDisposable
+    {
+        private readonly string module;
+
+        private OwnSink(string name, string module)
+        {
+            Name = name;
+            this.module = module;
+        }
+
+        public string Name { get; }
+
+        public static OwnSink Load()
+        {
+            var name = "wardrobe_duet_test_" + Guid.NewGuid().ToString("N")[..12];
+            // norewinds=1 as for the run's own sink: without it, sounds played in the first seconds start late.
+            var module = Tools.Run("pactl", null, "load-module", "module-null-sink", $"sink_name={name}", "norewinds=1").Trim();
+            return new OwnSink(name, module);
+        }
+
+        public void Dispose() => Tools.TryRun("pactl", null, TimeSpan.FromSeconds(10), "unload-module", module);
     }
 
     /// <summary>parec writing the monitor's raw samples (16-bit, mono) to a file until stopped.</summary>

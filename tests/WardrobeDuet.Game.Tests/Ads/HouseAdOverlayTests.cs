@@ -2,6 +2,7 @@ using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Ads;
 using WardrobeDuet.Game.DressUp;
+using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Services.Ads;
 using WardrobeDuet.Testing;
 
@@ -13,7 +14,7 @@ public sealed class HouseAdOverlayTests : IDisposable
     // Generous: other tests share the machine's workers.
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    private readonly DressUpHost dressUp = new();
+    private readonly DressUpHost dressUp = new(cache: TestArt.Cache);
 
     public HouseAdOverlayTests()
     {

@@ -76,7 +76,7 @@ public sealed class LockingTests : IDisposable
     private void Start(bool newCouple)
     {
         store = new SqlitePreferenceStore(Path.Combine(folder, "prefs.db"), new EngineLog());
-        dressUp = new DressUpHost(content.Paths, store, folder);
+        dressUp = new DressUpHost(content.Paths, store, folder, cache: TestArt.Cache);
         dressUp.State.Texts = DesktopLocalizationService.FromContent(ContentPaths.Locate(), dressUp.Runtime.Log, "en");
         dressUp.Open();
         if (newCouple)
@@ -362,7 +362,7 @@ public sealed class LockingTests : IDisposable
         Host.StepSeconds(1.1);
         var reward = Assert.IsType<Action>(ad.Reward);
 
-        Host.Runtime.RegisterScene(new Game.Shell.StartMenuScene(content.Paths, () => Host.Runtime.View.Height, cache: null));
+        Host.Runtime.RegisterScene(new Game.Shell.StartMenuScene(content.Paths, () => Host.Runtime.View.Height, cache: TestArt.Cache));
         Screen.BtnBackInStartMenu();
         Host.StepSeconds(0.5);
         Assert.Equal(Game.Shell.StartMenuScene.SceneName, Host.Runtime.ActiveScene.Name);

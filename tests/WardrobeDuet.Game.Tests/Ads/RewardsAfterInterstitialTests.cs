@@ -24,8 +24,8 @@ public sealed class RewardsAfterInterstitialTests : IDisposable
 
     public RewardsAfterInterstitialTests()
     {
-        dressUp = new DressUpHost(content.Paths);
-        Host.Runtime.RegisterScene(RewardScene.GiftRoom(content.Paths, () => Host.Runtime.View.Height, cache: null));
+        dressUp = new DressUpHost(content.Paths, cache: TestArt.Cache);
+        Host.Runtime.RegisterScene(RewardScene.GiftRoom(content.Paths, () => Host.Runtime.View.Height, cache: TestArt.Cache));
         dressUp.State.AdNetwork = network;
         dressUp.Open();
 

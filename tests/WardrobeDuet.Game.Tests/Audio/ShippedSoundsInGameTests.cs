@@ -2,6 +2,7 @@ using WardrobeDuet.Engine.Audio;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Game.Audio;
 using WardrobeDuet.Game.DressUp;
+using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Game.Tests.Selection;
 using WardrobeDuet.Testing;
 
@@ -10,7 +11,7 @@ namespace WardrobeDuet.Game.Tests.Audio;
 /// <summary>The shipped content in the game: the music of the start-up screen and the dolls' voices on the dress-up screen.</summary>
 public sealed class ShippedSoundsInGameTests : IDisposable
 {
-    private readonly DressUpHost dressUp = new();
+    private readonly DressUpHost dressUp = new(cache: TestArt.Cache);
     private readonly HeardSounds heard;
 
     public ShippedSoundsInGameTests()

@@ -30,7 +30,7 @@ public sealed class ColourChangeTests : IDisposable
     private const string Hair = "g_girl_hair/hair_wavy_03";
     private const string HairCopy = "hair_wavy_03(Clone)";
 
-    private readonly StoredProfile profile = new("wd-colour-", (store, folder) => new DressUpHost(ContentPaths.Locate(), store, folder, Width, Height).Open(2));
+    private readonly StoredProfile profile = new("wd-colour-", (store, folder) => new DressUpHost(ContentPaths.Locate(), store, folder, Width, Height, cache: TestArt.Cache).Open(2));
 
     public ColourChangeTests()
     {

@@ -7,6 +7,7 @@ using WardrobeDuet.Game.Colour;
 using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
+using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Game.Tests.Content;
@@ -17,7 +18,7 @@ public sealed class ShippedContent
     public ShippedContent()
     {
         Paths = ContentPaths.Locate();
-        Loaded = GameContent.Load(Paths, viewHeight: 320, cache: null);
+        Loaded = GameContent.Load(Paths, viewHeight: 320, cache: TestArt.Cache);
         Lists = [.. Loaded.Lists.Values.Select(t => t.Root.GetComponent<EquippableItemGroupList>()!)];
         Index = GameDressUp.IndexOf(Lists);
     }
@@ -379,7 +380,7 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
     [Fact]
     public void The_dress_up_scene_builds_from_it_and_every_protected_slot_has_items_and_is_worn_by_default()
     {
-        using var dressUp = new DressUpHost(content.Paths).Open(2);
+        using var dressUp = new DressUpHost(content.Paths, cache: TestArt.Cache).Open(2);
         var host = dressUp.Host;
 
         Assert.Empty(host.Log.Messages(LogLevel.Error));

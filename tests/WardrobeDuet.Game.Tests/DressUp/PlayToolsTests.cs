@@ -22,7 +22,7 @@ namespace WardrobeDuet.Game.Tests.DressUp;
 /// </summary>
 public sealed class PlayToolsTests : IDisposable
 {
-    private readonly StoredProfile profile = new("wd-play-", (store, folder) => new DressUpHost(ContentPaths.Locate(), store, folder).UseTexts("en", font: true).Open(2));
+    private readonly StoredProfile profile = new("wd-play-", (store, folder) => new DressUpHost(ContentPaths.Locate(), store, folder, cache: TestArt.Cache).UseTexts("en", font: true).Open(2));
 
     public PlayToolsTests()
     {

@@ -12,6 +12,7 @@ using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Rewards;
 using WardrobeDuet.Game.Selection;
 using WardrobeDuet.Game.Shell;
+using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Game.Tests.Selection;
 using WardrobeDuet.Testing;
 
@@ -100,8 +101,8 @@ public sealed class PlaythroughTests : IDisposable
     {
         using var store = new SqlitePreferenceStore(Path.Combine(profile, "prefs.db"), new EngineLog());
         using var host = StartGame(store);
-        host.Runtime.RegisterScene(new StartMenuScene(content, () => host.Runtime.View.Height, cache: null));
-        host.Runtime.RegisterScene(RewardScene.GiftRoom(content, () => host.Runtime.View.Height, cache: null));
+        host.Runtime.RegisterScene(new StartMenuScene(content, () => host.Runtime.View.Height, cache: TestArt.Cache));
+        host.Runtime.RegisterScene(RewardScene.GiftRoom(content, () => host.Runtime.View.Height, cache: TestArt.Cache));
         SelectionDriver.CreateCouple(host, girl: 1, city: 1);
         host.Step(2);
         Wear(host, "g_girl_tops");
@@ -142,10 +143,10 @@ public sealed class PlaythroughTests : IDisposable
     {
         using var store = new SqlitePreferenceStore(Path.Combine(profile, "prefs.db"), new EngineLog());
         // Straight to the dress-up screen: the preloader's own way there is another test's.
-        using var game = new DressUpHost(content, store, dataFolder: profile).Open(3);
+        using var game = new DressUpHost(content, store, dataFolder: profile, cache: TestArt.Cache).Open(3);
         var host = game.Host;
-        host.Runtime.RegisterScene(new AirMapScene(content, () => host.Runtime.View.Height, cache: null));
-        host.Runtime.RegisterScene(new PodiumScene(content, () => host.Runtime.View.Height, cache: null));
+        host.Runtime.RegisterScene(new AirMapScene(content, () => host.Runtime.View.Height, cache: TestArt.Cache));
+        host.Runtime.RegisterScene(new PodiumScene(content, () => host.Runtime.View.Height, cache: TestArt.Cache));
         SelectionDriver.CreateCouple(host, girl: 1, city: 1);
         host.Step(2);
         var hat = Wear(host, "g_girl_hats");
@@ -217,7 +218,7 @@ public sealed class PlaythroughTests : IDisposable
     private HeadlessHost StartGame(IPreferenceStore store)
     {
         // The couple pictures live beside the stored profile, as in the game.
-        var game = new DressUpHost(content, store, dataFolder: profile);
+        var game = new DressUpHost(content, store, dataFolder: profile, cache: TestArt.Cache);
         Assert.True(game.OpenThroughPreloader(TimeSpan.FromSeconds(60)), "the preloader never opened the dress-up scene");
         return game.Host;
     }

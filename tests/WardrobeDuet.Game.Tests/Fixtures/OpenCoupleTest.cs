@@ -14,7 +14,7 @@ public abstract class OpenCoupleTest : IDisposable
 
     protected OpenCoupleTest()
     {
-        dressUp = new DressUpHost(content.Paths).Open();
+        dressUp = new DressUpHost(content.Paths, cache: TestArt.Cache).Open();
         host = dressUp.Host;
         SelectionDriver.CreateCouple(host, girl: 0);
         host.Step();

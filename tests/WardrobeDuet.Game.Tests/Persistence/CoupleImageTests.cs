@@ -152,7 +152,7 @@ public sealed class CoupleImageTests : IDisposable
     public void A_new_couple_on_the_dress_up_screen_gets_its_picture_one_frame_after_it_opens()
     {
         using var content = new ContentFixture();
-        using var dressUp = new DressUpHost(content.Paths, dataFolder: folder).Open(frames: 0);
+        using var dressUp = new DressUpHost(content.Paths, dataFolder: folder, cache: TestArt.Cache).Open(frames: 0);
         Assert.False(File.Exists(DollImgLoading.CreateCoupleImagePath(1)));
         dressUp.Host.Step();
         SelectionDriver.CreateCouple(dressUp.Host, girl: 0);

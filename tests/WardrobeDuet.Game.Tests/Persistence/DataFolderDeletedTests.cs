@@ -28,7 +28,7 @@ public sealed class DataFolderDeletedTests : IDisposable
         {
             guard = new DataFolderGuard(folder, log);
             guard.Keep(store);
-            var game = new DressUpHost(ContentPaths.Locate(), store, folder);
+            var game = new DressUpHost(ContentPaths.Locate(), store, folder, cache: TestArt.Cache);
             game.State.DataFolderGuard = guard;
             game.Runtime.AddSystem(guard);
             return game.Open(2);

@@ -8,6 +8,7 @@ using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Game.Tests.Fixtures;
 
 namespace WardrobeDuet.Game.Tests.Podium;
 
@@ -209,7 +210,7 @@ public sealed class CoupleListTests : IDisposable
 
         var content = ContentPaths.Locate();
         GameState.Of(host.Runtime).Content = content;
-        host.Runtime.RegisterScene(new PodiumScene(content, () => host.Runtime.View.Height, cache: null));
+        host.Runtime.RegisterScene(new PodiumScene(content, () => host.Runtime.View.Height, cache: TestArt.Cache));
         holder.GetComponent<EndAnimations>()!.OPENSCENEPODIUM();
         host.Step(2);
         Assert.Equal(EndAnimations.PodiumSceneName, host.Runtime.ActiveScene.Name);

@@ -10,6 +10,7 @@ using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Game.Tests.Fixtures;
 
 namespace WardrobeDuet.Game.Tests.Rating;
 
@@ -23,7 +24,7 @@ public sealed class JuryShowTests : IDisposable
         host = new HeadlessHost(seed: 7);
         var paths = ContentPaths.Locate();
         GameState.Of(host.Runtime).Content = paths;
-        host.Runtime.RegisterScene(new PodiumScene(paths, () => host.Runtime.View.Height, cache: null));
+        host.Runtime.RegisterScene(new PodiumScene(paths, () => host.Runtime.View.Height, cache: TestArt.Cache));
         host.Runtime.RegisterScene("GameDressUp", _ => { });
     }
 

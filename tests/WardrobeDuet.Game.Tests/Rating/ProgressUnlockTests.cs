@@ -48,7 +48,7 @@ public sealed class ProgressUnlockTests
     public void The_third_start_unlocks_the_middle_tier_item_and_the_fourth_the_premium_one()
     {
         using var content = new ContentFixture();
-        using var dressUp = new DressUpHost(content.Paths);
+        using var dressUp = new DressUpHost(content.Paths, cache: TestArt.Cache);
         var host = dressUp.Host;
         var prefs = host.Runtime.Prefs;
         // The fixture's tops (group 2) hold a locked item at place 3; the middle tier is that group alone,
@@ -80,7 +80,7 @@ public sealed class ProgressUnlockTests
     public void An_item_the_middle_tier_unlocked_is_shown_without_its_lock_and_can_be_worn()
     {
         using var content = new ContentFixture();
-        using var dressUp = new DressUpHost(content.Paths);
+        using var dressUp = new DressUpHost(content.Paths, cache: TestArt.Cache);
         var host = dressUp.Host;
         host.Runtime.Prefs.SetInt("midle_progress", 2);
         host.Runtime.Prefs.SetInt("midlegroup", 2);

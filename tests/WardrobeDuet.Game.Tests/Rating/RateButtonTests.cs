@@ -18,7 +18,7 @@ public sealed class RateButtonTests : IDisposable
 {
     private static readonly string[] GirlOutfit = ["g_girl_tops/tops_tee_01", "g_girl_skirts/skirts_pleated_01", "g_girl_shoes/shoes_sneakers_01"];
 
-    private readonly StoredProfile profile = new("wd-rate-button-", (store, folder) => new DressUpHost(ContentPaths.Locate(), store, folder).Open(2));
+    private readonly StoredProfile profile = new("wd-rate-button-", (store, folder) => new DressUpHost(ContentPaths.Locate(), store, folder, cache: TestArt.Cache).Open(2));
 
     private HeadlessHost Host => profile.Host;
 

@@ -39,7 +39,7 @@ public sealed class RatingOnShippedContentTests : IDisposable
          "g_girl_inhand/inhand_icecream_02", "g_girl_pets/pets_kitten_01", "g_girl_pets/pets_duckling_04"],
     ];
 
-    private readonly StoredProfile profile = new("wd-rating-e2e-", (store, folder) => new DressUpHost(ContentPaths.Locate(), store, folder, Width, Height).UseTexts("en", font: true).Open(2));
+    private readonly StoredProfile profile = new("wd-rating-e2e-", (store, folder) => new DressUpHost(ContentPaths.Locate(), store, folder, Width, Height, cache: TestArt.Cache).UseTexts("en", font: true).Open(2));
     private readonly ContentPaths paths = ContentPaths.Locate();
     private readonly string? captures = Environment.GetEnvironmentVariable("WARDROBE_DUET_CAPTURES");
 

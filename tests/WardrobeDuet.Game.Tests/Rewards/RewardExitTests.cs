@@ -3,6 +3,7 @@ using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Rewards;
+using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Testing;
 using static WardrobeDuet.Game.Tests.Selection.SelectionDriver;
 
@@ -11,15 +12,15 @@ namespace WardrobeDuet.Game.Tests.Rewards;
 /// <summary>The ways into the reward screens and back, with the shipped dress-up scene.</summary>
 public sealed class RewardExitTests : IDisposable
 {
-    private readonly DressUpHost dressUp = new();
+    private readonly DressUpHost dressUp = new(cache: TestArt.Cache);
     private readonly HeadlessHost host;
 
     public RewardExitTests()
     {
         host = dressUp.Host;
         var paths = dressUp.Content;
-        host.Runtime.RegisterScene(RewardScene.PersonalArea(paths, () => host.Runtime.View.Height, cache: null));
-        host.Runtime.RegisterScene(RewardScene.GiftRoom(paths, () => host.Runtime.View.Height, cache: null));
+        host.Runtime.RegisterScene(RewardScene.PersonalArea(paths, () => host.Runtime.View.Height, cache: TestArt.Cache));
+        host.Runtime.RegisterScene(RewardScene.GiftRoom(paths, () => host.Runtime.View.Height, cache: TestArt.Cache));
     }
 
     public void Dispose() => dressUp.Dispose();

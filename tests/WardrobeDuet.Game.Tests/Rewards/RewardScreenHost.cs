@@ -6,6 +6,7 @@ using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Rewards;
+using WardrobeDuet.Game.Tests.Fixtures;
 
 namespace WardrobeDuet.Game.Tests.Rewards;
 
@@ -17,8 +18,8 @@ internal sealed class RewardScreenHost : IDisposable
         Host = new HeadlessHost(store, windowWidth: 360, windowHeight: 640);
         var paths = ContentPaths.Locate();
         GameState.Of(Host.Runtime).Content = paths;
-        Host.Runtime.RegisterScene(RewardScene.PersonalArea(paths, () => Host.Runtime.View.Height, cache: null));
-        Host.Runtime.RegisterScene(RewardScene.GiftRoom(paths, () => Host.Runtime.View.Height, cache: null));
+        Host.Runtime.RegisterScene(RewardScene.PersonalArea(paths, () => Host.Runtime.View.Height, cache: TestArt.Cache));
+        Host.Runtime.RegisterScene(RewardScene.GiftRoom(paths, () => Host.Runtime.View.Height, cache: TestArt.Cache));
         foreach (var (key, value) in values)
         {
             Host.Runtime.Prefs.SetInt(key, value);

@@ -7,6 +7,7 @@ using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Selection;
+using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Services.Localization;
 
 namespace WardrobeDuet.Game.Tests.Selection;
@@ -23,7 +24,7 @@ public sealed class AirMapTests : IDisposable
         var state = GameState.Of(host.Runtime);
         state.Content = paths;
         state.Texts = DesktopLocalizationService.FromContent(paths, host.Runtime.Log, "en");
-        host.Runtime.RegisterScene(new AirMapScene(paths, () => host.Runtime.View.Height, cache: null));
+        host.Runtime.RegisterScene(new AirMapScene(paths, () => host.Runtime.View.Height, cache: TestArt.Cache));
         host.Runtime.RegisterScene("Podium", _ => { });
         host.Runtime.RegisterScene("GameDressUp", _ => { });
     }

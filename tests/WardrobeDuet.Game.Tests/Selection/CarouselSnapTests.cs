@@ -4,6 +4,7 @@ using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Selection;
+using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Testing;
 using static WardrobeDuet.Game.Tests.Selection.SelectionDriver;
 
@@ -17,7 +18,7 @@ public sealed class CarouselSnapTests : IDisposable
 
     public CarouselSnapTests()
     {
-        dressUp = new DressUpHost(ContentPaths.Locate()).Open(2);
+        dressUp = new DressUpHost(ContentPaths.Locate(), cache: TestArt.Cache).Open(2);
         host = dressUp.Host;
     }
 

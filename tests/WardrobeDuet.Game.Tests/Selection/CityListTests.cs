@@ -23,9 +23,9 @@ public sealed class CityListTests : IDisposable
 
     public CityListTests()
     {
-        dressUp = new DressUpHost(content.Paths);
+        dressUp = new DressUpHost(content.Paths, cache: TestArt.Cache);
         host = dressUp.Host;
-        host.Runtime.RegisterScene(RewardScene.GiftRoom(content.Paths, () => host.Runtime.View.Height, cache: null));
+        host.Runtime.RegisterScene(RewardScene.GiftRoom(content.Paths, () => host.Runtime.View.Height, cache: TestArt.Cache));
     }
 
     public void Dispose()

@@ -26,7 +26,7 @@ public sealed class SelectionFlowTests : IDisposable
     public SelectionFlowTests()
     {
         Directory.CreateDirectory(pictures);
-        dressUp = new DressUpHost(content.Paths, dataFolder: pictures);
+        dressUp = new DressUpHost(content.Paths, dataFolder: pictures, cache: TestArt.Cache);
         host = dressUp.Host;
     }
 

@@ -22,7 +22,7 @@ public sealed class BackKeyTests : IDisposable
     public BackKeyTests()
     {
         Directory.CreateDirectory(data);
-        dressUp = new DressUpHost(content.Paths, dataFolder: data);
+        dressUp = new DressUpHost(content.Paths, dataFolder: data, cache: TestArt.Cache);
         host = dressUp.Host;
         host.Runtime.RegisterScene(StartMenuScene.SceneName, scene => scene.CreateObject("start menu"));
     }

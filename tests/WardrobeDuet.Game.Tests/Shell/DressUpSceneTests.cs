@@ -226,7 +226,7 @@ public sealed class DressUpSceneTests : OpenCoupleTest
             File.WriteAllText(file, json);
         }
 
-        using var game = new DressUpHost(broken.Paths).Open();
+        using var game = new DressUpHost(broken.Paths, cache: TestArt.Cache).Open();
 
         var errors = game.Log.Messages(LogLevel.Error);
         Assert.Contains(errors, m => m.Contains("dress_up.json", StringComparison.Ordinal) && m.Contains(named, StringComparison.Ordinal));

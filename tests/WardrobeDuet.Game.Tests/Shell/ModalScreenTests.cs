@@ -18,7 +18,7 @@ namespace WardrobeDuet.Game.Tests.Shell;
 /// </summary>
 public sealed class ModalScreenTests : IDisposable
 {
-    private readonly StoredProfile profile = new("wd-modal-", (store, folder) => new DressUpHost(ContentPaths.Locate(), store, folder).UseTexts("en", font: true).Open(2));
+    private readonly StoredProfile profile = new("wd-modal-", (store, folder) => new DressUpHost(ContentPaths.Locate(), store, folder, cache: TestArt.Cache).UseTexts("en", font: true).Open(2));
 
     public ModalScreenTests()
     {

@@ -20,8 +20,8 @@ public sealed class PreloaderTests : IDisposable
     public PreloaderTests()
     {
         var paths = ContentPaths.Locate();
-        host.Runtime.RegisterScene(new StartupScene(paths, () => host.Runtime.View.Height, cache: null));
-        host.Runtime.RegisterScene(new StartMenuScene(paths, () => host.Runtime.View.Height, cache: null));
+        host.Runtime.RegisterScene(new StartupScene(paths, () => host.Runtime.View.Height, cache: TestArt.Cache));
+        host.Runtime.RegisterScene(new StartMenuScene(paths, () => host.Runtime.View.Height, cache: TestArt.Cache));
     }
 
     public void Dispose()
@@ -136,7 +136,7 @@ public sealed class PreloaderTests : IDisposable
     public void The_real_dress_up_scene_is_prepared_behind_the_bar_and_opens_with_its_screen()
     {
         using var content = new ContentFixture();
-        host.Runtime.RegisterScene(new DressUpScene(content.Paths, () => host.Runtime.View.Height, cache: null));
+        host.Runtime.RegisterScene(new DressUpScene(content.Paths, () => host.Runtime.View.Height, cache: TestArt.Cache));
         host.LoadScene(StartupScene.SceneName);
         var start = host.Clock.NowSeconds;
 
@@ -163,7 +163,7 @@ public sealed class PreloaderTests : IDisposable
         Assert.Equal(host.Runtime.Platform.ProductName, host.Runtime.FindObject("Canvas/Title")!.GetComponent<Text>()!.Value);
 
         // The bar's frame is not among the drawn pictures: it joins without it.
-        late.SetResult(StartupScene.ScreenArt.Load(paths, [LogoArt, FillArt, BackdropArt], host.Runtime.View.Height, cache: null));
+        late.SetResult(StartupScene.ScreenArt.Load(paths, [LogoArt, FillArt, BackdropArt], host.Runtime.View.Height, cache: TestArt.Cache));
         host.Step();
         Assert.Equal(LogoArt, Picture("Canvas/Logo").Sprite!.Name);
         Assert.Equal(FillArt, Picture("Canvas/Bar/Fill").Sprite!.Name);
@@ -188,7 +188,7 @@ public sealed class PreloaderTests : IDisposable
         host.Step();
         Assert.NotEqual(inTime, Pictures());
         var file = ScreenFile.Load(paths, StartupScene.FileName, new ContentErrors());
-        late.SetResult(StartupScene.ScreenArt.Load(paths, file.Art, host.Runtime.View.Height, cache: null));
+        late.SetResult(StartupScene.ScreenArt.Load(paths, file.Art, host.Runtime.View.Height, cache: TestArt.Cache));
         host.Step();
 
         Assert.Equal(inTime, Pictures());
@@ -203,7 +203,7 @@ public sealed class PreloaderTests : IDisposable
         {
             host.Runtime.RegisterScene(dressUp);
             host.Runtime.RegisterScene(new DelegateSceneDefinition("Bare start-up", (scene, _) =>
-                new StartupScene(new ContentPaths(empty.FullName), () => host.Runtime.View.Height, cache: null).Build(scene, null)));
+                new StartupScene(new ContentPaths(empty.FullName), () => host.Runtime.View.Height, cache: TestArt.Cache).Build(scene, null)));
             host.LoadScene("Bare start-up");
 
             Assert.Contains(host.Log.Messages(LogLevel.Error), m => m.Contains("startup.json", StringComparison.Ordinal));
@@ -227,7 +227,7 @@ public sealed class PreloaderTests : IDisposable
         {
             var errors = new ContentErrors();
             var preparation = new StartupScene.Preparation(ScreenFile.Load(paths, StartupScene.FileName, errors), errors, art);
-            new StartupScene(paths, () => host.Runtime.View.Height, cache: null).Build(scene, preparation);
+            new StartupScene(paths, () => host.Runtime.View.Height, cache: TestArt.Cache).Build(scene, preparation);
         }));
         host.LoadScene(name);
     }

@@ -7,6 +7,7 @@ using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Shell;
+using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Services.Localization;
 
 namespace WardrobeDuet.Game.Tests.Shell;
@@ -81,7 +82,7 @@ public sealed class SaveNoticeTests : IDisposable
         var state = GameState.Of(host.Runtime);
         state.DataFolder = Folder;
         state.Texts = DesktopLocalizationService.FromContent(paths, host.Runtime.Log, "en");
-        host.Runtime.RegisterScene(new StartMenuScene(paths, () => host.Runtime.View.Height, cache: null));
+        host.Runtime.RegisterScene(new StartMenuScene(paths, () => host.Runtime.View.Height, cache: TestArt.Cache));
         host.LoadScene(StartMenuScene.SceneName);
         host.Step(2);
     }

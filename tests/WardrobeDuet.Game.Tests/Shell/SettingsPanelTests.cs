@@ -9,6 +9,7 @@ using WardrobeDuet.Game.Audio;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Shell;
+using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Services.Localization;
 
 namespace WardrobeDuet.Game.Tests.Shell;
@@ -136,7 +137,7 @@ public sealed class SettingsPanelTests : IDisposable
         var opened = new HeadlessHost(prefs: store, windowWidth: 360, windowHeight: 640);
         var stored = store.GetString(PrefKeys.Language);
         GameState.Of(opened.Runtime).Texts = DesktopLocalizationService.FromContent(paths, opened.Runtime.Log, stored.Length > 0 ? stored : "en");
-        opened.Runtime.RegisterScene(new StartMenuScene(paths, () => opened.Runtime.View.Height, cache: null));
+        opened.Runtime.RegisterScene(new StartMenuScene(paths, () => opened.Runtime.View.Height, cache: TestArt.Cache));
         opened.LoadScene(StartMenuScene.SceneName);
         opened.Step();
         return opened;

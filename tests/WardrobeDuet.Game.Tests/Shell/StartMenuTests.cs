@@ -7,6 +7,7 @@ using WardrobeDuet.Game.Ads;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Shell;
+using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Services.Localization;
 
 namespace WardrobeDuet.Game.Tests.Shell;
@@ -16,7 +17,7 @@ public sealed class StartMenuTests : IDisposable
     private readonly HeadlessHost host = new(windowWidth: 360, windowHeight: 640);
     private readonly ContentPaths paths = ContentPaths.Locate();
 
-    public StartMenuTests() => host.Runtime.RegisterScene(new StartMenuScene(paths, () => host.Runtime.View.Height, cache: null));
+    public StartMenuTests() => host.Runtime.RegisterScene(new StartMenuScene(paths, () => host.Runtime.View.Height, cache: TestArt.Cache));
 
     public static TheoryData<string, string> Links => new()
     {

@@ -13,13 +13,15 @@ namespace WardrobeDuet.Bench;
 
 /// <summary>
 /// The couple's photo in a real window on the shipped dress-up screen with a couple open: from the
-/// camera button's press to the PNG on disk (render at 1080x1920 and read back on the main thread, encode
-/// and write on a worker, the report on the main thread), and the longest frame meanwhile against the
-/// longest frame of as many frames without a photo. Goal: no frame over 50 ms. Needs a display.
+/// camera button's press to the PNG on disk (the camera's commands taken on the press, drawn and read back
+/// a band a frame on the main thread, encoded and written on a worker, the report on the main thread), and
+/// the longest frame meanwhile against the longest frame of as many frames without a photo. Goal: no frame
+/// longer than two frames' time (33 ms). Needs a display.
 /// </summary>
 internal static class PhotoBenchmark
 {
     private const int Presses = 12;
+    private const double GoalMs = 33;
 
     public static void Run()
     {
@@ -80,8 +82,10 @@ internal static class PhotoBenchmark
         var pressOnly = new List<double>();
         var framesDuring = new List<double>();
         var pressFrames = new List<double>();
-        var readFrames = new List<double>();
+        var bandFrames = new List<double>();
+        var writeFrames = new List<double>();
         var longestDuring = 0.0;
+        var settings = ScreenshotSettings.For(runtime);
         for (var press = 0; press < Presses; press++)
         {
             var files = Directory.Exists(folder) ? Directory.GetFiles(folder).Length : 0;
@@ -96,16 +100,12 @@ internal static class PhotoBenchmark
             framesDuring.Add(pressFrame);
             pressFrames.Add(pressFrame);
             double? written = null;
-            var first = true;
             while (manager.ExportsPending > 0 || written is null)
             {
+                // The frames that begin with a band of the photo to read or draw, then those of the encoding and the write.
+                var drawing = settings.HasPictureToRead;
                 var frame = Frame(host.RunFrame);
-                if (first)
-                {
-                    readFrames.Add(frame); // the picture is read back at the start of this frame
-                    first = false;
-                }
-
+                (drawing ? bandFrames : writeFrames).Add(frame);
                 framesDuring.Add(frame);
                 longestDuring = Math.Max(longestDuring, frame);
                 if (written is null && Directory.GetFiles(folder).Length > files)
@@ -122,11 +122,12 @@ internal static class PhotoBenchmark
             }
         }
 
-        Console.WriteLine($"window 540x960, photo {manager.CaptureWidth}x{manager.CaptureHeight}, {Presses} presses on the dress-up screen with a couple open");
+        Console.WriteLine($"window 540x960, photo {manager.CaptureWidth}x{manager.CaptureHeight} drawn {ScreenshotManager.BandRows} rows a frame, {Presses} presses on the dress-up screen with a couple open");
         Console.WriteLine($"press to file on disk: median {Median(toDisk):F1} ms, worst {toDisk.Max():F1} ms");
-        Console.WriteLine($"the press itself (the storage check and drawing the camera): median {Median(pressOnly):F1} ms, worst {pressOnly.Max():F1} ms");
-        Console.WriteLine($"the press's frame: median {Median(pressFrames):F1} ms, worst {pressFrames.Max():F1} ms; the next frame, which reads the picture back: median {Median(readFrames):F1} ms, worst {readFrames.Max():F1} ms");
-        Console.WriteLine($"longest frame while a photo is taken and written: {longestDuring:F1} ms (goal: at most 50 ms), median frame then {Median(framesDuring):F1} ms");
+        Console.WriteLine($"the press itself (the storage check and the camera's commands): median {Median(pressOnly):F1} ms, worst {pressOnly.Max():F1} ms");
+        Console.WriteLine($"the press's frame: median {Median(pressFrames):F1} ms, worst {pressFrames.Max():F1} ms; the {bandFrames.Count / Presses} frames a photo that draw and read its bands: median {Median(bandFrames):F1} ms, worst {bandFrames.Max():F1} ms; " +
+            $"the frames while it is encoded and written: median {Median(writeFrames):F1} ms, worst {writeFrames.Max():F1} ms");
+        Console.WriteLine($"longest frame while a photo is taken and written: {longestDuring:F1} ms against the goal of at most {GoalMs:F0} ms (two frames): {(longestDuring <= GoalMs ? "met" : "missed")}; median frame then {Median(framesDuring):F1} ms");
         Console.WriteLine($"longest of {idle.Count} frames without a photo: {idle.Max():F1} ms, median {Median(idle):F1} ms; ratio of the longest frames {longestDuring / idle.Max():F1}");
     }
 

@@ -11,7 +11,10 @@ namespace WardrobeDuet.Bench;
 /// Each round gives every executable a fresh profile: the first run draws all the art (cold), the second
 /// reads it from that profile's art cache (warm). The times are when the game's log lines reach us.
 /// Headless always; in a window too when a display is set (run under xvfb-run for that), where each round
-/// also times a bare raylib window's first frame (<see cref="BareWindow"/>, timed the same way) for a ratio.
+/// also times a bare raylib window's first frame (<see cref="BareWindow"/>, timed the same way) for a ratio,
+/// cold and warm as the game: its first run on a fresh cache folder (where the graphics driver keeps its
+/// compiled shaders too), then a second on the same. Goal: the game's first frame at most 1.5 times the
+/// bare window's, cold and warm.
 /// Other executables (published builds, say) can run beside the development build: the rounds alternate
 /// between them, starting with a different one each round, so the machine's drift falls on all alike,
 /// and each is set against the development build's runs of the same round.
@@ -20,6 +23,7 @@ internal static class StartupBenchmark
 {
     private const double QuitAfterSeconds = 6.5;
     private const int Rounds = 5;
+    private const double BareRatioGoal = 1.5;
 
     // A run that is closed once the dress-up screen opens still quits by itself at last.
     private const double ClosedRunLimitSeconds = 600;
@@ -30,6 +34,7 @@ internal static class StartupBenchmark
     private const string LoadStarted = "Preloader: loading \"GameDressUp\" in the background";
     private const string SceneReady = "\"GameDressUp\" is ready after";
     private const string SceneOpened = "Scene \"GameDressUp\" loaded";
+    private const string ArtJoined = "Start-up screen: its art joined";
 
     /// <summary>Measures the development build, and beside it each of <paramref name="others"/> (paths to executables).</summary>
     public static void Run(IReadOnlyList<string> others)
@@ -79,7 +84,8 @@ internal static class StartupBenchmark
     {
         var cold = games.Select(_ => new List<Timings>()).ToList();
         var warm = games.Select(_ => new List<Timings>()).ToList();
-        var bare = new List<double?>();
+        var bareCold = new List<double?>();
+        var bareWarm = new List<double?>();
         for (var round = 0; round < Rounds; round++)
         {
             // A different executable goes first each round: the first after the bare window or a pause may be favoured.
@@ -103,7 +109,19 @@ internal static class StartupBenchmark
 
             if (!headless)
             {
-                bare.Add(BareFirstFrame());
+                var cacheHome = Path.Combine(Path.GetTempPath(), $"wd-bench-bare-{Environment.ProcessId}");
+                try
+                {
+                    bareCold.Add(BareFirstFrame(cacheHome));
+                    bareWarm.Add(BareFirstFrame(cacheHome));
+                }
+                finally
+                {
+                    if (Directory.Exists(cacheHome))
+                    {
+                        Directory.Delete(cacheHome, recursive: true);
+                    }
+                }
             }
         }
 
@@ -114,7 +132,8 @@ internal static class StartupBenchmark
             Report($"{name}{what}, warm art cache (median of {Rounds})", MedianOf(warm[i]), headless);
             if (!headless)
             {
-                ReportAgainstBare(warm[i], bare);
+                ReportAgainstBare("cold", cold[i], bareCold);
+                ReportAgainstBare("warm", warm[i], bareWarm);
             }
         }
 
@@ -124,8 +143,8 @@ internal static class StartupBenchmark
         }
     }
 
-    /// <summary>When each step's log line came, in ms from the process's start (null when it never did), the peak resident memory, and what went wrong.</summary>
-    internal sealed record Timings(double? Built, double? Drawn, double? LoadStarted, double? Ready, double? Opened, long PeakKiB, string? Problem);
+    /// <summary>When each step's log line came, in ms from the process's start (null when it never did), the peak resident memory, what went wrong, and when the start-up screen's pictures joined it.</summary>
+    internal sealed record Timings(double? Built, double? Drawn, double? LoadStarted, double? Ready, double? Opened, long PeakKiB, string? Problem, double? ArtLate = null);
 
     /// <summary>Where a run on <paramref name="profile"/> keeps its rasterised art.</summary>
     internal static string ArtCacheOf(string profile) => Path.Combine(CacheHomeOf(profile), AppFolders.LinuxProductFolderName, "art");
@@ -184,7 +203,7 @@ internal static class StartupBenchmark
             var at = clock.Elapsed.TotalMilliseconds;
             lock (seen)
             {
-                foreach (var marker in new[] { ScreenBuilt, ScreenUp, LoadStarted, SceneReady, SceneOpened })
+                foreach (var marker in new[] { ScreenBuilt, ScreenUp, LoadStarted, SceneReady, SceneOpened, ArtJoined })
                 {
                     if (line.Contains(marker, StringComparison.Ordinal))
                     {
@@ -242,7 +261,7 @@ internal static class StartupBenchmark
             var problem = process.ExitCode != 0 ? $"exit code {process.ExitCode}"
                 : errors.Count > 0 ? $"{errors.Count} errors logged, first: {errors[0]}"
                 : !playedContent ? $"the game did not play the content folder {content}" : null;
-            return new Timings(At(ScreenBuilt), At(ScreenUp), At(LoadStarted), At(SceneReady), At(SceneOpened), peak, problem);
+            return new Timings(At(ScreenBuilt), At(ScreenUp), At(LoadStarted), At(SceneReady), At(SceneOpened), peak, problem, At(ArtJoined));
         }
     }
 
@@ -251,7 +270,7 @@ internal static class StartupBenchmark
     {
         double? Of(Func<Timings, double?> step) => runs.Select(step).OfType<double>().ToList() is { Count: > 0 } seen ? Median(seen) : null;
         return new(Of(r => r.Built), Of(r => r.Drawn), Of(r => r.LoadStarted), Of(r => r.Ready), Of(r => r.Opened),
-            (long)Median(runs.Select(r => (double)r.PeakKiB).ToList()), runs.Select(r => r.Problem).FirstOrDefault(p => p is not null));
+            (long)Median(runs.Select(r => (double)r.PeakKiB).ToList()), runs.Select(r => r.Problem).FirstOrDefault(p => p is not null), Of(r => r.ArtLate));
     }
 
     private static void Report(string what, Timings t, bool headless)
@@ -259,6 +278,11 @@ internal static class StartupBenchmark
         static string Ms(double? ms) => ms is { } v ? $"{v:F0} ms" : "never";
         Console.WriteLine($"{what}:");
         Console.WriteLine($"  start-up screen built {Ms(t.Built)}, first frame {(headless ? "run (headless: not drawn)" : "drawn")} by {Ms(t.Drawn)}, dress-up ready behind the preloader {Ms(t.Ready)}, dress-up opened {Ms(t.Opened)}");
+        if (t.ArtLate is { } late)
+        {
+            Console.WriteLine($"  the start-up screen's art, drawn after the screen was built, joined it by {Ms(late)}");
+        }
+
         if (t.Ready is { } ready && t.LoadStarted is { } started)
         {
             Console.WriteLine($"  background load {ready - started:F0} ms, {5000 - (ready - started):F0} ms to spare of the bar's 5 s");
@@ -271,20 +295,21 @@ internal static class StartupBenchmark
         }
     }
 
-    /// <summary>The game's first frame in a window beside a bare raylib window's, round for round: min and median, and the median ratio.</summary>
-    private static void ReportAgainstBare(IReadOnlyList<Timings> warm, IReadOnlyList<double?> bare)
+    /// <summary>The game's first frame in a window beside a bare raylib window's, round for round: min and median, and the median ratio against the goal.</summary>
+    private static void ReportAgainstBare(string what, IReadOnlyList<Timings> runs, IReadOnlyList<double?> bare)
     {
-        var game = warm.Select(t => t.Drawn).OfType<double>().ToList();
+        var game = runs.Select(t => t.Drawn).OfType<double>().ToList();
         var yardstick = bare.OfType<double>().ToList();
-        var ratios = warm.Zip(bare, (t, b) => t.Drawn / b).OfType<double>().ToList();
+        var ratios = runs.Zip(bare, (t, b) => t.Drawn / b).OfType<double>().ToList();
         if (game.Count == 0 || yardstick.Count == 0)
         {
-            Console.WriteLine($"  first frame against a bare raylib window: not measured ({game.Count} game runs and {yardstick.Count} bare runs drew a frame)");
+            Console.WriteLine($"  {what} first frame against a bare raylib window: not measured ({game.Count} game runs and {yardstick.Count} bare runs drew a frame)");
             return;
         }
 
-        Console.WriteLine($"  warm first frame from process start, {Rounds} runs each, alternating: game min {game.Min():F0} ms, median {Median(game):F0} ms (goal under 500 ms); " +
-            $"bare raylib window min {yardstick.Min():F0} ms, median {Median(yardstick):F0} ms; ratio game/bare median {Median(ratios):F2}");
+        var ratio = Median(ratios);
+        Console.WriteLine($"  {what} first frame from process start, {Rounds} runs each, alternating: game min {game.Min():F0} ms, median {Median(game):F0} ms (goal under 500 ms); " +
+            $"bare raylib window ({what}) min {yardstick.Min():F0} ms, median {Median(yardstick):F0} ms; ratio game/bare median {ratio:F2} (goal at most {BareRatioGoal:F1}: {(ratio <= BareRatioGoal ? "met" : "missed")})");
     }
 
     /// <summary>
@@ -319,8 +344,8 @@ internal static class StartupBenchmark
         return values.Count % 2 == 1 ? values[middle] : (values[middle - 1] + values[middle]) / 2;
     }
 
-    /// <summary>Starts this program as a bare raylib window; ms from its start to its first frame's line, or null when none came.</summary>
-    private static double? BareFirstFrame()
+    /// <summary>Starts this program as a bare raylib window, its caches in <paramref name="cacheHome"/> as the game's are in its profile; ms from its start to its first frame's line, or null when none came.</summary>
+    private static double? BareFirstFrame(string cacheHome)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -330,6 +355,7 @@ internal static class StartupBenchmark
             WorkingDirectory = Path.GetTempPath(),
         };
         start.ArgumentList.Add(BareWindow.Argument);
+        start.Environment["XDG_CACHE_HOME"] = cacheHome;
         double? drawn = null;
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start)!;

@@ -30,23 +30,53 @@ internal static class GameLoop
     public static int Run(Setup setup)
     {
         ArgumentNullException.ThrowIfNull(setup);
-        var (options, clock, log, _, prefs, _, _, content) = setup;
+        var (options, clock, log, _, _, _, _, _) = setup;
+        var mainThread = Environment.CurrentManagedThreadId;
 
-        // A different game each run; tests seed their own.
-        using var runtime = new GameRuntime(clock, log, prefs, seed: System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue)) { CollectOnSceneSwitch = true };
-
-        // A logout or kill closes the game as its close button does: the window's place is kept, the log complete.
-        using var signals = new ShutdownSignals(runtime);
-
-        // The texts and the font are read on a worker while the window opens; the first frame waits for them.
-        var services = Task.Run(() => ServiceSetup.Configure(runtime, options, content));
-        var artCache = Compose(runtime, setup, adSettings: null, adTimeline: null);
-        if (options.SceneName is { } asked && !runtime.IsSceneRegistered(asked))
+        // In a window the game is made on a worker while the main thread opens the window, which takes
+        // longest. A scene named on the command line is checked before any window opens.
+        RaylibWindowHost? host = null;
+        Made made;
+        if (options.Headless || options.SceneName is not null)
         {
-            log.Error($"There is no scene \"{LogText.Of(asked)}\"; known scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");
-            return 2;
+            made = Make(setup, mainThread);
+            if (options.SceneName is { } asked && !made.Runtime.IsSceneRegistered(asked))
+            {
+                log.Error($"There is no scene \"{LogText.Of(asked)}\"; known scenes: {string.Join(", ", made.Runtime.SceneNames.Order(StringComparer.Ordinal))}");
+                made.Dispose();
+                return 2;
+            }
+
+            if (!options.Headless && (host = OpenWindow(setup, Task.FromResult(made))) is null)
+            {
+                made.Dispose();
+                return 1;
+            }
+        }
+        else
+        {
+            var making = Task.Run(() => Make(setup, mainThread));
+            host = OpenWindow(setup, making);
+            try
+            {
+                made = making.GetAwaiter().GetResult();
+            }
+            catch
+            {
+                host?.Dispose();
+                throw;
+            }
+
+            if (host is null)
+            {
+                made.Dispose();
+                return 1;
+            }
         }
 
+        using var game = made;
+        var runtime = made.Runtime;
+        runtime.MakeCurrent();
         runtime.LoadScene(options.SceneName ?? SceneCatalog.StartScene);
 
         // Counted from the first frame, so the window's opening and the services' load do not eat the time.
@@ -63,13 +93,46 @@ internal static class GameLoop
             return false;
         }
 
-        var status = options.Headless
-            ? RunHeadless(runtime, setup, services, TimeIsUp)
-            : RunWindow(runtime, setup, artCache, services, TimeIsUp);
+        var status = host is null
+            ? RunHeadless(runtime, setup, made.Services, TimeIsUp)
+            : RunWindow(host, runtime, setup, made.Services, TimeIsUp);
         // A folder deleted in the last second still gets back what the game holds.
         setup.DataFolderGuard?.Check();
         log.Info("Wardrobe Duet stopped");
         return status;
+    }
+
+    /// <summary>The game of a run: its runtime, the worker reading its texts and font, and its shutdown signals.</summary>
+    private sealed record Made(GameRuntime Runtime, SvgArtCache ArtCache, Task Services, ShutdownSignals Signals) : IDisposable
+    {
+        public void Dispose()
+        {
+            Signals.Dispose();
+            Runtime.Dispose();
+        }
+    }
+
+    /// <summary>Makes the game: the runtime (its frames on <paramref name="mainThread"/>), what the executable hands it, every scene. Any thread.</summary>
+    private static Made Make(Setup setup, int mainThread)
+    {
+        var (options, clock, log, _, prefs, _, _, content) = setup;
+
+        // A different game each run; tests seed their own.
+        var runtime = new GameRuntime(clock, log, prefs, seed: System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue))
+        {
+            CollectOnSceneSwitch = true,
+            MainThreadId = mainThread,
+        };
+
+        // A logout or kill closes the game as its close button does: the window's place is kept, the log complete.
+        var signals = new ShutdownSignals(runtime);
+
+        // The texts and the font are read on a worker while the window opens; the start-up screen goes up
+        // without waiting for them, and whatever reads them first waits.
+        var services = Task.Run(() => ServiceSetup.Configure(runtime, options, content));
+        Game.Core.GameState.Of(runtime).ServicesReady = services;
+        var artCache = Compose(runtime, setup, adSettings: null, adTimeline: null);
+        return new Made(runtime, artCache, services, signals);
     }
 
     /// <summary>
@@ -102,45 +165,75 @@ internal static class GameLoop
         return artCache;
     }
 
-    private static int RunWindow(GameRuntime runtime, Setup setup, SvgArtCache artCache, Task services, Func<bool> timeIsUp)
+    /// <summary>Opens the window (its icon drawn once the game is made); null, said in the log, when none can be opened.</summary>
+    private static RaylibWindowHost? OpenWindow(Setup setup, Task<Made> making)
     {
         var options = setup.Options;
         RaylibWindowHost host;
         try
         {
-            host = new RaylibWindowHost(runtime, new WindowHostOptions
+            host = new RaylibWindowHost(setup.Log, new WindowHostOptions
             {
                 DataFolder = setup.DataFolder,
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
                 Fullscreen = options.Fullscreen,
-                Icons = Task.Run(() => WindowIcons.Draw(setup.Content, artCache)),
+                Icons = making.ContinueWith(made => WindowIcons.Draw(setup.Content, made.Result.ArtCache), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default),
+                PlainFirstFrame = true,
             });
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
             setup.Header.Write("none (no window could be opened)");
-            runtime.Log.Error($"{e.Message}. Run with --headless to play without a window");
-            return 1;
+            setup.Log.Error($"{e.Message}. Run with --headless to play without a window");
+            return null;
         }
 
-        setup.Header.Write(RaylibWindowHost.GraphicsDevice);
+        // The first line names the device; writing it (and the lines held for it) is no work for the first frame.
+        var device = RaylibWindowHost.GraphicsDevice;
+        _ = Task.Run(() => setup.Header.Write(device));
+        return host;
+    }
 
+    private static int RunWindow(RaylibWindowHost host, GameRuntime runtime, Setup setup, Task services, Func<bool> timeIsUp)
+    {
+        var options = setup.Options;
         using (host)
         {
+            host.Attach(runtime);
+
             // Full screen as the player last left it, unless the command line names the window's state or size.
+            // The window opened as window.json remembers it, which is the same but for a lost file; the setting
+            // is looked at once the store is open, so the first frame does not wait for the store.
             var window = new WindowControl(host);
             Game.Core.GameState.Of(runtime).Window = window;
-            if (!options.Fullscreen && options.WindowWidth is null && runtime.Prefs.GetInt(Game.Persistence.PrefKeys.Fullscreen, -1) is var stored and (0 or 1))
+            var fullscreenToApply = !options.Fullscreen && options.WindowWidth is null;
+            void ApplyStoredFullscreen()
             {
-                window.SetFullscreen(stored == 1);
+                if (fullscreenToApply && setup.Prefs is not BackgroundOpenedPreferenceStore { IsOpen: false })
+                {
+                    fullscreenToApply = false;
+                    if (runtime.Prefs.GetInt(Game.Persistence.PrefKeys.Fullscreen, -1) is var stored and (0 or 1))
+                    {
+                        window.SetFullscreen(stored == 1);
+                    }
+                }
             }
 
             // F11 and Alt+Enter are choices too: the setting follows every switch, however it was made.
             host.FullscreenChanged += fullscreen => runtime.Prefs.SetInt(Game.Persistence.PrefKeys.Fullscreen, fullscreen ? 1 : 0);
 
-            services.GetAwaiter().GetResult();
-            host.Run(timeIsUp);
+            host.Run(() =>
+            {
+                // A failure while reading the texts and the font is the main thread's, as before the first frame.
+                if (services.IsFaulted)
+                {
+                    services.GetAwaiter().GetResult();
+                }
+
+                ApplyStoredFullscreen();
+                return timeIsUp();
+            });
             FinishPhotos(runtime, host.RunFrame);
             if (options.CapturePath is { } path)
             {

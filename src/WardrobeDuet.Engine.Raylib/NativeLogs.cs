@@ -26,14 +26,20 @@ public static unsafe class NativeLogs
         ? $"{renderer} by {Volatile.Read(ref glVendor) ?? "an unknown vendor"}, OpenGL {Volatile.Read(ref glVersion) ?? "of an unknown version"}"
         : "unknown";
 
-    /// <summary>Routes raylib's log into <paramref name="engineLog"/>; the last log installed wins.</summary>
-    public static void Install(EngineLog engineLog)
+    /// <summary>
+    /// Routes raylib's log into <paramref name="engineLog"/>; the last log installed wins. With
+    /// <paramref name="sound"/>, ALSA's messages too: only the sound device's opening needs that.
+    /// </summary>
+    public static void Install(EngineLog engineLog, bool sound = true)
     {
         ArgumentNullException.ThrowIfNull(engineLog);
         Volatile.Write(ref log, engineLog);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib_cs.Raylib.SetTraceLogCallback(&FromRaylib);
-        QuietAlsa();
+        if (sound)
+        {
+            QuietAlsa();
+        }
     }
 
     /// <summary>raylib's level for our log: its debug and trace lines are dropped.</summary>

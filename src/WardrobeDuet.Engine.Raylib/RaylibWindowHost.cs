@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using WardrobeDuet.Engine.Audio;
 using WardrobeDuet.Engine.Input;
+using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
 
 namespace WardrobeDuet.Engine.Raylib;
@@ -11,37 +12,57 @@ namespace WardrobeDuet.Engine.Raylib;
 /// The desktop window: a resizable window showing the portrait view letterboxed, borderless fullscreen
 /// on F11 and Alt+Enter, the window's size and place remembered in the data folder, raylib's input turned
 /// into the game's input events, and the frame loop. It installs its graphics and sound devices on the
-/// runtime. One host at a time: raylib has one window per process.
+/// runtime; the sound device opens on a worker after the first frame, what is played meanwhile waiting for
+/// it in a <see cref="LateAudioBackend"/>. One host at a time: raylib has one window per process.
 /// </summary>
 public sealed class RaylibWindowHost : IDisposable
 {
     public const string Title = "Wardrobe Duet";
     public const string PlacementFileName = "window.json";
 
-    private readonly GameRuntime runtime;
+    private readonly EngineLog log;
+    private readonly WindowHostOptions options;
     private readonly string? placementPath;
     private readonly bool[] keyHeld = new bool[RaylibKeys.Mapped.Count];
     private readonly bool[] buttonHeld = new bool[3];
     private readonly List<(int Id, Vector2 Position)> fingers = [];
     private readonly List<int> fingersSeen = [];
+    private GameRuntime? attached;
     private Vector2 lastPointer = new(float.NaN);
     private bool hadFocus = true;
     private WindowPlacement windowed;
     private Task<IReadOnlyList<IconImage>>? pendingIcons;
+    private LateAudioBackend? lateAudio;
+    private Task<RaylibAudioBackend>? openingAudio;
+    private bool audioAttached;
+    private int framesPresented;
+    private bool plainFrame;
     private bool disposed;
 
+    /// <summary>Opens the window and gives <paramref name="runtime"/> its devices.</summary>
     public RaylibWindowHost(GameRuntime runtime, WindowHostOptions options)
+        : this((runtime ?? throw new ArgumentNullException(nameof(runtime))).Log, options)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
+        Attach(runtime);
+    }
+
+    /// <summary>
+    /// Opens the window, before the game it will show is made: opening it takes longest, so an executable
+    /// makes its game on a worker meanwhile and then hands it over with <see cref="Attach"/>.
+    /// </summary>
+    public RaylibWindowHost(EngineLog log, WindowHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(options);
-        this.runtime = runtime;
-        var log = runtime.Log;
+        this.log = log;
+        this.options = options;
         placementPath = options.DataFolder is null ? null : Path.Combine(options.DataFolder, PlacementFileName);
         // Read beside the window's opening: the first JSON read of a run costs more than the file's size says.
         var path = placementPath;
         var reading = path is null ? Task.FromResult<WindowPlacement?>(null) : Task.Run(() => WindowPlacement.Load(path, log));
 
-        NativeLogs.Install(log);
+        // ALSA is quieted when the sound device opens, after the first frame.
+        NativeLogs.Install(log, sound: false);
         RaylibFileGuard.Install(log);
 
         // Hidden until it has its real size and place, so it does not jump on screen.
@@ -52,7 +73,7 @@ public sealed class RaylibWindowHost : IDisposable
             throw new InvalidOperationException("No window could be opened (is there a display? DISPLAY is " + (Environment.GetEnvironmentVariable("DISPLAY") ?? "not set") + ")");
         }
 
-        // Set once drawn, between frames: the first frame never waits for the icon.
+        // Set once drawn, between frames after the first two: the screen never waits for the icon.
         pendingIcons = options.Icons;
 
         // Escape is the game's back key, not raylib's quit key.
@@ -79,11 +100,30 @@ public sealed class RaylibWindowHost : IDisposable
         }
 
         Graphics = new RaylibGraphicsBackend(log);
-        Audio = options.Audio ? new RaylibAudioBackend(log) : null;
-        runtime.Graphics = Graphics;
-        if (Audio is not null)
+        plainFrame = options.PlainFirstFrame;
+    }
+
+    // The game shown; frames and input need one.
+    private GameRuntime Shown => attached ?? throw new InvalidOperationException("The window shows no game yet: Attach one first");
+
+    /// <summary>The game the window shows: it gets the graphics device and the sound device (opened after the first frame). Once.</summary>
+    public void Attach(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (attached is not null)
         {
-            runtime.Audio = Audio;
+            throw new InvalidOperationException("The window shows a game already");
+        }
+
+        attached = runtime;
+        runtime.Graphics = Graphics;
+        if (options.Audio)
+        {
+            // Opening the device takes tens of milliseconds (a sound server to reach): the first frame does
+            // not wait for it, and what the game plays meanwhile starts once it is there.
+            lateAudio = new LateAudioBackend(() => runtime.Clock.RealTimeAsDouble);
+            runtime.Audio = lateAudio;
 
             // The audio system gives the device its once-a-frame update (music refills, finished voices).
             AudioSystem.Install(runtime);
@@ -97,8 +137,8 @@ public sealed class RaylibWindowHost : IDisposable
     /// <summary>The GL device as the driver names it (renderer, vendor, version), for the log's first line.</summary>
     public static string GraphicsDevice => NativeLogs.GraphicsDevice;
 
-    /// <summary>The sound device, or null when the options left it closed.</summary>
-    public RaylibAudioBackend? Audio { get; }
+    /// <summary>The sound device once it is open; null before, and when the options left it closed.</summary>
+    public RaylibAudioBackend? Audio { get; private set; }
 
     public FramePresenter Presenter { get; } = new();
 
@@ -108,7 +148,7 @@ public sealed class RaylibWindowHost : IDisposable
     public event Action<bool>? FullscreenChanged;
 
     /// <summary>True once the game asked to quit or the window's close button was pressed.</summary>
-    public bool ShouldStop => runtime.Platform.QuitRequested;
+    public bool ShouldStop => attached is null || attached.Platform.QuitRequested;
 
     /// <summary>Switches between the window and borderless fullscreen on the window's monitor.</summary>
     public void ToggleFullscreen()
@@ -127,7 +167,7 @@ public sealed class RaylibWindowHost : IDisposable
 
         Raylib_cs.Raylib.ToggleBorderlessWindowed();
         IsFullscreen = !IsFullscreen;
-        runtime.Log.Info(IsFullscreen ? "Borderless fullscreen" : "Windowed");
+        log.Info(IsFullscreen ? "Borderless fullscreen" : "Windowed");
         FullscreenChanged?.Invoke(IsFullscreen);
     }
 
@@ -147,18 +187,43 @@ public sealed class RaylibWindowHost : IDisposable
         FollowWindowSize();
         FollowFocus();
         CollectInput();
-        runtime.RunFrame();
-        Presenter.Present(runtime, Graphics);
-        if (pendingIcons is { IsCompleted: true } icons)
+        if (openingAudio is { IsCompleted: true } opened && !audioAttached)
+        {
+            AttachAudio(opened);
+        }
+
+        Shown.RunFrame();
+        if (plainFrame)
+        {
+            plainFrame = false;
+            Presenter.PresentPlain(Shown, Graphics);
+        }
+        else
+        {
+            Presenter.Present(Shown, Graphics);
+        }
+
+        if (lateAudio is not null && openingAudio is null)
+        {
+            var audioLog = log;
+            openingAudio = Task.Run(() => new RaylibAudioBackend(audioLog));
+        }
+
+        // Not before the scene's first drawn frame either: setting an icon takes the window system a while.
+        if (framesPresented < FramesBeforeIcon)
+        {
+            framesPresented++;
+        }
+        else if (pendingIcons is { IsCompleted: true } icons)
         {
             pendingIcons = null;
-            SetIcons(icons, runtime.Log);
+            SetIcons(icons, log);
         }
 
         if (Raylib_cs.Raylib.WindowShouldClose())
         {
-            runtime.Log.Info("The window was closed");
-            runtime.Platform.Quit();
+            log.Info("The window was closed");
+            Shown.Platform.Quit();
         }
     }
 
@@ -181,22 +246,69 @@ public sealed class RaylibWindowHost : IDisposable
         if (placementPath is not null)
         {
             var placement = IsFullscreen ? windowed with { Fullscreen = true } : CurrentPlacement();
-            placement.Save(placementPath, runtime.Log);
+            placement.Save(placementPath, log);
+        }
+
+        // A device still opening is waited for, so it is closed before the window.
+        if (Audio is null && openingAudio is { } opening)
+        {
+            try
+            {
+                if (opening.Wait(AudioOpeningTimeout))
+                {
+                    Audio = opening.Result;
+                }
+            }
+            catch (AggregateException)
+            {
+                // It never opened: nothing to close.
+            }
         }
 
         Audio?.Dispose();
         Graphics.Dispose();
-        if (ReferenceEquals(runtime.Graphics, Graphics))
+        if (attached is { } shown)
         {
-            runtime.Graphics = null;
-        }
+            if (ReferenceEquals(shown.Graphics, Graphics))
+            {
+                shown.Graphics = null;
+            }
 
-        if (ReferenceEquals(runtime.Audio, Audio))
-        {
-            runtime.Audio = new SilentAudioBackend();
+            if (ReferenceEquals(shown.Audio, Audio) || ReferenceEquals(shown.Audio, lateAudio))
+            {
+                shown.Audio = new SilentAudioBackend();
+            }
         }
 
         Raylib_cs.Raylib.CloseWindow();
+    }
+
+    private static readonly TimeSpan AudioOpeningTimeout = TimeSpan.FromSeconds(5);
+
+    // The plain first frame and the scene's first drawing go before the icon.
+    private const int FramesBeforeIcon = 2;
+
+    /// <summary>The device is open (or found missing, said once in the log): the voices waiting for it start, new ones go to it.</summary>
+    private void AttachAudio(Task<RaylibAudioBackend> opened)
+    {
+        audioAttached = true;
+        IAudioBackend device;
+        if (opened.IsCompletedSuccessfully)
+        {
+            Audio = opened.Result;
+            device = Audio;
+        }
+        else
+        {
+            log.Warning($"The sound device could not be opened ({opened.Exception?.GetBaseException().Message}); the game runs silently");
+            device = new SilentAudioBackend();
+        }
+
+        lateAudio!.Attach(device);
+        if (ReferenceEquals(Shown.Audio, lateAudio))
+        {
+            Shown.Audio = device;
+        }
     }
 
     private static unsafe void SetIcons(Task<IReadOnlyList<IconImage>> making, Logging.EngineLog log)
@@ -277,9 +389,9 @@ public sealed class RaylibWindowHost : IDisposable
     {
         var width = Raylib_cs.Raylib.GetRenderWidth();
         var height = Raylib_cs.Raylib.GetRenderHeight();
-        if (width != runtime.View.WindowWidth || height != runtime.View.WindowHeight)
+        if (width != Shown.View.WindowWidth || height != Shown.View.WindowHeight)
         {
-            runtime.View.Resize(width, height);
+            Shown.View.Resize(width, height);
         }
     }
 
@@ -289,13 +401,13 @@ public sealed class RaylibWindowHost : IDisposable
         if (focused != hadFocus)
         {
             hadFocus = focused;
-            runtime.SetFocus(focused);
+            Shown.SetFocus(focused);
         }
     }
 
     private void CollectInput()
     {
-        var input = runtime.Input;
+        var input = Shown.Input;
 
         // The key queue keeps presses that were released again before this frame; IsKeyDown alone would miss them.
         var altHeld = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -329,7 +441,7 @@ public sealed class RaylibWindowHost : IDisposable
             }
         }
 
-        var view = runtime.View;
+        var view = Shown.View;
         var mouse = Raylib_cs.Raylib.GetMousePosition();
         var pointer = view.WindowToView(mouse);
         if (pointer != lastPointer)
@@ -370,8 +482,8 @@ public sealed class RaylibWindowHost : IDisposable
 
     private void CollectTouches(Vector2 mouse)
     {
-        var input = runtime.Input;
-        var view = runtime.View;
+        var input = Shown.Input;
+        var view = Shown.View;
         var count = Raylib_cs.Raylib.GetTouchPointCount();
         var mouseDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         fingersSeen.Clear();

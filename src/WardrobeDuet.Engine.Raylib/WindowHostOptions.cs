@@ -19,8 +19,15 @@ public sealed record WindowHostOptions
     public int TargetFps { get; init; } = 60;
 
     /// <summary>
+    /// The first frame is the main camera's background colour alone, the window cleared and nothing drawn,
+    /// so the window shows at once: a driver that compiles its shaders on their first use (Mesa's software
+    /// one, tens of milliseconds each on a first run) does so on the second frame, which draws the scene.
+    /// </summary>
+    public bool PlainFirstFrame { get; init; }
+
+    /// <summary>
     /// The window's icon in a few sizes, made on a worker; it is set after the first frame that finds it
-    /// done. Null or a failed task leaves the system's default icon.
+    /// done, though not before the second frame. Null or a failed task leaves the system's default icon.
     /// </summary>
     public Task<IReadOnlyList<IconImage>>? Icons { get; init; }
 }

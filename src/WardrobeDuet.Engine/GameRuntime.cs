@@ -95,7 +95,8 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Everything that draws into the view, in draw order.</summary>
     public IReadOnlyList<IDrawSource> DrawSources => drawSources;
 
-    public int MainThreadId { get; }
+    /// <summary>The thread the frames run on: the one that made the runtime, unless the maker says which (an executable makes its game on a worker while the main thread opens the window).</summary>
+    public int MainThreadId { get; init; }
 
     /// <summary>The game's work on worker threads, counted so a host stepping the clock can wait for it.</summary>
     public BackgroundWork Background { get; } = new();

@@ -60,6 +60,7 @@ public sealed class Animator : Behaviour, IUpdateListMember
             state = null;
             entryPending = false;
             stateGeneration++;
+            MakeRoomFor(value);
         }
     }
 
@@ -538,6 +539,28 @@ public sealed class Animator : Behaviour, IUpdateListMember
 
         EnsureValues();
         return index;
+    }
+
+    /// <summary>
+    /// The parameters and one set of targets per clip, made when the controller is given (as the scene is
+    /// built), so an animator whose object first shows in the middle of a scene allocates nothing then.
+    /// </summary>
+    private void MakeRoomFor(AnimatorController? given)
+    {
+        if (given is null)
+        {
+            return;
+        }
+
+        EnsureValues();
+        targets ??= new Dictionary<AnimationClip, ClipTargets>(given.States.Count);
+        foreach (var each in given.States)
+        {
+            if (each.Clip is { } clip && (!targets.TryGetValue(clip, out var bound) || bound.Version != clip.Version))
+            {
+                targets[clip] = new ClipTargets(clip);
+            }
+        }
     }
 
     /// <summary>Parameters start at their defaults; ones declared later are added at theirs.</summary>

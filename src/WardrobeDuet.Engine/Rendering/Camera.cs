@@ -126,10 +126,22 @@ public sealed class Camera : Behaviour
         }
 
         var list = new DrawList();
-        WorldRenderer.Collect(runtime, this, list, target.Width, target.Height);
-        graphics.Begin(target, clearBackground ? backgroundColor : Color.Clear);
+        var clear = CollectPicture(list, target.Width, target.Height);
+        graphics.Begin(target, clear);
         graphics.Draw(list.Commands, Vector2.Zero);
         graphics.End();
         return true;
+    }
+
+    /// <summary>
+    /// What <see cref="RenderTo"/> draws into a target of this size, as commands in <paramref name="list"/>
+    /// (cleared first), to be drawn later or piece by piece; returns the colour the target is cleared to.
+    /// </summary>
+    public Color CollectPicture(DrawList list, float width, float height)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        list.Clear();
+        WorldRenderer.Collect(Runtime, this, list, width, height);
+        return clearBackground ? backgroundColor : Color.Clear;
     }
 }

@@ -27,6 +27,20 @@ public sealed class FramePresenter
     }
 
     /// <summary>
+    /// A frame that only clears the window, in the main camera's background colour (the bars too, for this
+    /// frame), and draws nothing: what a window can show before the scene's first drawing is paid for.
+    /// </summary>
+    public void PresentPlain(GameRuntime runtime, IGraphicsBackend backend)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(backend);
+        var camera = Camera.FindMain(runtime);
+        LastCommandCount = 0;
+        backend.Begin(null, camera is { ClearBackground: true } ? camera.BackgroundColor : LetterboxColor);
+        backend.End();
+    }
+
+    /// <summary>
     /// Nothing drawn for the view may spill onto the bars: every quad is clipped to the view. Only a quad
     /// that is clipped already (a masked strip of the interface) may reach into the strip above the view.
     /// </summary>

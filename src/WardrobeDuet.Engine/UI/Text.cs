@@ -57,7 +57,18 @@ public sealed class Text : Graphic
     public string Value
     {
         get => textValue;
-        set => Set(ref textValue, value ?? string.Empty);
+        set
+        {
+            var text = value ?? string.Empty;
+            if (!string.Equals(text, textValue, StringComparison.Ordinal))
+            {
+                Set(ref textValue, text);
+
+                // Sized now (as the scene is built), so a label that first shows in the middle of a scene
+                // allocates nothing on the frame it appears.
+                layout.Reserve(text);
+            }
+        }
     }
 
     /// <summary>The localisation term <see cref="Value"/> came from, or null for a text set as it is.</summary>

@@ -34,6 +34,29 @@ internal sealed class TextLayout
     // Rounding of glyph advances should not count as overflow: a hundredth of a canvas unit is invisible.
     private const float FitTolerance = 0.01f;
 
+    /// <summary>Grows the buffers to what laying out <paramref name="text"/> takes (a word broken inside itself aside), ahead of its first layout.</summary>
+    public void Reserve(string text)
+    {
+        var lineCount = 1;
+        var runCount = 1;
+        foreach (var c in text)
+        {
+            if (c is ' ' or '\n')
+            {
+                lineCount++;
+            }
+            else if (c == '<')
+            {
+                runCount++;
+            }
+        }
+
+        chars.EnsureCapacity(text.Length);
+        Glyphs.EnsureCapacity(text.Length);
+        lines.EnsureCapacity(Math.Min(lineCount, text.Length));
+        runs.EnsureCapacity(runCount);
+    }
+
     public void Build(string text, Font? font, float fontSize, UiRect rect, TextAnchor alignment, HorizontalWrapMode wrap, VerticalWrapMode verticalWrap, float lineSpacing, bool richText)
     {
         Glyphs.Clear();

@@ -30,6 +30,9 @@ public class HouseAdLoader : Behaviour
             try
             {
                 loaded = FileScene.Read(paths, FileName, height, cache: null);
+
+                // Their build on the main thread reads the texts and the font, which may still be on their way.
+                state.WaitForServices();
             }
             catch (Exception e)
             {

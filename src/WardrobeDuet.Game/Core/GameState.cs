@@ -13,8 +13,9 @@ namespace WardrobeDuet.Game.Core;
 /// What one running game keeps beside its runtime: the services the executable made for it (texts, interface
 /// font), where its files are (the player's data folder, the content folder), and the instances its parts
 /// share (the current screen, the stored-outfit cache...). A new runtime, a new game or a new test, starts
-/// with a fresh one, so several games can run side by side. Texts, font and folders are set at start-up,
-/// before the first scene loads, and only read after that (background loads included).
+/// with a fresh one, so several games can run side by side. Folders are set at start-up, before the first
+/// scene loads; the texts and the font may still be on their way on a worker then (<see cref="ServicesReady"/>),
+/// and a read of either waits for them. All of them are only read after that (background loads included).
 /// </summary>
 public sealed class GameState
 {
@@ -27,6 +28,9 @@ public sealed class GameState
     private readonly ConcurrentDictionary<Type, object> shared = new();
     private readonly ConcurrentDictionary<string, byte> reported = new(StringComparer.Ordinal);
     private string? dataFolder;
+    private ILocalizationService? texts;
+    private Font? uiFont;
+    private Task servicesReady = Task.CompletedTask;
 
     private GameState(GameRuntime? runtime) => Runtime = runtime;
 
@@ -36,11 +40,40 @@ public sealed class GameState
     /// <summary>The runtime this state belongs to; null for the detached state.</summary>
     public GameRuntime? Runtime { get; }
 
-    /// <summary>The game's texts in the player's language; null when they could not be loaded.</summary>
-    public ILocalizationService? Texts { get; set; }
+    /// <summary>The game's texts in the player's language; null when they could not be loaded. Waits for <see cref="ServicesReady"/>.</summary>
+    public ILocalizationService? Texts
+    {
+        get
+        {
+            WaitForServices();
+            return texts;
+        }
 
-    /// <summary>DejaVu Sans with every character the texts use, for labels of any size; null when it could not be loaded.</summary>
-    public Font? UiFont { get; set; }
+        set => texts = value;
+    }
+
+    /// <summary>DejaVu Sans with every character the texts use, for labels of any size; null when it could not be loaded. Waits for <see cref="ServicesReady"/>.</summary>
+    public Font? UiFont
+    {
+        get
+        {
+            WaitForServices();
+            return uiFont;
+        }
+
+        set => uiFont = value;
+    }
+
+    /// <summary>
+    /// The texts and the font while the executable reads them on a worker: done once <see cref="Texts"/> and
+    /// <see cref="UiFont"/> are set. The start-up screen goes up before them and asks this first; everything
+    /// else simply reads them. Done from the start where nothing is on its way (tests, tools).
+    /// </summary>
+    public Task ServicesReady
+    {
+        get => servicesReady;
+        set => servicesReady = value ?? Task.CompletedTask;
+    }
 
     /// <summary>
     /// The player's data folder, where the couple pictures live; the executable sets it at start. Until
@@ -66,6 +99,28 @@ public sealed class GameState
 
     /// <summary>The content folder pictures are loaded from on demand; null until the executable sets it.</summary>
     public ContentPaths? Content { get; set; }
+
+    /// <summary>
+    /// Waits for the texts and the font when they are still on their way. Any thread: a worker about to hand
+    /// the main thread work that reads them waits here, so the main thread does not. A failure of the
+    /// executable's worker is the executable's to report; here it only means they will not come.
+    /// </summary>
+    public void WaitForServices()
+    {
+        var ready = servicesReady;
+        if (ready.IsCompleted)
+        {
+            return;
+        }
+
+        try
+        {
+            ready.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+    }
 
     public static GameState Of(GameRuntime runtime)
     {

@@ -31,8 +31,12 @@ public class ScreenshotButton : Behaviour
         ScreenShotEnable.Inst.Notify();
         if (StoragePermission.HasUserAuthorizedPermission(Runtime, StoragePermission.WriteExternalStorage))
         {
-            m_ScreenshotManager.Capture();
-            Audio.GameSounds.Play(Runtime, Audio.GameSounds.Shutter);
+            // A press while too many photos are still on their way takes none, and the shutter stays quiet.
+            if (m_ScreenshotManager.Capture())
+            {
+                Audio.GameSounds.Play(Runtime, Audio.GameSounds.Shutter);
+            }
+
             return;
         }
 

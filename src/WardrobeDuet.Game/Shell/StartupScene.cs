@@ -12,17 +12,15 @@ namespace WardrobeDuet.Game.Shell;
 /// Builds the start-up scene, the first one the game opens, from <c>content/scenes/startup.json</c> (the
 /// logo, the title, the preloader's bar and the advertising object that starts the ad network), and adds the
 /// objects that stay for the whole run (the picture unloader). Its few pictures are drawn ahead while the
-/// window opens and the first frame waits for them only briefly, so the screen is up at once even on a
-/// first run; the dress-up scene loads behind it.
+/// window opens, and the texts and the font are read meanwhile too; the screen waits for none of them: it
+/// is built at once in its colour, each picture joins when drawn and the words when the texts and the font
+/// are there, so the screen is up at once even on a first run. The dress-up scene loads behind it.
 /// </summary>
 public sealed class StartupScene : ISceneDefinition
 {
     public const string SceneName = "Startup";
 
     internal const string FileName = "startup";
-
-    /// <summary>How long the first frame waits for the art: reading it from the art cache takes less.</summary>
-    internal const int ArtWaitMilliseconds = 60;
 
     // Handed to the file's images for pictures still being drawn, so the build can tell which image waits
     // for which picture; never drawn.
@@ -60,9 +58,8 @@ public sealed class StartupScene : ISceneDefinition
     }
 
     /// <summary>
-    /// Hands over the screen's file with its art as a task: drawn ahead, or started now. The first frame waits
-    /// for the art only <see cref="ArtWaitMilliseconds"/> (time enough to read it from the art cache); art that
-    /// takes longer, as on the very first run, joins the screen when it is done.
+    /// Hands over the screen's file with its art as a task: drawn ahead, or started now. Nothing waits for the
+    /// art: what is drawn by the build is on the screen from the start, the rest joins it when done.
     /// </summary>
     public object? Prepare(SceneLoadProgress progress)
     {
@@ -72,17 +69,7 @@ public sealed class StartupScene : ISceneDefinition
             : Start(height);
 
         // The file is small and read at once; only its art may be late.
-        var prepared = start.Result;
-        try
-        {
-            prepared.Art.Wait(ArtWaitMilliseconds);
-        }
-        catch (AggregateException)
-        {
-            // Said in the log when the art is due; the screen goes up without it.
-        }
-
-        return prepared;
+        return start.Result;
     }
 
     public void Build(Scene scene, object? prepared)
@@ -92,14 +79,35 @@ public sealed class StartupScene : ISceneDefinition
         var runtime = scene.Runtime;
         UiSystem.Install(runtime);
 
-        var art = ready.Art;
-        var drawn = art.IsCompletedSuccessfully ? art.Result : null;
-        var objects = ready.File.Build(path => drawn is null ? Sprite.FromTexture(WaitingTexture, name: path) : drawn[path], GameState.Of(runtime), ready.Errors);
+        var objects = ready.Objects;
         ready.Errors.LogTo(runtime.Log, "Start-up screen");
         var roots = objects?.Roots ?? [];
         if (objects?.Find("Canvas/Title")?.GetComponent<Text>() is { } title)
         {
             title.Value = runtime.Platform.ProductName;
+        }
+
+        // The labels stay empty until the texts and the font are there, then say their words.
+        var state = GameState.Of(runtime);
+        var speechless = new List<(Text Label, string Words)>();
+        foreach (var label in roots.SelectMany(r => r.GetComponentsInChildren<Text>(includeInactive: true)))
+        {
+            speechless.Add((label, label.Value));
+            label.Value = string.Empty;
+        }
+
+        void Speak()
+        {
+            var font = state.UiFont;
+            var texts = state.Texts;
+            foreach (var (label, words) in speechless)
+            {
+                if (label.IsAlive())
+                {
+                    label.Font ??= font;
+                    label.Value = label.Term is { } term && texts is not null ? texts.GetText(term) : words;
+                }
+            }
         }
 
         // Until their pictures are drawn the images stay away; each joins with its picture, or without it
@@ -114,21 +122,16 @@ public sealed class StartupScene : ISceneDefinition
             }
         }
 
-        void Dress(ScreenArt late)
+        void Dress(ScreenArt drawn)
         {
-            late.Errors.LogTo(runtime.Log, "Start-up screen");
+            drawn.Errors.LogTo(runtime.Log, "Start-up screen");
             foreach (var (image, picture, enabled) in waiting)
             {
                 if (image.IsAlive())
                 {
-                    (image.Sprite, image.Enabled) = (late[picture], enabled);
+                    (image.Sprite, image.Enabled) = (drawn[picture], enabled);
                 }
             }
-        }
-
-        if (drawn is not null)
-        {
-            drawn.Errors.LogTo(runtime.Log, "Start-up screen");
         }
 
         // Without the bar's object (a slip in the file) a bare one still opens the dress-up scene in time.
@@ -141,10 +144,25 @@ public sealed class StartupScene : ISceneDefinition
             roots = [.. roots, bare];
         }
 
-        if (waiting.Count > 0)
+        // What is there already goes in now; the rest joins on the first frame it is there.
+        if (ready.Art.IsCompletedSuccessfully)
+        {
+            Dress(ready.Art.Result);
+        }
+        else if (waiting.Count > 0)
         {
             var arrival = preloader.SceneObject.AddComponent<ArtArrival>();
-            (arrival.pending, arrival.dress) = (art, Dress);
+            (arrival.pending, arrival.dress) = (ready.Art, Dress);
+        }
+
+        if (state.ServicesReady.IsCompleted)
+        {
+            Speak();
+        }
+        else
+        {
+            var arrival = preloader.SceneObject.AddComponent<WordsArrival>();
+            (arrival.pending, arrival.speak) = (state.ServicesReady, Speak);
         }
 
         foreach (var root in roots)
@@ -160,17 +178,26 @@ public sealed class StartupScene : ISceneDefinition
         scene.Add(unloader);
     }
 
+    /// <summary>
+    /// Reads the file, starts its art, and makes its objects, all on a worker: objects that belong to no scene
+    /// yet get no callbacks, so they can be made anywhere. Their pictures and words are left out here (stand-ins
+    /// and terms), and put in by the build once they are there.
+    /// </summary>
     private Task<Preparation> Start(float height) => OnWorker(() =>
     {
         var errors = new ContentErrors();
         var file = ScreenFile.Load(paths, FileName, errors);
-        return new Preparation(file, errors, OnWorker(() => ScreenArt.Load(paths, file.Art, height, cache)));
+        return MadeFrom(file, errors, OnWorker(() => ScreenArt.Load(paths, file.Art, height, cache)));
     });
+
+    /// <summary>The screen's objects made from <paramref name="file"/>, with stand-ins for its pictures and its terms for words. Any thread.</summary>
+    internal static Preparation MadeFrom(ScreenFile file, ContentErrors errors, Task<ScreenArt> art) =>
+        new(file, errors, art, file.Build(path => Sprite.FromTexture(WaitingTexture, name: path), texts: null, font: null, errors));
 
     private Task<T> OnWorker<T>(Func<T> work) => workers is null ? Task.Run(work) : workers.Run(work);
 
-    /// <summary>The screen's file, what reading it found wrong, and its art, drawn or on its way.</summary>
-    internal sealed record Preparation(ScreenFile File, ContentErrors Errors, Task<ScreenArt> Art);
+    /// <summary>The screen's file, what reading it found wrong, its art, drawn or on its way, and its objects (null for a file that could not be read).</summary>
+    internal sealed record Preparation(ScreenFile File, ContentErrors Errors, Task<ScreenArt> Art, Engine.Templates.TemplateFile? Objects);
 
     /// <summary>Dresses the start-up screen in its art on the first frame the art is there.</summary>
     internal sealed class ArtArrival : Behaviour
@@ -199,6 +226,28 @@ public sealed class StartupScene : ISceneDefinition
                 Log.Exception(done.Exception!.GetBaseException(), "Drawing the start-up screen's art");
             }
 
+            Destroy();
+        }
+    }
+
+    /// <summary>Gives the start-up screen its words on the first frame the texts and the font are there.</summary>
+    internal sealed class WordsArrival : Behaviour
+    {
+        [NonSerialized]
+        public Task? pending;
+
+        [NonSerialized]
+        public Action? speak;
+
+        protected override void OnEveryFrame()
+        {
+            if (pending is not { IsCompleted: true })
+            {
+                return;
+            }
+
+            pending = null;
+            speak?.Invoke();
             Destroy();
         }
     }

@@ -64,7 +64,14 @@ public static class PictureAlbum
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(picture);
-        var png = PngCodec.Encode(picture.Width, picture.Height, picture.Rgba);
+        return SavePng(folder, PngCodec.Encode(picture.Width, picture.Height, picture.Rgba), localTime);
+    }
+
+    /// <summary>As <see cref="Save"/>, for a picture already encoded as PNG.</summary>
+    public static string SavePng(string folder, byte[] png, DateTimeOffset localTime)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(png);
         Directory.CreateDirectory(folder);
         var temp = Path.Combine(folder, $".{NamePrefix}-{Guid.NewGuid():N}.png.tmp");
         try

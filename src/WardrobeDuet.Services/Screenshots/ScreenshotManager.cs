@@ -8,16 +8,23 @@ using WardrobeDuet.Engine.Rendering;
 namespace WardrobeDuet.Services.Screenshots;
 
 /// <summary>
-/// Takes a picture of the couple and puts it in the album. <see cref="Capture"/> renders the world camera
-/// once into an off-screen picture of <see cref="CaptureWidth"/> x <see cref="CaptureHeight"/> (whatever
-/// the window's size, without the bars and without the interface) and reads its pixels on the main thread;
-/// a worker encodes and writes the PNG, so the game keeps drawing; the result comes back on a later frame
-/// through <see cref="OnExportSuccess"/> or <see cref="OnExportFailure"/>.
+/// Takes a picture of the couple and puts it in the album. <see cref="Capture"/> takes the world camera's
+/// picture of that moment at <see cref="CaptureWidth"/> x <see cref="CaptureHeight"/> (whatever the window's
+/// size, without the bars and without the interface) as draw commands; the game's photo queue draws and
+/// reads it back a band of <see cref="BandRows"/> rows each frame, a worker encodes and writes the PNG, and
+/// the result comes back on a later frame through <see cref="OnExportSuccess"/> or <see cref="OnExportFailure"/>.
+/// A photo taken while others are still on their way waits its turn; past <see cref="MaxPhotosWaiting"/> it is refused.
 /// </summary>
 public class ScreenshotManager : Behaviour
 {
     public const int DefaultWidth = 1080;
     public const int DefaultHeight = 1920;
+
+    /// <summary>Rows of the photo drawn in one frame: at the default size a quarter million pixels, half a 540x960 window.</summary>
+    public const int BandRows = 240;
+
+    /// <summary>Photos that may wait to be drawn at once; a press beyond them takes no picture.</summary>
+    public const int MaxPhotosWaiting = 4;
 
     /// <summary>Size of the saved picture in pixels.</summary>
     public int CaptureWidth { get; set; } = DefaultWidth;
@@ -31,7 +38,7 @@ public class ScreenshotManager : Behaviour
     public List<Renderer?> LeaveOut { get; set; } = [];
 
     [NonSerialized]
-    private readonly List<RenderTarget> spareTargets = [];
+    private readonly DrawList collected = new();
 
     /// <summary>Raised on the main thread when a picture was saved; the export says where.</summary>
     public static event Action<ScreenshotExport>? OnExportSuccess
@@ -50,87 +57,77 @@ public class ScreenshotManager : Behaviour
     /// <summary>How many captures were asked for on this component.</summary>
     public int CapturesRequested { get; private set; }
 
-    /// <summary>Pictures read but not yet reported (being encoded or written).</summary>
+    /// <summary>Pictures taken but not yet reported (being drawn, encoded or written).</summary>
     public int ExportsPending { get; private set; }
 
     /// <summary>
-    /// Takes the picture now and saves it in the background; the outcome is reported on a later frame.
-    /// The camera is drawn at once (the picture is of this moment) and read back at the start of the next
-    /// frame, so no one frame pays for both.
+    /// Takes the picture of this moment and saves it in the background; the outcome is reported on a later
+    /// frame. False, with a warning, when <see cref="MaxPhotosWaiting"/> photos are still waiting to be drawn.
     /// </summary>
-    public void Capture()
+    public bool Capture()
     {
         CapturesRequested++;
-        ExportsPending++;
         var runtime = Runtime;
         var settings = ScreenshotSettings.For(runtime);
+        var photos = settings.PhotosOf(runtime);
+        if (photos.Count >= MaxPhotosWaiting)
+        {
+            Log.Warning($"No picture of the couple taken: {photos.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)} are still waiting to be drawn");
+            return false;
+        }
+
+        ExportsPending++;
         var folder = settings.Folder ?? string.Empty;
         var resolution = $"{CaptureWidth}x{CaptureHeight}";
         void Fail(string problem) => runtime.RunOnMainThread(() => Finish(runtime, new ScreenshotExport(resolution, folder, null, problem)));
         if (string.IsNullOrWhiteSpace(settings.Folder))
         {
             Fail("no pictures folder is set");
-            return;
+            return true;
         }
 
-        if (Render() is not { } drawn)
+        if (Collect() is not { } clear)
         {
             Fail("there was no picture to take (no camera or no graphics device)");
-            return;
+            return true;
         }
 
-        var when = settings.Clock.GetLocalNow();
-        settings.PictureDrawn();
-        runtime.RunOnMainThread(() =>
-        {
-            var picture = Read(drawn);
-            settings.PictureRead();
-            if (picture is null)
-            {
-                Finish(runtime, new ScreenshotExport(resolution, folder, null, "the picture could not be read back from the graphics device"));
-                return;
-            }
-
-            settings.Track(runtime.Background.Run(() =>
-            {
-                ScreenshotExport result;
-                try
-                {
-                    result = new ScreenshotExport(resolution, folder, PictureAlbum.Save(folder, Opaque(picture), when), null);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    result = new ScreenshotExport(resolution, folder, null, e.Message);
-                }
-
-                runtime.RunOnMainThread(() => Finish(runtime, result));
-            }));
-        });
+        var width = Math.Max(1, CaptureWidth);
+        var height = Math.Max(1, CaptureHeight);
+        photos.Add(new PhotoQueue.Photo(collected.Commands.ToArray(), width, height, clear, settings.Clock.GetLocalNow(), folder, export => Finish(runtime, export)));
+        return true;
     }
 
     /// <summary>One rendering of the camera at the capture size, read back now (see <see cref="Opaque"/>); null without a camera or a graphics device.</summary>
-    public CapturedPicture? TakePicture() => Render() is { } drawn ? Read(drawn) : null;
+    public CapturedPicture? TakePicture()
+    {
+        if (Collect() is not { } clear || Runtime.Graphics is not { } graphics)
+        {
+            return null;
+        }
 
-    /// <summary>Draws the camera into a target of the capture size, the left-out renderers hidden meanwhile.</summary>
-    private RenderTarget? Render()
+        var target = new RenderTarget("couple picture", Math.Max(1, CaptureWidth), Math.Max(1, CaptureHeight));
+        try
+        {
+            graphics.Begin(target, clear);
+            graphics.Draw(collected.Commands, Vector2.Zero);
+            graphics.End();
+            var pixels = graphics.ReadPixels(target);
+            return pixels.Length != target.Width * target.Height * 4 ? null : new CapturedPicture(target.Width, target.Height, pixels);
+        }
+        finally
+        {
+            graphics.Free(target);
+        }
+    }
+
+    /// <summary>The camera's picture at the capture size into <see cref="collected"/>, the left-out renderers hidden meanwhile; the clear colour, or null without a camera or a graphics device.</summary>
+    private Color? Collect()
     {
         var camera = CaptureCamera.IsAlive() ? CaptureCamera : Camera.FindMain(Runtime);
         if (camera is null || Runtime.Graphics is null)
         {
             return null;
-        }
-
-        var width = Math.Max(1, CaptureWidth);
-        var height = Math.Max(1, CaptureHeight);
-        // A target per picture still to be read: two presses in one frame must not draw over each other.
-        var target = spareTargets.Find(t => t.Width == width && t.Height == height);
-        if (target is null)
-        {
-            target = new RenderTarget("couple picture", width, height);
-        }
-        else
-        {
-            spareTargets.Remove(target);
         }
 
         var hidden = new List<Renderer>();
@@ -145,10 +142,7 @@ public class ScreenshotManager : Behaviour
 
         try
         {
-            if (camera.RenderTo(target))
-            {
-                return target;
-            }
+            return camera.CollectPicture(collected, Math.Max(1, CaptureWidth), Math.Max(1, CaptureHeight));
         }
         finally
         {
@@ -157,37 +151,6 @@ public class ScreenshotManager : Behaviour
                 renderer.Enabled = true;
             }
         }
-
-        spareTargets.Add(target);
-        return null;
-    }
-
-    /// <summary>The pixels of a drawn target; the target is kept for the next picture, or freed once this component is gone.</summary>
-    private CapturedPicture? Read(RenderTarget drawn)
-    {
-        if (Runtime.Graphics is not { } graphics)
-        {
-            return null;
-        }
-
-        byte[] pixels;
-        try
-        {
-            pixels = graphics.ReadPixels(drawn);
-        }
-        finally
-        {
-            if (IsDestroyed)
-            {
-                graphics.Free(drawn);
-            }
-            else
-            {
-                spareTargets.Add(drawn);
-            }
-        }
-
-        return pixels.Length != drawn.Width * drawn.Height * 4 ? null : new CapturedPicture(drawn.Width, drawn.Height, pixels);
     }
 
     /// <summary>A photo has no see-through parts, whatever blending left in the alpha channel. Any thread.</summary>
@@ -249,8 +212,6 @@ public class ScreenshotManager : Behaviour
         }
     }
 
-    protected override void OnDestroyed() => FreeTarget();
-
     private static RectF Scaled(RectF rect, int scale) => new(rect.X * scale, rect.Y * scale, rect.Width * scale, rect.Height * scale);
 
     private void Finish(GameRuntime runtime, ScreenshotExport export)
@@ -266,19 +227,6 @@ public class ScreenshotManager : Behaviour
             runtime.Log.Error($"The picture of the couple could not be saved in {(export.Folder.Length > 0 ? LogText.Path(export.Folder) : "the pictures folder")}: {LogText.Path(export.Problem)}");
             HubOf(runtime).RaiseFailure(export);
         }
-    }
-
-    private void FreeTarget()
-    {
-        if (Runtime.Graphics is { } graphics)
-        {
-            foreach (var spare in spareTargets)
-            {
-                graphics.Free(spare);
-            }
-        }
-
-        spareTargets.Clear();
     }
 
     private static readonly ConditionalWeakTable<GameRuntime, ExportHub> Hubs = [];

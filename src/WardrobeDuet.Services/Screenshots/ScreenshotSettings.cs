@@ -31,23 +31,30 @@ public sealed class ScreenshotSettings
         }
     }
 
-    private int picturesToRead;
+    private const int ClosingFrames = 240;
 
-    /// <summary>A picture is drawn and waits for the next frame to be read back.</summary>
+    private int picturesToRead;
+    private PhotoQueue? photos;
+
+    /// <summary>A picture is taken and still being drawn and read back, a band each frame.</summary>
     public bool HasPictureToRead => Volatile.Read(ref picturesToRead) > 0;
 
     internal void PictureDrawn() => Interlocked.Increment(ref picturesToRead);
 
     internal void PictureRead() => Interlocked.Decrement(ref picturesToRead);
 
+    /// <summary>The game's photos between the press and the album.</summary>
+    internal PhotoQueue PhotosOf(GameRuntime runtime) => photos ??= new PhotoQueue(runtime, this);
+
     /// <summary>
-    /// What closing the game does for a photo just taken: runs the frame that reads a drawn picture back
-    /// (a few at most, through <paramref name="runFrame"/>), then waits for the writes. False when one did not finish.
+    /// What closing the game does for a photo just taken: runs the frames that draw and read it back
+    /// (through <paramref name="runFrame"/>, a few per photo), then waits for the writes. False when one did not finish.
     /// </summary>
     public bool FinishBeforeClosing(Action runFrame, TimeSpan timeout)
     {
         ArgumentNullException.ThrowIfNull(runFrame);
-        for (var frame = 0; frame < 3 && HasPictureToRead; frame++)
+        // Far more frames than the photos that may be waiting take; a bound, should the device stop drawing.
+        for (var frame = 0; frame < ClosingFrames && HasPictureToRead; frame++)
         {
             runFrame();
         }

@@ -167,6 +167,29 @@ public sealed class WorldRenderingTests : IDisposable
         Assert.Equal(Rgb(0, 0, 0), At(picture, 2, 2, width: 40));
     }
 
+    [Fact]
+    public void A_plain_frame_is_the_main_cameras_colour_over_the_whole_window_bars_too_with_nothing_drawn()
+    {
+        AddSprite("dot", SolidSprite("y", 255, 255, 0), Vector3.Zero);
+        camera.BackgroundColor = new Color(1f, 0.5f, 0f);
+        host.Resize(200, 160); // bars beside the 90x160 view
+        var presenter = new FramePresenter();
+
+        presenter.PresentPlain(host.Runtime, host.Graphics);
+        var plain = host.Graphics.ReadPixels(null);
+        Assert.Equal(0, presenter.LastCommandCount);
+        for (var i = 0; i < plain.Length; i += 4)
+        {
+            Assert.Equal((255, 128, 0), (plain[i], plain[i + 1], plain[i + 2]));
+        }
+
+        // The next frame draws the scene, bars black again.
+        presenter.Present(host.Runtime, host.Graphics);
+        var drawn = host.Graphics.ReadPixels(null);
+        Assert.Equal(Rgb(0, 0, 0), At(drawn, 2, 2, width: 200));
+        Assert.Equal(Rgb(255, 255, 0), At(drawn, 100, 80, width: 200));
+    }
+
     private SceneObject AddSprite(string name, Sprite sprite, Vector3 position)
     {
         var item = host.Runtime.ActiveScene.CreateObject(name);

@@ -102,13 +102,71 @@ public sealed class ScreenshotTests : OpenCoupleTest
     {
         SelectionDriver.Press(CameraButton);
 
-        // Closing runs the frame that reads the picture back, then waits for the write.
+        // Closing runs the frames that draw and read the picture back, a band each and no more, then waits for the write.
         var frames = 0;
         Assert.True(ScreenshotSettings.For(host.Runtime).FinishBeforeClosing(() => { frames++; host.Step(); }, ExportTimeout));
-        Assert.Equal(1, frames);
+        Assert.Equal((ScreenshotManager.DefaultHeight / ScreenshotManager.BandRows) + 1, frames);
         var saved = Assert.Single(pictures.Pictures());
         Assert.True(PngCodec.TryReadFile(saved, out var width, out var height, out _));
         Assert.Equal((1080, 1920), (width, height));
+    }
+
+    [Fact]
+    public void The_photo_drawn_a_band_a_frame_is_the_moment_of_the_press_as_one_drawing_shows_it()
+    {
+        var moment = Manager.TakePicture()!;
+        SelectionDriver.Press(CameraButton);
+
+        // The couple moves while the bands are drawn; the photo keeps the moment it was taken.
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Boy.Transform.LocalPosition += new System.Numerics.Vector3(3, 0, 0);
+            host.Step();
+            Assert.Empty(pictures.Pictures());
+        }
+
+        Assert.True(host.RunUntilDone(() => Manager.ExportsPending == 0, ExportTimeout));
+        Assert.True(PngCodec.TryReadFile(Assert.Single(pictures.Pictures()), out _, out _, out var photo));
+        var opaque = ScreenshotManager.Opaque(moment).Rgba;
+        var differing = 0;
+        for (var i = 0; i < photo.Length; i++)
+        {
+            if (Math.Abs(photo[i] - opaque[i]) > 2)
+            {
+                differing++;
+            }
+        }
+
+        Assert.Equal(0, differing);
+    }
+
+    [Fact]
+    public void Photos_taken_while_others_are_on_their_way_wait_their_turn_and_past_four_are_refused()
+    {
+        var sounds = new Audio.HeardSounds(() => host.Runtime.Clock.TimeAsDouble);
+        host.Runtime.Audio = sounds;
+        for (var press = 0; press < ScreenshotManager.MaxPhotosWaiting + 1; press++)
+        {
+            SelectionDriver.Press(CameraButton);
+        }
+
+        Assert.Equal(ScreenshotManager.MaxPhotosWaiting + 1, Manager.CapturesRequested);
+        Assert.Equal(ScreenshotManager.MaxPhotosWaiting, Manager.ExportsPending);
+        Assert.True(host.Log.Contains(LogLevel.Warning, "No picture of the couple taken: 4 are still waiting to be drawn"));
+        host.Step();
+        Assert.Equal(ScreenshotManager.MaxPhotosWaiting, sounds.Names.Count(n => n.Contains("shutter", StringComparison.Ordinal)));
+
+        // Written in the order taken: the first keeps the plain name of the second they share.
+        Assert.True(host.RunUntilDone(() => Manager.ExportsPending == 0, ExportTimeout));
+        host.Step();
+        var lines = host.Log.Messages(LogLevel.Info).Where(m => m.StartsWith("Picture of the couple (1080x1920) saved to ", StringComparison.Ordinal)).Select(m => Path.GetFileName(m)!).ToArray();
+        Assert.Equal(["Wardrobe Duet 2026-12-25 18-30-05.png", "Wardrobe Duet 2026-12-25 18-30-05 (2).png", "Wardrobe Duet 2026-12-25 18-30-05 (3).png", "Wardrobe Duet 2026-12-25 18-30-05 (4).png"], lines);
+        Assert.Equal(4, pictures.Pictures().Length);
+
+        // Once they are written a press takes a picture again.
+        Popup.CloseScreenshotStatusPopup();
+        SelectionDriver.Press(CameraButton);
+        Assert.Equal(1, Manager.ExportsPending);
     }
 
     [Fact]
@@ -193,26 +251,44 @@ public sealed class ScreenshotTests : OpenCoupleTest
         Assert.Equal(1, Popup.ShownCount);
     }
 
-    [Fact]
-    public void A_picture_that_cannot_be_written_gives_the_failure_popup_a_log_line_and_no_file()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_that_cannot_be_written_gives_the_failure_popup_a_log_line_and_no_file(bool albumGoesWhileDrawn)
     {
-        // Every name of this second is taken: the write fails on the worker, as on a full disk.
-        Directory.CreateDirectory(pictures.Album);
-        for (var n = 1; n <= 1000; n++)
+        if (!albumGoesWhileDrawn)
         {
-            File.WriteAllBytes(Path.Combine(pictures.Album, PictureAlbum.FileName(Moment, n)), []);
+            // Every name of this second is taken: the write fails on the worker, as on a full disk.
+            Directory.CreateDirectory(pictures.Album);
+            for (var n = 1; n <= 1000; n++)
+            {
+                File.WriteAllBytes(Path.Combine(pictures.Album, PictureAlbum.FileName(Moment, n)), []);
+            }
         }
 
         SelectionDriver.Press(CameraButton);
         Assert.Equal(1, Manager.CapturesRequested);
+        if (albumGoesWhileDrawn)
+        {
+            // The folder could be written at the press; by the time the photo is drawn a file stands in its place.
+            host.Step();
+            Directory.Delete(pictures.Album);
+            File.WriteAllText(pictures.Album, "not a folder");
+        }
+
         Assert.True(host.RunUntilDone(() => Manager.ExportsPending == 0, ExportTimeout));
         host.Step();
 
         Assert.Equal(ScreenPopupLocalize.ScreenFailed, Popup.msgLoc);
+        Assert.Equal(1, Popup.ShownCount);
         Assert.StartsWith("Writing to ", PopupObject.GetComponentsInChildren<Text>()[1].Value);
         Assert.True(host.Log.Contains(LogLevel.Error, "The picture of the couple could not be saved in " + pictures.Album));
-        Assert.Equal(1000, pictures.Pictures().Length); // nothing replaced, no temporary left
-        Assert.All(pictures.Pictures(), p => Assert.Equal(0, new FileInfo(p).Length));
+        Assert.False(host.Log.Contains(LogLevel.Info, "Picture of the couple (1080x1920) saved"));
+        if (!albumGoesWhileDrawn)
+        {
+            Assert.Equal(1000, pictures.Pictures().Length); // nothing replaced, no temporary left
+            Assert.All(pictures.Pictures(), p => Assert.Equal(0, new FileInfo(p).Length));
+        }
     }
 
     [Theory]

@@ -174,6 +174,35 @@ public sealed class PreloaderTests : IDisposable
     }
 
     [Fact]
+    public void The_screen_goes_up_before_its_texts_and_font_with_empty_labels_that_say_their_words_when_they_come()
+    {
+        var paths = ContentPaths.Locate();
+        var state = GameState.Of(host.Runtime);
+        var services = new TaskCompletionSource();
+        state.ServicesReady = services.Task;
+        host.Runtime.RegisterScene(dressUp);
+        dressUp.Gate.Reset();
+        host.LoadScene(StartupScene.SceneName);
+        Text Label(string name) => host.Runtime.FindObject(name)!.GetComponent<Text>()!;
+
+        host.Step(2);
+        Assert.True(Preloader.fill!.FillAmount > 0);
+        Assert.All(new[] { "Canvas/Title", "Canvas/Loading" }, name => Assert.Equal((string.Empty, null), (Label(name).Value, Label(name).Font)));
+
+        // The executable's worker sets them, then says they are there.
+        Testing.DressUpHost.UseTexts(host.Runtime, paths, "de");
+        services.SetResult();
+        host.Step();
+        Assert.Equal(host.Runtime.Platform.ProductName, Label("Canvas/Title").Value);
+        Assert.Equal(state.Texts!.GetText("engine.loading"), Label("Canvas/Loading").Value);
+        Assert.NotEqual("engine.loading", Label("Canvas/Loading").Value);
+        Assert.All(new[] { "Canvas/Title", "Canvas/Loading" }, name => Assert.Same(state.UiFont, Label(name).Font));
+        Assert.Null(host.Runtime.FindFirstComponent<StartupScene.WordsArrival>());
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+        Assert.Empty(host.Log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
     public void Late_art_leaves_the_screen_as_art_drawn_in_time_does()
     {
         var paths = ContentPaths.Locate();
@@ -226,7 +255,7 @@ public sealed class PreloaderTests : IDisposable
         host.Runtime.RegisterScene(new DelegateSceneDefinition(name, (scene, _) =>
         {
             var errors = new ContentErrors();
-            var preparation = new StartupScene.Preparation(ScreenFile.Load(paths, StartupScene.FileName, errors), errors, art);
+            var preparation = StartupScene.MadeFrom(ScreenFile.Load(paths, StartupScene.FileName, errors), errors, art);
             new StartupScene(paths, () => host.Runtime.View.Height, cache: TestArt.Cache).Build(scene, preparation);
         }));
         host.LoadScene(name);

@@ -103,13 +103,23 @@ internal static class RewardScreensBenchmark
                 host.Step();
             }
 
-            var room = BenchTiming.Time(() => Load(GiftRoom.SceneName), Opens, out var bytes, afterEach: () => Load(StartMenuScene.SceneName), warmup: 2);
+            // The room's pictures from its last visit must be gone, as they are once a player has spent a
+            // moment elsewhere: a few frames on the menu, then a collection.
+            void Leave()
+            {
+                Load(StartMenuScene.SceneName);
+                host.Step(3);
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+            }
+
+            var room = BenchTiming.Time(() => Load(GiftRoom.SceneName), Opens, out var bytes, afterEach: Leave, warmup: 2);
             var menu = BenchTiming.Time(() => Load(StartMenuScene.SceneName), Opens, out _, afterEach: () => Load(GiftRoom.SceneName), warmup: 2);
             BenchTiming.Report("open the gift room from the art cache, after the start menu", room, menu, bytes, 50, "the start menu the same way", "F1");
-            Load(StartMenuScene.SceneName);
+            Leave();
             var (read, shared) = (cache.Hits, cache.Pictures.Hits);
             Load(GiftRoom.SceneName);
-            Console.WriteLine($"  one such open reads {cache.Hits - read} pictures from the art cache, draws {cache.Misses} in all runs, and takes {cache.Pictures.Hits - shared} still alive in the game (the start menu's, and the room's own from its last visit until they are collected)");
+            Console.WriteLine($"  one such open reads {cache.Hits - read} pictures from the art cache, draws {cache.Misses} in all runs, and takes {cache.Pictures.Hits - shared} from the start menu");
         }
         finally
         {

@@ -139,7 +139,7 @@ public sealed class GameContent
         foreach (var name in names)
         {
             var scale = ScaleOf(name);
-            if (shelf is not null && shelf.TryGet(name, scale, out var shared))
+            if (shelf is not null && shelf.TryGet(paths.Full(name), scale, out var shared))
             {
                 sprites[name] = shared;
             }
@@ -173,7 +173,7 @@ public sealed class GameContent
             sprites[request.DisplayName!] = sprite;
             if (!placeholder)
             {
-                shelf?.Put(request.DisplayName!, request.Scale, sprite);
+                shelf?.Put(request.Path, request.Scale, sprite);
             }
         }
     }

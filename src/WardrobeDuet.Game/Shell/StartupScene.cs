@@ -270,7 +270,7 @@ public sealed class StartupScene : ISceneDefinition
             foreach (var name in names)
             {
                 var scale = GameContent.InterfaceArtScale(name, viewHeight);
-                if (shelf is not null && shelf.TryGet(name, scale, out var shared))
+                if (shelf is not null && shelf.TryGet(paths.Full(name), scale, out var shared))
                 {
                     art.sprites[name] = shared;
                 }
@@ -287,7 +287,7 @@ public sealed class StartupScene : ISceneDefinition
                 {
                     var name = requests[i].DisplayName!;
                     var sprite = art.sprites[name] = loaded[i].ToSprite(name, requests[i].Scale);
-                    shelf?.Put(name, requests[i].Scale, sprite);
+                    shelf?.Put(requests[i].Path, requests[i].Scale, sprite);
                 }
             }
 

@@ -38,7 +38,13 @@ public sealed class SharedPicturesTests : IDisposable
         var larger = GameContent.Load(content.Paths, 1280f, cache, art: ["ui/bg.svg"]);
         Assert.NotSame(dressUp.Sprites["ui/bg.svg"], larger.Sprites["ui/bg.svg"]);
         Assert.NotEqual(dressUp.Sprites["art/hair.svg"].Texture.Width, larger.Sprites["art/hair.svg"].Texture.Width);
-        Assert.True(dressUp.Errors.IsEmpty && again.Errors.IsEmpty && larger.Errors.IsEmpty);
+
+        // The same name in another content folder is another file, drawn from there.
+        using var other = new ContentFixture();
+        var elsewhere = GameContent.Load(other.Paths, 640f, cache, art: ["ui/bg.svg"]);
+        Assert.NotSame(dressUp.Sprites["ui/bg.svg"], elsewhere.Sprites["ui/bg.svg"]);
+        Assert.NotSame(dressUp.Sprites["art/hair.svg"], elsewhere.Sprites["art/hair.svg"]);
+        Assert.True(dressUp.Errors.IsEmpty && again.Errors.IsEmpty && larger.Errors.IsEmpty && elsewhere.Errors.IsEmpty);
     }
 
     [Fact]

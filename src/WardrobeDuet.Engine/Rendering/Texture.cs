@@ -134,11 +134,13 @@ public sealed class Texture
     public void SetPixels(byte[] rgba)
     {
         ArgumentNullException.ThrowIfNull(rgba);
-        Volatile.Write(ref source, null);
         if (rgba.Length != Width * Height * 4)
         {
             throw new ArgumentException($"Texture {Name}: expected {Width * Height * 4} bytes, got {rgba.Length}", nameof(rgba));
         }
+
+        // Given pixels win over ones still to be made.
+        Volatile.Write(ref source, null);
 
         pixels = rgba;
         Version++;

@@ -124,6 +124,37 @@ public sealed class DeferredArtTests : IDisposable
         Assert.True(errors.IsEmpty);
     }
 
+    [Theory]
+    [InlineData("cut off")]
+    [InlineData("one byte flipped")]
+    [InlineData("empty")]
+    public void A_damaged_place_in_the_cache_is_measured_again_and_rewritten(string damage)
+    {
+        var folder = Path.Combine(temp.Path, "cache");
+        var path = temp.File("art/layer.svg", "<svg xmlns='http://www.w3.org/2000/svg' width='100' height='50'><rect x='20' y='10' width='30' height='20' fill='#fa0'/></svg>");
+        var errors = new ContentErrors();
+        var expected = new SvgArtLoader(new SvgArtCache(folder)).Defer(new SvgArtRequest(path, 2f), errors).Bounds;
+        var entry = Assert.Single(Directory.GetFiles(folder, "*" + SvgArtCache.BoundsExtension));
+        var bytes = File.ReadAllBytes(entry);
+        File.WriteAllBytes(entry, damage switch
+        {
+            "cut off" => bytes[..^3],
+            "one byte flipped" => [.. bytes[..20], (byte)(bytes[20] ^ 0x08), .. bytes[21..]],
+            _ => [],
+        });
+
+        var cache = new SvgArtCache(folder);
+        var loader = new SvgArtLoader(cache);
+        var measured = loader.Defer(new SvgArtRequest(path, 2f), errors).Bounds;
+        var third = new SvgArtLoader(new SvgArtCache(folder));
+        var again = third.Defer(new SvgArtRequest(path, 2f), errors);
+
+        Assert.Equal((1, 1, 0), (cache.Rejected, loader.Measurements, third.Measurements));
+        Assert.Equal(expected, measured);
+        Assert.Equal(expected, again.Bounds);
+        Assert.True(errors.IsEmpty);
+    }
+
     [Fact]
     public void A_picture_whose_file_goes_before_it_is_drawn_is_left_out_with_a_reason_and_nothing_throws()
     {

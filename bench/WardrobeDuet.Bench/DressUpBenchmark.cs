@@ -21,17 +21,27 @@ internal static class DressUpBenchmark
 
     public static void Run()
     {
-        EquipAndCheck();
-        CatalogueIndex();
-        PanelRefill();
+        // The screen's file alone, in a folder of this run's that goes with it.
+        var folder = Directory.CreateTempSubdirectory("wd-bench-content-");
+        try
+        {
+            var paths = ContentPathsForBench(folder.FullName);
+            EquipAndCheck(paths);
+            CatalogueIndex();
+            PanelRefill(paths);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
-    private static void EquipAndCheck()
+    private static void EquipAndCheck(Engine.Content.ContentPaths paths)
     {
         var slots = Enum.GetValues<Slot>().Where(s => s != Slot.NUM_OF).Take(24).ToArray();
         var groups = slots.Select((slot, g) => Group($"g_girl_cat{g}", [.. Enumerable.Range(0, 2).Select(i => Item($"item{g}_{i}", slot, g))])).ToArray();
         var content = GameContent.FromTemplates([new ObjectTemplate(List("girl_list", groups))], [new ObjectTemplate(Doll("girl_01"))]);
-        using var game = new DressUpHost(ContentPathsForBench(), windowWidth: 540, windowHeight: 960).Build(content);
+        using var game = new DressUpHost(paths, windowWidth: 540, windowHeight: 960).Build(content);
         var host = game.Host;
         var screen = game.Screen;
         screen.current_couple_id = 1;
@@ -98,12 +108,12 @@ internal static class DressUpBenchmark
         BenchTiming.Report("catalogue index of 10,000 items", engine, bare, bytes, goalMs: 10);
     }
 
-    private static void PanelRefill()
+    private static void PanelRefill(Engine.Content.ContentPaths paths)
     {
         var big = Group("g_girl_many", [.. Enumerable.Range(0, 500).Select(i => Item($"item_{i}", Slot.Girl_Hat, 1))]);
         var small = Group("g_girl_few", Item("one", Slot.Girl_Shoes, 1));
         var content = GameContent.FromTemplates([new ObjectTemplate(List("girl_list", big, small))], [new ObjectTemplate(Doll("girl_01"))]);
-        using var game = new DressUpHost(ContentPathsForBench(), windowWidth: 540, windowHeight: 960).Build(content);
+        using var game = new DressUpHost(paths, windowWidth: 540, windowHeight: 960).Build(content);
         var screen = game.Screen;
         screen.ViewItemGroupList(0); // the couple selection has not opened a couple: show the list directly
         screen.SelectItemGroup(0); // grow the buttons once
@@ -120,11 +130,10 @@ internal static class DressUpBenchmark
         BenchTiming.Report("item panel refill, 500 items", engine, bare, bytes, goalMs: 2);
     }
 
-    /// <summary>A content folder with only the screen's file: the catalogue is the benchmark's own.</summary>
-    private static Engine.Content.ContentPaths ContentPathsForBench()
+    /// <summary>A content folder in <paramref name="root"/> with only the screen's file: the catalogue is the benchmark's own.</summary>
+    private static Engine.Content.ContentPaths ContentPathsForBench(string root)
     {
         var shipped = Engine.Content.ContentPaths.Locate();
-        var root = Path.Combine(Path.GetTempPath(), "wd-bench-content");
         var screen = Game.Core.ScreenFile.PathOf(DressUpScene.ScreenName);
         Directory.CreateDirectory(Path.Combine(root, Game.Core.ScreenFile.Folder));
         File.Copy(shipped.Full(screen), Path.Combine(root, screen), overwrite: true);

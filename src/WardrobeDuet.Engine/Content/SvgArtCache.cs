@@ -188,6 +188,14 @@ public sealed class SvgArtCache
     {
         bounds = default;
         var path = Path.Combine(Folder, key + BoundsExtension);
+
+        // A first run misses every picture: asking first is cheaper than a thousand thrown exceptions.
+        if (!File.Exists(path))
+        {
+            Interlocked.Increment(ref misses);
+            return false;
+        }
+
         try
         {
             Span<byte> header = stackalloc byte[HeaderSize];

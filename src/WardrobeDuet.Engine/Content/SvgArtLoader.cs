@@ -83,9 +83,17 @@ public sealed partial class SvgArtLoader
     }
 
     /// <summary>
+    /// Measuring is mostly parsing, and the SVG library's parser takes a shared lock while it builds a picture:
+    /// past about six threads they only wait on it and on each other's collections (3,130 pictures took
+    /// 1.6 s on four to eight threads and 2.1 s on fourteen).
+    /// </summary>
+    public const int MeasuringThreads = 6;
+
+    /// <summary>
     /// Finds where each requested picture lies on its canvas (from the cache, or by <see cref="SvgRasterizer.Measure"/>)
     /// and leaves the drawing for later: each result's texture makes its pixels the first time it is drawn.
-    /// A broken file is found here, as in <see cref="LoadMany"/>, and becomes the placeholder.
+    /// A broken file is found here, as in <see cref="LoadMany"/>, and becomes the placeholder. At most
+    /// <paramref name="maxParallel"/> at a time; when 0, <see cref="MeasuringThreads"/> (fewer on a smaller machine).
     /// </summary>
     public DeferredArt[] DeferMany(IReadOnlyList<SvgArtRequest> requests, ContentErrors errors, int maxParallel = 0, Action<float>? progress = null)
     {
@@ -93,7 +101,7 @@ public sealed partial class SvgArtLoader
         ArgumentNullException.ThrowIfNull(errors);
         var results = new DeferredArt[requests.Count];
         var done = 0;
-        var options = new ParallelOptions { MaxDegreeOfParallelism = maxParallel > 0 ? maxParallel : Math.Max(1, Environment.ProcessorCount - 1) };
+        var options = new ParallelOptions { MaxDegreeOfParallelism = maxParallel > 0 ? maxParallel : Math.Clamp(Environment.ProcessorCount - 1, 1, MeasuringThreads) };
         Parallel.For(0, requests.Count, options, i =>
         {
             results[i] = Defer(requests[i], errors);

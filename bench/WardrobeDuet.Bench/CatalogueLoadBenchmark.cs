@@ -112,7 +112,7 @@ internal static class CatalogueLoadBenchmark
             var folders = content.Sprites.GroupBy(s => Path.GetDirectoryName(s.Key)!.Replace('\\', '/'))
                 .Select(g => (Folder: g.Key, Bytes: g.Sum(s => s.Value.Texture.ByteSize))).OrderByDescending(f => f.Bytes).Take(8);
             Console.WriteLine($"catalogue with {what} at a {ViewHeight:F0}-pixel view: {content.Sprites.Count} pictures on {Environment.ProcessorCount} cores, world art at {GameContent.WorldArtScale(ViewHeight):F2}x");
-            Console.WriteLine($"  cold (rasterised) {Ms(cold)}, warm (from the cache) {Ms(warm)}, cold/warm {cold / warm:F1}x");
+            Console.WriteLine($"  cold (an empty art cache: the interface drawn, the world art placed) {Ms(cold)}, warm (from the cache) {Ms(warm)}, cold/warm {cold / warm:F1}x");
             Console.WriteLine($"  textures {Mb(total)}: backgrounds {Mb(backgrounds)}, head items {Mb(head)}, other world art {Mb(world)}, interface {Mb(ui)}");
             Console.WriteLine($"  largest folders: {string.Join(", ", folders.Select(f => $"{f.Folder} {Mb(f.Bytes)}"))}");
             return (cold, warm, total);

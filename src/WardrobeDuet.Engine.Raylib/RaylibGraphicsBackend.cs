@@ -360,7 +360,7 @@ public sealed unsafe class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
             return true;
         }
 
-        texture.EnsurePixels();
+        // Draw has made the frame's deferred pixels already, all at once.
         if (texture.Pixels is not { } pixels)
         {
             // Dropped pixels with a newer version cannot happen through Texture; a handle from another

@@ -46,8 +46,7 @@ public sealed class DeferredArt
             return ready.ToTexture(name);
         }
 
-        var make = draw!;
-        return new Texture(name, Bounds.Width, Bounds.Height, () => make());
+        return new Texture(name, Bounds.Width, Bounds.Height, draw!);
     }
 
     /// <summary>A sprite placed as <see cref="RasterArt.ToSprite(string, float, Vector2?)"/> places it.</summary>

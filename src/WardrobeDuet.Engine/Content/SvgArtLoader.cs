@@ -65,21 +65,8 @@ public sealed partial class SvgArtLoader
     /// </summary>
     public RasterArt[] LoadMany(IReadOnlyList<SvgArtRequest> requests, ContentErrors errors, int maxParallel = 0, Action<float>? progress = null, CancellationToken cancellation = default)
     {
-        ArgumentNullException.ThrowIfNull(requests);
         ArgumentNullException.ThrowIfNull(errors);
-        var results = new RasterArt[requests.Count];
-        var done = 0;
-        var options = new ParallelOptions
-        {
-            MaxDegreeOfParallelism = maxParallel > 0 ? maxParallel : Math.Max(1, Environment.ProcessorCount - 1),
-            CancellationToken = cancellation,
-        };
-        Parallel.For(0, requests.Count, options, i =>
-        {
-            results[i] = Load(requests[i], errors);
-            progress?.Invoke(Interlocked.Increment(ref done) / (float)requests.Count);
-        });
-        return results;
+        return ForEach(requests, maxParallel > 0 ? maxParallel : Math.Max(1, Environment.ProcessorCount - 1), progress, cancellation, request => Load(request, errors));
     }
 
     /// <summary>
@@ -97,14 +84,20 @@ public sealed partial class SvgArtLoader
     /// </summary>
     public DeferredArt[] DeferMany(IReadOnlyList<SvgArtRequest> requests, ContentErrors errors, int maxParallel = 0, Action<float>? progress = null)
     {
-        ArgumentNullException.ThrowIfNull(requests);
         ArgumentNullException.ThrowIfNull(errors);
-        var results = new DeferredArt[requests.Count];
+        return ForEach(requests, maxParallel > 0 ? maxParallel : Math.Clamp(Environment.ProcessorCount - 1, 1, MeasuringThreads), progress, default, request => Defer(request, errors));
+    }
+
+    /// <summary>Each request's result in request order, <paramref name="threads"/> at a time, telling <paramref name="progress"/> the finished fraction.</summary>
+    private static T[] ForEach<T>(IReadOnlyList<SvgArtRequest> requests, int threads, Action<float>? progress, CancellationToken cancellation, Func<SvgArtRequest, T> load)
+    {
+        ArgumentNullException.ThrowIfNull(requests);
+        var results = new T[requests.Count];
         var done = 0;
-        var options = new ParallelOptions { MaxDegreeOfParallelism = maxParallel > 0 ? maxParallel : Math.Clamp(Environment.ProcessorCount - 1, 1, MeasuringThreads) };
+        var options = new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancellation };
         Parallel.For(0, requests.Count, options, i =>
         {
-            results[i] = Defer(requests[i], errors);
+            results[i] = load(requests[i]);
             progress?.Invoke(Interlocked.Increment(ref done) / (float)requests.Count);
         });
         return results;

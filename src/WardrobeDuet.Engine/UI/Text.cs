@@ -59,14 +59,11 @@ public sealed class Text : Graphic
         get => textValue;
         set
         {
-            var text = value ?? string.Empty;
-            if (!string.Equals(text, textValue, StringComparison.Ordinal))
+            // Sized now (as the scene is built), so a label that first shows in the middle of a scene
+            // allocates nothing on the frame it appears.
+            if (Set(ref textValue, value ?? string.Empty))
             {
-                Set(ref textValue, text);
-
-                // Sized now (as the scene is built), so a label that first shows in the middle of a scene
-                // allocates nothing on the frame it appears.
-                layout.Reserve(text);
+                layout.Reserve(textValue);
             }
         }
     }
@@ -253,12 +250,16 @@ public sealed class Text : Graphic
         return measure;
     }
 
-    private void Set<T>(ref T field, T value)
+    /// <summary>Sets a field that shapes the layout; true when it changed.</summary>
+    private bool Set<T>(ref T field, T value)
     {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
+        if (EqualityComparer<T>.Default.Equals(field, value))
         {
-            field = value;
-            layoutValid = false;
+            return false;
         }
+
+        field = value;
+        layoutValid = false;
+        return true;
     }
 }

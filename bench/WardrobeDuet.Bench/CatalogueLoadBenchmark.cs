@@ -11,9 +11,10 @@ namespace WardrobeDuet.Bench;
 /// 1080x1920 window: cold (rasterised into an empty cache) and warm (read back from it), and the memory
 /// its textures take, split into backgrounds, head items, the rest of the world art and the interface;
 /// against the same load with every interface picture, as the scene once drew them. World art is placed
-/// at load and drawn when first shown, so the textures are counted twice: all that the catalogue would
-/// take if every picture were shown (the old eager load's figure), and what the dress-up screen really
-/// holds once a couple is open and its first frames are drawn.
+/// when first used and drawn when first shown (the game places the rest on a worker once the screen is
+/// up; that is timed apart), so the textures are counted twice: all that the catalogue would take if every
+/// picture were shown (the old eager load's figure), and what the dress-up screen really holds once a
+/// couple is open and its first frames are drawn.
 /// </summary>
 internal static class CatalogueLoadBenchmark
 {
@@ -72,12 +73,13 @@ internal static class CatalogueLoadBenchmark
         var folder = Path.Combine(Path.GetTempPath(), "wardrobe-duet-bench", Guid.NewGuid().ToString("N"));
         try
         {
-            double cold = double.MaxValue, warm = double.MaxValue;
+            double cold = double.MaxValue, warm = double.MaxValue, placing = double.MaxValue;
             GameContent? content = null;
             for (var round = 0; round < Rounds; round++)
             {
                 var cacheFolder = Path.Combine(folder, $"cache{round}");
                 cold = Math.Min(cold, Time(() => content = GameContent.Load(paths, ViewHeight, new SvgArtCache(cacheFolder), art: art)));
+                placing = Math.Min(placing, Time(() => content!.PlaceAll()));
                 var cache = new SvgArtCache(cacheFolder);
                 warm = Math.Min(warm, Time(() => content = GameContent.Load(paths, ViewHeight, cache, art: art)));
                 if (!content!.Errors.IsEmpty || cache.Misses != 0)
@@ -112,7 +114,8 @@ internal static class CatalogueLoadBenchmark
             var folders = content.Sprites.GroupBy(s => Path.GetDirectoryName(s.Key)!.Replace('\\', '/'))
                 .Select(g => (Folder: g.Key, Bytes: g.Sum(s => s.Value.Texture.ByteSize))).OrderByDescending(f => f.Bytes).Take(8);
             Console.WriteLine($"catalogue with {what} at a {ViewHeight:F0}-pixel view: {content.Sprites.Count} pictures on {Environment.ProcessorCount} cores, world art at {GameContent.WorldArtScale(ViewHeight):F2}x");
-            Console.WriteLine($"  cold (an empty art cache: the interface drawn, the world art placed) {Ms(cold)}, warm (from the cache) {Ms(warm)}, cold/warm {cold / warm:F1}x");
+            Console.WriteLine($"  cold (an empty art cache: the interface drawn) {Ms(cold)}, warm (from the cache) {Ms(warm)}, cold/warm {cold / warm:F1}x; " +
+                $"then placing all {content.Placement.Of} world pictures cold (the worker's job once the screen is up) {Ms(placing)}");
             Console.WriteLine($"  textures {Mb(total)}: backgrounds {Mb(backgrounds)}, head items {Mb(head)}, other world art {Mb(world)}, interface {Mb(ui)}");
             Console.WriteLine($"  largest folders: {string.Join(", ", folders.Select(f => $"{f.Folder} {Mb(f.Bytes)}"))}");
             return (cold, warm, total);

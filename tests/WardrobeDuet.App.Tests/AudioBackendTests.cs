@@ -38,7 +38,9 @@ public sealed class AudioBackendTests : IDisposable
         Assert.True(audio.IsPlaying(voice));
         Assert.True(RunUntil(() => !audio.IsPlaying(voice), TimeSpan.FromSeconds(3)), "the voice never ended");
         var seconds = wall.NowSeconds;
-        Assert.InRange(seconds, ClipSeconds * 0.8, ClipSeconds + 1.5);
+
+        // A stream ends once its last buffer is filled, which can be a buffer (about 0.1 s) before it is heard out.
+        Assert.InRange(seconds, streamed ? ClipSeconds * 0.5 : ClipSeconds * 0.8, ClipSeconds + 1.5);
         Assert.Equal(0, audio.ActiveVoiceCount);
     }
 

@@ -96,13 +96,17 @@ public sealed class RasterArt
     public static Sprite SpriteOver(Texture texture, ArtBounds bounds, SpriteBorder canvasBorder, float pixelsPerUnit, Vector2? canvasPivot = null, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        var pivot = canvasPivot ?? new Vector2(0.5f, 0.5f);
-        return new Sprite(texture, new RectF(0, 0, bounds.Width, bounds.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit, name)
+        var shape = ShapeOver(bounds, canvasBorder, pixelsPerUnit, canvasPivot);
+        return new Sprite(texture, shape.Rect, new Vector2(0.5f, 0.5f), pixelsPerUnit, name)
         {
-            Offset = CropOffset(bounds, pixelsPerUnit, pivot),
-            Border = CroppedBorder(bounds, canvasBorder),
+            Offset = shape.Offset,
+            Border = shape.Border,
         };
     }
+
+    /// <summary>The rectangle, offset and border <see cref="SpriteOver"/> gives a sprite over <paramref name="bounds"/>.</summary>
+    public static SpriteShape ShapeOver(ArtBounds bounds, SpriteBorder canvasBorder, float pixelsPerUnit, Vector2? canvasPivot = null) =>
+        new(new RectF(0, 0, bounds.Width, bounds.Height), CropOffset(bounds, pixelsPerUnit, canvasPivot ?? new Vector2(0.5f, 0.5f)), CroppedBorder(bounds, canvasBorder));
 
     private static SpriteBorder CroppedBorder(ArtBounds bounds, SpriteBorder canvasBorder)
     {

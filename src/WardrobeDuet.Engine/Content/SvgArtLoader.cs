@@ -77,15 +77,38 @@ public sealed partial class SvgArtLoader
     public const int MeasuringThreads = 6;
 
     /// <summary>
-    /// Finds where each requested picture lies on its canvas (from the cache, or by <see cref="SvgRasterizer.Measure"/>)
-    /// and leaves the drawing for later: each result's texture makes its pixels the first time it is drawn.
-    /// A broken file is found here, as in <see cref="LoadMany"/>, and becomes the placeholder. At most
-    /// <paramref name="maxParallel"/> at a time; when 0, <see cref="MeasuringThreads"/> (fewer on a smaller machine).
+    /// Each request as a picture placed when first asked where it lies and drawn when first shown (see
+    /// <see cref="Defer"/>): nothing is read or measured here.
     /// </summary>
-    public DeferredArt[] DeferMany(IReadOnlyList<SvgArtRequest> requests, ContentErrors errors, int maxParallel = 0, Action<float>? progress = null)
+    public DeferredArt[] DeferMany(IReadOnlyList<SvgArtRequest> requests, ContentErrors errors)
     {
+        ArgumentNullException.ThrowIfNull(requests);
         ArgumentNullException.ThrowIfNull(errors);
-        return ForEach(requests, maxParallel > 0 ? maxParallel : Math.Clamp(Environment.ProcessorCount - 1, 1, MeasuringThreads), progress, default, request => Defer(request, errors));
+        var results = new DeferredArt[requests.Count];
+        for (var i = 0; i < results.Length; i++)
+        {
+            results[i] = Defer(requests[i], errors);
+        }
+
+        return results;
+    }
+
+    /// <summary>
+    /// Places every picture not placed yet, at most <paramref name="maxParallel"/> at a time (when 0,
+    /// <see cref="MeasuringThreads"/>, fewer on a smaller machine); stops early when cancelled.
+    /// </summary>
+    public static void PlaceAll(IReadOnlyList<DeferredArt> pictures, int maxParallel = 0, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(pictures);
+        var threads = maxParallel > 0 ? maxParallel : Math.Clamp(Environment.ProcessorCount - 1, 1, MeasuringThreads);
+        try
+        {
+            Parallel.For(0, pictures.Count, new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancellation }, i => pictures[i].Place());
+        }
+        catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
+        {
+            // Whatever is left is placed when first asked for.
+        }
     }
 
     /// <summary>Each request's result in request order, <paramref name="threads"/> at a time, telling <paramref name="progress"/> the finished fraction.</summary>
@@ -103,10 +126,21 @@ public sealed partial class SvgArtLoader
         return results;
     }
 
+    /// <summary>
+    /// A picture placed the first time anything asks where it lies (its texture's size, its sprite's
+    /// rectangle or offset): from the cache, or by <see cref="SvgRasterizer.Measure"/>; and drawn the first
+    /// time it is shown. A broken file is found when it is placed, goes into <paramref name="errors"/>, and
+    /// places and draws as the placeholder.
+    /// </summary>
     public DeferredArt Defer(SvgArtRequest request, ContentErrors errors)
     {
         ArgumentNullException.ThrowIfNull(errors);
         var file = request.DisplayName ?? request.Path;
+        return new DeferredArt(() => Place(request, file, errors), bounds => DrawLater(request, file, bounds));
+    }
+
+    private ArtPlacement Place(SvgArtRequest request, string file, ContentErrors errors)
+    {
         try
         {
             var svg = ReadFile(request.Path, file);
@@ -123,12 +157,13 @@ public sealed partial class SvgArtLoader
                 }
             }
 
-            return new DeferredArt(bounds, border, () => DrawLater(request, file, bounds));
+            return new ArtPlacement(bounds, border);
         }
         catch (ContentException e)
         {
             errors.Add(e);
-            return new DeferredArt(RasterArt.Placeholder());
+            var placeholder = RasterArt.Placeholder();
+            return new ArtPlacement(placeholder.Bounds, default, placeholder);
         }
     }
 

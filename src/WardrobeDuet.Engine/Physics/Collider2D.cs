@@ -23,8 +23,22 @@ public abstract class Collider2D : Component
     /// <summary>The shape's centre (or origin, for a polygon) in the object's local units.</summary>
     public Vector2 Offset
     {
-        get => offset;
-        set => offset = value;
+        get
+        {
+            Settle();
+            return offset;
+        }
+
+        set
+        {
+            Settle();
+            offset = value;
+        }
+    }
+
+    /// <summary>Finishes a shape left to be worked out when first used (a collider fitted to a sprite not yet placed).</summary>
+    protected virtual void Settle()
+    {
     }
 
     /// <summary>Enabled, alive and on a live object: queries see it.</summary>
@@ -47,7 +61,7 @@ public abstract class Collider2D : Component
         }
 
         var local = Vector3.Transform(new Vector3(world, localToWorld.M43), inverse);
-        return ContainsLocal(new Vector2(local.X, local.Y) - offset);
+        return ContainsLocal(new Vector2(local.X, local.Y) - Offset);
     }
 
     /// <summary>Whether a point relative to <see cref="Offset"/>, in local units, lies in the shape.</summary>

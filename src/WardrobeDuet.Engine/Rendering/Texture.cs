@@ -24,8 +24,8 @@ public sealed class Texture
         }
 
         Name = name;
-        Width = width;
-        Height = height;
+        this.width = width;
+        this.height = height;
         pixels = rgba;
         KeepPixels = keepPixels;
     }
@@ -43,11 +43,37 @@ public sealed class Texture
         }
 
         Name = name;
-        Width = width;
-        Height = height;
+        this.width = width;
+        this.height = height;
         this.source = source;
         KeepPixels = keepPixels;
     }
+
+    /// <summary>
+    /// A deferred texture whose size, too, is found only when first asked for (<paramref name="size"/>, on any
+    /// thread, once): the picture is measured when something first lays it out or draws it.
+    /// </summary>
+    public Texture(string name, Func<(int Width, int Height)> size, Func<byte[]?> source)
+    {
+        ArgumentNullException.ThrowIfNull(size);
+        ArgumentNullException.ThrowIfNull(source);
+        Name = name;
+        this.size = new Lazy<(int Width, int Height)>(() =>
+        {
+            var found = size();
+            if (found.Width <= 0 || found.Height <= 0)
+            {
+                throw new InvalidOperationException($"Texture {name}: {found.Width}x{found.Height} is not a size");
+            }
+
+            return found;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+        this.source = source;
+    }
+
+    private readonly Lazy<(int Width, int Height)>? size;
+    private readonly int width;
+    private readonly int height;
 
     public string Name { get; }
 
@@ -57,9 +83,9 @@ public sealed class Texture
     /// <summary>Why a deferred texture has no pixels, once making them failed; null otherwise.</summary>
     public string? PixelFault { get; private set; }
 
-    public int Width { get; }
+    public int Width => size is null ? width : size.Value.Width;
 
-    public int Height { get; }
+    public int Height => size is null ? height : size.Value.Height;
 
     public bool KeepPixels { get; set; }
 

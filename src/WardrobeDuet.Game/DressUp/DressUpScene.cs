@@ -30,12 +30,15 @@ public sealed class DressUpScene : ISceneDefinition
     private readonly Func<float> viewHeight;
     private readonly ContentPaths paths;
     private readonly SvgArtCache? cache;
+    private readonly bool placeAhead;
 
-    public DressUpScene(ContentPaths paths, Func<float> viewHeight, SvgArtCache? cache)
+    /// <param name="placeAhead">Place the rest of the catalogue's pictures on a worker once the screen is up (the game does; tests that count placements do not).</param>
+    public DressUpScene(ContentPaths paths, Func<float> viewHeight, SvgArtCache? cache, bool placeAhead = false)
     {
         this.paths = paths;
         this.viewHeight = viewHeight;
         this.cache = cache;
+        this.placeAhead = placeAhead;
     }
 
     public string Name => GameDressUp.SceneName;
@@ -72,7 +75,8 @@ public sealed class DressUpScene : ISceneDefinition
         ArgumentNullException.ThrowIfNull(progress);
         var errors = new ContentErrors();
         var file = ScreenFile.Load(paths, ScreenName, errors);
-        return new Prepared(GameContent.Load(paths, viewHeight(), cache, progress.Report, ArtOfItsScreens(paths, file, errors)), file, errors);
+        var content = GameContent.Load(paths, viewHeight(), cache, progress.Report, ArtOfItsScreens(paths, file, errors));
+        return new Prepared(content, file, errors, placeAhead ? Placing.Start(content) : null);
     }
 
     public void Build(Scene scene, object? prepared)
@@ -83,11 +87,11 @@ public sealed class DressUpScene : ISceneDefinition
         {
             var errors = new ContentErrors();
             var file = ScreenFile.Load(paths, ScreenName, errors);
-            ready = new Prepared(GameContent.Load(paths, viewHeight(), cache, art: ArtOfItsScreens(paths, file, errors)), file, errors);
+            ready = new Prepared(GameContent.Load(paths, viewHeight(), cache, art: ArtOfItsScreens(paths, file, errors)), file, errors, null);
         }
 
         ready.Content.Errors.LogTo(runtime.Log, "Dress-up content");
-        Build(scene, ready.Content, ready.File, ready.Errors);
+        Build(scene, ready.Content, ready.File, ready.Errors, ready.Placing);
     }
 
     /// <summary>Builds the scene from loaded content (tests pass their own); the screen's file is read here.</summary>
@@ -95,10 +99,10 @@ public sealed class DressUpScene : ISceneDefinition
     {
         ArgumentNullException.ThrowIfNull(content);
         var errors = new ContentErrors();
-        Build(scene, content, ScreenFile.Load(paths, ScreenName, errors), errors);
+        Build(scene, content, ScreenFile.Load(paths, ScreenName, errors), errors, null);
     }
 
-    private void Build(Scene scene, GameContent content, ScreenFile screenFile, ContentErrors errors)
+    private void Build(Scene scene, GameContent content, ScreenFile screenFile, ContentErrors errors, Placing? placing)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var runtime = scene.Runtime;
@@ -156,6 +160,12 @@ public sealed class DressUpScene : ISceneDefinition
             {
                 runtime.Log.Error($"The catalogue has no item group list \"{name}\"");
             }
+        }
+
+        if (placeAhead || placing is not null)
+        {
+            var ahead = controller.AddComponent<PlaceAhead>();
+            (ahead.Content, ahead.Placing) = (content, placing);
         }
 
         PlaceBackgrounds(lists, cameraObject.Transform.LocalPosition - girlPlace);
@@ -244,7 +254,7 @@ public sealed class DressUpScene : ISceneDefinition
         }
     }
 
-    private sealed record Prepared(GameContent Content, ScreenFile File, ContentErrors Errors);
+    private sealed record Prepared(GameContent Content, ScreenFile File, ContentErrors Errors, Placing? Placing);
 
     /// <summary>Backgrounds hang on the girl like any item; they are shifted so they stay centred on the camera.</summary>
     private static void PlaceBackgrounds(List<EquippableItemGroupList> lists, Vector3 cameraFromGirl)

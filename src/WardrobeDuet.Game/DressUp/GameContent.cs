@@ -41,6 +41,18 @@ public sealed class GameContent
 
     public IReadOnlyDictionary<string, Sprite> Sprites => sprites;
 
+    private DeferredArt[] unplaced = [];
+
+    /// <summary>
+    /// Places every world picture not yet placed (the dress-up screen does this on a worker once it is up,
+    /// so a category's tiles open without measuring; the content checks do it to find every broken file).
+    /// </summary>
+    public void PlaceAll(int maxParallel = 0, CancellationToken cancellation = default) =>
+        SvgArtLoader.PlaceAll(unplaced, maxParallel, cancellation);
+
+    /// <summary>How many world pictures are placed so far, of how many.</summary>
+    public (int Placed, int Of) Placement => (unplaced.Count(art => art.IsPlaced), unplaced.Length);
+
     /// <summary>Content made in code (tools, benchmarks): lists and dolls by root name, and their defaults.</summary>
     public static GameContent FromTemplates(IEnumerable<ObjectTemplate> lists, IEnumerable<ObjectTemplate> dolls, IReadOnlyDictionary<string, string[]>? defaults = null)
     {
@@ -155,9 +167,9 @@ public sealed class GameContent
         var interfaceArt = requests.Where(request => IsInterfaceArt(request.DisplayName!)).ToArray();
         var worldArt = requests.Where(request => !IsInterfaceArt(request.DisplayName!)).ToArray();
         var loader = new SvgArtLoader(cache);
-        var share = interfaceArt.Length / (float)Math.Max(1, requests.Count);
-        var drawn = loader.LoadMany(interfaceArt, Errors, progress: fraction => progress?.Invoke(fraction * share * 0.9f));
-        var placed = loader.DeferMany(worldArt, Errors, progress: fraction => progress?.Invoke((share + (fraction * (1f - share))) * 0.9f));
+        var drawn = loader.LoadMany(interfaceArt, Errors, progress: fraction => progress?.Invoke(fraction * 0.9f));
+        var placed = loader.DeferMany(worldArt, Errors);
+        unplaced = placed;
         for (var i = 0; i < interfaceArt.Length; i++)
         {
             Keep(interfaceArt[i], drawn[i].IsPlaceholder, drawn[i].ToSprite(interfaceArt[i].DisplayName!, interfaceArt[i].Scale));
@@ -165,7 +177,9 @@ public sealed class GameContent
 
         for (var i = 0; i < worldArt.Length; i++)
         {
-            Keep(worldArt[i], placed[i].IsPlaceholder, placed[i].ToSprite(worldArt[i].DisplayName!, worldArt[i].Scale * CanvasPixelsPerUnit));
+            // Whether a world picture is broken is known only once it is placed; a broken one shared here is
+            // broken for every scene that would load it.
+            Keep(worldArt[i], placeholder: false, placed[i].ToSprite(worldArt[i].DisplayName!, worldArt[i].Scale * CanvasPixelsPerUnit));
         }
 
         void Keep(SvgArtRequest request, bool placeholder, Sprite sprite)
@@ -234,7 +248,7 @@ public sealed class GameContent
         {
             if (box.Size == Vector2.One && box.Offset == Vector2.Zero && box.GetComponent<SpriteRenderer>()?.Sprite is { } sprite)
             {
-                box.FitTo(sprite);
+                box.FitLaterTo(sprite);
             }
         }
     }

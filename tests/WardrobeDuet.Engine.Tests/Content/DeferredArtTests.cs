@@ -1,6 +1,7 @@
 using System.Text;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
+using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
 
 namespace WardrobeDuet.Engine.Tests.Content;
@@ -67,7 +68,7 @@ public sealed class DeferredArtTests : IDisposable
     }
 
     [Fact]
-    public void A_deferred_picture_is_placed_at_load_and_drawn_once_when_a_frame_first_shows_it()
+    public void A_deferred_picture_is_placed_when_first_asked_where_it_lies_and_drawn_once_when_a_frame_first_shows_it()
     {
         var path = temp.File("art/layer.svg", "<svg xmlns='http://www.w3.org/2000/svg' width='100' height='50'><rect x='10' y='5' width='40' height='10' fill='#f00'/></svg>");
         var errors = new ContentErrors();
@@ -75,9 +76,14 @@ public sealed class DeferredArtTests : IDisposable
         var whole = loader.Load(path, 2f, errors);
 
         var sprite = loader.DeferMany([new SvgArtRequest(path, 2f, "art/layer.svg")], errors)[0].ToSprite("art/layer.svg", 200f);
+        Assert.Equal((1, 0), (loader.Rasterizations, loader.Measurements));
+        Assert.False(sprite.IsPlaced);
 
+        // The rectangle and the texture's size come from one placing.
+        Assert.Equal(((int)sprite.Rect.Width, (int)sprite.Rect.Height), (sprite.Texture.Width, sprite.Texture.Height));
         Assert.True(errors.IsEmpty);
         Assert.Equal((1, 1), (loader.Rasterizations, loader.Measurements));
+        Assert.True(sprite.IsPlaced);
         Assert.True(sprite.Texture.HasPendingPixels);
         Assert.Null(sprite.Texture.Pixels);
         Assert.Equal(whole.ToSprite("whole", 200f).Offset, sprite.Offset, new Vector2Near(0.05f));
@@ -156,11 +162,12 @@ public sealed class DeferredArtTests : IDisposable
     }
 
     [Fact]
-    public void A_picture_whose_file_goes_before_it_is_drawn_is_left_out_with_a_reason_and_nothing_throws()
+    public void A_picture_whose_file_goes_after_it_is_placed_and_before_it_is_drawn_is_left_out_with_a_reason_and_nothing_throws()
     {
         var path = temp.File("art/gone.svg", "<svg xmlns='http://www.w3.org/2000/svg' width='10' height='10'><rect width='5' height='5' fill='#00f'/></svg>");
         var errors = new ContentErrors();
         var texture = new SvgArtLoader().Defer(new SvgArtRequest(path, 1f, "art/gone.svg"), errors).ToTexture("art/gone.svg");
+        Assert.True(texture.Width > 0);
         File.Delete(path);
 
         var backend = new SoftwareGraphicsBackend(8, 8);
@@ -192,16 +199,41 @@ public sealed class DeferredArtTests : IDisposable
     }
 
     [Fact]
-    public void A_broken_file_is_found_when_it_is_placed_not_when_it_is_first_shown()
+    public void A_broken_file_is_found_when_it_is_placed_and_then_places_and_draws_as_the_placeholder()
     {
         var path = temp.File("art/broken.svg", "<svg xmlns='http://www.w3.org/2000/svg' width='10' height='10'><rect");
         var errors = new ContentErrors();
 
         var art = new SvgArtLoader().Defer(new SvgArtRequest(path, 1f, "art/broken.svg"), errors);
+        var texture = art.ToTexture("broken");
+        Assert.True(errors.IsEmpty);
 
         Assert.True(art.IsPlaceholder);
         Assert.Contains(errors.Messages, m => m.Contains("art/broken.svg", StringComparison.Ordinal));
-        Assert.False(art.ToTexture("broken").HasPendingPixels);
+        var placeholder = RasterArt.Placeholder();
+        Assert.Equal((placeholder.Width, placeholder.Height), (texture.Width, texture.Height));
+        texture.EnsurePixels();
+        Assert.Equal(placeholder.Rgba, texture.Pixels);
+    }
+
+    [Fact]
+    public void Pictures_placed_on_many_threads_are_each_measured_once_and_a_problem_found_after_the_log_is_logged_at_once()
+    {
+        var errors = new ContentErrors();
+        var log = new EngineLog();
+        var lines = new LogCapture();
+        log.AddSink(lines);
+        errors.LogTo(log, "Dress-up content");
+        var loader = new SvgArtLoader();
+        var good = temp.File("art/good.svg", "<svg xmlns='http://www.w3.org/2000/svg' width='40' height='40'><circle cx='20' cy='20' r='9' fill='#0af'/></svg>");
+        var bad = temp.File("art/bad.svg", "not a picture");
+        var pictures = Enumerable.Range(0, 40).Select(i => loader.Defer(new SvgArtRequest(i % 8 == 0 ? bad : good, 1f + (i % 4), i % 8 == 0 ? "art/bad.svg" : "art/good.svg"), errors)).ToArray();
+
+        Parallel.For(0, 4, _ => SvgArtLoader.PlaceAll(pictures, maxParallel: 4));
+
+        Assert.All(pictures, p => Assert.True(p.IsPlaced));
+        Assert.Equal(40, loader.Measurements + pictures.Count(p => p.IsPlaceholder));
+        Assert.Equal(5, lines.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("Dress-up content: art/bad.svg", StringComparison.Ordinal)));
     }
 
     private sealed class Vector2Near(float tolerance) : IEqualityComparer<System.Numerics.Vector2>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Physics;
+using WardrobeDuet.Engine.Rendering;
 
 namespace WardrobeDuet.Engine.Tests.Physics;
 
@@ -116,5 +118,34 @@ public sealed class ColliderTests : IDisposable
         Assert.Equal(results.Count, found);
         Assert.True(switchedOff.OverlapPoint(Vector2.Zero)); // the shape holds it; the query leaves it out
         Assert.Empty(Physics2D.OverlapPointAll(host.Runtime, new Vector2(30, 30)));
+    }
+
+    [Fact]
+    public void A_box_fitted_later_to_a_sprite_not_yet_placed_places_it_on_first_use_and_its_copies_fit_alike()
+    {
+        var placings = 0;
+        var texture = new Texture("layer", () => (40, 20), () => new byte[40 * 20 * 4]);
+        var sprite = new Sprite(texture, () =>
+        {
+            Interlocked.Increment(ref placings);
+            return new SpriteShape(new RectF(0, 0, 40, 20), new Vector2(1, 0.5f), default);
+        }, new Vector2(0.5f, 0.5f), 10f);
+        var item = Scene.CreateObject("item");
+        var box = item.AddComponent(new BoxCollider2D());
+        box.FitLaterTo(sprite);
+        var copy = ObjectCopier.CopyDetached(item, out _).GetComponent<BoxCollider2D>()!;
+        Assert.Equal(0, placings);
+
+        // A 4 x 2 box centred one unit right and half a unit up of the object.
+        Assert.True(box.OverlapPoint(new Vector2(2.9f, 1.4f)));
+        Assert.False(box.OverlapPoint(new Vector2(-1.1f, 0f)));
+        Assert.Equal(1, placings);
+        Assert.Equal((new Vector2(4, 2), new Vector2(1, 0.5f)), (copy.Size, copy.Offset));
+
+        // A size set by hand wins over the fit still to come.
+        var other = item.AddComponent(new BoxCollider2D());
+        other.FitLaterTo(sprite);
+        other.Size = new Vector2(1, 1);
+        Assert.Equal((new Vector2(1, 1), new Vector2(1, 0.5f)), (other.Size, other.Offset));
     }
 }

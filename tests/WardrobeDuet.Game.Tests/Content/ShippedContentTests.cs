@@ -19,6 +19,9 @@ public sealed class ShippedContent
     {
         Paths = ContentPaths.Locate();
         Loaded = GameContent.Load(Paths, viewHeight: 320, cache: TestArt.Cache);
+
+        // World art is placed when first used; placing it all here finds every broken picture.
+        Loaded.PlaceAll();
         Lists = [.. Loaded.Lists.Values.Select(t => t.Root.GetComponent<EquippableItemGroupList>()!)];
         Index = GameDressUp.IndexOf(Lists);
     }

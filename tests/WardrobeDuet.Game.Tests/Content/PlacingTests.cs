@@ -1,0 +1,36 @@
+using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Game.DressUp;
+using WardrobeDuet.Game.Tests.Fixtures;
+using WardrobeDuet.Game.Tests.Selection;
+using WardrobeDuet.Testing;
+
+namespace WardrobeDuet.Game.Tests.Content;
+
+public sealed class PlacingTests
+{
+    [Fact]
+    public void A_couple_opens_on_the_shipped_catalogue_having_placed_only_the_pictures_it_shows_and_the_rest_later()
+    {
+        var paths = ContentPaths.Locate();
+        using var dressUp = new DressUpHost(paths, cache: TestArt.Cache);
+        var errors = new ContentErrors();
+        var content = GameContent.Load(paths, dressUp.Runtime.View.Height, TestArt.Cache, art: DressUpScene.ArtOfItsScreens(paths, own: null, errors));
+        dressUp.Build(content);
+        SelectionDriver.CreateCouple(dressUp.Host, girl: 0);
+        dressUp.Host.Step(3);
+
+        var (placed, of) = content.Placement;
+        var shown = dressUp.Runtime.FindComponents<SpriteRenderer>(includeInactive: false).Where(r => r.SceneObject.IsLive && r.Sprite is not null).Select(r => r.Sprite!).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, s => Assert.True(s.IsPlaced, $"{s.Name} is shown but not placed"));
+        Assert.True(placed * 4 < of, $"{placed} of {of} pictures were placed for one couple");
+
+        // The worker the game starts once the screen is up places the rest.
+        content.PlaceAll();
+        Assert.Equal((of, of), content.Placement);
+        Assert.True(content.Errors.IsEmpty && errors.IsEmpty, string.Join("; ", content.Errors.Messages.Concat(errors.Messages)));
+        Assert.Empty(dressUp.Log.Messages(LogLevel.Error));
+    }
+}

@@ -167,6 +167,17 @@ public sealed partial class SvgArtLoader
         }
     }
 
+    /// <summary>
+    /// A part of a picture drawn at a close-up scale (<see cref="SvgRasterizer.RasterizeCloseUp"/>), placed at
+    /// <paramref name="region"/> of that scale's canvas without measuring and drawn when first shown. Not kept
+    /// in the cache: the part follows the framing, and the next framing wants another.
+    /// </summary>
+    public static DeferredArt DeferCloseUp(SvgArtRequest request, ArtBounds region)
+    {
+        var file = request.DisplayName ?? request.Path;
+        return new DeferredArt(() => new ArtPlacement(region, default), bounds => SvgRasterizer.RasterizeCloseUp(ReadFile(request.Path, file), request.Scale, file, bounds).Rgba);
+    }
+
     /// <summary>How many pictures were measured (not found in the cache) for drawing later.</summary>
     public int Measurements => Volatile.Read(ref measurements);
 

@@ -86,12 +86,57 @@ public static class SvgRasterizer
             throw new ContentException(file, $"changed: its {region.CanvasWidth}x{region.CanvasHeight} canvas is now {canvasWidth}x{canvasHeight}");
         }
 
+        return DrawRegion(document, scale, file, region, canvasWidth, canvasHeight);
+    }
+
+    /// <summary>
+    /// Draws a part of the canvas at a close-up scale: only the part's size is bounded (the whole canvas at
+    /// that scale may be larger than anything drawn whole), and a canvas a pixel off the part's reckoning (a
+    /// size worked out from another scale) is taken as it is.
+    /// </summary>
+    public static RasterArt RasterizeCloseUp(byte[] svg, float scale, string file, ArtBounds region)
+    {
+        if (region.Width <= 0 || region.Height <= 0 || region.Width > MaximumSide || region.Height > MaximumSide || region.X < 0 || region.Y < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(region), region, $"a close-up part is at most {MaximumSide} pixels a side");
+        }
+
+        using var document = Open(svg, scale, file, out var canvasWidth, out var canvasHeight, MaximumSide * 8);
+        var fitted = region with
+        {
+            Width = Math.Min(region.Width, canvasWidth - Math.Min(region.X, canvasWidth - 1)),
+            Height = Math.Min(region.Height, canvasHeight - Math.Min(region.Y, canvasHeight - 1)),
+            X = Math.Min(region.X, canvasWidth - 1),
+            Y = Math.Min(region.Y, canvasHeight - 1),
+            CanvasWidth = canvasWidth,
+            CanvasHeight = canvasHeight,
+        };
+
+        // The texture keeps the size it was given; a part cut short by a pixel leaves that pixel clear.
+        var drawn = DrawRegion(document, scale, file, fitted, canvasWidth, canvasHeight);
+        if (fitted.Width == region.Width && fitted.Height == region.Height)
+        {
+            return drawn;
+        }
+
+        var pixels = new byte[region.Width * region.Height * 4];
+        for (var y = 0; y < fitted.Height; y++)
+        {
+            drawn.Rgba.AsSpan(y * fitted.Width * 4, fitted.Width * 4).CopyTo(pixels.AsSpan(y * region.Width * 4));
+        }
+
+        return new RasterArt(region.Width, region.Height, pixels, fitted.X, fitted.Y, Math.Max(canvasWidth, fitted.X + region.Width), Math.Max(canvasHeight, fitted.Y + region.Height));
+    }
+
+    private static RasterArt DrawRegion(SKSvg document, float scale, string file, ArtBounds region, int canvasWidth, int canvasHeight)
+    {
+
         using var surface = Draw(document, scale, file, region);
         var pixels = ReadBack(surface, new SKRectI(0, 0, region.Width, region.Height), file);
         return new RasterArt(region.Width, region.Height, pixels, region.X, region.Y, canvasWidth, canvasHeight);
     }
 
-    private static SKSvg Open(byte[] svg, float scale, string file, out int canvasWidth, out int canvasHeight)
+    private static SKSvg Open(byte[] svg, float scale, string file, out int canvasWidth, out int canvasHeight, int largestCanvas = MaximumSide)
     {
         ArgumentNullException.ThrowIfNull(svg);
         if (!(scale > 0) || float.IsInfinity(scale))
@@ -111,10 +156,10 @@ public static class SvgRasterizer
             throw new ContentException(file, "has no size: give the <svg> a viewBox or a width and height");
         }
 
-        if (canvasWidth <= 0 || canvasHeight <= 0 || canvasWidth > MaximumSide || canvasHeight > MaximumSide)
+        if (canvasWidth <= 0 || canvasHeight <= 0 || canvasWidth > largestCanvas || canvasHeight > largestCanvas)
         {
             document.Dispose();
-            throw new ContentException(file, $"would be {canvasWidth}x{canvasHeight} pixels at scale {scale}; at most {MaximumSide} a side");
+            throw new ContentException(file, $"would be {canvasWidth}x{canvasHeight} pixels at scale {scale}; at most {largestCanvas} a side");
         }
 
         return document;

@@ -185,6 +185,14 @@ public sealed class SceneObject
         return results;
     }
 
+    /// <summary>Adds the components of this object and those under it to <paramref name="results"/> (a list kept between frames allocates nothing).</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        CollectInChildren(results, includeInactive);
+    }
+
     public T? GetComponentInParent<T>()
         where T : class
     {

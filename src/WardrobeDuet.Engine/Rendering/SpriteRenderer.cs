@@ -18,10 +18,25 @@ public sealed class SpriteRenderer : Renderer, IAnimatableColor, IAnimatableSpri
     [Designer]
     private bool flipY;
 
+    // A sharper drawing of the sprite for a close framing: drawn in its place, never seen by the game.
+    private Sprite? sharper;
+    private Sprite? sharperFor;
+
     public Sprite? Sprite
     {
         get => sprite;
         set => sprite = value;
+    }
+
+    /// <summary>
+    /// A drawing of <see cref="Sprite"/> at a higher resolution (or of only the part in view) placed in the
+    /// same world units, drawn instead of it until the sprite changes; null draws the sprite itself. Hit
+    /// tests, bounds and everything that reads <see cref="Sprite"/> keep to the sprite.
+    /// </summary>
+    public Sprite? Sharper
+    {
+        get => sharper is not null && ReferenceEquals(sharperFor, sprite) ? sharper : null;
+        set => (sharper, sharperFor) = (value, value is null ? null : sprite);
     }
 
     /// <summary>Tint and alpha multiplied with the sprite's pixels.</summary>
@@ -80,8 +95,9 @@ public sealed class SpriteRenderer : Renderer, IAnimatableColor, IAnimatableSpri
             return;
         }
 
-        GetWorldCorners(out var topLeft, out var topRight, out var bottomRight, out var bottomLeft);
-        var source = sprite.Rect;
+        var drawn = Sharper ?? sprite;
+        GetWorldCorners(drawn, out var topLeft, out var topRight, out var bottomRight, out var bottomLeft);
+        var source = drawn.Rect;
         if (flipX)
         {
             source = source with { X = source.X + source.Width, Width = -source.Width };
@@ -94,7 +110,7 @@ public sealed class SpriteRenderer : Renderer, IAnimatableColor, IAnimatableSpri
 
         list.Add(new DrawCommand
         {
-            Texture = sprite.Texture,
+            Texture = drawn.Texture,
             Source = source,
             TopLeft = context.ToTarget(topLeft),
             TopRight = context.ToTarget(topRight),
@@ -104,18 +120,23 @@ public sealed class SpriteRenderer : Renderer, IAnimatableColor, IAnimatableSpri
         });
     }
 
-    private void LocalRect(out float left, out float bottom, out float right, out float top)
+    private void LocalRect(out float left, out float bottom, out float right, out float top) => LocalRect(sprite!, out left, out bottom, out right, out top);
+
+    private static void LocalRect(Sprite sprite, out float left, out float bottom, out float right, out float top)
     {
-        var size = sprite!.WorldSize;
+        var size = sprite.WorldSize;
         left = (-sprite.Pivot.X * size.X) + sprite.Offset.X;
         bottom = (-sprite.Pivot.Y * size.Y) + sprite.Offset.Y;
         right = left + size.X;
         top = bottom + size.Y;
     }
 
-    private void GetWorldCorners(out Vector2 topLeft, out Vector2 topRight, out Vector2 bottomRight, out Vector2 bottomLeft)
+    private void GetWorldCorners(out Vector2 topLeft, out Vector2 topRight, out Vector2 bottomRight, out Vector2 bottomLeft) =>
+        GetWorldCorners(sprite!, out topLeft, out topRight, out bottomRight, out bottomLeft);
+
+    private void GetWorldCorners(Sprite shown, out Vector2 topLeft, out Vector2 topRight, out Vector2 bottomRight, out Vector2 bottomLeft)
     {
-        LocalRect(out var left, out var bottom, out var right, out var top);
+        LocalRect(shown, out var left, out var bottom, out var right, out var top);
         var m = Transform.LocalToWorld;
         topLeft = Project(left, top, m);
         topRight = Project(right, top, m);

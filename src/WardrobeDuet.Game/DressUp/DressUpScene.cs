@@ -162,6 +162,7 @@ public sealed class DressUpScene : ISceneDefinition
             }
         }
 
+        cameraObject.AddComponent<SharpCloseUps>().Content = content;
         if (placeAhead || placing is not null)
         {
             var ahead = controller.AddComponent<PlaceAhead>();

@@ -43,6 +43,50 @@ public sealed class GameContent
 
     private DeferredArt[] unplaced = [];
 
+    // Each world picture's file, scale and placing, for drawing it again closer (never the backdrops).
+    private readonly Dictionary<Sprite, (SvgArtRequest Request, DeferredArt Art)> closeUps = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// <paramref name="sprite"/> drawn <paramref name="factor"/> times finer, only its part that lies between
+    /// <paramref name="localMin"/> and <paramref name="localMax"/> (in the sprite's own world units about its
+    /// object's origin), placed in the same world units; null for a picture that is not a world picture of this content, a backdrop, or a part with
+    /// nothing painted. Drawn when first shown.
+    /// </summary>
+    public Sprite? CloseUp(Sprite sprite, float factor, Vector2 localMin, Vector2 localMax)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        if (!(factor > 1f) || !closeUps.TryGetValue(sprite, out var entry))
+        {
+            return null;
+        }
+
+        // The sprite's origin is its canvas's centre; canvas pixels run down from the top.
+        var placed = entry.Art.Bounds;
+        var ppu = sprite.PixelsPerUnit;
+        var left = ((placed.CanvasWidth * 0.5f) + (localMin.X * ppu)) / placed.CanvasWidth;
+        var right = ((placed.CanvasWidth * 0.5f) + (localMax.X * ppu)) / placed.CanvasWidth;
+        var top = ((placed.CanvasHeight * 0.5f) - (localMax.Y * ppu)) / placed.CanvasHeight;
+        var bottom = ((placed.CanvasHeight * 0.5f) - (localMin.Y * ppu)) / placed.CanvasHeight;
+        var canvasWidth = (int)MathF.Ceiling(placed.CanvasWidth * factor);
+        var canvasHeight = (int)MathF.Ceiling(placed.CanvasHeight * factor);
+
+        // The painted part at the finer scale, a pixel more on each side, cut to the part asked for.
+        var x0 = Math.Max((int)MathF.Floor(placed.X * factor) - 1, (int)MathF.Floor(left * canvasWidth));
+        var y0 = Math.Max((int)MathF.Floor(placed.Y * factor) - 1, (int)MathF.Floor(top * canvasHeight));
+        var x1 = Math.Min((int)MathF.Ceiling((placed.X + placed.Width) * factor) + 1, (int)MathF.Ceiling(right * canvasWidth));
+        var y1 = Math.Min((int)MathF.Ceiling((placed.Y + placed.Height) * factor) + 1, (int)MathF.Ceiling(bottom * canvasHeight));
+        (x0, y0) = (Math.Max(0, x0), Math.Max(0, y0));
+        (x1, y1) = (Math.Min(canvasWidth, x1), Math.Min(canvasHeight, y1));
+        if (x1 - x0 < 2 || y1 - y0 < 2 || x1 - x0 > SvgRasterizer.MaximumSide || y1 - y0 > SvgRasterizer.MaximumSide)
+        {
+            return null;
+        }
+
+        var scale = entry.Request.Scale * factor;
+        var region = new ArtBounds(x0, y0, x1 - x0, y1 - y0, canvasWidth, canvasHeight);
+        return SvgArtLoader.DeferCloseUp(entry.Request with { Scale = scale }, region).ToSprite(sprite.Name, scale * CanvasPixelsPerUnit);
+    }
+
     /// <summary>
     /// Places every world picture not yet placed (the dress-up screen does this on a worker once it is up,
     /// so a category's tiles open without measuring; the content checks do it to find every broken file).
@@ -177,9 +221,15 @@ public sealed class GameContent
 
         for (var i = 0; i < worldArt.Length; i++)
         {
+            var sprite = placed[i].ToSprite(worldArt[i].DisplayName!, worldArt[i].Scale * CanvasPixelsPerUnit);
+
             // Whether a world picture is broken is known only once it is placed; a broken one shared here is
             // broken for every scene that would load it.
-            Keep(worldArt[i], placeholder: false, placed[i].ToSprite(worldArt[i].DisplayName!, worldArt[i].Scale * CanvasPixelsPerUnit));
+            Keep(worldArt[i], placeholder: false, sprite);
+            if (!IsBackdrop(worldArt[i].DisplayName!))
+            {
+                closeUps[sprite] = (worldArt[i], placed[i]);
+            }
         }
 
         void Keep(SvgArtRequest request, bool placeholder, Sprite sprite)

@@ -132,6 +132,25 @@ public sealed class DressUpSceneTests : OpenCoupleTest
     }
 
     [Fact]
+    public void A_close_framing_draws_the_doll_layers_in_view_finer_and_the_full_length_framing_lets_them_go()
+    {
+        var sharp = Screen.GetComponent<SharpCloseUps>()!;
+        Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[6]); // hats: framed at (0, 3) with size 3
+        host.StepSeconds(1.0);
+        var finer = host.Runtime.FindComponents<SpriteRenderer>().Where(r => r.Sharper is not null).ToList();
+        Assert.NotEmpty(finer);
+        Assert.Equal(finer.Count, sharp.Sharpened);
+
+        // Seen 8 / 3 times larger than the full-length framing, which the art is drawn for with half again to spare.
+        Assert.All(finer, r => Assert.Equal(r.Sprite!.PixelsPerUnit * 2.25f, r.Sharper!.PixelsPerUnit, 0.01f));
+
+        Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[3]); // no marker: back to the creation framing
+        host.StepSeconds(1.0);
+        Assert.All(finer, r => Assert.Null(r.Sharper));
+        Assert.Equal(0, sharp.Sharpened);
+    }
+
+    [Fact]
     public void Leaving_the_couple_destroys_the_girl_keeps_the_boy_and_reopening_restores_the_rated_outfit()
     {
         Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[2]);

@@ -1,0 +1,164 @@
+using System.Numerics;
+using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Rendering;
+
+namespace WardrobeDuet.Game.DressUp;
+
+/// <summary>
+/// Keeps the dolls sharp in close framings. World art is drawn once at the full-length framing's scale
+/// (with a small reserve); a category that frames the lips or the shoes shows it two or three times
+/// larger. Once the camera has settled, every doll layer in view that would be stretched is given a
+/// drawing of just its part in view at the scale it is seen at (<see cref="SpriteRenderer.Sharper"/>),
+/// made when first shown; leaving the framing lets them go. A few megabytes at the closest framing,
+/// against hundreds for the whole catalogue at that scale.
+/// </summary>
+public sealed class SharpCloseUps : Behaviour
+{
+    // Finer drawings come in steps of half again, so a slow zoom does not redraw at every frame.
+    private static readonly float[] Steps = [1.5f, 2.25f, 3.375f, 5.0625f];
+
+    // How long the camera keeps still before the layers in view are drawn again.
+    private const float SettleSeconds = 0.1f;
+
+    // While close, how often the layers are looked at again (something was put on or taken off).
+    private const float RecheckSeconds = 0.5f;
+
+    // A part drawn reaches this share of the view further on each side, so a small pan keeps it.
+    private const float Margin = 0.15f;
+
+    // Parts snap outwards to this grid (world units), so the same framing asks for the same part.
+    private const float Grid = 0.25f;
+
+    private readonly List<SpriteRenderer> renderers = [];
+    private Dictionary<Key, Sprite> made = [];
+    private Dictionary<Key, Sprite> kept = [];
+    private Camera? camera;
+    private float lastSize = -1f;
+    private Vector3 lastPosition;
+    private float still;
+    private float sinceCheck;
+    private bool close;
+    private float appliedSize = -1f;
+    private Vector3 appliedPosition;
+
+    public GameContent? Content { get; set; }
+
+    /// <summary>How many layers are drawn finer now.</summary>
+    public int Sharpened { get; private set; }
+
+    private readonly record struct Key(Sprite Sprite, float Factor, int Left, int Bottom, int Right, int Top);
+
+    protected override void OnEveryFrame()
+    {
+        camera ??= GetComponent<Camera>();
+        if (camera is null || Content is null)
+        {
+            return;
+        }
+
+        var size = camera.OrthographicSize;
+        var position = Transform.Position;
+        if (size != lastSize || position != lastPosition)
+        {
+            (lastSize, lastPosition, still) = (size, position, 0f);
+            return;
+        }
+
+        var step = Runtime.Clock.DeltaTime;
+        still += step;
+        sinceCheck += step;
+        var moved = size != appliedSize || position != appliedPosition;
+        if (still < SettleSeconds || (!moved && !(close && sinceCheck >= RecheckSeconds)))
+        {
+            return;
+        }
+
+        (appliedSize, appliedPosition, sinceCheck) = (size, position, 0f);
+        Apply(camera, Content);
+    }
+
+    private void Apply(Camera view, GameContent content)
+    {
+        renderers.Clear();
+        if (GameDressUp.Instance is { } screen)
+        {
+            foreach (var doll in screen.is_active_doll)
+            {
+                if (doll is not null && doll.IsAlive() && doll.SceneObject.IsLive)
+                {
+                    doll.SceneObject.GetComponentsInChildren(renderers);
+                }
+            }
+        }
+
+        var screenPixelsPerUnit = Runtime.View.Height / (2f * view.OrthographicSize);
+        var halfHeight = view.OrthographicSize * (1f + Margin);
+        var halfWidth = view.HalfWidth * (1f + Margin);
+        var centre = new Vector2(Transform.Position.X, Transform.Position.Y);
+        var viewMin = centre - new Vector2(halfWidth, halfHeight);
+        var viewMax = centre + new Vector2(halfWidth, halfHeight);
+        close = false;
+        var sharpened = 0;
+        foreach (var renderer in renderers)
+        {
+            var sprite = renderer.Sprite;
+            var sharper = sprite is null || renderer.FlipX || renderer.FlipY ? null : Finer(renderer, sprite, content, screenPixelsPerUnit, viewMin, viewMax);
+            if (!ReferenceEquals(renderer.Sharper, sharper))
+            {
+                renderer.Sharper = sharper;
+            }
+
+            sharpened += sharper is null ? 0 : 1;
+        }
+
+        // What no layer uses any more goes, and with it its pixels.
+        (made, kept) = (kept, made);
+        kept.Clear();
+        Sharpened = sharpened;
+    }
+
+    private Sprite? Finer(SpriteRenderer renderer, Sprite sprite, GameContent content, float screenPixelsPerUnit, Vector2 viewMin, Vector2 viewMax)
+    {
+        var m = renderer.Transform.LocalToWorld;
+        var worldScale = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
+        var need = screenPixelsPerUnit * worldScale / sprite.PixelsPerUnit;
+        if (need <= 1.05f || !Matrix4x4.Invert(m, out var inverse))
+        {
+            return null;
+        }
+
+        close = true;
+        var factor = Steps[^1];
+        foreach (var candidate in Steps)
+        {
+            if (candidate >= need * 0.98f)
+            {
+                factor = candidate;
+                break;
+            }
+        }
+
+        // The view in the layer's own units, snapped outwards.
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var corner in (ReadOnlySpan<Vector2>)[viewMin, new Vector2(viewMax.X, viewMin.Y), viewMax, new Vector2(viewMin.X, viewMax.Y)])
+        {
+            var local = Vector3.Transform(new Vector3(corner, m.M43), inverse);
+            min = Vector2.Min(min, new Vector2(local.X, local.Y));
+            max = Vector2.Max(max, new Vector2(local.X, local.Y));
+        }
+
+        var key = new Key(sprite, factor, (int)MathF.Floor(min.X / Grid), (int)MathF.Floor(min.Y / Grid), (int)MathF.Ceiling(max.X / Grid), (int)MathF.Ceiling(max.Y / Grid));
+        if (!made.TryGetValue(key, out var finer) && !kept.TryGetValue(key, out finer))
+        {
+            finer = content.CloseUp(sprite, factor, new Vector2(key.Left, key.Bottom) * Grid, new Vector2(key.Right, key.Top) * Grid);
+            if (finer is null)
+            {
+                return null;
+            }
+        }
+
+        kept[key] = finer;
+        return finer;
+    }
+}

@@ -13,10 +13,12 @@ public sealed class PlacingTests
     [Fact]
     public void A_couple_opens_on_the_shipped_catalogue_having_placed_only_the_pictures_it_shows_and_the_rest_later()
     {
+        // The suite's art folder, but a shelf of its own: pictures another test's scene holds would come placed.
         var paths = ContentPaths.Locate();
-        using var dressUp = new DressUpHost(paths, cache: TestArt.Cache);
+        var cache = new SvgArtCache(TestArt.Cache.Folder);
+        using var dressUp = new DressUpHost(paths, cache: cache);
         var errors = new ContentErrors();
-        var content = GameContent.Load(paths, dressUp.Runtime.View.Height, TestArt.Cache, art: DressUpScene.ArtOfItsScreens(paths, own: null, errors));
+        var content = GameContent.Load(paths, dressUp.Runtime.View.Height, cache, art: DressUpScene.ArtOfItsScreens(paths, own: null, errors));
         dressUp.Build(content);
         SelectionDriver.CreateCouple(dressUp.Host, girl: 0);
         dressUp.Host.Step(3);

@@ -67,7 +67,7 @@ public sealed class RateTests : IDisposable
 
         rig.Rate.BtnRate(); // the first of the game
         Assert.Equal(RatingReason.Five, reason.Term);
-        Assert.Equal("Bereit für die Jury: feine Stücke gewinnen Kronen", reason.Value);
+        Assert.Equal("Bereit für die Jury: Feine Stücke gewinnen Kronen", reason.Value);
 
         (rig.Checker.girl_midle, rig.Checker.girl_up, rig.Checker.girl_bottom) = (true, true, false);
         rig.RateScore(6f, cap: 4);

@@ -32,6 +32,7 @@ internal static class Program
         ["scene-round-trips"] = SceneRoundTripsBenchmark.Run,
         ["frame-bytes"] = FrameBytesBenchmark.Run,
         ["catalogue-scale"] = () => CatalogueScaleBenchmark.Run(catalogueScaleInWindow),
+        ["sharpness"] = () => SharpnessBenchmark.Run(),
     };
 
     public static int Main(string[] args)

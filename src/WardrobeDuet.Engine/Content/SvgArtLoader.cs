@@ -172,10 +172,10 @@ public sealed partial class SvgArtLoader
     /// <paramref name="region"/> of that scale's canvas without measuring and drawn when first shown. Not kept
     /// in the cache: the part follows the framing, and the next framing wants another.
     /// </summary>
-    public static DeferredArt DeferCloseUp(SvgArtRequest request, ArtBounds region)
+    public static DeferredArt DeferCloseUp(SvgArtRequest request, ArtBounds region, float shiftX = 0f, float shiftY = 0f)
     {
         var file = request.DisplayName ?? request.Path;
-        return new DeferredArt(() => new ArtPlacement(region, default), bounds => SvgRasterizer.RasterizeCloseUp(ReadFile(request.Path, file), request.Scale, file, bounds).Rgba);
+        return new DeferredArt(() => new ArtPlacement(region, default), bounds => SvgRasterizer.RasterizeCloseUp(ReadFile(request.Path, file), request.Scale, file, bounds, shiftX, shiftY).Rgba);
     }
 
     /// <summary>How many pictures were measured (not found in the cache) for drawing later.</summary>

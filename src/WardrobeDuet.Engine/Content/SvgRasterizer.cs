@@ -92,9 +92,11 @@ public static class SvgRasterizer
     /// <summary>
     /// Draws a part of the canvas at a close-up scale: only the part's size is bounded (the whole canvas at
     /// that scale may be larger than anything drawn whole), and a canvas a pixel off the part's reckoning (a
-    /// size worked out from another scale) is taken as it is.
+    /// size worked out from another scale) is taken as it is. The art may be moved by a fraction of a pixel
+    /// (<paramref name="shiftX"/>, <paramref name="shiftY"/>, right and down) so that its pixels fall on the
+    /// screen's pixels once the sprite is moved back by as much.
     /// </summary>
-    public static RasterArt RasterizeCloseUp(byte[] svg, float scale, string file, ArtBounds region)
+    public static RasterArt RasterizeCloseUp(byte[] svg, float scale, string file, ArtBounds region, float shiftX = 0f, float shiftY = 0f)
     {
         if (region.Width <= 0 || region.Height <= 0 || region.Width > MaximumSide || region.Height > MaximumSide || region.X < 0 || region.Y < 0)
         {
@@ -113,7 +115,7 @@ public static class SvgRasterizer
         };
 
         // The texture keeps the size it was given; a part cut short by a pixel leaves that pixel clear.
-        var drawn = DrawRegion(document, scale, file, fitted, canvasWidth, canvasHeight);
+        var drawn = DrawRegion(document, scale, file, fitted, canvasWidth, canvasHeight, shiftX, shiftY);
         if (fitted.Width == region.Width && fitted.Height == region.Height)
         {
             return drawn;
@@ -128,10 +130,9 @@ public static class SvgRasterizer
         return new RasterArt(region.Width, region.Height, pixels, fitted.X, fitted.Y, Math.Max(canvasWidth, fitted.X + region.Width), Math.Max(canvasHeight, fitted.Y + region.Height));
     }
 
-    private static RasterArt DrawRegion(SKSvg document, float scale, string file, ArtBounds region, int canvasWidth, int canvasHeight)
+    private static RasterArt DrawRegion(SKSvg document, float scale, string file, ArtBounds region, int canvasWidth, int canvasHeight, float shiftX = 0f, float shiftY = 0f)
     {
-
-        using var surface = Draw(document, scale, file, region);
+        using var surface = Draw(document, scale, file, region, shiftX, shiftY);
         var pixels = ReadBack(surface, new SKRectI(0, 0, region.Width, region.Height), file);
         return new RasterArt(region.Width, region.Height, pixels, region.X, region.Y, canvasWidth, canvasHeight);
     }
@@ -166,7 +167,7 @@ public static class SvgRasterizer
     }
 
     /// <summary>The part <paramref name="region"/> of the canvas, drawn at <paramref name="scale"/> on a surface of its size.</summary>
-    private static SKSurface Draw(SKSvg document, float scale, string file, ArtBounds region)
+    private static SKSurface Draw(SKSvg document, float scale, string file, ArtBounds region, float shiftX = 0f, float shiftY = 0f)
     {
         var picture = document.Picture!;
         var cull = picture.CullRect;
@@ -174,7 +175,7 @@ public static class SvgRasterizer
             ?? throw new ContentException(file, $"could not make a {region.Width}x{region.Height} drawing surface");
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
-        canvas.Translate(-region.X, -region.Y);
+        canvas.Translate(shiftX - region.X, shiftY - region.Y);
         canvas.Scale(scale);
         canvas.Translate(-cull.Left, -cull.Top);
         canvas.DrawPicture(picture);

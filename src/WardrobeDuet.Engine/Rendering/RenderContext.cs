@@ -21,6 +21,12 @@ public readonly struct RenderContext
     /// <summary>The part of the target the camera draws into, in target pixels.</summary>
     public RectF Viewport { get; }
 
+    /// <summary>
+    /// True when drawing the screen, whose close-up drawings (<see cref="SpriteRenderer.Sharper"/>) fit what
+    /// it shows; a picture taken by a camera (a photo, a snapshot) frames otherwise and draws the sprites.
+    /// </summary>
+    public bool ForScreen { get; init; }
+
     public Vector2 ToTarget(Vector3 world) => Vector2.Transform(new Vector2(world.X, world.Y), WorldToTarget);
 
     public Vector2 ToTarget(Vector2 world) => Vector2.Transform(world, WorldToTarget);

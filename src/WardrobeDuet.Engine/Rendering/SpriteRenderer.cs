@@ -30,8 +30,9 @@ public sealed class SpriteRenderer : Renderer, IAnimatableColor, IAnimatableSpri
 
     /// <summary>
     /// A drawing of <see cref="Sprite"/> at a higher resolution (or of only the part in view) placed in the
-    /// same world units, drawn instead of it until the sprite changes; null draws the sprite itself. Hit
-    /// tests, bounds and everything that reads <see cref="Sprite"/> keep to the sprite.
+    /// same world units, drawn on the screen instead of it until the sprite changes (a camera's picture draws
+    /// the sprite); null draws the sprite itself. Hit tests, bounds and everything that reads
+    /// <see cref="Sprite"/> keep to the sprite.
     /// </summary>
     public Sprite? Sharper
     {
@@ -95,7 +96,7 @@ public sealed class SpriteRenderer : Renderer, IAnimatableColor, IAnimatableSpri
             return;
         }
 
-        var drawn = Sharper ?? sprite;
+        var drawn = context.ForScreen ? Sharper ?? sprite : sprite;
         GetWorldCorners(drawn, out var topLeft, out var topRight, out var bottomRight, out var bottomLeft);
         var source = drawn.Rect;
         if (flipX)

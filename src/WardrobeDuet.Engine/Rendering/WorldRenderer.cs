@@ -61,7 +61,9 @@ public sealed class WorldRenderer : IDrawSource
 
     private void AddCamera(Camera camera, DrawList list, float width, float height, bool clear = true)
     {
+        // Only the screen's own drawing (which clears) is the one close-ups are made for.
         var context = camera.ContextFor(width, height);
+        context = new RenderContext(context.WorldToTarget, context.PixelsPerUnit, context.Viewport) { ForScreen = clear };
         if (clear && camera.ClearBackground)
         {
             list.Add(DrawCommand.Quad(null, default, new RectF(0, 0, width, height), camera.BackgroundColor));

@@ -46,13 +46,29 @@ public sealed class GameContent
     // Each world picture's file, scale and placing, for drawing it again closer (never the backdrops).
     private readonly Dictionary<Sprite, (SvgArtRequest Request, DeferredArt Art)> closeUps = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>The file of a world picture of this content (not a backdrop) and its canvas in SVG units; null for any other sprite.</summary>
+    public (string Path, float UnitsWide, float UnitsHigh)? SourceOf(Sprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        if (!closeUps.TryGetValue(sprite, out var entry))
+        {
+            return null;
+        }
+
+        var bounds = entry.Art.Bounds;
+        return (entry.Request.Path, bounds.CanvasWidth / entry.Request.Scale, bounds.CanvasHeight / entry.Request.Scale);
+    }
+
     /// <summary>
     /// <paramref name="sprite"/> drawn <paramref name="factor"/> times finer, only its part that lies between
     /// <paramref name="localMin"/> and <paramref name="localMax"/> (in the sprite's own world units about its
-    /// object's origin), placed in the same world units; null for a picture that is not a world picture of this content, a backdrop, or a part with
-    /// nothing painted. Drawn when first shown.
+    /// object's origin), placed in the same world units; null for a picture that is not a world picture of
+    /// this content, a backdrop, or a part with nothing painted. Drawn when first shown. Given where the
+    /// object's origin falls on the screen (<paramref name="originOnScreen"/>, in pixels) and a factor that
+    /// makes one of its pixels one of the screen's, the drawing is moved by less than a pixel so that its
+    /// pixels fall on the screen's: sampled one to one, it is as sharp as the art.
     /// </summary>
-    public Sprite? CloseUp(Sprite sprite, float factor, Vector2 localMin, Vector2 localMax)
+    public Sprite? CloseUp(Sprite sprite, float factor, Vector2 localMin, Vector2 localMax, Vector2? originOnScreen = null)
     {
         ArgumentNullException.ThrowIfNull(sprite);
         if (!(factor > 1f) || !closeUps.TryGetValue(sprite, out var entry))
@@ -67,14 +83,16 @@ public sealed class GameContent
         var right = ((placed.CanvasWidth * 0.5f) + (localMax.X * ppu)) / placed.CanvasWidth;
         var top = ((placed.CanvasHeight * 0.5f) - (localMax.Y * ppu)) / placed.CanvasHeight;
         var bottom = ((placed.CanvasHeight * 0.5f) - (localMin.Y * ppu)) / placed.CanvasHeight;
-        var canvasWidth = (int)MathF.Ceiling(placed.CanvasWidth * factor);
-        var canvasHeight = (int)MathF.Ceiling(placed.CanvasHeight * factor);
+        var wide = placed.CanvasWidth * factor;
+        var high = placed.CanvasHeight * factor;
+        var canvasWidth = (int)MathF.Ceiling(wide);
+        var canvasHeight = (int)MathF.Ceiling(high);
 
         // The painted part at the finer scale, a pixel more on each side, cut to the part asked for.
         var x0 = Math.Max((int)MathF.Floor(placed.X * factor) - 1, (int)MathF.Floor(left * canvasWidth));
         var y0 = Math.Max((int)MathF.Floor(placed.Y * factor) - 1, (int)MathF.Floor(top * canvasHeight));
-        var x1 = Math.Min((int)MathF.Ceiling((placed.X + placed.Width) * factor) + 1, (int)MathF.Ceiling(right * canvasWidth));
-        var y1 = Math.Min((int)MathF.Ceiling((placed.Y + placed.Height) * factor) + 1, (int)MathF.Ceiling(bottom * canvasHeight));
+        var x1 = Math.Min((int)MathF.Ceiling((placed.X + placed.Width) * factor) + 2, (int)MathF.Ceiling(right * canvasWidth));
+        var y1 = Math.Min((int)MathF.Ceiling((placed.Y + placed.Height) * factor) + 2, (int)MathF.Ceiling(bottom * canvasHeight));
         (x0, y0) = (Math.Max(0, x0), Math.Max(0, y0));
         (x1, y1) = (Math.Min(canvasWidth, x1), Math.Min(canvasHeight, y1));
         if (x1 - x0 < 2 || y1 - y0 < 2 || x1 - x0 > SvgRasterizer.MaximumSide || y1 - y0 > SvgRasterizer.MaximumSide)
@@ -82,14 +100,28 @@ public sealed class GameContent
             return null;
         }
 
+        // Where the part's top left falls on the screen, and the fraction of a pixel it is off the grid.
+        var (shiftX, shiftY) = (0f, 0f);
+        if (originOnScreen is { } origin)
+        {
+            var cornerX = origin.X - (wide * 0.5f) + x0;
+            var cornerY = origin.Y - (high * 0.5f) + y0;
+            (shiftX, shiftY) = (cornerX - MathF.Floor(cornerX), cornerY - MathF.Floor(cornerY));
+        }
+
         var scale = entry.Request.Scale * factor;
+        var finer = ppu * factor;
         var region = new ArtBounds(x0, y0, x1 - x0, y1 - y0, canvasWidth, canvasHeight);
-        return SvgArtLoader.DeferCloseUp(entry.Request with { Scale = scale }, region).ToSprite(sprite.Name, scale * CanvasPixelsPerUnit);
+        var art = SvgArtLoader.DeferCloseUp(entry.Request with { Scale = scale }, region, shiftX, shiftY);
+        var offset = new Vector2(
+            (x0 + ((x1 - x0) * 0.5f) - (wide * 0.5f) - shiftX) / finer,
+            ((high * 0.5f) - (y0 + ((y1 - y0) * 0.5f)) + shiftY) / finer);
+        return new Sprite(art.ToTexture(sprite.Name), new RectF(0, 0, x1 - x0, y1 - y0), new Vector2(0.5f, 0.5f), finer, sprite.Name) { Offset = offset };
     }
 
     /// <summary>
-    /// Places every world picture not yet placed (the dress-up screen does this on a worker once it is up,
-    /// so a category's tiles open without measuring; the content checks do it to find every broken file).
+    /// Places every world picture not yet placed (a worker does this from the moment the dress-up content is
+    /// prepared, so a category's tiles open without measuring; the content checks do it to find every broken file).
     /// </summary>
     public void PlaceAll(int maxParallel = 0, CancellationToken cancellation = default) =>
         SvgArtLoader.PlaceAll(unplaced, maxParallel, cancellation);

@@ -8,14 +8,14 @@ namespace WardrobeDuet.Game.DressUp;
 /// Keeps the dolls sharp in close framings. World art is drawn once at the full-length framing's scale
 /// (with a small reserve); a category that frames the lips or the shoes shows it two or three times
 /// larger. Once the camera has settled, every doll layer in view that would be stretched is given a
-/// drawing of just its part in view at the scale it is seen at (<see cref="SpriteRenderer.Sharper"/>),
-/// made when first shown; leaving the framing lets them go. A few megabytes at the closest framing,
-/// against hundreds for the whole catalogue at that scale.
+/// drawing of just its part in view at exactly the scale it is seen at, its pixels on the screen's pixels
+/// (<see cref="SpriteRenderer.Sharper"/>), made when first shown; leaving the framing lets them go. A few
+/// megabytes at the closest framing, against hundreds for the whole catalogue at that scale.
 /// </summary>
 public sealed class SharpCloseUps : Behaviour
 {
-    // Finer drawings come in steps of half again, so a slow zoom does not redraw at every frame.
-    private static readonly float[] Steps = [1.5f, 2.25f, 3.375f, 5.0625f];
+    // The finest drawing made, as a multiple of the loaded one.
+    private const float MostFiner = 6f;
 
     // How long the camera keeps still before the layers in view are drawn again.
     private const float SettleSeconds = 0.1f;
@@ -46,7 +46,10 @@ public sealed class SharpCloseUps : Behaviour
     /// <summary>How many layers are drawn finer now.</summary>
     public int Sharpened { get; private set; }
 
-    private readonly record struct Key(Sprite Sprite, float Factor, int Left, int Bottom, int Right, int Top);
+    /// <summary>How many finer drawings were made so far (a framing held still makes no more).</summary>
+    public int Made { get; private set; }
+
+    private readonly record struct Key(Sprite Sprite, float Factor, Vector2 Origin, int Left, int Bottom, int Right, int Top);
 
     protected override void OnEveryFrame()
     {
@@ -91,7 +94,9 @@ public sealed class SharpCloseUps : Behaviour
             }
         }
 
-        var screenPixelsPerUnit = Runtime.View.Height / (2f * view.OrthographicSize);
+        var context = view.ContextFor(Runtime.View.Width, Runtime.View.Height);
+        var screenPixelsPerUnit = context.PixelsPerUnit;
+        var viewCorner = new Vector2(Runtime.View.ViewRect.X, Runtime.View.ViewRect.Y);
         var halfHeight = view.OrthographicSize * (1f + Margin);
         var halfWidth = view.HalfWidth * (1f + Margin);
         var centre = new Vector2(Transform.Position.X, Transform.Position.Y);
@@ -102,7 +107,7 @@ public sealed class SharpCloseUps : Behaviour
         foreach (var renderer in renderers)
         {
             var sprite = renderer.Sprite;
-            var sharper = sprite is null || renderer.FlipX || renderer.FlipY ? null : Finer(renderer, sprite, content, screenPixelsPerUnit, viewMin, viewMax);
+            var sharper = sprite is null || renderer.FlipX || renderer.FlipY ? null : Finer(renderer, sprite, content, screenPixelsPerUnit, context.ToTarget(renderer.Transform.Position) + viewCorner, viewMin, viewMax);
             if (!ReferenceEquals(renderer.Sharper, sharper))
             {
                 renderer.Sharper = sharper;
@@ -117,7 +122,7 @@ public sealed class SharpCloseUps : Behaviour
         Sharpened = sharpened;
     }
 
-    private Sprite? Finer(SpriteRenderer renderer, Sprite sprite, GameContent content, float screenPixelsPerUnit, Vector2 viewMin, Vector2 viewMax)
+    private Sprite? Finer(SpriteRenderer renderer, Sprite sprite, GameContent content, float screenPixelsPerUnit, Vector2 originOnScreen, Vector2 viewMin, Vector2 viewMax)
     {
         var m = renderer.Transform.LocalToWorld;
         var worldScale = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
@@ -127,16 +132,11 @@ public sealed class SharpCloseUps : Behaviour
             return null;
         }
 
+        // One of the drawing's pixels to one of the screen's, unless the layer is turned (then a little finer).
         close = true;
-        var factor = Steps[^1];
-        foreach (var candidate in Steps)
-        {
-            if (candidate >= need * 0.98f)
-            {
-                factor = candidate;
-                break;
-            }
-        }
+        var turned = MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f;
+        var factor = MathF.Min(MostFiner, turned ? need * 1.25f : need);
+        var origin = turned ? (Vector2?)null : originOnScreen;
 
         // The view in the layer's own units, snapped outwards.
         var min = new Vector2(float.MaxValue);
@@ -148,14 +148,16 @@ public sealed class SharpCloseUps : Behaviour
             max = Vector2.Max(max, new Vector2(local.X, local.Y));
         }
 
-        var key = new Key(sprite, factor, (int)MathF.Floor(min.X / Grid), (int)MathF.Floor(min.Y / Grid), (int)MathF.Ceiling(max.X / Grid), (int)MathF.Ceiling(max.Y / Grid));
+        var key = new Key(sprite, factor, origin ?? default, (int)MathF.Floor(min.X / Grid), (int)MathF.Floor(min.Y / Grid), (int)MathF.Ceiling(max.X / Grid), (int)MathF.Ceiling(max.Y / Grid));
         if (!made.TryGetValue(key, out var finer) && !kept.TryGetValue(key, out finer))
         {
-            finer = content.CloseUp(sprite, factor, new Vector2(key.Left, key.Bottom) * Grid, new Vector2(key.Right, key.Top) * Grid);
+            finer = content.CloseUp(sprite, factor, new Vector2(key.Left, key.Bottom) * Grid, new Vector2(key.Right, key.Top) * Grid, origin);
             if (finer is null)
             {
                 return null;
             }
+
+            Made++;
         }
 
         kept[key] = finer;

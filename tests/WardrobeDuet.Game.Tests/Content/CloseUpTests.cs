@@ -65,6 +65,14 @@ public sealed class CloseUpTests : IDisposable
         Assert.InRange(max.X, 0.4f - pixel, 0.4f + pixel);
         Assert.Equal(centre - new Vector2(0.1f, 0f), PaintCentre(half), new Near(1f / sprite.PixelsPerUnit));
 
+        // Given where the origin falls on the screen, the drawing's pixels fall on the screen's, the paint still in place.
+        var origin = new Vector2(100.37f, 200.81f);
+        var aligned = loaded.CloseUp(sprite, factor, new Vector2(-10), new Vector2(10), origin)!;
+        var (alignedMin, alignedMax) = LocalRect(aligned);
+        var corner = new Vector2(origin.X + (alignedMin.X * aligned.PixelsPerUnit), origin.Y - (alignedMax.Y * aligned.PixelsPerUnit));
+        Assert.Equal(new Vector2(MathF.Round(corner.X), MathF.Round(corner.Y)), corner, new Near(0.01f));
+        Assert.Equal(centre, PaintCentre(aligned), new Near(0.5f / sprite.PixelsPerUnit));
+
         // Nothing painted in the part, or a picture that is not the content's world art: no close-up.
         Assert.Null(loaded.CloseUp(sprite, factor, new Vector2(-0.9f, -0.4f), new Vector2(-0.5f, 0.4f)));
         Assert.Null(loaded.CloseUp(Sprite.FromTexture(sprite.Texture), factor, new Vector2(-10), new Vector2(10)));

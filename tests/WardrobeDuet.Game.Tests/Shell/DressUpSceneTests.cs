@@ -141,8 +141,18 @@ public sealed class DressUpSceneTests : OpenCoupleTest
         Assert.NotEmpty(finer);
         Assert.Equal(finer.Count, sharp.Sharpened);
 
-        // Seen 8 / 3 times larger than the full-length framing, which the art is drawn for with half again to spare.
-        Assert.All(finer, r => Assert.Equal(r.Sprite!.PixelsPerUnit * 2.25f, r.Sharper!.PixelsPerUnit, 0.01f));
+        // Seen 8 / 3 times larger than the full-length framing, which the art is drawn for with half again to
+        // spare: drawn again 16 / 9 times finer, one of its pixels to one of the screen's.
+        Assert.All(finer, r => Assert.Equal(r.Sprite!.PixelsPerUnit * 16f / 9f, r.Sharper!.PixelsPerUnit, 0.01f));
+
+        // The screen draws them; a picture the camera takes (a photo) draws the layers whole.
+        var screenList = new DrawList();
+        host.Runtime.CollectDrawCommands(screenList);
+        var close = finer.Select(r => r.Sharper!.Texture).ToHashSet();
+        Assert.Contains(screenList.Commands.ToArray(), c => c.Texture is { } t && close.Contains(t));
+        var picture = new DrawList();
+        Screen.camera!.CollectPicture(picture, 360, 640);
+        Assert.DoesNotContain(picture.Commands.ToArray(), c => c.Texture is { } t && close.Contains(t));
 
         Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[3]); // no marker: back to the creation framing
         host.StepSeconds(1.0);

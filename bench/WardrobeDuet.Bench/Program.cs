@@ -9,6 +9,9 @@ internal static class Program
     // "catalogue-scale --window": its runs in a window rather than headless.
     private static bool catalogueScaleInWindow;
 
+    // "sharpness --large": a 1080x1920 window rather than 540x960 (needs a display that tall).
+    private static bool sharpnessLarge;
+
     private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.Ordinal)
     {
         ["frame-loop"] = FrameLoopBenchmark.Run,
@@ -32,7 +35,7 @@ internal static class Program
         ["scene-round-trips"] = SceneRoundTripsBenchmark.Run,
         ["frame-bytes"] = FrameBytesBenchmark.Run,
         ["catalogue-scale"] = () => CatalogueScaleBenchmark.Run(catalogueScaleInWindow),
-        ["sharpness"] = () => SharpnessBenchmark.Run(),
+        ["sharpness"] = () => SharpnessBenchmark.Run(sharpnessLarge ? 1080 : 540, sharpnessLarge ? 1920 : 960),
     };
 
     public static int Main(string[] args)
@@ -49,6 +52,10 @@ internal static class Program
             if (args[i] == "--window")
             {
                 catalogueScaleInWindow = true;
+            }
+            else if (args[i] == "--large")
+            {
+                sharpnessLarge = true;
             }
             else if (args[i] != "--exe")
             {
@@ -74,6 +81,12 @@ internal static class Program
         if (catalogueScaleInWindow && !names.Contains("catalogue-scale"))
         {
             Console.Error.WriteLine("--window is for the catalogue-scale benchmark: catalogue-scale --window");
+            return 2;
+        }
+
+        if (sharpnessLarge && !names.Contains("sharpness"))
+        {
+            Console.Error.WriteLine("--large is for the sharpness benchmark: sharpness --large");
             return 2;
         }
 

@@ -27,7 +27,7 @@ internal static class SharpnessBenchmark
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
         {
-            Console.WriteLine("skipped: needs a display (run: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run -c Release --project bench/WardrobeDuet.Bench sharpness)");
+            Console.WriteLine("skipped: needs a display (run: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run -c Release --project bench/WardrobeDuet.Bench sharpness; with --large a 1080x1920 window, under a screen of 1200x2000)");
             return;
         }
 

@@ -67,12 +67,13 @@ internal static class SharpnessBenchmark
         var references = new Dictionary<(string, int), (int W, int H, byte[] Rgba)?>();
 
         Console.WriteLine($"sharpness in a {width}x{height} window: variance of the Laplacian of the luminance, game / rsvg-convert at the scale shown, over the pixels the doll layers cover; baseline: the same framing without close-up drawings");
-        Console.WriteLine($"  {"doll",-5} {"category",-22} {"zoom",5} {"layers",6} {"pixels",7} {"baseline",9} {"game",6} {"close-ups",10}");
+        Console.WriteLine($"  {"doll",-5} {"category",-22} {"zoom",5} {"layers",6} {"pixels",7} {"baseline",9} {"game",6} {"close-ups",10} {"longest frame",14}");
         var worst = double.MaxValue;
         var worstName = string.Empty;
         var baselineWorst = double.MaxValue;
         var seen = 0;
         long mostBytes = 0;
+        var slowest = 0.0;
         var remadeAll = 0;
         foreach (var (doll, choose) in new (string, Action)[] { ("girl", screen.BtnEnumGirl), ("boy", screen.BtnEnumBoy) })
         {
@@ -84,7 +85,8 @@ internal static class SharpnessBenchmark
                 var group = screen.viewedItemGroups.ElementAtOrDefault(screen.btnItemGroups.IndexOf(buttons[i]))?.SceneObject.Name ?? $"button {i}";
                 screen.OnItemGroupBtnPressed(buttons[i]);
                 sharp.Enabled = true;
-                Settle(host, 1.2);
+                var longest = Settle(host, 1.2);
+                slowest = Math.Max(slowest, longest);
                 var game = Score(host, runtime, content, folder, references);
                 var zoom = screen.defaultCameraOrthoSize / screen.camera!.OrthographicSize;
 
@@ -117,28 +119,33 @@ internal static class SharpnessBenchmark
                 }
 
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {doll,-5} {Short(group),-22} {zoom,5:F2} {game.Layers,6} {game.Pixels,7} {Text(baseline.Ratio),9} {Text(game.Ratio),6} {bytes / (1024.0 * 1024.0),7:F1} MB"));
+                    $"  {doll,-5} {Short(group),-22} {zoom,5:F2} {game.Layers,6} {game.Pixels,7} {Text(baseline.Ratio),9} {Text(game.Ratio),6} {bytes / (1024.0 * 1024.0),7:F1} MB {longest,11:F1} ms"));
             }
 
             sharp.Enabled = true;
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"sharpness: the least sharp framing {worst:F2} ({worstName}; goal at least {Goal:F1}: {(worst >= Goal ? "met" : "MISSED")}), baseline's least {baselineWorst:F2}, over {seen} framings; close-up drawings at most {mostBytes / (1024.0 * 1024.0):F1} MB, {remadeAll} made again while a framing was held"));
+            $"sharpness: the least sharp framing {worst:F2} ({worstName}; goal at least {Goal:F1}: {(worst >= Goal ? "met" : "MISSED")}), baseline's least {baselineWorst:F2}, over {seen} framings; close-up drawings at most {mostBytes / (1024.0 * 1024.0):F1} MB, {remadeAll} made again while a framing was held; the longest frame after choosing a category {slowest:F1} ms (the switch and the first drawing of the category's tiles; close-ups are drawn on a worker)"));
     }
 
     private static string Short(string group) => group.StartsWith("g_", StringComparison.Ordinal) ? group[(group.IndexOf('_', 2) + 1)..] : group;
 
     private static string Text(double? ratio) => ratio is { } r ? r.ToString("F2", CultureInfo.InvariantCulture) : "-";
 
-    private static void Settle(RaylibWindowHost host, double seconds)
+    /// <summary>Runs frames for <paramref name="seconds"/>; the longest frame's milliseconds.</summary>
+    private static double Settle(RaylibWindowHost host, double seconds)
     {
         var start = Stopwatch.GetTimestamp();
+        var longest = 0.0;
         do
         {
+            var frame = Stopwatch.GetTimestamp();
             host.RunFrame();
+            longest = Math.Max(longest, Stopwatch.GetElapsedTime(frame).TotalMilliseconds);
         }
         while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds);
+        return longest;
     }
 
     private sealed record Scored(double? Ratio, int Layers, int Pixels);

@@ -9,7 +9,7 @@ namespace WardrobeDuet.Game.DressUp;
 /// (with a small reserve); a category that frames the lips or the shoes shows it two or three times
 /// larger. Once the camera has settled, every doll layer in view that would be stretched is given a
 /// drawing of just its part in view at exactly the scale it is seen at, its pixels on the screen's pixels
-/// (<see cref="SpriteRenderer.Sharper"/>), made when first shown; leaving the framing lets them go. A few
+/// (<see cref="SpriteRenderer.Sharper"/>), drawn on a worker and shown once drawn; leaving the framing lets them go. A few
 /// megabytes at the closest framing, against hundreds for the whole catalogue at that scale.
 /// </summary>
 public sealed class SharpCloseUps : Behaviour
@@ -38,6 +38,7 @@ public sealed class SharpCloseUps : Behaviour
     private float still;
     private float sinceCheck;
     private bool close;
+    private bool drawing;
     private float appliedSize = -1f;
     private Vector3 appliedPosition;
 
@@ -71,7 +72,7 @@ public sealed class SharpCloseUps : Behaviour
         still += step;
         sinceCheck += step;
         var moved = size != appliedSize || position != appliedPosition;
-        if (still < SettleSeconds || (!moved && !(close && sinceCheck >= RecheckSeconds)))
+        if (still < SettleSeconds || (!moved && !drawing && !(close && sinceCheck >= RecheckSeconds)))
         {
             return;
         }
@@ -103,11 +104,21 @@ public sealed class SharpCloseUps : Behaviour
         var viewMin = centre - new Vector2(halfWidth, halfHeight);
         var viewMax = centre + new Vector2(halfWidth, halfHeight);
         close = false;
+        drawing = false;
         var sharpened = 0;
         foreach (var renderer in renderers)
         {
             var sprite = renderer.Sprite;
             var sharper = sprite is null || renderer.FlipX || renderer.FlipY ? null : Finer(renderer, sprite, content, screenPixelsPerUnit, context.ToTarget(renderer.Transform.Position) + viewCorner, viewMin, viewMax);
+
+            // A drawing still being made leaves what is shown until it is done, a frame or two later.
+            if (sharper is { Texture.HasPendingPixels: true })
+            {
+                drawing = true;
+                sharpened += renderer.Sharper is null ? 0 : 1;
+                continue;
+            }
+
             if (!ReferenceEquals(renderer.Sharper, sharper))
             {
                 renderer.Sharper = sharper;
@@ -132,9 +143,10 @@ public sealed class SharpCloseUps : Behaviour
             return null;
         }
 
-        // One of the drawing's pixels to one of the screen's, unless the layer is turned (then a little finer).
+        // One of the drawing's pixels to one of the screen's, unless the layer is turned or mirrored (then a
+        // little finer, off the grid).
         close = true;
-        var turned = MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f;
+        var turned = MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f || m.M11 < 0f || m.M22 < 0f;
         var factor = MathF.Min(MostFiner, turned ? need * 1.25f : need);
         var origin = turned ? (Vector2?)null : originOnScreen;
 
@@ -157,7 +169,9 @@ public sealed class SharpCloseUps : Behaviour
                 return null;
             }
 
+            // Drawn on a worker, so the frame that chose the framing does not wait for it.
             Made++;
+            Runtime.Background.Run(finer.Texture.EnsurePixels);
         }
 
         kept[key] = finer;

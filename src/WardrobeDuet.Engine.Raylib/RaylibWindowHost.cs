@@ -37,6 +37,7 @@ public sealed class RaylibWindowHost : IDisposable
     private bool audioAttached;
     private int framesPresented;
     private bool plainFrame;
+    private PointerCursor shownCursor;
     private bool disposed;
 
     /// <summary>Opens the window and gives <paramref name="runtime"/> its devices.</summary>
@@ -193,6 +194,7 @@ public sealed class RaylibWindowHost : IDisposable
         }
 
         Shown.RunFrame();
+        FollowCursor();
         if (plainFrame)
         {
             plainFrame = false;
@@ -403,6 +405,19 @@ public sealed class RaylibWindowHost : IDisposable
             hadFocus = focused;
             Shown.SetFocus(focused);
         }
+    }
+
+    /// <summary>Shows the pointer the game asked for, telling the window only when it changes.</summary>
+    private void FollowCursor()
+    {
+        var wanted = Shown.Cursor;
+        if (wanted == shownCursor)
+        {
+            return;
+        }
+
+        shownCursor = wanted;
+        Raylib_cs.Raylib.SetMouseCursor(wanted == PointerCursor.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     private void CollectInput()

@@ -56,10 +56,31 @@ public sealed class DressUpKeys : Behaviour
     [NonSerialized]
     private readonly List<SceneObject> rowButtons = [];
 
+    [NonSerialized]
+    private Func<bool>? ownsKeys;
+
     /// <summary>The button under the focus ring, or null while the ring is hidden.</summary>
     public SceneObject? Focused => ringShown ? Row(focusRow).ElementAtOrDefault(focusIndex) : null;
 
     public void ToggleHelp() => helpOverlay?.SetActive(!helpOverlay.ActiveSelf);
+
+    /// <summary>Whether the dressing keys are this screen's now; otherwise the UI's focus moves over what is shown.</summary>
+    public bool OwnsKeys() => this.IsAlive() && IsActiveAndEnabled && GameDressUp.Live is { } screen
+        && screen.doll_1.IsAlive() && !(screen.panelDollSelection?.ActiveSelf ?? false);
+
+    protected override void OnEnabled()
+    {
+        ownsKeys ??= OwnsKeys;
+        UiSystem.Install(Runtime).ScreenKeys = ownsKeys;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (Runtime.GetSystem<UiSystem>() is { } ui && ReferenceEquals(ui.ScreenKeys, ownsKeys))
+        {
+            ui.ScreenKeys = null;
+        }
+    }
 
     protected override void OnEveryFrame()
     {

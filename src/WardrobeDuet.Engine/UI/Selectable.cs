@@ -5,6 +5,7 @@ namespace WardrobeDuet.Engine.UI;
 
 public enum SelectableTransition
 {
+    /// <summary>No state shown at all: no tint, no lift, no hand, no stop for Tab (a hidden place to tap).</summary>
     None,
 
     /// <summary>The target graphic is tinted by the colour of the current state.</summary>
@@ -151,7 +152,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Tints the target graphic for the current state and eases the lift; the UI system calls it every frame.</summary>
     internal void UpdateVisualState(float deltaTime)
     {
-        var goal = !IsInteractable() ? 1f : IsPressed ? PressedScale : IsHovered || HasFocus ? HoverScale : 1f;
+        var goal = !IsInteractable() || transitionValue == SelectableTransition.None ? 1f : IsPressed ? PressedScale : IsHovered || HasFocus ? HoverScale : 1f;
         var step = deltaTime <= 0f ? 0f : MathF.Min(1f, deltaTime / ScaleSettleSeconds);
         visualScale = MathF.Abs(goal - visualScale) < 0.002f ? goal : visualScale + ((goal - visualScale) * step);
 

@@ -84,7 +84,7 @@ public sealed partial class UiSystem
     public bool CanFocus(Selectable selectable)
     {
         ArgumentNullException.ThrowIfNull(selectable);
-        if (!selectable.IsAlive() || !selectable.IsActiveAndEnabled || !selectable.Navigable || !selectable.IsInteractable()
+        if (!selectable.IsAlive() || !selectable.IsActiveAndEnabled || !selectable.Navigable || selectable.Transition == SelectableTransition.None || !selectable.IsInteractable()
             || !AcceptsInput(selectable.SceneObject) || IsBackdrop(selectable))
         {
             return false;
@@ -146,7 +146,7 @@ public sealed partial class UiSystem
                 tooltip ??= sceneObject.GetComponent<Tooltip>() is { IsActiveAndEnabled: true } found ? found : null;
                 if (hovered is null && !pressable && sceneObject.GetComponent<Selectable>() is { IsActiveAndEnabled: true } selectable)
                 {
-                    if (selectable.IsInteractable() && !IsBackdrop(selectable))
+                    if (selectable.IsInteractable() && !IsBackdrop(selectable) && selectable.Transition != SelectableTransition.None)
                     {
                         hovered = selectable;
                         pressable = true;

@@ -2,6 +2,7 @@ using System.Numerics;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Rating;
 
 namespace WardrobeDuet.Game.DressUp;
@@ -34,6 +35,12 @@ public sealed class DressUpKeys : Behaviour
 
     public Button? btnRedo;
 
+    /// <summary>The dice: a long press on it rolls both dolls.</summary>
+    public Button? btnDice;
+
+    [NonSerialized]
+    private double dicePressedAt = -1;
+
     /// <summary>0: the category row; 1: the item row.</summary>
     [NonSerialized]
     public int focusRow = 1;
@@ -62,7 +69,51 @@ public sealed class DressUpKeys : Behaviour
     /// <summary>The button under the focus ring, or null while the ring is hidden.</summary>
     public SceneObject? Focused => ringShown ? Row(focusRow).ElementAtOrDefault(focusIndex) : null;
 
-    public void ToggleHelp() => helpOverlay?.SetActive(!helpOverlay.ActiveSelf);
+    /// <summary>The help card's list of the tools' and categories' names, filled as the card opens.</summary>
+    public Text? helpNames;
+
+    public void ToggleHelp()
+    {
+        if (helpOverlay is null)
+        {
+            return;
+        }
+
+        var opening = !helpOverlay.ActiveSelf;
+        if (opening && helpNames.IsAlive() && GameState.Of(Runtime).Texts is { } texts)
+        {
+            helpNames.Value = ComposeNames(texts, ToolTerms(), CategoryTerms());
+        }
+
+        helpOverlay.SetActive(opening);
+    }
+
+    /// <summary>"Tools: Dice, Undo, ...", then "Categories: Hair, Eyes, ..." on a line of its own.</summary>
+    public static string ComposeNames(Services.Localization.ILocalizationService texts, IEnumerable<string> toolTerms, IEnumerable<string> categoryTerms)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        ArgumentNullException.ThrowIfNull(toolTerms);
+        ArgumentNullException.ThrowIfNull(categoryTerms);
+        var tools = string.Join(", ", toolTerms.Distinct(StringComparer.Ordinal).Select(texts.GetText));
+        var categories = string.Join(", ", categoryTerms.Distinct(StringComparer.Ordinal).Select(texts.GetText));
+        return $"{texts.GetText(ToolsTerm)}: {tools}\n{texts.GetText(CategoriesTerm)}: {categories}";
+    }
+
+    public const string ToolsTerm = "help.tools";
+
+    public const string CategoriesTerm = "help.categories";
+
+    /// <summary>The terms of the screen's tooltips that name a tool or a tab, in the screen's order.</summary>
+    private List<string> ToolTerms() =>
+        [.. Runtime.FindComponents<Tooltip>(includeInactive: true)
+            .Where(t => t.SceneObject.Scene == SceneObject.Scene && t.Term is { } term && !term.StartsWith("category.", StringComparison.Ordinal))
+            .Select(t => t.Term!)];
+
+    /// <summary>The terms of every category of both dolls' lists.</summary>
+    private static List<string> CategoryTerms() =>
+        GameDressUp.Live is not { } screen ? []
+        : [.. screen.itemGroupsLists.Where(l => l.IsAlive()).SelectMany(l => l.groups).Where(g => g.IsAlive())
+            .Select(g => GameDressUp.CategoryTerm(g.SceneObject.Name)).OfType<string>()];
 
     /// <summary>Whether the dressing keys are this screen's now; otherwise the UI's focus moves over what is shown.</summary>
     public bool OwnsKeys() => this.IsAlive() && IsActiveAndEnabled && GameDressUp.Live is { } screen
@@ -92,6 +143,7 @@ public sealed class DressUpKeys : Behaviour
         FollowHistory(screen);
         screen.RefreshPins();
         PinByPointer(screen);
+        DiceByLongPress(screen);
         if (InputField.HasKeyboard(Runtime))
         {
             return;
@@ -334,6 +386,39 @@ public sealed class DressUpKeys : Behaviour
         if (btnRedo.IsAlive())
         {
             btnRedo.Interactable = screen.History.CanRedo;
+        }
+    }
+
+    /// <summary>A press held on the dice for <see cref="LongPressSeconds"/> rolls both dolls; its release then rolls nothing more.</summary>
+    private void DiceByLongPress(GameDressUp screen)
+    {
+        var input = Runtime.Input;
+        if (!btnDice.IsAlive())
+        {
+            return;
+        }
+
+        // A long press whose release never came over the dice leaves no click to swallow.
+        if (screen.diceClickTaken && !input.GetPointer(PointerButton.Left) && !input.GetPointerUp(PointerButton.Left))
+        {
+            screen.diceClickTaken = false;
+        }
+
+        var over = btnDice.IsPressed && btnDice.IsInteractable();
+        if (!over)
+        {
+            dicePressedAt = -1;
+            return;
+        }
+
+        if (dicePressedAt < 0)
+        {
+            dicePressedAt = Runtime.Clock.RealTimeAsDouble;
+        }
+        else if (!screen.diceClickTaken && Runtime.Clock.RealTimeAsDouble - dicePressedAt >= LongPressSeconds)
+        {
+            screen.BtnDiceBoth();
+            screen.diceClickTaken = true;
         }
     }
 

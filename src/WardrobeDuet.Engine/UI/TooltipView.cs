@@ -48,7 +48,7 @@ public sealed class TooltipView : Behaviour
     public RectF ShownRect => IsShown ? panelValue!.GetScreenRect() : default;
 
     /// <summary>Shows <paramref name="text"/> beside <paramref name="target"/> (a box in view pixels).</summary>
-    internal void Show(string text, RectF target, GameView view)
+    public void Show(string text, RectF target, GameView view)
     {
         if (!panelValue.IsAlive() || !labelValue.IsAlive() || panelValue.ParentRect is not { } parent)
         {
@@ -87,7 +87,7 @@ public sealed class TooltipView : Behaviour
         panelValue.SceneObject.SetActive(true);
     }
 
-    internal void Hide()
+    public void Hide()
     {
         if (panelValue.IsAlive() && panelValue.SceneObject.ActiveSelf)
         {

@@ -129,8 +129,7 @@ public sealed class ScreenFile
             // The screen's UI gets its focus ring and the words of its tooltips from the screen's own art and texts.
             var ui = UiSystem.Install(runtime);
             ui.FocusRingSprite = art(FocusRingArt) ?? ui.FocusRingSprite;
-            var texts = state.Texts;
-            ui.TextLookup = texts is null ? null : texts.GetText;
+            ui.TextLookup ??= term => GameState.Of(runtime).Texts?.GetText(term);
         }
 
         return Build(art, state.Texts, state.UiFont, errors, externals);

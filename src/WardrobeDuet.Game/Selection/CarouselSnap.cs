@@ -45,16 +45,24 @@ public class CarouselSnap : Behaviour, IScrollHandler
             return;
         }
 
-        var step = eventData.ScrollDelta.Y > 0f ? -1 : 1;
-        var index = from.GetSiblingIndex() + step;
-        while (index >= 0 && index < cards.ChildCount && !cards.GetChild(index).SceneObject.ActiveSelf)
+        // The neighbour as the player sees it, by its place along the row, not its order among siblings.
+        var towardsRight = eventData.ScrollDelta.Y < 0f;
+        var at = frame.InverseTransformPoint(from.Position).X;
+        Transform? next = null;
+        var nextGap = float.MaxValue;
+        foreach (var card in cards.Children)
         {
-            index += step;
+            var gap = frame.InverseTransformPoint(card.Position).X - at;
+            if (card.SceneObject.ActiveSelf && (towardsRight ? gap > 0.5f : gap < -0.5f) && MathF.Abs(gap) < nextGap)
+            {
+                next = card;
+                nextGap = MathF.Abs(gap);
+            }
         }
 
-        if (index >= 0 && index < cards.ChildCount)
+        if (next is not null)
         {
-            wheelTarget = cards.GetChild(index);
+            wheelTarget = next;
         }
     }
 

@@ -79,6 +79,7 @@ public sealed class RaylibWindowHost : IDisposable
 
         // Escape is the game's back key, not raylib's quit key.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonEdges.TryInstall(log);
         Raylib_cs.Raylib.SetWindowMinSize(WindowLayout.MinimumWidth, WindowLayout.MinimumHeight);
 
         var remembered = reading.GetAwaiter().GetResult();
@@ -282,6 +283,7 @@ public sealed class RaylibWindowHost : IDisposable
             }
         }
 
+        MouseButtonEdges.Uninstall();
         Raylib_cs.Raylib.CloseWindow();
     }
 
@@ -465,7 +467,13 @@ public sealed class RaylibWindowHost : IDisposable
             input.Enqueue(InputEvent.Move(pointer));
         }
 
-        for (var button = 0; button < buttonHeld.Length; button++)
+        // Edges as they came, when they can be caught: a press and release inside one poll is still a click.
+        if (MouseButtonEdges.Installed)
+        {
+            MouseButtonEdges.Deliver(buttonHeld, pointer, input);
+        }
+
+        for (var button = 0; button < buttonHeld.Length && !MouseButtonEdges.Installed; button++)
         {
             var raylibButton = (MouseButton)button;
             if (Raylib_cs.Raylib.IsMouseButtonPressed(raylibButton) && !buttonHeld[button])

@@ -193,6 +193,9 @@ for scenario in "${SCENARIOS[@]}"; do
         # The keyboard's focus ring: the start menu, the girl selection, its profile and the city list.
         focus-start-menu) SCENE=Start run focus-start-menu 3 wait 1 keys "Tab Tab" ;;
         focus-selection) run focus-selection 11 wait 7 keys "Tab Right" ;;
+        focus-profile) run focus-profile 12.5 wait 7 tap 270 570 keys "Tab" ;;
+        focus-looks) run focus-looks 18.5 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key l keys "Tab Tab" ;;
+        focus-show) run focus-show 50 "${RATED[@]}" tap 270 277 tap 405 897 wait 8.5 keys "Tab" ;;
         focus-city-list) run focus-city-list 15 wait 7 tap 270 570 tap 160 766 tap 270 860 keys "Tab Down" ;;
         focus-settings) SCENE=Start run focus-settings 4.5 wait 1 tap 492 48 wait 0.5 keys "Tab Tab Tab" ;;
         # An instant click on Stay in the quit question: the question closes.

@@ -29,6 +29,7 @@ public sealed partial class UiSystem
     private float restingSeconds;
     private bool tooltipDismissed;
     private ModalLayer? lastModal;
+    private Selectable? focusBeforeModal;
 
     /// <summary>The widget under the mouse that a click would work, or null.</summary>
     public Selectable? Hovered { get; private set; }
@@ -273,12 +274,26 @@ public sealed partial class UiSystem
         var modal = FrontmostModal();
         if (!ReferenceEquals(modal, lastModal))
         {
-            // A popup that opens takes the focus; one that closes gives it back to the screen.
+            // A popup that opens takes the focus; the last one to close gives it back where it was.
+            if (lastModal is null)
+            {
+                focusBeforeModal = Focused;
+            }
+
             lastModal = modal;
             SetFocus(null);
             if (FocusRingShown && modal is not null)
             {
                 FocusFirst(backwards: false);
+            }
+            else if (FocusRingShown && focusBeforeModal is { } before && before.IsAlive() && CanFocus(before))
+            {
+                Focus(before);
+            }
+
+            if (modal is null)
+            {
+                focusBeforeModal = null;
             }
         }
 

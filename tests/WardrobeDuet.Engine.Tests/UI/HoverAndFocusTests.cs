@@ -251,8 +251,8 @@ public sealed class HoverAndFocusTests : IDisposable
 
         panel.SceneObject.SetActive(false);
         ui.Host.Step();
-        Key(Input.Key.Tab);
-        Assert.Same(beneath, ui.Ui.Focused);
+        Assert.Same(beneath, ui.Ui.Focused); // back where it was before the popup
+        Assert.True(ui.Ui.FocusRingShown);
     }
 
     [Fact]

@@ -10,7 +10,8 @@ namespace WardrobeDuet.Game.DressUp;
 /// <summary>
 /// The dress-up screen without a mouse, and the mouse's extras. Tab and Shift+Tab switch between the
 /// girl and the boy; the arrows move a focus ring over the category row (up) and the item row (down) and
-/// along them; Enter or Space presses the button under the ring. Ctrl+Z and Ctrl+Y (or Ctrl+Shift+Z) undo
+/// along them; Enter or Space presses the button under the ring; up from the categories the UI's focus
+/// takes over for the top bar and the tools until it comes down onto the rows again. Ctrl+Z and Ctrl+Y (or Ctrl+Shift+Z) undo
 /// and redo, D rolls the dice, P pins the category under the ring (or the selected one), R rates, L opens
 /// the looks, C turns captions on or off, + and - zoom, F1 or ? shows the help. A long press or a right click on a category button
 /// pins it. Nothing here listens while a text field has the keyboard.
@@ -66,6 +67,10 @@ public sealed class DressUpKeys : Behaviour
     [NonSerialized]
     private Func<bool>? ownsKeys;
 
+    /// <summary>The UI's focus has the keyboard (the top bar and the tools), not the dressing rows.</summary>
+    [NonSerialized]
+    private bool uiKeys;
+
     /// <summary>The button under the focus ring, or null while the ring is hidden.</summary>
     public SceneObject? Focused => ringShown ? Row(focusRow).ElementAtOrDefault(focusIndex) : null;
 
@@ -116,8 +121,44 @@ public sealed class DressUpKeys : Behaviour
             .Select(g => GameDressUp.CategoryTerm(g.SceneObject.Name)).OfType<string>()];
 
     /// <summary>Whether the dressing keys are this screen's now; otherwise the UI's focus moves over what is shown.</summary>
-    public bool OwnsKeys() => this.IsAlive() && IsActiveAndEnabled && GameDressUp.Live is { } screen
+    public bool OwnsKeys() => this.IsAlive() && IsActiveAndEnabled && !uiKeys && GameDressUp.Live is { } screen
         && screen.doll_1.IsAlive() && !(screen.panelDollSelection?.ActiveSelf ?? false);
+
+    /// <summary>
+    /// Up from the category row hands Tab, the arrows and Enter to the UI's focus, over the top bar and the
+    /// tools; once that focus comes down onto a category or an item again (or the mouse takes over), the
+    /// dressing keys are this screen's again.
+    /// </summary>
+    private void FollowUiKeys(GameDressUp screen, UiSystem ui)
+    {
+        if (!uiKeys)
+        {
+            return;
+        }
+
+        if (!ui.FocusRingShown)
+        {
+            uiKeys = false;
+            return;
+        }
+
+        if (ui.Focused is not { } focused)
+        {
+            return;
+        }
+
+        var row = screen.btnItemGroups.IndexOf(focused.SceneObject) >= 0 ? 0 : screen.btnItems.IndexOf(focused.SceneObject) >= 0 ? 1 : -1;
+        if (row < 0)
+        {
+            return;
+        }
+
+        uiKeys = false;
+        focusRow = row;
+        focusIndex = Math.Max(0, Row(row).IndexOf(focused.SceneObject));
+        ringShown = true;
+        ui.Focus(null);
+    }
 
     protected override void OnEnabled()
     {
@@ -181,7 +222,21 @@ public sealed class DressUpKeys : Behaviour
             return;
         }
 
-        if (input.GetKeyDown(Key.Tab))
+        var ui = UiSystem.Install(Runtime);
+        FollowUiKeys(screen, ui);
+        if (uiKeys)
+        {
+            // The UI's focus works Tab, the arrows and Enter this frame; the letters below still work.
+        }
+        else if (input.GetKeyDown(Key.Up) && focusRow == 0 && ringShown && Focused?.GetComponent<Button>() is { } category)
+        {
+            // Off the top of the categories: the UI's focus takes the keyboard from this button, and its own
+            // handling of this same Up (after the behaviours) moves it on to the tools or the top bar.
+            uiKeys = true;
+            ringShown = false;
+            ui.Focus(category);
+        }
+        else if (input.GetKeyDown(Key.Tab))
         {
             // Two dolls: forward and back both reach the other one.
             if (Array.IndexOf(screen.is_active_doll, screen.ActiveDoll) == 0)
@@ -197,7 +252,11 @@ public sealed class DressUpKeys : Behaviour
             focusIndex = 0;
         }
 
-        Navigate(screen, input);
+        if (!uiKeys)
+        {
+            Navigate(screen, input);
+        }
+
         if (input.GetKeyDown(Key.D))
         {
             screen.BtnDice();

@@ -123,6 +123,47 @@ public sealed class KeyboardAndMouseTests : IDisposable
         Assert.Empty(host.Log.Messages(LogLevel.Error));
     }
 
+    [Fact]
+    public void Up_from_the_categories_reaches_the_tools_and_Down_comes_back_to_the_dressing_keys()
+    {
+        using var game = OpenCouple();
+        var host = game.Host;
+        var screen = GameDressUp.Instance;
+        var keys = host.Runtime.FindFirstComponent<DressUpKeys>()!;
+        var ui = UiSystem.Install(host.Runtime);
+
+        host.PressKey(Key.Up); // the item row to the categories
+        Assert.Equal(0, keys.focusRow);
+        host.PressKey(Key.Up); // and off their top
+        var tool = ui.Focused;
+        Assert.NotNull(tool);
+        Assert.True(ui.FocusRingShown);
+        Assert.DoesNotContain(tool.SceneObject, screen.btnItemGroups);
+        Assert.Null(keys.Focused);
+
+        // The UI's focus walks the top bar and the tools; Enter presses what it is on.
+        TabTo(host, "BtnHelp");
+        host.PressKey(Key.Enter);
+        Assert.True(keys.helpOverlay!.ActiveSelf);
+        host.PressKey(Key.Escape);
+        Assert.False(keys.helpOverlay.ActiveSelf);
+        Assert.Equal("BtnHelp", ui.Focused?.SceneObject.Name);
+
+        // Down onto the rows (past the list's arrow): the dressing keys have them again, Tab is the other doll again.
+        for (var i = 0; i < 8 && keys.Focused is null; i++)
+        {
+            host.PressKey(Key.Down);
+        }
+
+        Assert.NotNull(keys.Focused);
+        Assert.Contains(keys.Focused, keys.focusRow == 0 ? screen.btnItemGroups : screen.btnItems);
+        Assert.False(ui.FocusRingShown);
+        var girl = screen.ActiveDoll;
+        host.PressKey(Key.Tab);
+        Assert.NotSame(girl, screen.ActiveDoll);
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+    }
+
     public enum Roll
     {
         Click,

@@ -107,6 +107,33 @@ public sealed partial class UiSystem
             && Holds(scroll.SceneObject, RaycastFirst(RectTransform.Of(scroll.SceneObject).GetScreenRect().Center).SceneObject);
     }
 
+    /// <summary>
+    /// The innermost live scroll view whose box holds the point and which is the hit widget itself, inside it
+    /// or drawn over it (a list whose cards catch no pointer, or a gap between its cards); null when none.
+    /// </summary>
+    internal SceneObject? ScrollViewAt(SceneObject? hit, Vector2 viewPoint)
+    {
+        SceneObject? found = null;
+        var hitCanvas = hit is null ? -1 : CanvasIndexOf(hit);
+        for (var i = 0; i < scrollRects.Count; i++)
+        {
+            var scroll = scrollRects[i];
+            var sceneObject = scroll.SceneObject;
+            if (!scroll.IsActiveAndEnabled || !AcceptsInput(sceneObject) || (found is not null && !Holds(found, sceneObject))
+                || !RectTransform.Of(sceneObject).GetScreenRect().Contains(viewPoint))
+            {
+                continue;
+            }
+
+            if (hit is null || Holds(hit, sceneObject) || (CanvasIndexOf(sceneObject) == hitCanvas && DrawsAfter(sceneObject.Transform, hit.Transform)))
+            {
+                found = sceneObject;
+            }
+        }
+
+        return found;
+    }
+
     internal void Register(TooltipView view) => AddOnce(tooltipViews, view);
 
     internal void Unregister(TooltipView view) => tooltipViews.Remove(view);

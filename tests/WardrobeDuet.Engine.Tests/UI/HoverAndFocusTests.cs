@@ -306,6 +306,32 @@ public sealed class HoverAndFocusTests : IDisposable
         Assert.Equal(["Card5"], pressed);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_wheel_scrolls_a_list_whose_cards_catch_no_pointer_unless_something_covers_it(bool covered, bool scrolls)
+    {
+        // A panel's picture under a list that has no picture of its own, and cards that let pointers through.
+        var panel = ui.Image("Panel", 20, 200, 320, 200);
+        var list = ui.Box("List", 20, 50, 280, 100, panel);
+        list.SceneObject.AddComponent<RectMask>();
+        var content = ui.Box("Content", 0, 0, 900, 100, list);
+        var scroll = list.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Vertical = false;
+        ui.Image("Card", 10, 10, 80, 80, content).RaycastTarget = false;
+        if (covered)
+        {
+            ui.Image("Popup", 0, 150, 360, 300); // drawn over the list, not a modal layer
+        }
+
+        ui.MouseMove(ui.View(150, 300));
+        ui.Host.Scroll(-1f);
+        ui.Host.Step();
+
+        Assert.Equal(scrolls, content.AnchoredPosition.X < 0f);
+    }
+
     private static Vector2[] Corners(DrawCommand c) => [c.TopLeft, c.TopRight, c.BottomRight, c.BottomLeft];
 
     private TooltipView MakeTooltipView()

@@ -248,6 +248,71 @@ public sealed class KeyboardAndMouseTests : IDisposable
         }
     }
 
+    public enum List
+    {
+        Couples,
+        CityBackgrounds,
+    }
+
+    [Theory]
+    [InlineData(List.Couples)]
+    [InlineData(List.CityBackgrounds)]
+    public void The_wheel_scrolls_a_list_under_the_mouse_and_stops_at_its_end(List which)
+    {
+        using var rewards = new RewardScreenHost(null, ("global_city_count", 6));
+        using var couples = which == List.Couples ? new DressUpHost(paths, dataFolder: data, cache: TestArt.Cache) : null;
+        HeadlessHost host;
+        ScrollRect scroll;
+        if (couples is not null)
+        {
+            // Past the trash hint, which holds the list until it has been seen once.
+            couples.Host.Runtime.Prefs.SetInt("finger_trash", 1);
+            for (var id = 1; id <= 6; id++)
+            {
+                Game.Persistence.SaveManager.AddSave(id, 0, 0);
+            }
+
+            couples.Open(25);
+            host = couples.Host;
+            scroll = Game.Podium.PodiumManager.instance!.scrollRect!;
+        }
+        else
+        {
+            rewards.Open(GiftRoom.SceneName);
+            host = rewards.Host;
+            var panel = host.Runtime.FindFirstComponent<Panel_BG_Rewards>()!;
+            var opener = host.Runtime.FindComponents<Button>().First(b => b.SceneObject.Name == "Tab" && b.IsActiveAndEnabled);
+            opener.Press();
+            host.StepSeconds(1.5);
+            scroll = panel.scrollRect!;
+        }
+
+        var content = scroll.Content!;
+        host.PointerMove(RectTransform.Of(scroll.SceneObject).GetScreenRect().Center);
+        host.Step();
+        var start = content.AnchoredPosition;
+        host.Scroll(-1f);
+        host.Step();
+        var moved = content.AnchoredPosition;
+        Assert.NotEqual(start, moved);
+
+        // Far past the end, it rests at the end and comes back with the wheel the other way.
+        for (var i = 0; i < 60; i++)
+        {
+            host.Scroll(-1f);
+            host.Step();
+        }
+
+        var end = content.AnchoredPosition;
+        host.Scroll(-1f);
+        host.Step();
+        Assert.Equal(end, content.AnchoredPosition);
+        host.Scroll(1f);
+        host.Step();
+        Assert.NotEqual(end, content.AnchoredPosition);
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+    }
+
     private DressUpHost OpenCouple()
     {
         var game = new DressUpHost(paths, dataFolder: data, cache: TestArt.Cache).UseTexts("en").Open(3);

@@ -367,6 +367,11 @@ public sealed partial class UiSystem
             {
                 button.Press();
             }
+            else if (Focused is InputField field && FocusRingShown)
+            {
+                // A text field takes the keyboard, as a click on it would.
+                field.Focus();
+            }
             else if (Focused is null || !FocusRingShown)
             {
                 // The first key shows where the focus is before anything is pressed.

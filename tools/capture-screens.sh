@@ -201,6 +201,8 @@ for scenario in "${SCENARIOS[@]}"; do
         # An instant click on Stay in the quit question: the question closes.
         quick-click) SCENE=Start run quick-click 4 wait 1 key Escape click 357 532 ;;
         focus-quit) SCENE=Start run focus-quit 4 wait 1 key Escape keys "Tab" ;;
+        # Up past the categories: the ring leaves the dressing rows for the tool column.
+        focus-tools) run focus-tools 19 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 keys "Up Up Up" ;;
         focus-help) run focus-help 17 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key F1 ;;
         focus-rating) run focus-rating 36 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 3 keys "Tab" ;;
         focus-map) run focus-map 39 "${RATED[@]}" keys "Tab" ;;

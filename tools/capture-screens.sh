@@ -104,6 +104,13 @@ run() {
             tap) tap "$2" "$3"; shift 3 ;;
             wait) sleep "$2"; shift 2 ;;
             key) xdotool windowfocus --sync "$WINDOW" 2>/dev/null; xdotool keydown "$2"; sleep 0.1; xdotool keyup "$2"; sleep 0.8; shift 2 ;;
+            # keys K...: quick presses of a few keys (Tab Tab Return), then the same pause as key.
+            keys) xdotool windowfocus --sync "$WINDOW" 2>/dev/null; IFS=' ' read -ra presses <<<"$2"
+                  for k in "${presses[@]}"; do xdotool keydown "$k"; sleep 0.08; xdotool keyup "$k"; sleep 0.25; done; sleep 0.6; shift 2 ;;
+            # click X Y: a press and release sent at once, as a fast mouse or a touchpad tap gives them.
+            click) xdotool mousemove --window "$WINDOW" "$2" "$(( $3 + STRIP ))" click 1; sleep 0.8; shift 3 ;;
+            # move X Y: the mouse comes to rest there (hover, tooltips).
+            move) xdotool mousemove --window "$WINDOW" "$2" "$(( $3 + STRIP ))"; sleep 0.3; shift 3 ;;
             type) xdotool windowfocus --sync "$WINDOW" 2>/dev/null; xdotool type --delay 90 "$2"; sleep 0.6; shift 2 ;;
             hold) xdotool mousemove --window "$WINDOW" "$2" "$(( $3 + STRIP ))" mousedown 1; sleep 1.3; xdotool mouseup 1; sleep 0.8; shift 3 ;;
             # drag X1 Y1 X2 Y2: press at (X1, Y1), move to (X2, Y2) in small steps, release.
@@ -180,6 +187,27 @@ for scenario in "${SCENARIOS[@]}"; do
         photo-saved) run photo-saved 16 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 306 39 wait 1.5 ;;
         photo-closed) run photo-closed 18 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 306 39 wait 1.5 tap 270 579 wait 1 ;;
         photo-failed) PICTURES_BLOCKED=1 run photo-failed 16 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 306 39 wait 1.5 ;;
+        # The mouse resting on the dice: its lift, the hand and the tooltip; then on a category button.
+        hover-tool) run hover-tool 19.5 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 move 37 243 wait 1.2 ;;
+        hover-category) run hover-category 19.5 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 move 125 797 wait 1.2 ;;
+        # The keyboard's focus ring: the start menu, the girl selection, its profile and the city list.
+        focus-start-menu) SCENE=Start run focus-start-menu 3 wait 1 keys "Tab Tab" ;;
+        focus-selection) run focus-selection 11 wait 7 keys "Tab Right" ;;
+        focus-profile) run focus-profile 12.5 wait 7 tap 270 570 keys "Tab" ;;
+        focus-looks) run focus-looks 18.5 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key l keys "Tab Tab" ;;
+        focus-show) run focus-show 50 "${RATED[@]}" tap 270 277 tap 405 897 wait 8.5 keys "Tab" ;;
+        focus-city-list) run focus-city-list 15 wait 7 tap 270 570 tap 160 766 tap 270 860 keys "Tab Down" ;;
+        focus-settings) SCENE=Start run focus-settings 4.5 wait 1 tap 492 48 wait 0.5 keys "Tab Tab Tab" ;;
+        # An instant click on Stay in the quit question: the question closes.
+        quick-click) SCENE=Start run quick-click 4 wait 1 key Escape click 357 532 ;;
+        focus-quit) SCENE=Start run focus-quit 4 wait 1 key Escape keys "Tab" ;;
+        # Up past the categories: the ring leaves the dressing rows for the tool column.
+        focus-tools) run focus-tools 19 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 keys "Up Up Up" ;;
+        focus-help) run focus-help 17 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key F1 ;;
+        focus-rating) run focus-rating 36 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 3 keys "Tab" ;;
+        focus-map) run focus-map 39 "${RATED[@]}" keys "Tab" ;;
+        focus-gift-room) SEED="GiftRoomOpenItems=6 global_city_count=2" SCENE=GiftRoom run focus-gift-room 4 wait 1 keys "Tab Tab" ;;
+        focus-personal-area) SEED="crowns=3 presents=4" SCENE=PersonalArea run focus-personal-area 4 wait 1.5 keys "Tab" ;;
         dress-up) run dress-up 18 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 ;;
         start-menu) run start-menu 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 387 39 wait 2 ;;
         # The settings panel from the start menu's gear, and from the dress-up screen's top bar.

@@ -54,6 +54,7 @@ internal static class FrameBytesBenchmark
         Measure("(an empty scene: the baseline)", () => Load("Empty"));
         Measure("the preloader", () => Load(StartupScene.SceneName), settle: 30, frames: 120); // its bar fills in 300 frames
         Measure("the start menu", () => Load(StartMenuScene.SceneName));
+        Measure("the start menu, the focus ring on a button", () => game.Host.PressKey(Engine.Input.Key.Tab));
         Measure("the couple list", () => Load(GameDressUp.SceneName));
         Measure("a couple open", () =>
         {
@@ -61,16 +62,22 @@ internal static class FrameBytesBenchmark
             screen.current_couple_id = 1;
             screen.StartGameWithDoll(game.Scene.Girls[0]);
         });
+        Measure("a couple open, the mouse on the dice", () =>
+        {
+            // Its lift, the hand and its name in the tooltip, every frame.
+            var dice = runtime.FindObject("BtnDice") ?? throw new InvalidOperationException("no dice on the dress-up screen");
+            game.Host.PointerMove(Engine.UI.RectTransform.Of(dice).GetScreenRect().Center);
+        });
         Measure("the gift room", () => Load(GiftRoom.SceneName));
         Measure("the crowns and presents", () => Load(UnLockPresents_Crown.SceneName));
         Measure("the air map", () => Load(AirMapManager.SceneName));
         Measure("the jury show", () => Load(Game.Podium.EndAnimations.PodiumSceneName), settle: 60, frames: 240);
 
         Console.WriteLine($"managed bytes per steady frame, main thread, headless 540x960 ({Frames} frames after {Settle}):");
-        Console.WriteLine($"  {"scene",-42} {"bytes",8} {"ms",8} {"draws",6}");
+        Console.WriteLine($"  {"scene",-52} {"bytes",8} {"ms",8} {"draws",6}");
         foreach (var (scene, bytes, ms, commands) in rows)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {scene,-42} {bytes,8:F1} {ms,8:F3} {commands,6}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {scene,-52} {bytes,8:F1} {ms,8:F3} {commands,6}"));
         }
 
         var worst = rows.Skip(1).MaxBy(r => r.Bytes);

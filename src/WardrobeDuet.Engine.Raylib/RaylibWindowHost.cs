@@ -37,6 +37,7 @@ public sealed class RaylibWindowHost : IDisposable
     private bool audioAttached;
     private int framesPresented;
     private bool plainFrame;
+    private PointerCursor shownCursor;
     private bool disposed;
 
     /// <summary>Opens the window and gives <paramref name="runtime"/> its devices.</summary>
@@ -78,6 +79,7 @@ public sealed class RaylibWindowHost : IDisposable
 
         // Escape is the game's back key, not raylib's quit key.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonEdges.TryInstall(log);
         Raylib_cs.Raylib.SetWindowMinSize(WindowLayout.MinimumWidth, WindowLayout.MinimumHeight);
 
         var remembered = reading.GetAwaiter().GetResult();
@@ -193,6 +195,7 @@ public sealed class RaylibWindowHost : IDisposable
         }
 
         Shown.RunFrame();
+        FollowCursor();
         if (plainFrame)
         {
             plainFrame = false;
@@ -280,6 +283,7 @@ public sealed class RaylibWindowHost : IDisposable
             }
         }
 
+        MouseButtonEdges.Uninstall();
         Raylib_cs.Raylib.CloseWindow();
     }
 
@@ -405,6 +409,19 @@ public sealed class RaylibWindowHost : IDisposable
         }
     }
 
+    /// <summary>Shows the pointer the game asked for, telling the window only when it changes.</summary>
+    private void FollowCursor()
+    {
+        var wanted = Shown.Cursor;
+        if (wanted == shownCursor)
+        {
+            return;
+        }
+
+        shownCursor = wanted;
+        Raylib_cs.Raylib.SetMouseCursor(wanted == PointerCursor.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
     private void CollectInput()
     {
         var input = Shown.Input;
@@ -450,7 +467,13 @@ public sealed class RaylibWindowHost : IDisposable
             input.Enqueue(InputEvent.Move(pointer));
         }
 
-        for (var button = 0; button < buttonHeld.Length; button++)
+        // Edges as they came, when they can be caught: a press and release inside one poll is still a click.
+        if (MouseButtonEdges.Installed)
+        {
+            MouseButtonEdges.Deliver(buttonHeld, pointer, input);
+        }
+
+        for (var button = 0; button < buttonHeld.Length && !MouseButtonEdges.Installed; button++)
         {
             var raylibButton = (MouseButton)button;
             if (Raylib_cs.Raylib.IsMouseButtonPressed(raylibButton) && !buttonHeld[button])

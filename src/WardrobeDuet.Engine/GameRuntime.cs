@@ -74,6 +74,9 @@ public sealed class GameRuntime : IDisposable
 
     public InputState Input { get; } = new();
 
+    /// <summary>The pointer's shape the game asks for (the UI sets it each frame); the window shows it.</summary>
+    public PointerCursor Cursor { get; set; }
+
     public IPreferenceStore Prefs { get; set; }
 
     public Scene ActiveScene { get; private set; }

@@ -43,4 +43,46 @@ public sealed class InputMappingTests
     [InlineData(1, 2, 120f, 40f, 120f, 40f, true, false)]
     public void Only_a_single_point_under_the_held_mouse_is_the_mouse_mirrored(int index, int count, float px, float py, float mx, float my, bool held, bool mirror) =>
         Assert.Equal(mirror, TouchPoints.IsMouseMirror(index, count, new Vector2(px, py), new Vector2(mx, my), held));
+
+    // Edges as the window system delivered them within one poll, and what the game's frame sees of them.
+    [Theory]
+    [InlineData("down up", true, true, false)]
+    [InlineData("down", true, false, true)]
+    [InlineData("down down up", true, true, false)]
+    [InlineData("up", false, false, false)]
+    [InlineData("down up down", true, true, true)]
+    public void A_press_and_release_inside_one_poll_both_reach_the_frame(string edges, bool down, bool up, bool heldAfter)
+    {
+        using var host = new WardrobeDuet.Engine.Headless.HeadlessHost();
+        var held = new bool[3];
+        var list = edges.Split(' ').Select(e => (Button: 0, Down: e == "down")).ToList();
+        MouseButtonEdges.Deliver(list, held, new Vector2(10, 20), host.Input);
+        host.Step();
+
+        Assert.Equal(down, host.Input.GetPointerDown(PointerButton.Left));
+        Assert.Equal(up, host.Input.GetPointerUp(PointerButton.Left));
+        Assert.Equal(heldAfter, held[0]);
+        Assert.Equal(heldAfter, host.Input.GetPointer(PointerButton.Left));
+    }
+
+    [Fact]
+    public void The_shipped_raylib_library_names_the_window_callbacks_the_quick_clicks_need()
+    {
+        // Read as a file, so this holds wherever the tests run; the game reads it on Linux only.
+        var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        var symbols = ElfSymbols.Read(library, ["GetWindowHandle", "glfwSetMouseButtonCallback", "platform"]);
+        Assert.Equal(3, symbols.Count);
+        Assert.All(symbols.Values, value => Assert.NotEqual(0UL, value));
+
+        var notElf = Path.Combine(Path.GetTempPath(), "wd-not-elf-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(notElf, "plain text, not a library");
+        try
+        {
+            Assert.Throws<InvalidDataException>(() => ElfSymbols.Read(notElf, ["platform"]));
+        }
+        finally
+        {
+            File.Delete(notElf);
+        }
+    }
 }

@@ -97,6 +97,39 @@ public sealed class SceneTextFitTests
                     }
                 }
 
+                // Every tooltip's name in the screen's tooltip, placed by the widget it names, and every
+                // category's too: the panel grows with the name but must keep it on one line inside the view.
+                var tooltipTerms = built.Roots.SelectMany(r => r.GetComponentsInChildren<Tooltip>(includeInactive: true)).Select(t => t.Term).OfType<string>().ToList();
+                var view = built.Roots.SelectMany(r => r.GetComponentsInChildren<TooltipView>(includeInactive: true)).FirstOrDefault();
+                Assert.True(tooltipTerms.Count == 0 || view is not null, $"{name}.json has tooltips but no tooltip view");
+                if (view is not null)
+                {
+                    Assert.True(tooltipTerms.Count > 0, $"{name}.json has a tooltip view but nothing names itself in it");
+                    foreach (var term in tooltipTerms.Concat(terms.Where(t => t.StartsWith("category.", StringComparison.Ordinal))).Distinct())
+                    {
+                        view.Show(texts.GetText(term), new RectF(0, host.Runtime.View.Height / 2f, 40, 40), host.Runtime.View);
+                        host.Step();
+                        checkedTexts++;
+                        var what = $"{name}.json tooltip [{language}] \"{term}\"";
+                        Check(view.Label!, what, problems);
+                        var box = view.ShownRect;
+                        if (box.Left < 0f || box.Right > host.Runtime.View.Width || box.Top < 0f || box.Bottom > host.Runtime.View.Height)
+                        {
+                            problems.Add($"{what}: the panel {box} leaves the view");
+                        }
+                    }
+
+                    view.Hide();
+                }
+
+                // The help card's list of names, as the dress-up screen composes it from every tooltip and category.
+                if (built.Find("Canvas/HelpOverlay/Card/Names")?.GetComponent<Text>() is { } names)
+                {
+                    names.Value = Game.DressUp.DressUpKeys.ComposeNames(texts, tooltipTerms, terms.Where(t => t.StartsWith("category.", StringComparison.Ordinal)));
+                    checkedTexts++;
+                    Check(names, $"{name}.json Canvas/HelpOverlay/Card/Names [{language}] (set at run time)", problems);
+                }
+
                 foreach (var (fileName, path, pattern) in RunTimeTexts.Where(r => r.File == name))
                 {
                     var text = built.Find(path)?.GetComponent<Text>();

@@ -24,6 +24,9 @@ public sealed class InputState
     /// <summary>Pointer position in screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>Whether the mouse has told where it is yet; until then nothing is under it.</summary>
+    public bool PointerSeen { get; private set; }
+
     /// <summary>Wheel movement this frame (positive away from the player).</summary>
     public float WheelDelta { get; private set; }
 
@@ -141,9 +144,11 @@ public sealed class InputState
                 break;
             case InputEventKind.PointerMove:
                 PointerPosition = e.Position;
+                PointerSeen = true;
                 break;
             case InputEventKind.PointerDown:
                 PointerPosition = e.Position;
+                PointerSeen = true;
                 if (!buttonHeld[(int)e.Button])
                 {
                     buttonDown[(int)e.Button] = true;
@@ -153,6 +158,7 @@ public sealed class InputState
                 break;
             case InputEventKind.PointerUp:
                 PointerPosition = e.Position;
+                PointerSeen = true;
                 if (buttonHeld[(int)e.Button])
                 {
                     buttonUp[(int)e.Button] = true;

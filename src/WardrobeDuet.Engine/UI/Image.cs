@@ -188,7 +188,7 @@ public sealed class Image : Graphic, IAnimatableSprite
     /// columns and rows whose outer ones have the corners' size. A rectangle narrower (or lower) than its two
     /// corners together shrinks both in proportion, so the frame stays whole and the centre column vanishes.
     /// </summary>
-    private static void AddSliced(DrawList list, in UiDrawContext context, Sprite sprite, UiRect r, float borderScale, Color tint)
+    internal static void AddSliced(DrawList list, in UiDrawContext context, Sprite sprite, UiRect r, float borderScale, Color tint)
     {
         var source = sprite.Rect;
         var border = sprite.Border;

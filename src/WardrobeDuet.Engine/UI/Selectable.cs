@@ -5,6 +5,7 @@ namespace WardrobeDuet.Engine.UI;
 
 public enum SelectableTransition
 {
+    /// <summary>No state shown at all: no tint, no lift, no hand, no stop for Tab (a hidden place to tap).</summary>
     None,
 
     /// <summary>The target graphic is tinted by the colour of the current state.</summary>
@@ -20,7 +21,8 @@ public readonly record struct ColorBlock(Color NormalColor, Color PressedColor, 
 /// <summary>
 /// A widget the player works (buttons, sliders). It reacts only while <see cref="IsInteractable"/>: its own
 /// switch on, and no canvas group above it switched off. Its target graphic shows the state: normal,
-/// pressed while a pointer holds it, or disabled.
+/// pressed while a pointer holds it, or disabled; the widget and what it holds lift a little under the mouse
+/// or the keyboard's focus and sink a little while pressed (<see cref="VisualScale"/>).
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
@@ -36,8 +38,20 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     [Designer]
     private Graphic? targetGraphicValue;
 
+    [Designer]
+    private bool navigableValue = true;
+
     private Graphic? tinted;
     private int pointersDown;
+    private float visualScale = 1f;
+
+    /// <summary>How much a hovered or focused widget grows, and a pressed one shrinks, when drawn.</summary>
+    public const float HoverScale = 1.06f;
+
+    public const float PressedScale = 0.95f;
+
+    /// <summary>Seconds the lift takes to settle; quick enough to feel like the pointer's own.</summary>
+    private const float ScaleSettleSeconds = 0.08f;
 
     public bool Interactable
     {
@@ -66,6 +80,22 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     /// <summary>Held down by a pointer right now.</summary>
     public bool IsPressed => pointersDown > 0;
+
+    /// <summary>Under the mouse right now (no finger hovers).</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>Holds the keyboard's focus, with its ring shown.</summary>
+    public bool HasFocus { get; internal set; }
+
+    /// <summary>Whether Tab and the arrows may stop on it; a backdrop that closes a popup says no.</summary>
+    public bool Navigable
+    {
+        get => navigableValue;
+        set => navigableValue = value;
+    }
+
+    /// <summary>The scale the widget and its children are drawn at for its state (1 at rest).</summary>
+    public float VisualScale => visualScale;
 
     /// <summary>Interactable itself and not switched off by a canvas group above it.</summary>
     public bool IsInteractable()
@@ -119,9 +149,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         }
     }
 
-    /// <summary>Tints the target graphic for the current state; the UI system calls it every frame.</summary>
-    internal void UpdateVisualState()
+    /// <summary>Tints the target graphic for the current state and eases the lift; the UI system calls it every frame.</summary>
+    internal void UpdateVisualState(float deltaTime)
     {
+        var goal = !IsInteractable() || transitionValue == SelectableTransition.None ? 1f : IsPressed ? PressedScale : IsHovered || HasFocus ? HoverScale : 1f;
+        var step = deltaTime <= 0f ? 0f : MathF.Min(1f, deltaTime / ScaleSettleSeconds);
+        visualScale = MathF.Abs(goal - visualScale) < 0.002f ? goal : visualScale + ((goal - visualScale) * step);
+
         var target = TargetGraphic;
         if (!ReferenceEquals(target, tinted) && tinted.IsAlive())
         {
@@ -150,6 +184,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     protected internal override void OnDisabled()
     {
         pointersDown = 0;
+        IsHovered = false;
+        HasFocus = false;
+        visualScale = 1f;
         Runtime.GetSystem<UiSystem>()?.Unregister(this);
         if (tinted.IsAlive())
         {

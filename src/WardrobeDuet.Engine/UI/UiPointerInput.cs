@@ -8,7 +8,9 @@ namespace WardrobeDuet.Engine.UI;
 /// under the pointer, or the nearest parent that handles presses or clicks. Once the pressed pointer has moved
 /// more than the drag threshold from where it was pressed, the nearest draggable object (a scroll view) gets
 /// the drag; if that is not the pressed object, the press is given up and its release is no click. A release
-/// over the object that took the press, without a drag, is a click. While fingers are on the screen the
+/// over the object that took the press, without a drag, is a click. The wheel goes to the scroll view
+/// holding the widget under the mouse, or else to one under the mouse inside that widget or drawn over it
+/// (a list drawn on a panel whose cards catch no pointer, a gap between a list's cards). While fingers are on the screen the
 /// mouse is left alone, so a touch screen that also moves the mouse does not press twice.
 /// </summary>
 internal sealed class UiPointerInput
@@ -197,7 +199,7 @@ internal sealed class UiPointerInput
     private void Scroll(Vector2 position, float wheel)
     {
         var hit = system.RaycastFirst(position);
-        var target = FindHandler<IScrollHandler>(hit.SceneObject);
+        var target = FindHandler<IScrollHandler>(hit.SceneObject) ?? system.ScrollViewAt(hit.SceneObject, position);
         if (target is null)
         {
             return;

@@ -11,7 +11,7 @@ namespace WardrobeDuet.Engine.UI;
 /// own graphics before its children, siblings in order. It is installed by the first canvas, widget or event
 /// system that comes to life, or by <see cref="Install"/>.
 /// </summary>
-public sealed class UiSystem : IFrameSystem, IDrawSource
+public sealed partial class UiSystem : IFrameSystem, IDrawSource
 {
     /// <summary>After behaviours, sequences and animation, so what they changed is laid out and hit-tested this frame.</summary>
     public const int FrameOrder = 500;
@@ -85,6 +85,20 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
         // Unscaled, so a paused game still scrolls; clamped, so a stall does not throw the list away.
         var clock = Runtime.Clock;
         var deltaTime = MathF.Min(clock.RealDeltaTime, clock.MaximumDeltaTime);
+        try
+        {
+            FollowKeys(Runtime.Input);
+            FollowHover(Runtime.Input, deltaTime);
+            if (Focused.IsAlive())
+            {
+                Focused.HasFocus = FocusRingShown;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportFailure(e, "Following the hover and the focus");
+        }
+
         for (var i = scrollRects.Count - 1; i >= 0; i--)
         {
             if (i < scrollRects.Count)
@@ -97,7 +111,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
         {
             if (i < selectables.Count)
             {
-                Guard(selectables[i], static (s, _) => s.UpdateVisualState(), 0f);
+                Guard(selectables[i], static (s, dt) => s.UpdateVisualState(dt), deltaTime);
             }
         }
     }
@@ -114,6 +128,8 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
                 DrawNode(list, canvas.SceneObject, canvas.WorldToView, 1f, false, default);
             }
         }
+
+        AddFocusRing(list);
     }
 
     /// <summary>Every widget under a point of the view, frontmost first; <paramref name="results"/> is cleared first.</summary>
@@ -467,6 +483,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
 
         var components = sceneObject.Components;
         RectTransform? rect = null;
+        Selectable? lifted = null;
         var masks = false;
         for (var i = 0; i < components.Count; i++)
         {
@@ -481,10 +498,15 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
                 case RectMask { Enabled: true }:
                     masks = true;
                     break;
+                case Selectable { VisualScale: not 1f } selectable:
+                    lifted = selectable;
+                    break;
             }
         }
 
-        var localToView = sceneObject.Transform.LocalToWorld * worldToView;
+        // A hovered, focused or pressed widget is drawn a little larger or smaller, with all it holds.
+        var toView = lifted is not null && rect is not null ? LiftAbout(lifted, rect) * worldToView : worldToView;
+        var localToView = sceneObject.Transform.LocalToWorld * toView;
         if (rect is not null && (masks || rect.ClipRequests > 0))
         {
             var own = ScreenBox(rect.Rect, localToView);
@@ -518,7 +540,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
         var transform = sceneObject.Transform;
         for (var i = 0; i < transform.ChildCount; i++)
         {
-            DrawNode(list, transform.GetChild(i).SceneObject, worldToView, alpha, hasClip, clip);
+            DrawNode(list, transform.GetChild(i).SceneObject, toView, alpha, hasClip, clip);
         }
     }
 

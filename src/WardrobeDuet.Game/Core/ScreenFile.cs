@@ -18,6 +18,9 @@ public sealed class ScreenFile
 {
     public const string Folder = "scenes";
 
+    /// <summary>The keyboard's focus ring: every screen has one, so every screen draws it.</summary>
+    public const string FocusRingArt = "ui/buttons/focus_ring.svg";
+
     private static readonly Lazy<ComponentTypes> GameTypes = new(static () => new ComponentTypes().Register(typeof(ScreenFile).Assembly).Register(typeof(Services.Screenshots.ScreenshotManager).Assembly));
 
     private readonly JsonDocument? document;
@@ -81,6 +84,11 @@ public sealed class ScreenFile
                 }
             }
         });
+        if (!art.Contains(FocusRingArt))
+        {
+            art.Add(FocusRingArt);
+        }
+
         return new ScreenFile(name, display, paths.Root, document, art, sounds);
     }
 
@@ -116,6 +124,14 @@ public sealed class ScreenFile
     public TemplateFile? Build(Func<string, Sprite?> art, GameState state, ContentErrors errors, IReadOnlyDictionary<string, SceneObject>? externals = null)
     {
         ArgumentNullException.ThrowIfNull(state);
+        if (state.Runtime is { } runtime && document is not null)
+        {
+            // The screen's UI gets its focus ring and the words of its tooltips from the screen's own art and texts.
+            var ui = UiSystem.Install(runtime);
+            ui.FocusRingSprite = art(FocusRingArt) ?? ui.FocusRingSprite;
+            ui.TextLookup ??= term => GameState.Of(runtime).Texts?.GetText(term);
+        }
+
         return Build(art, state.Texts, state.UiFont, errors, externals);
     }
 

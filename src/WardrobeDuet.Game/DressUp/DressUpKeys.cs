@@ -2,6 +2,7 @@ using System.Numerics;
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Rating;
 
 namespace WardrobeDuet.Game.DressUp;
@@ -9,7 +10,8 @@ namespace WardrobeDuet.Game.DressUp;
 /// <summary>
 /// The dress-up screen without a mouse, and the mouse's extras. Tab and Shift+Tab switch between the
 /// girl and the boy; the arrows move a focus ring over the category row (up) and the item row (down) and
-/// along them; Enter or Space presses the button under the ring. Ctrl+Z and Ctrl+Y (or Ctrl+Shift+Z) undo
+/// along them; Enter or Space presses the button under the ring; up from the categories the UI's focus
+/// takes over for the top bar and the tools until it comes down onto the rows again. Ctrl+Z and Ctrl+Y (or Ctrl+Shift+Z) undo
 /// and redo, D rolls the dice, P pins the category under the ring (or the selected one), R rates, L opens
 /// the looks, C turns captions on or off, + and - zoom, F1 or ? shows the help. A long press or a right click on a category button
 /// pins it. Nothing here listens while a text field has the keyboard.
@@ -34,6 +36,12 @@ public sealed class DressUpKeys : Behaviour
 
     public Button? btnRedo;
 
+    /// <summary>The dice: a long press on it rolls both dolls.</summary>
+    public Button? btnDice;
+
+    [NonSerialized]
+    private double dicePressedAt = -1;
+
     /// <summary>0: the category row; 1: the item row.</summary>
     [NonSerialized]
     public int focusRow = 1;
@@ -56,10 +64,115 @@ public sealed class DressUpKeys : Behaviour
     [NonSerialized]
     private readonly List<SceneObject> rowButtons = [];
 
+    [NonSerialized]
+    private Func<bool>? ownsKeys;
+
+    /// <summary>The UI's focus has the keyboard (the top bar and the tools), not the dressing rows.</summary>
+    [NonSerialized]
+    private bool uiKeys;
+
     /// <summary>The button under the focus ring, or null while the ring is hidden.</summary>
     public SceneObject? Focused => ringShown ? Row(focusRow).ElementAtOrDefault(focusIndex) : null;
 
-    public void ToggleHelp() => helpOverlay?.SetActive(!helpOverlay.ActiveSelf);
+    /// <summary>The help card's list of the tools' and categories' names, filled as the card opens.</summary>
+    public Text? helpNames;
+
+    public void ToggleHelp()
+    {
+        if (helpOverlay is null)
+        {
+            return;
+        }
+
+        var opening = !helpOverlay.ActiveSelf;
+        if (opening && helpNames.IsAlive() && GameState.Of(Runtime).Texts is { } texts)
+        {
+            helpNames.Value = ComposeNames(texts, ToolTerms(), CategoryTerms());
+        }
+
+        helpOverlay.SetActive(opening);
+    }
+
+    /// <summary>"Tools: Dice, Undo, ...", then "Categories: Hair, Eyes, ..." on a line of its own.</summary>
+    public static string ComposeNames(Services.Localization.ILocalizationService texts, IEnumerable<string> toolTerms, IEnumerable<string> categoryTerms)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        ArgumentNullException.ThrowIfNull(toolTerms);
+        ArgumentNullException.ThrowIfNull(categoryTerms);
+        var tools = string.Join(", ", toolTerms.Distinct(StringComparer.Ordinal).Select(texts.GetText));
+        var categories = string.Join(", ", categoryTerms.Distinct(StringComparer.Ordinal).Select(texts.GetText));
+        return $"{texts.GetText(ToolsTerm)}: {tools}\n{texts.GetText(CategoriesTerm)}: {categories}";
+    }
+
+    public const string ToolsTerm = "help.tools";
+
+    public const string CategoriesTerm = "help.categories";
+
+    /// <summary>The terms of the screen's tooltips that name a tool or a tab, in the screen's order.</summary>
+    private List<string> ToolTerms() =>
+        [.. Runtime.FindComponents<Tooltip>(includeInactive: true)
+            .Where(t => t.SceneObject.Scene == SceneObject.Scene && t.Term is { } term && !term.StartsWith("category.", StringComparison.Ordinal))
+            .Select(t => t.Term!)];
+
+    /// <summary>The terms of every category of both dolls' lists.</summary>
+    private static List<string> CategoryTerms() =>
+        GameDressUp.Live is not { } screen ? []
+        : [.. screen.itemGroupsLists.Where(l => l.IsAlive()).SelectMany(l => l.groups).Where(g => g.IsAlive())
+            .Select(g => GameDressUp.CategoryTerm(g.SceneObject.Name)).OfType<string>()];
+
+    /// <summary>Whether the dressing keys are this screen's now; otherwise the UI's focus moves over what is shown.</summary>
+    public bool OwnsKeys() => this.IsAlive() && IsActiveAndEnabled && !uiKeys && GameDressUp.Live is { } screen
+        && screen.doll_1.IsAlive() && !(screen.panelDollSelection?.ActiveSelf ?? false);
+
+    /// <summary>
+    /// Up from the category row hands Tab, the arrows and Enter to the UI's focus, over the top bar and the
+    /// tools; once that focus comes down onto a category or an item again (or the mouse takes over), the
+    /// dressing keys are this screen's again.
+    /// </summary>
+    private void FollowUiKeys(GameDressUp screen, UiSystem ui)
+    {
+        if (!uiKeys)
+        {
+            return;
+        }
+
+        if (!ui.FocusRingShown)
+        {
+            uiKeys = false;
+            return;
+        }
+
+        if (ui.Focused is not { } focused)
+        {
+            return;
+        }
+
+        var row = screen.btnItemGroups.IndexOf(focused.SceneObject) >= 0 ? 0 : screen.btnItems.IndexOf(focused.SceneObject) >= 0 ? 1 : -1;
+        if (row < 0)
+        {
+            return;
+        }
+
+        uiKeys = false;
+        focusRow = row;
+        focusIndex = Math.Max(0, Row(row).IndexOf(focused.SceneObject));
+        ringShown = true;
+        ui.Focus(null);
+    }
+
+    protected override void OnEnabled()
+    {
+        ownsKeys ??= OwnsKeys;
+        UiSystem.Install(Runtime).ScreenKeys = ownsKeys;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (Runtime.GetSystem<UiSystem>() is { } ui && ReferenceEquals(ui.ScreenKeys, ownsKeys))
+        {
+            ui.ScreenKeys = null;
+        }
+    }
 
     protected override void OnEveryFrame()
     {
@@ -71,6 +184,7 @@ public sealed class DressUpKeys : Behaviour
         FollowHistory(screen);
         screen.RefreshPins();
         PinByPointer(screen);
+        DiceByLongPress(screen);
         if (InputField.HasKeyboard(Runtime))
         {
             return;
@@ -108,7 +222,21 @@ public sealed class DressUpKeys : Behaviour
             return;
         }
 
-        if (input.GetKeyDown(Key.Tab))
+        var ui = UiSystem.Install(Runtime);
+        FollowUiKeys(screen, ui);
+        if (uiKeys)
+        {
+            // The UI's focus works Tab, the arrows and Enter this frame; the letters below still work.
+        }
+        else if (input.GetKeyDown(Key.Up) && focusRow == 0 && ringShown && Focused?.GetComponent<Button>() is { } category)
+        {
+            // Off the top of the categories: the UI's focus takes the keyboard from this button, and its own
+            // handling of this same Up (after the behaviours) moves it on to the tools or the top bar.
+            uiKeys = true;
+            ringShown = false;
+            ui.Focus(category);
+        }
+        else if (input.GetKeyDown(Key.Tab))
         {
             // Two dolls: forward and back both reach the other one.
             if (Array.IndexOf(screen.is_active_doll, screen.ActiveDoll) == 0)
@@ -124,7 +252,11 @@ public sealed class DressUpKeys : Behaviour
             focusIndex = 0;
         }
 
-        Navigate(screen, input);
+        if (!uiKeys)
+        {
+            Navigate(screen, input);
+        }
+
         if (input.GetKeyDown(Key.D))
         {
             screen.BtnDice();
@@ -313,6 +445,39 @@ public sealed class DressUpKeys : Behaviour
         if (btnRedo.IsAlive())
         {
             btnRedo.Interactable = screen.History.CanRedo;
+        }
+    }
+
+    /// <summary>A press held on the dice for <see cref="LongPressSeconds"/> rolls both dolls; its release then rolls nothing more.</summary>
+    private void DiceByLongPress(GameDressUp screen)
+    {
+        var input = Runtime.Input;
+        if (!btnDice.IsAlive())
+        {
+            return;
+        }
+
+        // A long press whose release never came over the dice leaves no click to swallow.
+        if (screen.diceClickTaken && !input.GetPointer(PointerButton.Left) && !input.GetPointerUp(PointerButton.Left))
+        {
+            screen.diceClickTaken = false;
+        }
+
+        var over = btnDice.IsPressed && btnDice.IsInteractable();
+        if (!over)
+        {
+            dicePressedAt = -1;
+            return;
+        }
+
+        if (dicePressedAt < 0)
+        {
+            dicePressedAt = Runtime.Clock.RealTimeAsDouble;
+        }
+        else if (!screen.diceClickTaken && Runtime.Clock.RealTimeAsDouble - dicePressedAt >= LongPressSeconds)
+        {
+            screen.BtnDiceBoth();
+            screen.diceClickTaken = true;
         }
     }
 

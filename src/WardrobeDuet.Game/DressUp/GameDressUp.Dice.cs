@@ -8,7 +8,8 @@ namespace WardrobeDuet.Game.DressUp;
 /// The dice: a random outfit for the doll being dressed. The slots that may never be empty get an item,
 /// the clothes cover top, middle and feet (a dress or separates), and each other category comes on by a
 /// coin; items still locked (by an advertisement or by stars) never come up. Pinned categories and the
-/// city's backdrop stay as they are. A roll is one step of the history.
+/// city's backdrop stay as they are. A roll is one step of the history; Shift+click or a long press on
+/// the dice rolls both dolls in one step.
 /// </summary>
 public partial class GameDressUp
 {
@@ -20,31 +21,73 @@ public partial class GameDressUp
 
     public OutfitDice Dice => dice ??= new OutfitDice();
 
+    /// <summary>Set by a long press on the dice, which rolled both: the click its release brings rolls nothing more.</summary>
+    [NonSerialized]
+    internal bool diceClickTaken;
+
+    /// <summary>The dice button: the doll being dressed, or both with Shift held.</summary>
     public void BtnDice()
     {
+        if (diceClickTaken)
+        {
+            diceClickTaken = false;
+            return;
+        }
+
+        var input = Runtime.Input;
+        if (input.GetKey(Engine.Input.Key.LeftShift) || input.GetKey(Engine.Input.Key.RightShift))
+        {
+            BtnDiceBoth();
+            return;
+        }
+
         if (ActiveDoll is not { } doll)
         {
             Log.Warning("The dice has no doll to dress");
             return;
         }
 
-        var dollIndex = Array.IndexOf(is_active_doll, doll);
-        var outfit = RollOutfit(dollIndex);
-        RecordStep("dice", () =>
-        {
-            var managed = new HashSet<EquippableItem>(DiceGroups(dollIndex).Where(g => !Dice.IsPinned(g.Group)).SelectMany(g => g.Group.items.SelectMany(PartsOf)));
-            foreach (var item in WornBy(doll).Where(i => managed.Contains(i) && !outfit.Any(o => PartsOf(o).Contains(i))))
-            {
-                doll.UnequipItem(item, true);
-            }
+        Roll([doll], "dice");
+    }
 
-            // A bundle goes on part by part, as its button puts it on: only the parts are stored.
-            foreach (var part in outfit.SelectMany(PartsOf).Where(p => !doll.HasItemEquipped(p)))
+    /// <summary>A random outfit for both dolls at once, one step of the history.</summary>
+    public void BtnDiceBoth()
+    {
+        var dolls = is_active_doll.Where(d => d.IsAlive()).Select(d => d!).ToArray();
+        if (dolls.Length == 0)
+        {
+            Log.Warning("The dice has no doll to dress");
+            return;
+        }
+
+        Roll(dolls, "dice for both");
+    }
+
+    private void Roll(Dolls.Doll[] dolls, string step)
+    {
+        var rolls = dolls.Select(d => (Doll: d, Index: Array.IndexOf(is_active_doll, d))).Select(r => (r.Doll, r.Index, Outfit: RollOutfit(r.Index))).ToList();
+        RecordStep(step, () =>
+        {
+            foreach (var (doll, dollIndex, outfit) in rolls)
             {
-                doll.EquipItem(part, true);
+                var managed = new HashSet<EquippableItem>(DiceGroups(dollIndex).Where(g => !Dice.IsPinned(g.Group)).SelectMany(g => g.Group.items.SelectMany(PartsOf)));
+                foreach (var item in WornBy(doll).Where(i => managed.Contains(i) && !outfit.Any(o => PartsOf(o).Contains(i))))
+                {
+                    doll.UnequipItem(item, true);
+                }
+
+                // A bundle goes on part by part, as its button puts it on: only the parts are stored.
+                foreach (var part in outfit.SelectMany(PartsOf).Where(p => !doll.HasItemEquipped(p)))
+                {
+                    doll.EquipItem(part, true);
+                }
             }
         });
-        AfterOutfitChange(doll);
+        foreach (var (doll, _, _) in rolls)
+        {
+            AfterOutfitChange(doll);
+        }
+
         colorChange?.HideColor();
     }
 

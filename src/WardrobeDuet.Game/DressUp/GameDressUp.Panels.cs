@@ -342,6 +342,19 @@ public partial class GameDressUp
         {
             image.Sprite = viewedItemGroups[index]?.icon;
         }
+
+        if (button.GetComponent<Tooltip>() is { } tooltip)
+        {
+            tooltip.Term = viewedItemGroups[index] is { } group ? CategoryTerm(group.SceneObject.Name) : null;
+        }
+    }
+
+    /// <summary>The term of a category's name: "g_girl_hair" and "g_boy_hair" are both "category.hair".</summary>
+    public static string? CategoryTerm(string groupName)
+    {
+        ArgumentNullException.ThrowIfNull(groupName);
+        var parts = groupName.Split('_', 3);
+        return parts.Length == 3 && parts[0] == "g" ? "category." + parts[2] : null;
     }
 
     public void AdjustItemsPanelSize() => SetContentWidth(panelItems, ButtonWidth * itemsInSelectedGroup.Length);

@@ -1,0 +1,126 @@
+using WardrobeDuet.Engine.Content;
+using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Headless;
+using WardrobeDuet.Engine.Input;
+using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Engine.Persistence;
+using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.DressUp;
+using WardrobeDuet.Game.Podium;
+using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Game.Selection;
+using WardrobeDuet.Game.Shell;
+using WardrobeDuet.Game.Tests.Fixtures;
+using WardrobeDuet.Testing;
+using static WardrobeDuet.Game.Tests.Selection.SelectionDriver;
+
+namespace WardrobeDuet.Game.Tests.EndToEnd;
+
+/// <summary>The shipped game played with the keyboard alone: from the start menu to a jury show and back to dressing.</summary>
+public sealed class KeyboardPlaythroughTests : IDisposable
+{
+    private readonly string profile = Path.Combine(Path.GetTempPath(), "wd-keys-" + Guid.NewGuid().ToString("N"));
+    private readonly ContentPaths content = ContentPaths.Locate();
+
+    public KeyboardPlaythroughTests() => Directory.CreateDirectory(profile);
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(profile, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void A_couple_is_chosen_dressed_rated_flown_to_the_jury_and_back_without_the_mouse()
+    {
+        using var store = new SqlitePreferenceStore(Path.Combine(profile, "prefs.db"), new EngineLog());
+        using var game = new DressUpHost(content, store, dataFolder: profile, cache: TestArt.Cache);
+        var host = game.Host;
+        host.Runtime.RegisterScene(new StartMenuScene(content, () => host.Runtime.View.Height, cache: TestArt.Cache));
+        host.Runtime.RegisterScene(new AirMapScene(content, () => host.Runtime.View.Height, cache: TestArt.Cache));
+        host.Runtime.RegisterScene(new PodiumScene(content, () => host.Runtime.View.Height, cache: TestArt.Cache));
+        host.LoadScene(StartMenuScene.SceneName);
+        host.Step(3);
+
+        TabTo(host, "BtnPlay");
+        host.PressKey(Key.Enter);
+        host.Step(25);
+        Assert.Equal(GameDressUp.SceneName, host.Runtime.ActiveScene.Name);
+
+        // The selection: a girl, her profile's yes, go, a city, and the city's confirmation.
+        foreach (var next in new Func<SceneObject>[] { () => GirlEntry(1), () => ProfileYes, () => Panel.btn_go!, () => CityButton(1), () => Panel.btn_ok_city! })
+        {
+            TabTo(host, next());
+            host.PressKey(Key.Enter);
+            host.Step(3);
+        }
+
+        var screen = GameDressUp.Instance;
+        Assert.True(screen.doll_1.IsAlive(), "no couple was opened");
+
+        // The dressing keys: up to the categories, one along, into its items, the second one on.
+        var before = screen.doll_1!.GetDisplplayedItemsList().Select(c => c.SceneObject.Name).ToList();
+        foreach (var key in new[] { Key.Up, Key.Right, Key.Enter, Key.Down, Key.Right, Key.Enter })
+        {
+            host.PressKey(key);
+        }
+
+        Assert.NotEqual(before, screen.doll_1.GetDisplplayedItemsList().Select(c => c.SceneObject.Name).ToList());
+
+        // The dice completes the outfit, so it can be rated.
+        host.PressKey(Key.D);
+        host.PressKey(Key.R);
+        host.StepSeconds(3);
+
+        TabTo(host, "BtnShow");
+        host.PressKey(Key.Enter);
+        host.Step(3);
+        Assert.Equal(AirMapManager.SceneName, host.Runtime.ActiveScene.Name);
+        TabTo(host, "City0");
+        host.PressKey(Key.Space);
+        TabTo(host, "BtnFly");
+        host.PressKey(Key.Enter);
+        Assert.True(host.RunUntil(() => host.Runtime.ActiveScene.Name == EndAnimations.PodiumSceneName, maxFrames: 60 * 6));
+
+        host.StepSeconds(RaitingManager.GoButtonSeconds + 0.5);
+        TabTo(host, "BtnGo");
+        host.PressKey(Key.Enter);
+        host.StepSeconds(25);
+        Assert.True(RaitingManager.Instance!.panelUI!.ActiveSelf, "the show did not end on its panel");
+        TabTo(host, "BtnCouples");
+        host.PressKey(Key.Enter);
+        host.Step(3);
+
+        Assert.Equal(GameDressUp.SceneName, host.Runtime.ActiveScene.Name);
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+    }
+
+    private static void TabTo(HeadlessHost host, string name) => TabTo(host, name, o => o.Name == name);
+
+    private static void TabTo(HeadlessHost host, SceneObject target) => TabTo(host, target.Name, o => ReferenceEquals(o, target));
+
+    /// <summary>Presses Tab until the focus ring is on the widget; fails when a round of Tab never reaches it.</summary>
+    private static void TabTo(HeadlessHost host, string what, Func<SceneObject, bool> wanted)
+    {
+        var ui = UiSystem.Install(host.Runtime);
+        for (var i = 0; i < 40; i++)
+        {
+            if (ui.FocusRingShown && ui.Focused is { } focused && wanted(focused.SceneObject))
+            {
+                return;
+            }
+
+            host.PressKey(Key.Tab);
+        }
+
+        var order = new List<Selectable>();
+        ui.FocusOrder(order);
+        Assert.Fail($"Tab never reached {what}; it goes over {string.Join(", ", order.Select(s => s.SceneObject.Name))}");
+    }
+}

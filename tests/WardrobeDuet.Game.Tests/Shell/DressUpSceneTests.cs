@@ -137,6 +137,10 @@ public sealed class DressUpSceneTests : OpenCoupleTest
         var sharp = Screen.GetComponent<SharpCloseUps>()!;
         Screen.OnItemGroupBtnPressed(Screen.btnItemGroups[6]); // hats: framed at (0, 3) with size 3
         host.StepSeconds(1.0);
+
+        // They are drawn on workers and shown on the frame after.
+        Assert.True(host.Runtime.Background.WaitForAll(TimeSpan.FromMinutes(1)));
+        host.Step(2);
         var finer = host.Runtime.FindComponents<SpriteRenderer>().Where(r => r.Sharper is not null).ToList();
         Assert.NotEmpty(finer);
         Assert.Equal(finer.Count, sharp.Sharpened);

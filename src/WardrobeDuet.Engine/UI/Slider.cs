@@ -124,6 +124,27 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
 
     private int AxisIndex => directionValue is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
 
+    /// <summary>The share of the range an arrow key moves the value (whole-number sliders move by one).</summary>
+    public const float KeyStep = 0.05f;
+
+    /// <summary>
+    /// Moves the value for an arrow key along the slider (<paramref name="screenDirection"/>: x right, y
+    /// down; right and up raise a slider that grows that way); false for a key across it, which moves the focus.
+    /// </summary>
+    public bool Nudge(Vector2 screenDirection)
+    {
+        var along = AxisIndex == 0 ? screenDirection.X : -screenDirection.Y;
+        if (along == 0f)
+        {
+            return false;
+        }
+
+        var range = MathF.Abs(maxValueValue - minValueValue);
+        var step = wholeNumbersValue && range > 0f ? 1f / range : KeyStep;
+        NormalizedValue = Math.Clamp(NormalizedValue + (MathF.Sign(along) * (Reversed ? -step : step)), 0f, 1f);
+        return true;
+    }
+
     /// <summary>Sets the value without firing <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
 

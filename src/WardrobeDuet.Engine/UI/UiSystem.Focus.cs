@@ -347,19 +347,19 @@ public sealed partial class UiSystem
         }
         else if (input.GetKeyDown(Key.Right))
         {
-            Move(new Vector2(1f, 0f));
+            Arrow(new Vector2(1f, 0f));
         }
         else if (input.GetKeyDown(Key.Left))
         {
-            Move(new Vector2(-1f, 0f));
+            Arrow(new Vector2(-1f, 0f));
         }
         else if (input.GetKeyDown(Key.Down))
         {
-            Move(new Vector2(0f, 1f));
+            Arrow(new Vector2(0f, 1f));
         }
         else if (input.GetKeyDown(Key.Up))
         {
-            Move(new Vector2(0f, -1f));
+            Arrow(new Vector2(0f, -1f));
         }
         else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
         {
@@ -384,6 +384,15 @@ public sealed partial class UiSystem
                     FocusRingShown = true;
                 }
             }
+        }
+    }
+
+    // An arrow along a focused slider moves its value; any other moves the focus.
+    private void Arrow(Vector2 direction)
+    {
+        if (!(Focused is Slider slider && FocusRingShown && slider.IsInteractable() && slider.Nudge(direction)))
+        {
+            Move(direction);
         }
     }
 

@@ -194,6 +194,29 @@ public sealed class HoverAndFocusTests : IDisposable
     }
 
     [Fact]
+    public void Arrows_along_a_focused_slider_move_its_value_and_arrows_across_it_move_the_focus()
+    {
+        Button("Left", 20, 300);
+        var slider = ui.Image("Hue", 200, 200, 30, 300).SceneObject.AddComponent<Slider>();
+        slider.Direction = SliderDirection.BottomToTop;
+        var heard = new List<float>();
+        slider.OnValueChanged.AddListener(heard.Add);
+        ui.Ui.Focus(slider);
+
+        Key(Input.Key.Up);
+        Key(Input.Key.Up);
+        Key(Input.Key.Down);
+        Assert.Equal(Slider.KeyStep, slider.Value, 0.0001f);
+        Assert.Equal(3, heard.Count);
+        Key(Input.Key.Down);
+        Key(Input.Key.Down); // already at the bottom: it stays, and says nothing
+        Assert.Equal((0f, 4), (slider.Value, heard.Count));
+
+        Key(Input.Key.Left);
+        Assert.Equal("Left", ui.Ui.Focused?.SceneObject.Name);
+    }
+
+    [Fact]
     public void The_ring_is_drawn_over_the_focused_button_only_while_the_keyboard_leads()
     {
         var ring = UiHarness.TestTexture(96, 96);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
+using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.Rendering;
@@ -102,6 +103,38 @@ public sealed class ColourChangeTests : IDisposable
 
         // Worn again at the hue applied last, which the slider does not step again: the load alone tints it.
         AssertColour(expected, Own(dress).Color);
+    }
+
+    [Fact]
+    public void The_keys_reach_the_slider_and_its_arrows_tint_the_item_as_a_drag_does()
+    {
+        var dress = PutOn(Dress);
+        var ui = UiSystem.Install(Host.Runtime);
+        var order = new List<Selectable>();
+        ui.FocusOrder(order);
+        Assert.Contains(HueSlider, order);
+
+        // Up from the rows gives the keyboard to the screen's focus; Shift+Tab walks back up to the slider.
+        Host.PressKey(Key.Up);
+        Host.PressKey(Key.Up);
+        Host.KeyDown(Key.LeftShift);
+        for (var i = 0; i < order.Count && !ReferenceEquals(ui.Focused, HueSlider); i++)
+        {
+            Host.PressKey(Key.Tab);
+        }
+
+        Host.KeyUp(Key.LeftShift);
+
+        Assert.Same(HueSlider, ui.Focused);
+        for (var i = 0; i < 12; i++)
+        {
+            Host.PressKey(Key.Up);
+        }
+
+        Host.Step(2);
+        Assert.Equal(12 * Engine.UI.Slider.KeyStep, HueSlider.Value, 3);
+        Assert.Equal(HueSlider.Value, Prefs.GetFloat(DressCopy + "_1"), 2);
+        Assert.NotEqual(Color.White, Own(dress).Color);
     }
 
     [Fact]

@@ -220,7 +220,7 @@ internal static class GameLoop
                 }
             }
 
-            // F11 and Alt+Enter are choices too: the setting follows every switch, however it was made.
+            // F11 and Alt+Enter are choices too: the setting follows every switch the window made, however it was asked for.
             host.FullscreenChanged += fullscreen => runtime.Prefs.SetInt(Game.Persistence.PrefKeys.Fullscreen, fullscreen ? 1 : 0);
 
             host.Run(() =>
@@ -290,13 +290,7 @@ internal static class GameLoop
     {
         public bool IsFullscreen => host.IsFullscreen;
 
-        public void SetFullscreen(bool fullscreen)
-        {
-            if (host.IsFullscreen != fullscreen)
-            {
-                host.ToggleFullscreen();
-            }
-        }
+        public void SetFullscreen(bool fullscreen) => host.RequestFullscreen(fullscreen);
     }
 
     /// <summary>A photo taken just before closing is still read back and written, not lost with the process.</summary>

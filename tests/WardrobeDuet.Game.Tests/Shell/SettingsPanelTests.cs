@@ -111,7 +111,9 @@ public sealed class SettingsPanelTests : IDisposable
         Tap("BtnSettings");
         Tap(Card + "RowFullscreen");
         Assert.True(window.IsFullscreen);
-        Assert.Equal(1, store.GetInt(PrefKeys.Fullscreen));
+
+        // With a window, the setting is what the window reports it became, not what was asked of it.
+        Assert.Equal(-1, store.GetInt(PrefKeys.Fullscreen, -1));
 
         GameState.Of(host.Runtime).Window = null;
         Tap(Card + "RowFullscreen");

@@ -3,8 +3,11 @@ using WardrobeDuet.Engine.Rendering;
 
 namespace WardrobeDuet.Engine.UI;
 
-/// <summary>One glyph placed in a label's local space (canvas units, y up), with the colour a tag gave it.</summary>
-internal readonly record struct PlacedGlyph(RectF Source, float XMin, float YMin, float XMax, float YMax, Color Color, bool HasColor);
+/// <summary>
+/// One glyph placed in a label's local space (canvas units, y up), with the colour a tag gave it; its pen
+/// position on the baseline and its codepoint let it be drawn from glyphs of another size.
+/// </summary>
+internal readonly record struct PlacedGlyph(RectF Source, float XMin, float YMin, float XMax, float YMax, Color Color, bool HasColor, int Codepoint, float PenX, float Baseline);
 
 /// <summary>
 /// Lays out a label's text into glyph quads: rich-text runs, word wrapping, alignment and line spacing.
@@ -98,7 +101,7 @@ internal sealed class TextLayout
                     var g = c.Glyph;
                     var left = pen + (g.Offset.X * scale);
                     var glyphTop = baseline - (g.Offset.Y * scale);
-                    Glyphs.Add(new PlacedGlyph(g.AtlasRect, left, glyphTop - (g.AtlasRect.Height * scale), left + (g.AtlasRect.Width * scale), glyphTop, c.Color, c.HasColor));
+                    Glyphs.Add(new PlacedGlyph(g.AtlasRect, left, glyphTop - (g.AtlasRect.Height * scale), left + (g.AtlasRect.Width * scale), glyphTop, c.Color, c.HasColor, g.Codepoint, pen, baseline));
                 }
 
                 pen += c.Advance;

@@ -117,6 +117,8 @@ public sealed class SettingsPanelTests : IDisposable
 
         GameState.Of(host.Runtime).Window = null;
         Tap(Card + "RowFullscreen");
+        Assert.Equal(1, store.GetInt(PrefKeys.Fullscreen));
+        Tap(Card + "RowFullscreen");
         Assert.Equal(0, store.GetInt(PrefKeys.Fullscreen));
         Assert.Contains(host.Log.Messages(LogLevel.Info), m => m.StartsWith("Full screen: there is no window", StringComparison.Ordinal));
     }

@@ -57,7 +57,7 @@ public static class FontLoader
     }
 
     /// <summary>Loads a font file; a file that is missing or not a font throws a <see cref="ContentException"/>.</summary>
-    public static Font Load(string path, float pixelSize, IEnumerable<int> codepoints, string? displayName = null, ICollection<int>? missing = null, bool shownSizes = true)
+    public static Font Load(string path, float pixelSize, IEnumerable<int> codepoints, string? displayName = null, ICollection<int>? missing = null, bool shownSizes = true, bool kerning = true)
     {
         var file = displayName ?? path;
         byte[] bytes;
@@ -70,15 +70,16 @@ public static class FontLoader
             throw new ContentException(file, null, null, $"cannot be read: {e.Message}", e);
         }
 
-        return Load(bytes, pixelSize, codepoints, file, Path.GetFileNameWithoutExtension(path), missing, shownSizes);
+        return Load(bytes, pixelSize, codepoints, file, Path.GetFileNameWithoutExtension(path), missing, shownSizes, kerning);
     }
 
     /// <summary>
     /// Rasterises <paramref name="codepoints"/> of the font in <paramref name="ttf"/> at <paramref name="pixelSize"/>
     /// pixels per em. Codepoints the font lacks are left out (and added to <paramref name="missing"/>); text
-    /// shows '?' for them. Without <paramref name="shownSizes"/> all text is drawn from that atlas, scaled.
+    /// shows '?' for them. Without <paramref name="shownSizes"/> all text is drawn from that atlas, scaled;
+    /// without <paramref name="kerning"/> glyphs are laid out by their advances alone.
     /// </summary>
-    public static Font Load(byte[] ttf, float pixelSize, IEnumerable<int> codepoints, string file, string name, ICollection<int>? missing = null, bool shownSizes = true)
+    public static Font Load(byte[] ttf, float pixelSize, IEnumerable<int> codepoints, string file, string name, ICollection<int>? missing = null, bool shownSizes = true, bool kerning = true)
     {
         ArgumentNullException.ThrowIfNull(ttf);
         ArgumentNullException.ThrowIfNull(codepoints);
@@ -125,11 +126,12 @@ public static class FontLoader
             c.Advance));
         var atlas = new Texture($"font:{name}@{pixelSize}", atlasWidth, atlasHeight, rgba);
 
-        // The sizes text is shown at are drawn from a typeface of their own: this one goes with the load.
-        var sized = shownSizes ? SKTypeface.FromData(SKData.CreateCopy(ttf)) : null;
+        // The sizes and the kerning read a typeface of their own, kept with the font: this one goes with the load.
+        var kept = shownSizes || kerning ? SKTypeface.FromData(SKData.CreateCopy(ttf)) : null;
         return new Font(name, atlas, pixelSize, ascent, descent, ascent + descent + metrics.Leading, glyphs)
         {
-            Sizes = sized is null ? null : new SkiaGlyphSizes(sized, name),
+            Sizes = kept is not null && shownSizes ? new SkiaGlyphSizes(kept, name) : null,
+            Kerning = kept is not null && kerning ? new SkiaKerning(kept, pixelSize) : null,
         };
     }
 

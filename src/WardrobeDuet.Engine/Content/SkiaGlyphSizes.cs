@@ -30,13 +30,17 @@ public sealed class SkiaGlyphSizes : IGlyphSizes, IDisposable
     private readonly Lock gate = new();
     private readonly SKTypeface typeface;
     private readonly string name;
-    private readonly Dictionary<(int Quarters, int Codepoint), Entry> glyphs = [];
-    private readonly Dictionary<int, SKFont> fonts = [];
+    // Room for a few screens' glyphs at a few sizes, so growing the table is rare.
+    private readonly Dictionary<(int Quarters, int Codepoint), Entry> glyphs = new(2048);
+    private readonly Dictionary<int, string> letters = [];
     private readonly List<Page> pages = [];
     private readonly ushort[] glyphId = new ushort[1];
     private readonly float[] advance = new float[1];
     private readonly SKRect[] bounds = new SKRect[1];
+    private readonly SKFont font;
+    private readonly SKPaint paint = new() { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Fill };
     private SKBitmap? scratch;
+    private SKCanvas? canvas;
     private int made;
     private bool disposed;
 
@@ -46,6 +50,14 @@ public sealed class SkiaGlyphSizes : IGlyphSizes, IDisposable
         ArgumentNullException.ThrowIfNull(typeface);
         this.typeface = typeface;
         this.name = name;
+
+        // One font whose size is set per glyph: a glyph at a new size allocates nothing of its own.
+        font = new SKFont(typeface)
+        {
+            Edging = SKFontEdging.Antialias,
+            Hinting = SKFontHinting.Slight,
+            Subpixel = false,
+        };
     }
 
     /// <summary>Glyphs rasterised so far, over the whole life of the cache (for benchmarks).</summary>
@@ -102,15 +114,12 @@ public sealed class SkiaGlyphSizes : IGlyphSizes, IDisposable
             }
 
             disposed = true;
-            foreach (var font in fonts.Values)
-            {
-                font.Dispose();
-            }
-
-            fonts.Clear();
             glyphs.Clear();
             pages.Clear();
+            canvas?.Dispose();
             scratch?.Dispose();
+            paint.Dispose();
+            font.Dispose();
             typeface.Dispose();
         }
     }
@@ -123,7 +132,7 @@ public sealed class SkiaGlyphSizes : IGlyphSizes, IDisposable
             return default;
         }
 
-        var font = FontAt(quarters);
+        font.Size = quarters / (float)QuartersPerPixel;
         glyphId[0] = font.GetGlyph(codepoint);
         if (glyphId[0] == 0)
         {
@@ -148,25 +157,9 @@ public sealed class SkiaGlyphSizes : IGlyphSizes, IDisposable
         }
 
         var (page, x, y) = Place(width, height);
-        Draw(font, codepoint, left, top, width, height, page, x, y);
+        Draw(codepoint, glyphId[0], left, top, width, height, page, x, y);
         made++;
         return new Entry(new Glyph(codepoint, new RectF(x, y, width, height), new Vector2(left, top), advance[0]), page.Texture);
-    }
-
-    private SKFont FontAt(int quarters)
-    {
-        if (!fonts.TryGetValue(quarters, out var font))
-        {
-            font = new SKFont(typeface, quarters / (float)QuartersPerPixel)
-            {
-                Edging = SKFontEdging.Antialias,
-                Hinting = SKFontHinting.Slight,
-                Subpixel = false,
-            };
-            fonts[quarters] = font;
-        }
-
-        return font;
     }
 
     // Shelves, left to right, top to bottom; a new page when the last is full, all anew past the bound.
@@ -211,22 +204,30 @@ public sealed class SkiaGlyphSizes : IGlyphSizes, IDisposable
         return rgba;
     }
 
-    private void Draw(SKFont font, int codepoint, int left, int top, int width, int height, Page page, int x, int y)
+    private void Draw(int codepoint, ushort glyph, int left, int top, int width, int height, Page page, int x, int y)
     {
-        if (scratch is null || scratch.Width < width || scratch.Height < height)
+        if (scratch is null || canvas is null || scratch.Width < width || scratch.Height < height)
         {
+            canvas?.Dispose();
             scratch?.Dispose();
             var side = Math.Max(64, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(width, height)));
             scratch = new SKBitmap(new SKImageInfo(side, side, SKColorType.Alpha8, SKAlphaType.Premul));
+            canvas = new SKCanvas(scratch);
         }
 
-        using (var canvas = new SKCanvas(scratch))
-        using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Fill })
+        canvas.Clear(SKColors.Transparent);
+        if (!SkiaNative.DrawGlyph(canvas, glyph, -left, -top, font, paint))
         {
-            canvas.Clear(SKColors.Transparent);
-            canvas.DrawText(char.ConvertFromUtf32(codepoint), -left, -top, SKTextAlign.Left, font, paint);
-            canvas.Flush();
+            if (!letters.TryGetValue(codepoint, out var letter))
+            {
+                letter = char.ConvertFromUtf32(codepoint);
+                letters[codepoint] = letter;
+            }
+
+            canvas.DrawText(letter, -left, -top, SKTextAlign.Left, font, paint);
         }
+
+        canvas.Flush();
 
         var coverage = scratch.GetPixelSpan();
         var stride = scratch.RowBytes;
@@ -246,6 +247,39 @@ public sealed class SkiaGlyphSizes : IGlyphSizes, IDisposable
     }
 
     private readonly record struct Entry(Glyph Glyph, Texture? Page);
+
+    /// <summary>
+    /// Skia's own call for drawing glyphs by id. SkiaSharp's text drawing wraps every call in a text blob,
+    /// a managed object per glyph made; this draws the same without one, so a label popping in at a new
+    /// size allocates nothing. A Skia build without the call falls back to SkiaSharp's.
+    /// </summary>
+    private static class SkiaNative
+    {
+        private const int GlyphIdEncoding = 3;
+        private static bool missing;
+
+        public static bool DrawGlyph(SKCanvas canvas, ushort glyph, float x, float y, SKFont font, SKPaint paint)
+        {
+            if (missing)
+            {
+                return false;
+            }
+
+            try
+            {
+                sk_canvas_draw_simple_text(canvas.Handle, ref glyph, sizeof(ushort), GlyphIdEncoding, x, y, font.Handle, paint.Handle);
+                return true;
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+            {
+                missing = true;
+                return false;
+            }
+        }
+
+        [System.Runtime.InteropServices.DllImport("libSkiaSharp")]
+        private static extern void sk_canvas_draw_simple_text(nint canvas, ref ushort text, nuint byteLength, int encoding, float x, float y, nint font, nint paint);
+    }
 
     private sealed class Page(Texture texture)
     {

@@ -24,6 +24,13 @@ public interface IGlyphSizes
     bool TryGetGlyph(float size, int codepoint, out Glyph glyph, out Texture page);
 }
 
+/// <summary>How much closer (negative) or further apart a pair of glyphs sits than their advances say.</summary>
+public interface IPairKerning
+{
+    /// <summary>The adjustment after <paramref name="left"/> when <paramref name="right"/> follows, in pixels at the font's <see cref="Font.PixelSize"/>.</summary>
+    float Kern(int left, int right);
+}
+
 /// <summary>
 /// A font rasterised once into an atlas at <see cref="PixelSize"/>, whose metrics lay out all text; text is
 /// drawn from <see cref="Sizes"/> at the size it is shown at when the font has them, else the atlas's glyphs
@@ -52,6 +59,9 @@ public sealed class Font
 
     /// <summary>The same glyphs at the sizes text is shown at; null draws every size from <see cref="Atlas"/>.</summary>
     public IGlyphSizes? Sizes { get; init; }
+
+    /// <summary>The font's pair kerning; null lays glyphs out by their advances alone.</summary>
+    public IPairKerning? Kerning { get; init; }
 
     /// <summary>The size the atlas was rasterised at, in pixels per em.</summary>
     public float PixelSize { get; }

@@ -48,6 +48,9 @@ public sealed class Text : Graphic
 
     private float fittedFontSize;
 
+    // The pixel size the text was drawn at last, to tell a label holding still from one changing size.
+    private float lastShownSize = float.NaN;
+
     private readonly TextLayout layout = new();
     private TextLayout? measure;
     private bool layoutValid;
@@ -208,15 +211,19 @@ public sealed class Text : Graphic
         var m = context.LocalToView;
 
         // Upright text is drawn from glyphs made at the size it is seen at, each on a whole pixel; the layout
-        // stays the atlas's, so a label takes the same room in every window.
+        // stays the atlas's, so a label takes the same room in every window. Text growing or shrinking (a
+        // popping score) is drawn from the atlas until it holds still: each of its sizes would be new glyphs.
         var size = 0f;
         var sizes = fontValue.Sizes;
-        if (sizes is not null && MathF.Abs(m.M12) < UprightTolerance && MathF.Abs(m.M21) < UprightTolerance && m.M11 > 0f && m.M22 < 0f)
+        var shown = fittedFontSize * MathF.Abs(m.M22);
+        var resizing = !float.IsNaN(lastShownSize) && shown != lastShownSize;
+        lastShownSize = shown;
+        if (sizes is not null && !resizing && MathF.Abs(m.M12) < UprightTolerance && MathF.Abs(m.M21) < UprightTolerance && m.M11 > 0f && m.M22 < 0f)
         {
-            size = sizes.SizeFor(fittedFontSize * MathF.Abs(m.M22));
+            size = sizes.SizeFor(shown);
         }
 
-        var stretch = size > 0f ? fittedFontSize * MathF.Abs(m.M22) / size : 1f;
+        var stretch = size > 0f ? shown / size : 1f;
         for (var i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];

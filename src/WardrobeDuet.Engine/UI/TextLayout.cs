@@ -156,6 +156,12 @@ internal sealed class TextLayout
         // TryGetGlyph falls back to '?'; a font without either draws nothing for the character.
         if (font.TryGetGlyph(codepoint, out var glyph))
         {
+            // The pair's kerning moves this glyph, so it goes onto the advance of the one before.
+            if (font.Kerning is { } kerning && chars.Count > 0 && chars[^1] is { Codepoint: not (' ' or '\n') } before && before.Glyph.Codepoint != 0)
+            {
+                chars[^1] = before with { Advance = before.Advance + (kerning.Kern(before.Glyph.Codepoint, glyph.Codepoint) * scale) };
+            }
+
             var hasQuad = glyph.AtlasRect.Width > 0 && glyph.AtlasRect.Height > 0;
             chars.Add(new LayoutChar(codepoint, glyph, glyph.Advance * scale, hasQuad, color ?? default, color.HasValue));
         }

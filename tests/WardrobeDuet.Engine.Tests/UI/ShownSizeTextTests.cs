@@ -54,6 +54,28 @@ public sealed class ShownSizeTextTests : IDisposable
         });
     }
 
+    [Theory]
+    [InlineData("AVATAR Wave", true)]
+    [InlineData("Tout y est", true)]
+    [InlineData("HHHH", false)]
+    public void The_fonts_kerning_pulls_the_pairs_it_kerns_together_and_leaves_the_rest(string text, bool kerned)
+    {
+        var file = Path.Combine(ContentPaths.Locate().Fonts, "DejaVuSans.ttf");
+        var label = Label(Fonts.Value.Sized, 30);
+        label.Value = text;
+        var width = label.PreferredWidth;
+        label.Font = FontLoader.Load(file, 48, FontLoader.Codepoints(), shownSizes: false, kerning: false);
+        var unkerned = label.PreferredWidth;
+        if (kerned)
+        {
+            Assert.InRange(width, unkerned * 0.8f, unkerned * 0.98f);
+        }
+        else
+        {
+            Assert.Equal(unkerned, width);
+        }
+    }
+
     [Fact]
     public void A_turned_label_is_drawn_from_the_atlas_transformed()
     {

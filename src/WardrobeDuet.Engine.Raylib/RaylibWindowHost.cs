@@ -32,6 +32,7 @@ public sealed class RaylibWindowHost : IDisposable
     private bool hadFocus = true;
     private WindowPlacement windowed;
     private readonly FullscreenSwitch fullscreen = new();
+    private (int Width, int Height) monitorSize;
     private Task<IReadOnlyList<IconImage>>? pendingIcons;
     private LateAudioBackend? lateAudio;
     private Task<RaylibAudioBackend>? openingAudio;
@@ -382,8 +383,10 @@ public sealed class RaylibWindowHost : IDisposable
     /// </summary>
     private void FollowFullscreen()
     {
+        // A window neither flagged nor reported full screen nor switching needs no look at its monitor.
         var borderless = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        var (switchNow, changed) = fullscreen.Step(borderless, CoversMonitor());
+        var covers = (borderless || fullscreen.Shown || fullscreen.Switching) && CoversMonitor();
+        var (switchNow, changed) = fullscreen.Step(borderless, covers);
         if (changed)
         {
             var size = $"{Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}";
@@ -398,18 +401,19 @@ public sealed class RaylibWindowHost : IDisposable
 
         if (!borderless)
         {
-            // Settled as a window: this is the place to come back to.
+            // Settled as a window: this is the place to come back to, and its monitor the one to cover.
             windowed = CurrentPlacement();
+            var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+            monitorSize = (Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
         }
 
         Raylib_cs.Raylib.ToggleBorderlessWindowed();
     }
 
     // On a scaled display the monitor's size may be in either the window's units or its pixels.
-    private static bool CoversMonitor()
+    private bool CoversMonitor()
     {
-        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-        var (width, height) = (Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+        var (width, height) = monitorSize;
         if (width <= 0 || height <= 0)
         {
             return false;

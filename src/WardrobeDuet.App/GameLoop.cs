@@ -288,7 +288,7 @@ internal static class GameLoop
     /// <summary>The window as the settings panel sees it.</summary>
     private sealed class WindowControl(RaylibWindowHost host) : Game.Core.IWindowControl
     {
-        public bool IsFullscreen => host.IsFullscreen;
+        public bool IsFullscreen => host.FullscreenWanted;
 
         public void SetFullscreen(bool fullscreen) => host.RequestFullscreen(fullscreen);
     }

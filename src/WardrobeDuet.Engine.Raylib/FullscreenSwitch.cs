@@ -36,18 +36,24 @@ public sealed class FullscreenSwitch(bool fullscreen = false)
     /// </summary>
     public (bool Switch, bool Changed) Step(bool borderless, bool coversMonitor)
     {
+        var seen = borderless && coversMonitor;
         if (switching)
         {
-            var arrived = target ? borderless && coversMonitor : !borderless && !coversMonitor;
+            var arrived = target ? seen : !borderless && !coversMonitor;
             if (!arrived && ++waited < SettleFrames)
             {
                 return (false, false);
             }
 
+            // A switch the window system never showed is given up: the wish becomes what the window is
+            // (raylib's flag is put back below), and the next press tries again.
             switching = false;
+            if (!arrived)
+            {
+                Wanted = seen;
+            }
         }
 
-        var seen = borderless && coversMonitor;
         var changed = seen != Shown;
         Shown = seen;
         if (borderless != Wanted)

@@ -149,6 +149,9 @@ public sealed class RaylibWindowHost : IDisposable
     /// <summary>Whether the window is in full screen, as last seen on the window itself once a switch had settled.</summary>
     public bool IsFullscreen => fullscreen.Shown;
 
+    /// <summary>What the player asked for last (the settings' switch shows it at once); <see cref="IsFullscreen"/> follows once the window has switched.</summary>
+    public bool FullscreenWanted => fullscreen.Wanted;
+
     /// <summary>Raised when the window was seen to change between the window and fullscreen (a key, or the game's settings).</summary>
     public event Action<bool>? FullscreenChanged;
 

@@ -99,24 +99,29 @@ public sealed class FullscreenSwitchTests
     }
 
     [Fact]
-    public void A_window_that_never_covers_its_monitor_is_reported_windowed_and_the_next_press_still_switches()
+    public void A_switch_the_window_never_shows_is_given_up_reported_as_the_window_is_and_the_next_press_tries_again()
     {
         var switcher = new FullscreenSwitch();
         switcher.Toggle();
         Assert.Equal((true, false), switcher.Step(borderless: false, coversMonitor: false));
 
         // raylib took the switch, the window system did not: no report of full screen, and no second switch meanwhile.
-        for (var frame = 0; frame < FullscreenSwitch.SettleFrames + 5; frame++)
+        for (var frame = 1; frame < FullscreenSwitch.SettleFrames; frame++)
         {
             switcher.Toggle();
             switcher.Toggle();
             Assert.Equal((false, false), switcher.Step(borderless: true, coversMonitor: false));
         }
 
+        // Given up: the wish is the window's state again, and raylib's flag is switched back to match it.
+        Assert.Equal((true, false), switcher.Step(borderless: true, coversMonitor: false));
+        Assert.False(switcher.Wanted);
         Assert.False(switcher.Shown);
-        Assert.False(switcher.Switching);
+        Assert.Equal((false, false), switcher.Step(borderless: false, coversMonitor: false));
 
         switcher.Toggle();
-        Assert.Equal((true, false), switcher.Step(borderless: true, coversMonitor: false));
+        Assert.Equal((true, false), switcher.Step(borderless: false, coversMonitor: false));
+        Assert.Equal((false, true), switcher.Step(borderless: true, coversMonitor: true));
+        Assert.True(switcher.Shown);
     }
 }

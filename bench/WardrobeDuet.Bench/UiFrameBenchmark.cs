@@ -10,7 +10,8 @@ namespace WardrobeDuet.Bench;
 /// A dress-up style screen: a sideways scroll view of 60 item buttons in a row (background, icon, lock
 /// overlay, label), kept moving by a fling, plus a progress bar, a radial loading image and a rich-text
 /// label. Each frame runs the frame loop and collects the draw commands; the baseline is the same runtime
-/// with the canvas switched off. Prints time and managed bytes per frame (the goal is 0 bytes).
+/// with the canvas switched off. Prints time and managed bytes per frame (the goal is 0 bytes), then the
+/// same screen drawn with the shipped font, whose glyphs are made at the size shown, in two windows.
 /// </summary>
 internal static class UiFrameBenchmark
 {
@@ -21,8 +22,24 @@ internal static class UiFrameBenchmark
 
     public static void Run()
     {
-        using var host = new HeadlessHost();
-        var (canvas, scroll, clicks) = Build(host);
+        Run(MakeFont(), null);
+
+        // The shipped font draws from glyphs made at the size shown: the same screen with it, in two windows.
+        var paths = Engine.Content.ContentPaths.Locate();
+        var file = Path.Combine(paths.Fonts, "DejaVuSans.ttf");
+        var scaled = Engine.Content.FontLoader.Load(file, 48, Engine.Content.FontLoader.Codepoints(), shownSizes: false);
+        var shipped = Engine.Content.FontLoader.Load(file, 48, Engine.Content.FontLoader.Codepoints());
+        foreach (var (width, height) in new[] { (540, 960), (1080, 1920) })
+        {
+            Run(scaled, (width, height));
+            Run(shipped, (width, height));
+        }
+    }
+
+    private static void Run(Font font, (int Width, int Height)? window)
+    {
+        using var host = window is { } size ? new HeadlessHost(windowWidth: size.Width, windowHeight: size.Height) : new HeadlessHost();
+        var (canvas, scroll, clicks) = Build(host, font);
         var list = new DrawList();
 
         void Frame()
@@ -47,6 +64,13 @@ internal static class UiFrameBenchmark
             commands = list.Count;
             canvas.SceneObject.SetActive(false);
             off = Math.Min(off, BenchTiming.PerCall(Frame, Frames, out offBytes, Warmup));
+        }
+
+        if (window is { } shown)
+        {
+            var how = font.Sizes is Engine.Content.SkiaGlyphSizes sizes ? $"glyphs at the size shown ({sizes.GlyphsMade} made so far, {sizes.PageBytes / 1024} KiB of pages)" : "its 48 px atlas scaled";
+            Console.WriteLine($"shipped font, {how}, {shown.Width}x{shown.Height}: frame with the UI {ui * 1e6:F1} us, UI share {(ui - off) * 1e6:F1} us, managed bytes per frame {uiBytes:F1} (goal: 0)");
+            return;
         }
 
         // Taps and drags on the buttons, to show what pointer events cost, against frames that carry a key
@@ -85,12 +109,11 @@ internal static class UiFrameBenchmark
         Console.WriteLine($"managed bytes per frame with input: tapping and dragging {pointerBytes:F1}, a key event only {keyBytes:F1}, UI's share {pointerBytes - keyBytes:F1} (goal: 0)");
     }
 
-    private static (Canvas Canvas, ScrollRect Scroll, int[] Clicks) Build(HeadlessHost host)
+    private static (Canvas Canvas, ScrollRect Scroll, int[] Clicks) Build(HeadlessHost host, Font font)
     {
         var scene = host.Runtime.ActiveScene;
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
         scene.CreateObject("EventSystem").AddComponent<EventSystem>();
-        var font = MakeFont();
         var icons = new Sprite(new Texture("icons", 64, 64, new byte[64 * 64 * 4]), new RectF(0, 0, 32, 32), new Vector2(0.5f));
         var clicks = new int[1];
 

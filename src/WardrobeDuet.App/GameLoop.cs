@@ -220,7 +220,7 @@ internal static class GameLoop
                 }
             }
 
-            // F11 and Alt+Enter are choices too: the setting follows every switch, however it was made.
+            // F11 and Alt+Enter are choices too: the setting follows every switch the window made, however it was asked for.
             host.FullscreenChanged += fullscreen => runtime.Prefs.SetInt(Game.Persistence.PrefKeys.Fullscreen, fullscreen ? 1 : 0);
 
             host.Run(() =>
@@ -288,15 +288,9 @@ internal static class GameLoop
     /// <summary>The window as the settings panel sees it.</summary>
     private sealed class WindowControl(RaylibWindowHost host) : Game.Core.IWindowControl
     {
-        public bool IsFullscreen => host.IsFullscreen;
+        public bool IsFullscreen => host.FullscreenWanted;
 
-        public void SetFullscreen(bool fullscreen)
-        {
-            if (host.IsFullscreen != fullscreen)
-            {
-                host.ToggleFullscreen();
-            }
-        }
+        public void SetFullscreen(bool fullscreen) => host.RequestFullscreen(fullscreen);
     }
 
     /// <summary>A photo taken just before closing is still read back and written, not lost with the process.</summary>

@@ -31,6 +31,8 @@ public sealed class RaylibWindowHost : IDisposable
     private Vector2 lastPointer = new(float.NaN);
     private bool hadFocus = true;
     private WindowPlacement windowed;
+    private readonly FullscreenSwitch fullscreen = new();
+    private (int Width, int Height) monitorSize;
     private Task<IReadOnlyList<IconImage>>? pendingIcons;
     private LateAudioBackend? lateAudio;
     private Task<RaylibAudioBackend>? openingAudio;
@@ -66,8 +68,9 @@ public sealed class RaylibWindowHost : IDisposable
         NativeLogs.Install(log, sound: false);
         RaylibFileGuard.Install(log);
 
-        // Hidden until it has its real size and place, so it does not jump on screen.
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // Hidden until it has its real size and place, so it does not jump on screen. High DPI: on a scaled
+        // display the game draws into every pixel of the window rather than being stretched by the system.
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow);
         Raylib_cs.Raylib.InitWindow(options.Width ?? WindowLayout.DefaultWidth, options.Height ?? WindowLayout.DefaultHeight, Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
@@ -98,7 +101,8 @@ public sealed class RaylibWindowHost : IDisposable
 
         if (options.Fullscreen || (options.Width is null && remembered?.Fullscreen == true))
         {
-            ToggleFullscreen();
+            RequestFullscreen(true);
+            FollowFullscreen();
         }
 
         Graphics = new RaylibGraphicsBackend(log);
@@ -144,34 +148,23 @@ public sealed class RaylibWindowHost : IDisposable
 
     public FramePresenter Presenter { get; } = new();
 
-    public bool IsFullscreen { get; private set; }
+    /// <summary>Whether the window is in full screen, as last seen on the window itself once a switch had settled.</summary>
+    public bool IsFullscreen => fullscreen.Shown;
 
-    /// <summary>Raised after every switch between the window and fullscreen (a key, or the game's settings).</summary>
+    /// <summary>What the player asked for last (the settings' switch shows it at once); <see cref="IsFullscreen"/> follows once the window has switched.</summary>
+    public bool FullscreenWanted => fullscreen.Wanted;
+
+    /// <summary>Raised when the window was seen to change between the window and fullscreen (a key, or the game's settings).</summary>
     public event Action<bool>? FullscreenChanged;
 
     /// <summary>True once the game asked to quit or the window's close button was pressed.</summary>
     public bool ShouldStop => attached is null || attached.Platform.QuitRequested;
 
-    /// <summary>Switches between the window and borderless fullscreen on the window's monitor.</summary>
-    public void ToggleFullscreen()
-    {
-        if (!IsFullscreen)
-        {
-            var position = Raylib_cs.Raylib.GetWindowPosition();
-            windowed = new WindowPlacement
-            {
-                X = (int)position.X,
-                Y = (int)position.Y,
-                Width = Raylib_cs.Raylib.GetScreenWidth(),
-                Height = Raylib_cs.Raylib.GetScreenHeight(),
-            };
-        }
+    /// <summary>Asks for the other of the window and borderless fullscreen; the window switches between frames.</summary>
+    public void ToggleFullscreen() => fullscreen.Toggle();
 
-        Raylib_cs.Raylib.ToggleBorderlessWindowed();
-        IsFullscreen = !IsFullscreen;
-        log.Info(IsFullscreen ? "Borderless fullscreen" : "Windowed");
-        FullscreenChanged?.Invoke(IsFullscreen);
-    }
+    /// <summary>Asks for borderless fullscreen on the window's monitor, or the window; the window switches between frames.</summary>
+    public void RequestFullscreen(bool full) => fullscreen.Want(full);
 
     /// <summary>Runs frames until the game quits, the window closes or <paramref name="stop"/> says so.</summary>
     public void Run(Func<bool>? stop = null)
@@ -186,6 +179,7 @@ public sealed class RaylibWindowHost : IDisposable
     public void RunFrame()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        FollowFullscreen();
         FollowWindowSize();
         FollowFocus();
         CollectInput();
@@ -248,7 +242,8 @@ public sealed class RaylibWindowHost : IDisposable
         disposed = true;
         if (placementPath is not null)
         {
-            var placement = IsFullscreen ? windowed with { Fullscreen = true } : CurrentPlacement();
+            // Mid-switch the window's size is neither state's: the last settled windowed place is kept.
+            var placement = IsFullscreen ? windowed with { Fullscreen = true } : fullscreen.Switching ? windowed : CurrentPlacement();
             placement.Save(placementPath, log);
         }
 
@@ -389,6 +384,52 @@ public sealed class RaylibWindowHost : IDisposable
         };
     }
 
+    /// <summary>
+    /// Makes the switch the player asked for when the last one has settled, and reports what the window
+    /// itself shows: raylib's flag says what was asked of it, the window's size whether it happened.
+    /// </summary>
+    private void FollowFullscreen()
+    {
+        // A window neither flagged nor reported full screen nor switching needs no look at its monitor.
+        var borderless = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var covers = (borderless || fullscreen.Shown || fullscreen.Switching) && CoversMonitor();
+        var (switchNow, changed) = fullscreen.Step(borderless, covers);
+        if (changed)
+        {
+            var size = $"{Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}";
+            log.Info(fullscreen.Shown ? $"Borderless fullscreen ({size})" : $"Windowed ({size})");
+            FullscreenChanged?.Invoke(fullscreen.Shown);
+        }
+
+        if (!switchNow)
+        {
+            return;
+        }
+
+        if (!borderless)
+        {
+            // Settled as a window: this is the place to come back to, and its monitor the one to cover.
+            windowed = CurrentPlacement();
+            var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+            monitorSize = (Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+        }
+
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+    }
+
+    // On a scaled display the monitor's size may be in either the window's units or its pixels.
+    private bool CoversMonitor()
+    {
+        var (width, height) = monitorSize;
+        if (width <= 0 || height <= 0)
+        {
+            return false;
+        }
+
+        return (Raylib_cs.Raylib.GetScreenWidth() >= width && Raylib_cs.Raylib.GetScreenHeight() >= height)
+            || (Raylib_cs.Raylib.GetRenderWidth() >= width && Raylib_cs.Raylib.GetRenderHeight() >= height);
+    }
+
     private void FollowWindowSize()
     {
         var width = Raylib_cs.Raylib.GetRenderWidth();
@@ -458,9 +499,11 @@ public sealed class RaylibWindowHost : IDisposable
             }
         }
 
+        // raylib gives the mouse in window units, the view lives in the framebuffer's pixels; they differ on a scaled display.
         var view = Shown.View;
         var mouse = Raylib_cs.Raylib.GetMousePosition();
-        var pointer = view.WindowToView(mouse);
+        var pixels = WindowLayout.PixelsPerUnit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        var pointer = view.WindowToView(mouse * pixels);
         if (pointer != lastPointer)
         {
             lastPointer = pointer;
@@ -500,10 +543,10 @@ public sealed class RaylibWindowHost : IDisposable
             input.Enqueue(InputEvent.Scroll(wheel));
         }
 
-        CollectTouches(mouse);
+        CollectTouches(mouse, pixels);
     }
 
-    private void CollectTouches(Vector2 mouse)
+    private void CollectTouches(Vector2 mouse, Vector2 pixels)
     {
         var input = Shown.Input;
         var view = Shown.View;
@@ -513,7 +556,8 @@ public sealed class RaylibWindowHost : IDisposable
         for (var i = 0; i < count; i++)
         {
             var point = Raylib_cs.Raylib.GetTouchPosition(i);
-            if (TouchPoints.IsMouseMirror(i, count, point, mouse, mouseDown))
+            // raylib mirrors the mouse as the system gave it: in window units on macOS, in pixels elsewhere.
+            if (TouchPoints.IsMouseMirror(i, count, point, mouse, mouseDown) || TouchPoints.IsMouseMirror(i, count, point, mouse * pixels, mouseDown))
             {
                 continue;
             }

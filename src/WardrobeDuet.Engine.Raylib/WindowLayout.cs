@@ -15,6 +15,15 @@ public static class WindowLayout
     private const int GripWidth = 100;
     private const int GripHeight = 30;
 
+    /// <summary>
+    /// Framebuffer pixels per window unit: one on an unscaled display, two on a doubled one (where the
+    /// window is sized and the mouse reported in units, and drawn in pixels).
+    /// </summary>
+    public static System.Numerics.Vector2 PixelsPerUnit(int windowWidth, int windowHeight, int renderWidth, int renderHeight) =>
+        windowWidth <= 0 || windowHeight <= 0 || renderWidth <= 0 || renderHeight <= 0
+            ? System.Numerics.Vector2.One
+            : new((float)renderWidth / windowWidth, (float)renderHeight / windowHeight);
+
     /// <summary>540×960, or 9:16 at 90% of the monitor's height when that is smaller.</summary>
     public static (int Width, int Height) DefaultSize(MonitorArea monitor)
     {

@@ -118,6 +118,50 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         Assert.NotEqual((0, 0, 0, 255), Channels(picture[925, 512]));
     }
 
+    [WindowTheory]
+    [InlineData(new[] { 3, 1, 2, 4, 1, 2 })]
+    [InlineData(new[] { 2, 3, 1, 1, 4, 1 })]
+    public void A_storm_of_full_screen_switches_ends_as_pressed_and_the_log_and_the_setting_say_what_the_window_is(int[] bursts)
+    {
+        using var temp = new TempFolder();
+        var data = temp.Combine("data");
+        using var game = display.StartGame(temp.Path, "--data-dir", data, "--scene", "WindowCheck", "--window", "450x800");
+        var window = display.WaitForWindow(game, StartTimeout);
+        var windowed = display.Geometry(window);
+
+        // Several presses inside one frame, clicks and Tab between the bursts.
+        foreach (var burst in bursts)
+        {
+            display.Burst(window, [.. Enumerable.Repeat("F11", burst), "Tab"]);
+            display.Click(window, 200, 300);
+        }
+
+        var full = bursts.Sum() % 2 == 1;
+        var expected = full ? (0, 0, VirtualDisplay.Width, VirtualDisplay.Height) : windowed;
+        Assert.Equal(expected, display.WaitForSize(window, expected.Item3, expected.Item4, TimeSpan.FromSeconds(10)));
+        var said = full ? $"Borderless fullscreen ({VirtualDisplay.Width}x{VirtualDisplay.Height})" : "Windowed (450x800)";
+        // The log says each state the window settled in; the last must be the one it is in.
+        static string LastSwitch(string output) => output.Split('\n').LastOrDefault(line => line.Contains("Borderless fullscreen (", StringComparison.Ordinal) || line.Contains("Windowed (", StringComparison.Ordinal)) ?? "";
+        var wall = new Engine.Timing.RealClock();
+        while (!LastSwitch(game.Output).Contains(said, StringComparison.Ordinal) && wall.NowSeconds < 5)
+        {
+            Thread.Sleep(50);
+        }
+
+        Assert.Contains(said, LastSwitch(game.Output), StringComparison.Ordinal);
+        display.Press(window, "Escape");
+        Assert.True(game.WaitForExit(QuitTimeout), $"Escape did not make the game quit:\n{game.Output}");
+        Assert.Contains(said, LastSwitch(game.Output), StringComparison.Ordinal);
+        using (var store = new Engine.Persistence.SqlitePreferenceStore(Path.Combine(data, Program.PrefsFileName), new Engine.Logging.EngineLog()))
+        {
+            Assert.Equal(full ? 1 : 0, store.GetInt(Game.Persistence.PrefKeys.Fullscreen, -1));
+        }
+
+        // The size to come back to is the window's, never the monitor's caught mid-switch.
+        var placement = Engine.Raylib.WindowPlacement.Load(Path.Combine(data, "window.json"), new Engine.Logging.EngineLog());
+        Assert.Equal((450, 800, full), (placement!.Width, placement.Height, placement.Fullscreen));
+    }
+
     [WindowFact]
     public void Full_screen_chosen_in_the_settings_opens_the_next_run_in_full_screen_and_a_switch_by_key_is_remembered()
     {

@@ -6,7 +6,8 @@ using WardrobeDuet.Engine.Rendering;
 namespace WardrobeDuet.Engine.Content;
 
 /// <summary>
-/// Loads a TrueType font and rasterises the glyphs the game needs into one atlas texture: white glyphs
+/// Loads a TrueType font and rasterises the glyphs the game needs into one atlas texture (whose metrics
+/// lay text out; the font's <see cref="Font.Sizes"/> draw it at the size shown): white glyphs
 /// with coverage in alpha, so text takes any colour by tinting. Only the codepoints asked for are drawn
 /// (the common Latin and Cyrillic blocks plus whatever the texts use), each padded so neighbours never
 /// bleed into each other when scaled. Safe off the main thread.
@@ -56,7 +57,7 @@ public static class FontLoader
     }
 
     /// <summary>Loads a font file; a file that is missing or not a font throws a <see cref="ContentException"/>.</summary>
-    public static Font Load(string path, float pixelSize, IEnumerable<int> codepoints, string? displayName = null, ICollection<int>? missing = null)
+    public static Font Load(string path, float pixelSize, IEnumerable<int> codepoints, string? displayName = null, ICollection<int>? missing = null, bool shownSizes = true, bool kerning = true)
     {
         var file = displayName ?? path;
         byte[] bytes;
@@ -69,15 +70,16 @@ public static class FontLoader
             throw new ContentException(file, null, null, $"cannot be read: {e.Message}", e);
         }
 
-        return Load(bytes, pixelSize, codepoints, file, Path.GetFileNameWithoutExtension(path), missing);
+        return Load(bytes, pixelSize, codepoints, file, Path.GetFileNameWithoutExtension(path), missing, shownSizes, kerning);
     }
 
     /// <summary>
     /// Rasterises <paramref name="codepoints"/> of the font in <paramref name="ttf"/> at <paramref name="pixelSize"/>
     /// pixels per em. Codepoints the font lacks are left out (and added to <paramref name="missing"/>); text
-    /// shows '?' for them.
+    /// shows '?' for them. Without <paramref name="shownSizes"/> all text is drawn from that atlas, scaled;
+    /// without <paramref name="kerning"/> glyphs are laid out by their advances alone.
     /// </summary>
-    public static Font Load(byte[] ttf, float pixelSize, IEnumerable<int> codepoints, string file, string name, ICollection<int>? missing = null)
+    public static Font Load(byte[] ttf, float pixelSize, IEnumerable<int> codepoints, string file, string name, ICollection<int>? missing = null, bool shownSizes = true, bool kerning = true)
     {
         ArgumentNullException.ThrowIfNull(ttf);
         ArgumentNullException.ThrowIfNull(codepoints);
@@ -123,7 +125,14 @@ public static class FontLoader
             new Vector2(c.Left, c.Top),
             c.Advance));
         var atlas = new Texture($"font:{name}@{pixelSize}", atlasWidth, atlasHeight, rgba);
-        return new Font(name, atlas, pixelSize, ascent, descent, ascent + descent + metrics.Leading, glyphs);
+
+        // The sizes and the kerning read a typeface of their own, kept with the font: this one goes with the load.
+        var kept = shownSizes || kerning ? SKTypeface.FromData(SKData.CreateCopy(ttf)) : null;
+        return new Font(name, atlas, pixelSize, ascent, descent, ascent + descent + metrics.Leading, glyphs)
+        {
+            Sizes = kept is not null && shownSizes ? new SkiaGlyphSizes(kept, name) : null,
+            Kerning = kept is not null && kerning ? new SkiaKerning(kept, pixelSize) : null,
+        };
     }
 
     private static List<Cell> Measure(SKFont font, IEnumerable<int> codepoints, ICollection<int>? missing)

@@ -3,8 +3,8 @@ using WardrobeDuet.Engine.Rendering;
 namespace WardrobeDuet.Engine.UI;
 
 /// <summary>
-/// A text label drawn with a font atlas. <see cref="FontSize"/> is in canvas units (the font's atlas is
-/// scaled to it); lines wrap between words to the rectangle's width unless told otherwise; colour markup
+/// A text label drawn with a font atlas. <see cref="FontSize"/> is in canvas units: the layout scales the
+/// font's atlas to it, and upright text is drawn from the font's glyphs made at the size shown; lines wrap between words to the rectangle's width unless told otherwise; colour markup
 /// is read as <see cref="RichText"/> describes. The layout is kept until the text, the font, a setting or the
 /// rectangle's size changes, so an unchanged label costs only its quads each frame. With
 /// <see cref="BestFit"/> a text too long for its box is drawn smaller, down to <see cref="MinFontSize"/>,
@@ -47,6 +47,9 @@ public sealed class Text : Graphic
     private float minFontSizeValue = 10f;
 
     private float fittedFontSize;
+
+    // The pixel size the text was drawn at last, to tell a label holding still from one changing size.
+    private float lastShownSize = float.NaN;
 
     private readonly TextLayout layout = new();
     private TextLayout? measure;
@@ -205,15 +208,44 @@ public sealed class Text : Graphic
         EnsureLayout();
         var atlas = fontValue.Atlas;
         var glyphs = layout.Glyphs;
+        var m = context.LocalToView;
+
+        // Upright text is drawn from glyphs made at the size it is seen at, each on a whole pixel; the layout
+        // stays the atlas's, so a label takes the same room in every window. Text growing or shrinking (a
+        // popping score) is drawn from the atlas until it holds still: each of its sizes would be new glyphs.
+        var size = 0f;
+        var sizes = fontValue.Sizes;
+        var shown = fittedFontSize * MathF.Abs(m.M22);
+        var resizing = !float.IsNaN(lastShownSize) && shown != lastShownSize;
+        lastShownSize = shown;
+        if (sizes is not null && !resizing && MathF.Abs(m.M12) < UprightTolerance && MathF.Abs(m.M21) < UprightTolerance && m.M11 > 0f && m.M22 < 0f)
+        {
+            size = sizes.SizeFor(shown);
+        }
+
+        var stretch = size > 0f ? shown / size : 1f;
         for (var i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
 
             // A tag's colour replaces the label's, its alpha still fades with the label.
             var tint = g.HasColor ? g.Color.WithAlpha(g.Color.A * baseColor.A) : baseColor;
-            context.AddQuad(list, atlas, g.Source, g.XMin, g.YMin, g.XMax, g.YMax, tint);
+            if (size > 0f && sizes!.TryGetGlyph(size, g.Codepoint, out var sized, out var page))
+            {
+                var left = MathF.Round((g.PenX * m.M11) + m.M41) + (sized.Offset.X * stretch);
+                var top = MathF.Round((g.Baseline * m.M22) + m.M42) + (sized.Offset.Y * stretch);
+                var box = sized.AtlasRect;
+                context.AddViewQuad(list, page, box, new RectF(left, top, box.Width * stretch, box.Height * stretch), tint);
+            }
+            else
+            {
+                context.AddQuad(list, atlas, g.Source, g.XMin, g.YMin, g.XMax, g.YMax, tint);
+            }
         }
     }
+
+    // A turn this small is no turn: the glyphs still meet whole pixels.
+    private const float UprightTolerance = 1e-4f;
 
     private void EnsureLayout()
     {

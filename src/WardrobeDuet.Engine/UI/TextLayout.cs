@@ -3,8 +3,11 @@ using WardrobeDuet.Engine.Rendering;
 
 namespace WardrobeDuet.Engine.UI;
 
-/// <summary>One glyph placed in a label's local space (canvas units, y up), with the colour a tag gave it.</summary>
-internal readonly record struct PlacedGlyph(RectF Source, float XMin, float YMin, float XMax, float YMax, Color Color, bool HasColor);
+/// <summary>
+/// One glyph placed in a label's local space (canvas units, y up), with the colour a tag gave it; its pen
+/// position on the baseline and its codepoint let it be drawn from glyphs of another size.
+/// </summary>
+internal readonly record struct PlacedGlyph(RectF Source, float XMin, float YMin, float XMax, float YMax, Color Color, bool HasColor, int Codepoint, float PenX, float Baseline);
 
 /// <summary>
 /// Lays out a label's text into glyph quads: rich-text runs, word wrapping, alignment and line spacing.
@@ -98,7 +101,7 @@ internal sealed class TextLayout
                     var g = c.Glyph;
                     var left = pen + (g.Offset.X * scale);
                     var glyphTop = baseline - (g.Offset.Y * scale);
-                    Glyphs.Add(new PlacedGlyph(g.AtlasRect, left, glyphTop - (g.AtlasRect.Height * scale), left + (g.AtlasRect.Width * scale), glyphTop, c.Color, c.HasColor));
+                    Glyphs.Add(new PlacedGlyph(g.AtlasRect, left, glyphTop - (g.AtlasRect.Height * scale), left + (g.AtlasRect.Width * scale), glyphTop, c.Color, c.HasColor, g.Codepoint, pen, baseline));
                 }
 
                 pen += c.Advance;
@@ -153,6 +156,12 @@ internal sealed class TextLayout
         // TryGetGlyph falls back to '?'; a font without either draws nothing for the character.
         if (font.TryGetGlyph(codepoint, out var glyph))
         {
+            // The pair's kerning moves this glyph, so it goes onto the advance of the one before.
+            if (font.Kerning is { } kerning && chars.Count > 0 && chars[^1] is { Codepoint: not (' ' or '\n') } before && before.Glyph.Codepoint != 0)
+            {
+                chars[^1] = before with { Advance = before.Advance + (kerning.Kern(before.Glyph.Codepoint, glyph.Codepoint) * scale) };
+            }
+
             var hasQuad = glyph.AtlasRect.Width > 0 && glyph.AtlasRect.Height > 0;
             chars.Add(new LayoutChar(codepoint, glyph, glyph.Advance * scale, hasQuad, color ?? default, color.HasValue));
         }

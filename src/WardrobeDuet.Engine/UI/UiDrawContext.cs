@@ -63,5 +63,21 @@ internal readonly struct UiDrawContext
         });
     }
 
+    /// <summary>Adds an upright quad given in view pixels; skips what cannot be seen.</summary>
+    public void AddViewQuad(DrawList list, Texture texture, RectF source, RectF view, Color tint)
+    {
+        if (tint.A <= 0f || view.Width <= 0f || view.Height <= 0f)
+        {
+            return;
+        }
+
+        if (HasClip && (view.Right <= Clip.Left || view.Left >= Clip.Right || view.Bottom <= Clip.Top || view.Top >= Clip.Bottom))
+        {
+            return;
+        }
+
+        list.Add(DrawCommand.Quad(texture, source, view, tint, HasClip ? Clip : default));
+    }
+
     public Color Tinted(Color color) => color.WithAlpha(color.A * Alpha);
 }

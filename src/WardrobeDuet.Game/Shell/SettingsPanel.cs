@@ -102,13 +102,14 @@ public sealed class SettingsPanel : Behaviour
         Tap();
         var state = GameState.Of(Runtime);
         var wanted = !(state.Window?.IsFullscreen ?? Prefs.Store.GetInt(PrefKeys.Fullscreen, 0) == 1);
-        Prefs.Store.SetInt(PrefKeys.Fullscreen, wanted ? 1 : 0);
         if (state.Window is { } window)
         {
+            // The window stores the setting itself once it has switched: what is kept is what it became.
             window.SetFullscreen(wanted);
         }
         else
         {
+            Prefs.Store.SetInt(PrefKeys.Fullscreen, wanted ? 1 : 0);
             Log.Info("Full screen: there is no window to change; the choice is kept for the next run with one");
         }
 

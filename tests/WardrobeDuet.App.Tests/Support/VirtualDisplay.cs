@@ -165,6 +165,13 @@ public sealed class VirtualDisplay : IDisposable
         Thread.Sleep(Hold * 2);
     }
 
+    /// <summary>Types keys one after another a millisecond apart, so several land in one of the game's frames.</summary>
+    internal void Burst(string window, params string[] keys)
+    {
+        Tools.Run("xdotool", Env(), "mousemove", "--window", window, "5", "5");
+        Tools.Run("xdotool", Env(), ["key", "--delay", "1", .. keys]);
+    }
+
     /// <summary>Clicks at a point of the window, in window pixels.</summary>
     internal void Click(string window, int x, int y)
     {

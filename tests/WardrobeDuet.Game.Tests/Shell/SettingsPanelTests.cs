@@ -111,9 +111,13 @@ public sealed class SettingsPanelTests : IDisposable
         Tap("BtnSettings");
         Tap(Card + "RowFullscreen");
         Assert.True(window.IsFullscreen);
-        Assert.Equal(1, store.GetInt(PrefKeys.Fullscreen));
+
+        // With a window, the setting is what the window reports it became, not what was asked of it.
+        Assert.Equal(-1, store.GetInt(PrefKeys.Fullscreen, -1));
 
         GameState.Of(host.Runtime).Window = null;
+        Tap(Card + "RowFullscreen");
+        Assert.Equal(1, store.GetInt(PrefKeys.Fullscreen));
         Tap(Card + "RowFullscreen");
         Assert.Equal(0, store.GetInt(PrefKeys.Fullscreen));
         Assert.Contains(host.Log.Messages(LogLevel.Info), m => m.StartsWith("Full screen: there is no window", StringComparison.Ordinal));

@@ -242,6 +242,7 @@ def build():
         defaults[design.name] = design.defaults
     defaults["itemsEquippedByDefault"] = cat.ITEMS_EQUIPPED_BY_DEFAULT
     out.json("dolls/defaults.json", defaults)
+    check_faces(out, designs)
     out.json("rating/star_sequence.json", cat.star_sequence(girl + boy))
     ui.build(out, sorted({ui.category_icon(gr.doll, gr.category) for gr in girl + boy}))
     panels.build(out)
@@ -254,6 +255,20 @@ def build():
     play_tools.build(out)
     app_icon.build(out)
     return out
+
+
+def check_faces(out, designs):
+    """
+    Lids and voice faces cover the eyes only with soft skin: a flat fill of the skin tone there ends in an
+    edge that shows on the face as a ring once the layer is scaled, so one is refused.
+    """
+    for design in designs:
+        base = design.skin[0]
+        rels = [f"art/dolls/{design.name}_{kind}.svg" for kind in body.EMOTIONS]
+        rels.append(f"art/dolls/{design.name}_eyelids.svg" if design.face else cat.eyelid_art(design.eyelids))
+        for rel in rels:
+            if f'fill="{base}"' in out.files[rel]:
+                sys.exit(f"{rel}: a flat patch of {design.name}'s skin over the eyes; draw it with body.soft_lid")
 
 
 def main():

@@ -142,7 +142,7 @@ public partial class GameDressUp
             {
                 foreach (var button in btnItems)
                 {
-                    Child(button, 2)?.SetActive(false);
+                    Named(button, NewHighlight)?.SetActive(false);
                 }
 
                 clearItems = false;
@@ -154,8 +154,8 @@ public partial class GameDressUp
             if (btnItemGroup.GetComponent<BtnItemGroupUnlock>() is { unlock: true } marker && marker.ItemUnlock < btnItems.Count)
             {
                 var button = btnItems[marker.ItemUnlock];
-                Locking.Instance.curent_Gameobject = Child(button, 0);
-                Child(button, 2)?.SetActive(true);
+                Locking.Instance.curent_Gameobject = button.GetComponent<BtnItem>()?.lockReward;
+                Named(button, NewHighlight)?.SetActive(true);
                 clearItems = true;
             }
         }
@@ -416,6 +416,12 @@ public partial class GameDressUp
 
     private EquippableItemGroup? SelectedGroup =>
         selectedItemGroupIndex >= 0 && selectedItemGroupIndex < viewedItemGroups.Length ? viewedItemGroups[selectedItemGroupIndex] : null;
+
+    // An item button's mark for an item freed this run, found by name: its children are drawn in an order
+    // of their own (the lock over the icon).
+    private const string NewHighlight = "NewHighlight";
+
+    private static SceneObject? Named(SceneObject button, string name) => button.Transform.Find(name)?.SceneObject;
 
     private static SceneObject? Child(SceneObject button, int index) =>
         button.Transform.ChildCount > index ? button.Transform.GetChild(index).SceneObject : null;

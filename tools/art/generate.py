@@ -130,7 +130,7 @@ def group_object(out, group):
     if group.frame:
         (x, y), size = group.frame
         sx, sy = cat.STANDS[group.doll]
-        obj["children"].append({"name": "frame", "position": [round(sx + x, 3), round(sy + y, 3)],
+        obj["children"].append({"name": "frame", "position": [round(sx + cat.framed_x(x, size), 3), round(sy + y, 3)],
                                 "components": [{"type": "Camera", "OrthographicSize": size, "Enabled": False}]})
     return obj
 

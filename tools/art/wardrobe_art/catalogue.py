@@ -32,10 +32,20 @@ LONG_HAIR_HIDERS = ["Girl_Hat", "Girl_Jacket_Long", "Girl_muslimHat"]
 STANDS = {"girl": (-1.45, 0.0), "boy": (1.55, 0.15)}
 
 # Where the dress-up camera goes for a group: (x, y) in world units from the doll's origin, and the
-# orthographic size (half the visible height). Face parts are framed on the face, shoes on the feet.
-FACE_FRAME = ((0.0, 3.3), 1.7)
-HEAD_FRAME = ((0.0, 2.9), 2.5)
+# orthographic size (half the visible height). Face parts are framed on the face, hair on the head with
+# the widest hair (the curls) whole beside the tool column, shoes on the feet.
+FACE_FRAME = ((0.0, 3.3), 1.9)
+HEAD_FRAME = ((0.0, 2.9), 2.9)
 FEET_FRAME = ((0.0, -3.7), 2.6)
+
+# The dress-up screen's tool column takes the left 50 of the screen's 360 canvas units (640 high): a
+# framing stands its doll in the middle of the rest, so the column never lies over the face or hair.
+TOOL_COLUMN_UNITS = 50
+
+
+def framed_x(x, size):
+    """The camera's x for a framing centred at x: the doll moved right by half the tool column."""
+    return x - TOOL_COLUMN_UNITS * size / 640
 
 
 def art(draw, rig=GIRL):

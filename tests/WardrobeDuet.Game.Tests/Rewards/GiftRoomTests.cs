@@ -1,7 +1,7 @@
 using WardrobeDuet.Engine.Animation;
 using WardrobeDuet.Engine.Audio;
-using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Input;
+using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;

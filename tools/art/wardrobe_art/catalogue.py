@@ -494,7 +494,8 @@ def girl_groups():
                                   ("bag", ORDER["backpack"], lambda d: acc.backpack_body(d, R, C("sky")))],
              {"neededSlots": ["Girl_Bag"], "value_for_rate": 0.3, "colorNumber": 5},
              icon=[lambda d: acc.backpack_body(d, R, C("sky")), lambda d: acc.backpack_straps(d, R, C("sky"))]),
-        _item("bags", "clutch_05", ORDER["bags"], lambda d: acc.clutch(d, R, C("gold")), ["Girl_Bag"], 0.3, 3),
+        # Held in the hand, so drawn behind it as things in hand are.
+        _item("bags", "clutch_05", ORDER["in_hand"], lambda d: acc.clutch(d, R, C("gold")), ["Girl_Bag"], 0.3, 3),
         _item("bags", "designer_06", ORDER["bags"], lambda d: acc.handbag(d, C("plum"), hand), ["Girl_Bag", "Girl_inHand"], PRESENT + 2.2, 6,
               inProgres=True),
         variants("bags_satchel_07", ORDER["bags"], ["rose", "mint", "navy"], lambda d, c: acc.crossbody(d, R, C(c)), ["Girl_Bag"], 0.3),

@@ -194,8 +194,11 @@ for scenario in "${SCENARIOS[@]}"; do
         save-readonly-file) SEED="First_L=1 crowns=2" READONLY=file run save-readonly-file 9.5 ;;
         save-readonly-folder) SEED="First_L=1 crowns=2" READONLY=folder run save-readonly-folder 9.5 ;;
         save-readonly-menu) SEED="crowns=2" READONLY=folder SCENE=Start run save-readonly-menu 2 ;;
+        personal-area-empty) SEED="crowns=0 presents=0" SCENE=PersonalArea run personal-area-empty 3 ;;
         present-reveal) SEED="crowns=2 presents=3 newpresent=1" SCENE=PersonalArea run present-reveal 2.9 ;;
         gift-room) SEED="GiftRoomOpenItems=6 global_city_count=2" SCENE=GiftRoom run gift-room 5 wait 2 tap 270 777 wait 1 ;;
+        # The city backgrounds panel raised from its tab, then a tap on a chest below it: the panel holds the room.
+        gift-room-panel-chest) SEED="GiftRoomOpenItems=6 global_city_count=2" SCENE=GiftRoom run gift-room-panel-chest 6 wait 2 tap 270 904 wait 1 tap 100 777 wait 1 ;;
         gift-room-reward) SEED="GiftRoomOpenItems=5 NewProgressReward=1 global_city_count=3 NewBGReward=1" SCENE=GiftRoom run gift-room-reward 1.6 ;;
         # The gift room button of the dress-up screen, and the reward show of a city opened by the sixth good rating.
         gift-room-button) run gift-room-button 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 180 wait 2 ;;
@@ -226,6 +229,12 @@ for scenario in "${SCENARIOS[@]}"; do
         show-14) WARDROBE_DUET_JURY=14,3 run show-14 58 "${FLOWN[@]}" ;;
         show-15) WARDROBE_DUET_JURY=15,3 run show-15 58.5 "${FLOWN[@]}" ;;
         show-20) WARDROBE_DUET_JURY=20,3 run show-20 63 "${FLOWN[@]}" ;;
+        # Close framings beside the tool column: the hair, the eyes, and the shoes (two pages along the strip).
+        framing-hair) run framing-hair 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 161 797 wait 1.5 ;;
+        framing-eyes) run framing-eyes 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 234 797 wait 1.5 ;;
+        framing-shoes) run framing-shoes 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 452 797 wait 1.5 ;;
+        # The eyes framing, then a tap on the girl's cheek: her giggle's face.
+        giggle-close) run giggle-close "${GIGGLE_AT:-18.9}" wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 234 797 wait 1.5 tap 211 530 ;;
         # The dice on the left rail, rolled once, twice and three times on a new couple.
         dice-1) run dice-1 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 255 wait 1 ;;
         dice-2) run dice-2 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 255 tap 37 255 wait 1 ;;

@@ -171,7 +171,7 @@ def doll_object(out, design):
         # The boy's eyes are part of his body, so his eyelids are part of his rig; a girl's come with her
         # eyes item, which picks the picture her eyelids_number names.
         lids = out.svg(f"{folder}/{design.name}_eyelids.svg",
-                       _drawn(f"{design.name}_eyelids", lambda d: body.eyelid(d, design.rig, design.skin, design.eyelids)))
+                       _drawn(f"{design.name}_eyelids", lambda d: body.eyelid(d, design.rig, design.skin, design.eyelids, brows_under=True)))
         head.append({"name": "eyelids", "active": False, "components": [sprite(lids, cat.ORDER["eyelids"])]})
     else:
         out.svg(cat.eyelid_art(design.eyelids),
@@ -180,7 +180,7 @@ def doll_object(out, design):
     moods = []
     for kind in body.EMOTIONS:
         rel = out.svg(f"{folder}/{design.name}_{kind}.svg",
-                      _drawn(f"{design.name}_{kind}", lambda d, k=kind: body.emotion(d, design.rig, design.skin, k)))
+                      _drawn(f"{design.name}_{kind}", lambda d, k=kind: body.emotion(d, design.rig, design.skin, k, brows_under=bool(design.face))))
         moods.append({"name": kind, "active": False, "components": [sprite(rel, cat.ORDER["eyelids"])]})
     head.append({"name": "emotions", "children": moods})
     chest = (300, design.rig.shoulder_y + 60)

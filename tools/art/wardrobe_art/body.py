@@ -112,12 +112,13 @@ def boy_face(doc, rig):
 SOFT_EDGE = 0.78     # the share of a lid's radius drawn fully opaque; the rest fades into the skin beneath
 
 
-def soft_lid(doc, rig, skin, ex, ey, s, lift=0.0, squash=1.0, tilt=0.0):
+def soft_lid(doc, rig, skin, ex, ey, s, lift=0.0, squash=1.0, tilt=0.0, ceiling=None):
     """
     Skin over one eye that fades into the face instead of ending in an edge: an ellipse filled with a radial
     fade of the doll's skin, wide enough for every eyes item with its outer lashes. A hard-edged patch reads
     as a ring on the face once the layer is scaled; a fade has no edge to show. lift raises it, squash
-    flattens it and tilt turns it (degrees), for lids that close only the upper part of the eye. Returns
+    flattens it and tilt turns it (degrees), for lids that close only the upper part of the eye. A ceiling
+    keeps its top below that line (brows drawn in the same layer as the eyes, under the lid). Returns
     points along the lower rim of its opaque part across the eye, where a half-closed lid's lash line goes.
     """
     base = skin[0]
@@ -128,6 +129,9 @@ def soft_lid(doc, rig, skin, ex, ey, s, lift=0.0, squash=1.0, tilt=0.0):
                     f'<stop offset="1" stop-color="{base}" stop-opacity="0"/></radialGradient>')
     rx, ry = fl.eye_w * 1.12, fl.eye_h * 0.95 * squash
     cx, cy = ex + s * 4, ey - 5 - lift
+    if ceiling is not None and cy - ry < ceiling:
+        ry = (cy + ry - ceiling) / 2
+        cy = ceiling + ry
     shape = doc.path(ellipse_d(cx, cy, rx, ry), fill=f"url(#{gid})")
     doc.add(f'<g transform="rotate({f(tilt)} {f(cx)} {f(cy)})">{shape}</g>' if tilt else shape)
     a, b = rx * SOFT_EDGE, ry * SOFT_EDGE
@@ -141,7 +145,7 @@ def soft_lid(doc, rig, skin, ex, ey, s, lift=0.0, squash=1.0, tilt=0.0):
     return rim
 
 
-def eyelid(doc, rig, skin, shape):
+def eyelid(doc, rig, skin, shape, brows_under=False):
     """
     Closed eyelids for blinking: skin over the eye with a lash line. Each girl has her own shape: 0 plain,
     1 a flick at the outer corner, 2 three full lashes, 3 a soft crease above a downturned line.
@@ -150,7 +154,7 @@ def eyelid(doc, rig, skin, shape):
     fl = rig.face
     for s, (ex, ey) in ((-1, fl.eye_l), (1, fl.eye_r)):
         w = fl.eye_w + 6
-        soft_lid(doc, rig, skin, ex, ey, s)
+        soft_lid(doc, rig, skin, ex, ey, s, ceiling=_ceiling(rig, brows_under))
         lash = [(ex + s * (w / 2 - 3), ey + 1), (ex + s * 4, ey + 7), (ex - s * 6, ey + 7), (ex - s * (w / 2 - 2), ey + 2)]
         if shape == 3:
             lash = [(ex + s * (w / 2 - 3), ey + 4), (ex + s * 4, ey + 8), (ex - s * 6, ey + 6), (ex - s * (w / 2 - 2), ey - 1)]
@@ -170,7 +174,12 @@ def eyelid(doc, rig, skin, shape):
 EMOTIONS = ("joy", "tired", "angry")
 
 
-def emotion(doc, rig, skin, kind):
+def _ceiling(rig, brows_under):
+    """Where a lid must stop for brows drawn beneath it: just under their lowest edge."""
+    return rig.face.brow_y + 8 if brows_under else None
+
+
+def emotion(doc, rig, skin, kind, brows_under=False):
     """
     A face overlay for a voice line, drawn over the eyes in soft lids of the doll's skin: joy closes the
     eyes in two smiling arcs with rosy cheeks, tired lowers the lids halfway, angry slants them down to the
@@ -181,13 +190,14 @@ def emotion(doc, rig, skin, kind):
     for s, (ex, ey) in ((-1, fl.eye_l), (1, fl.eye_r)):
         w = fl.eye_w + 6
         if kind == "joy":
-            soft_lid(doc, rig, skin, ex, ey, s)
+            soft_lid(doc, rig, skin, ex, ey, s, ceiling=_ceiling(rig, brows_under))
             line(doc, smooth([(ex - 11, ey + 4), (ex, ey - 5), (ex + 11, ey + 4)], False), width=3.4, color=LASH)
         elif kind == "tired":
-            rim = soft_lid(doc, rig, skin, ex, ey, s, lift=fl.eye_h * 0.3 + 2, squash=0.72)
+            rim = soft_lid(doc, rig, skin, ex, ey, s, lift=fl.eye_h * 0.3 + 2, squash=0.72, ceiling=_ceiling(rig, brows_under))
             line(doc, smooth(rim, False), width=4, color=LASH)
         else:  # angry: the lid drops towards the nose
-            rim = soft_lid(doc, rig, skin, ex, ey, s, lift=fl.eye_h * 0.3 + 2, squash=0.6, tilt=-s * 18)
+            rim = soft_lid(doc, rig, skin, ex, ey, s, lift=fl.eye_h * 0.3 + 2, squash=0.6, tilt=-s * 18,
+                           ceiling=_ceiling(rig, brows_under))
             line(doc, smooth(rim, False), width=4, color=LASH)
     if kind in ("joy", "angry"):
         for cx, cy in (fl.cheek_l, fl.cheek_r):

@@ -234,7 +234,7 @@ for scenario in "${SCENARIOS[@]}"; do
         framing-eyes) run framing-eyes 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 234 797 wait 1.5 ;;
         framing-shoes) run framing-shoes 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 452 797 wait 1.5 ;;
         # The eyes framing, then a tap on the girl's cheek: her giggle's face.
-        giggle-close) run giggle-close "${GIGGLE_AT:-18.9}" wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 234 797 wait 1.5 tap 211 530 ;;
+        giggle-close) run giggle-close "${GIGGLE_AT:-15.35}" wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 234 797 wait 1.5 tap 403 530 ;;
         # The dice on the left rail, rolled once, twice and three times on a new couple.
         dice-1) run dice-1 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 255 wait 1 ;;
         dice-2) run dice-2 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 255 tap 37 255 wait 1 ;;
@@ -251,6 +251,8 @@ for scenario in "${SCENARIOS[@]}"; do
         captions) run captions 14.5 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key c wait 0.5 ;;
         # Captions on, then a tap on the boy's cheek: his giggle, captioned with his name.
         caption-boy) run caption-boy 16 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key c wait 0.5 tap 345 262 wait 0.3 ;;
+        # The same on the girl's cheek: her giggle's face over her eyes.
+        caption-girl) run caption-girl "${GIGGLE_AT:-15.2}" wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key c wait 0.5 tap 165 262 wait 0.3 ;;
         *) echo "unknown scenario $scenario" ;;
     esac
 done

@@ -110,6 +110,7 @@ def boy_face(doc, rig):
 
 
 SOFT_EDGE = 0.78     # the share of a lid's radius drawn fully opaque; the rest fades into the skin beneath
+FADED = 0.96         # where the fade is gone: inside the drawn ellipse, so its outline never shows
 
 
 def soft_lid(doc, rig, skin, ex, ey, s, lift=0.0, squash=1.0, tilt=0.0, ceiling=None):
@@ -126,9 +127,10 @@ def soft_lid(doc, rig, skin, ex, ey, s, lift=0.0, squash=1.0, tilt=0.0, ceiling=
     gid = doc.uid("lid")
     doc.defs.append(f'<radialGradient id="{gid}"><stop offset="0" stop-color="{base}"/>'
                     f'<stop offset="{SOFT_EDGE}" stop-color="{base}"/>'
-                    f'<stop offset="1" stop-color="{base}" stop-opacity="0"/></radialGradient>')
-    rx, ry = fl.eye_w * 1.12, fl.eye_h * 0.95 * squash
-    cx, cy = ex + s * 4, ey - 5 - lift
+                    f'<stop offset="{FADED}" stop-color="{base}" stop-opacity="0"/></radialGradient>')
+    # Low enough to cover the eyes' lower lash line out to its ends.
+    rx, ry = fl.eye_w * 1.12, fl.eye_h * 1.05 * squash
+    cx, cy = ex + s * 4, ey - 3 - lift
     if ceiling is not None and cy - ry < ceiling:
         ry = (cy + ry - ceiling) / 2
         cy = ceiling + ry

@@ -229,6 +229,8 @@ for scenario in "${SCENARIOS[@]}"; do
         show-14) WARDROBE_DUET_JURY=14,3 run show-14 58 "${FLOWN[@]}" ;;
         show-15) WARDROBE_DUET_JURY=15,3 run show-15 58.5 "${FLOWN[@]}" ;;
         show-20) WARDROBE_DUET_JURY=20,3 run show-20 63 "${FLOWN[@]}" ;;
+        # The clutch (bags) and the umbrella (in hand) put on from the strip's last page: both held in the hands.
+        held-things) run held-things 26 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 520 797 tap 520 797 tap 234 797 tap 333 897 tap 306 797 tap 333 897 wait 1 ;;
         # Close framings beside the tool column: the hair, the eyes, and the shoes (two pages along the strip).
         framing-hair) run framing-hair 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 161 797 wait 1.5 ;;
         framing-eyes) run framing-eyes 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 234 797 wait 1.5 ;;
@@ -247,6 +249,8 @@ for scenario in "${SCENARIOS[@]}"; do
         focus-ring) run focus-ring 26 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key Up key Right key Right key Return key Down key Right key Right wait 1 ;;
         # The shortcuts help over the dress-up screen.
         help) run help 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key F1 wait 1 ;;
+        # Captions switched on with C, then the help card at once: the strip's words while the card is open.
+        help-caption) run help-caption 16.3 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key c key F1 wait 0.3 ;;
         # Captions switched on with C: the strip over the panel says so.
         captions) run captions 14.5 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key c wait 0.5 ;;
         # Captions on, then a tap on the boy's cheek: his giggle, captioned with his name.

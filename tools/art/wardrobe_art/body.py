@@ -125,8 +125,12 @@ def soft_lid(doc, rig, skin, ex, ey, s, lift=0.0, squash=1.0, tilt=0.0, ceiling=
     base = skin[0]
     fl = rig.face
     gid = doc.uid("lid")
+    # The fade eases out: its last steps are faint, so where it meets the clear canvas no line shows once
+    # the picture is filtered.
+    ease = "".join(f'<stop offset="{SOFT_EDGE + (FADED - SOFT_EDGE) * t:.3f}" stop-color="{base}" stop-opacity="{a}"/>'
+                   for t, a in ((0.35, 0.62), (0.6, 0.3), (0.8, 0.1), (0.92, 0.03)))
     doc.defs.append(f'<radialGradient id="{gid}"><stop offset="0" stop-color="{base}"/>'
-                    f'<stop offset="{SOFT_EDGE}" stop-color="{base}"/>'
+                    f'<stop offset="{SOFT_EDGE}" stop-color="{base}"/>{ease}'
                     f'<stop offset="{FADED}" stop-color="{base}" stop-opacity="0"/></radialGradient>')
     # Low enough to cover the eyes' lower lash line out to its ends.
     rx, ry = fl.eye_w * 1.12, fl.eye_h * 1.05 * squash

@@ -134,7 +134,7 @@ run() {
 # hue_y H: the view y of hue H on the hue slider.
 hue_y() { python3 -c "print(round(637 - 374 * float('$1')))"; }
 # Dressed and rated, as the rating scenario; then the rating panel's button to the jury.
-RATED=(wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 3 tap 270 480 wait 1.5)
+RATED=(wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 480 39 wait 3 tap 270 480 wait 1.5)
 # On the air map: Paris, then the fly button; the flight lands on the show, whose Go button comes after 4 s.
 FLOWN=("${RATED[@]}" tap 270 277 tap 405 897 wait 8.5 tap 270 906)
 
@@ -148,40 +148,42 @@ for scenario in "${SCENARIOS[@]}"; do
         chosen) run chosen 13 wait 7 tap 270 570 tap 160 766 ;;
         city-list) run city-list 14 wait 7 tap 270 570 tap 160 766 tap 270 860 ;;
         city-chosen) run city-chosen 16 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 ;;
-        dressed) run dressed 30 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 ;;
-        unlock-dialog) run unlock-dialog 34 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 2 ;;
+        dressed) run dressed 30 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 ;;
+        unlock-dialog) run unlock-dialog 34 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 478 897 wait 2 ;;
         # Yes in the unlock dialog with the ad network offline: the dialog counts down to the free unlock.
-        unlock-offline) ADS='{"offline": true}' run unlock-offline 37 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 3.5 ;;
+        unlock-offline) ADS='{"offline": true}' run unlock-offline 37 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 3.5 ;;
         # Yes in the unlock dialog: the rewarded advertisement mid-countdown, then closed after it has paid.
-        rewarded-ad) run rewarded-ad 35 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 3 ;;
-        unlocked) run unlocked 46 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 7.5 tap 489 144 wait 1.5 ;;
-        unlock-done) run unlock-done 52 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 7.5 tap 489 144 wait 2 tap 478 897 wait 1.5 ;;
-        take-off) run take-off 34 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 180 470 wait 1.5 ;;
+        rewarded-ad) run rewarded-ad 35 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 3 ;;
+        unlocked) run unlocked 46 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 7.5 tap 489 144 wait 1.5 ;;
+        unlock-done) run unlock-done 52 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 478 897 wait 1 tap 177 578 wait 7.5 tap 489 144 wait 2 tap 478 897 wait 1.5 ;;
+        take-off) run take-off 34 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 180 470 wait 1.5 ;;
+        # The same with captions on (C): the doll's words while the question is open.
+        take-off-caption) run take-off-caption 35 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key c wait 0.5 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 180 470 wait 0.6 ;;
         second-girl) run second-girl 20 wait 7 tap 495 520 wait 1.5 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 2 ;;
         dark-makeup) run dark-makeup 26 wait 7 tap 495 520 wait 1.5 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 2 tap 435 797 tap 190 897 tap 365 797 tap 190 897 wait 2 ;;
-        rating) run rating 33 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 ;;
+        rating) run rating 33 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 480 39 wait 2 ;;
         # Ratings after the first of the game (which is always five stars): a skirt over the underwear, the
         # dressed look, and a roll of the dice; the line under the stars says what held them back.
-        rating-plain) SEED="First_L=1" run rating-plain 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 520 797 tap 455 797 tap 115 897 wait 1 tap 480 39 wait 3 ;;
-        rating-dressed) SEED="First_L=1" run rating-dressed 33 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 3 ;;
+        rating-plain) SEED="First_L=1" run rating-plain 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 234 797 tap 115 897 wait 1 tap 480 39 wait 3 ;;
+        rating-dressed) SEED="First_L=1" run rating-dressed 33 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 480 39 wait 3 ;;
         rating-dice) SEED="First_L=1" run rating-dice 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 243 wait 1 tap 480 39 wait 3 ;;
-        rating-rest) run rating-rest 37 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 6 ;;
-        couples) run couples 38 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 ;;
-        interstitial) run interstitial 37 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 ;;
+        rating-rest) run rating-rest 37 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 480 39 wait 6 ;;
+        couples) run couples 38 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 ;;
+        interstitial) run interstitial 37 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 ;;
         # Eleven taps on the start menu's logo: the advertising diagnostic panel.
         ad-panel) run ad-panel 35 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 387 39 wait 2 tap 270 225 tap 270 225 tap 270 225 tap 270 225 tap 270 225 tap 270 225 tap 270 225 tap 270 225 tap 270 225 tap 270 225 tap 270 225 wait 1 ;;
-        delete-question) run delete-question 42 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 hold 270 450 tap 366 320 wait 1 ;;
+        delete-question) run delete-question 42 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 hold 270 450 tap 366 320 wait 1 ;;
         # The list button in the top bar, then the second item of the list it brings (the boy's hair).
-        cycled) run cycled 32 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 ;;
+        cycled) run cycled 32 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 ;;
         # The same, then the girl tab: her list back, and her face on the list button.
-        cycled-girl-tab) run cycled-girl-tab 34 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 tap 50 39 wait 1.5 ;;
+        cycled-girl-tab) run cycled-girl-tab 34 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 tap 50 39 wait 1.5 ;;
         # (Leaving the dress-up screen for the couple list brings a paced interstitial; its close button is tapped.)
         # A rated couple opened again from its card, in the first city.
-        reopened) run reopened 44 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 tap 270 450 tap 146 224 tap 270 866 wait 2 ;;
+        reopened) run reopened 44 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 tap 270 450 tap 146 224 tap 270 866 wait 2 ;;
         # The same after the boy's hair was put on from the list button before the rating.
-        cycled-reopened) run cycled-reopened 47 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 tap 270 450 tap 146 224 tap 270 866 wait 2 ;;
+        cycled-reopened) run cycled-reopened 47 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 tap 270 450 tap 146 224 tap 270 866 wait 2 ;;
         # The couple list after that couple was left again: its card picture.
-        cycled-card) run cycled-card 52 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 tap 270 450 tap 146 224 tap 270 866 wait 2 tap 225 39 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 ;;
+        cycled-card) run cycled-card 52 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 225 39 tap 197 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 tap 270 450 tap 146 224 tap 270 866 wait 2 tap 225 39 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 ;;
         # The camera button (top bar) just pressed: the flash over the couple, then the popup, saved or not.
         photo-flash) run photo-flash "${FLASH_AT:-13.28}" wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 306 39 ;;
         photo-saved) run photo-saved 16 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 306 39 wait 1.5 ;;
@@ -220,8 +222,11 @@ for scenario in "${SCENARIOS[@]}"; do
         save-readonly-file) SEED="First_L=1 crowns=2" READONLY=file run save-readonly-file 9.5 ;;
         save-readonly-folder) SEED="First_L=1 crowns=2" READONLY=folder run save-readonly-folder 9.5 ;;
         save-readonly-menu) SEED="crowns=2" READONLY=folder SCENE=Start run save-readonly-menu 2 ;;
+        personal-area-empty) SEED="crowns=0 presents=0" SCENE=PersonalArea run personal-area-empty 3 ;;
         present-reveal) SEED="crowns=2 presents=3 newpresent=1" SCENE=PersonalArea run present-reveal 2.9 ;;
         gift-room) SEED="GiftRoomOpenItems=6 global_city_count=2" SCENE=GiftRoom run gift-room 5 wait 2 tap 270 777 wait 1 ;;
+        # The city backgrounds panel raised from its tab, then a tap on a chest below it: the panel holds the room.
+        gift-room-panel-chest) SEED="GiftRoomOpenItems=6 global_city_count=2" SCENE=GiftRoom run gift-room-panel-chest 6 wait 2 tap 270 904 wait 1 tap 100 777 wait 1 ;;
         gift-room-reward) SEED="GiftRoomOpenItems=5 NewProgressReward=1 global_city_count=3 NewBGReward=1" SCENE=GiftRoom run gift-room-reward 1.6 ;;
         # The gift room button of the dress-up screen, and the reward show of a city opened by the sixth good rating.
         gift-room-button) run gift-room-button 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 180 wait 2 ;;
@@ -229,16 +234,16 @@ for scenario in "${SCENARIOS[@]}"; do
         reward-show-end) SEED="citycont=5 break_city_=0" run reward-show-end 15.5 wait 7 tap 270 570 tap 160 766 tap 270 860 wait 4 ;;
         # A first rating (a good one) that opens a city, ended as the paced interstitial comes: the reward
         # show waits under the advertisement, and plays once its X has closed it.
-        reward-under-ad) SEED="citycont=5" run reward-under-ad 40 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 5 ;;
-        reward-after-ad) SEED="citycont=5" run reward-after-ad 38 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 5 tap 489 144 wait 1.5 ;;
+        reward-under-ad) SEED="citycont=5" run reward-under-ad 40 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 5 ;;
+        reward-after-ad) SEED="citycont=5" run reward-after-ad 38 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 5 tap 489 144 wait 1.5 ;;
         # The hue slider on the right: untinted at the bottom (view y 637), hue 1 at the top (y 263).
         # recolour-dress-H: the pale slip dress dragged to hue H (0.3, 0.6, 0.9 ...); recolour-hair-H: the pale wavy hair.
-        recolour-dress-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 520 797 wait 1.5 tap 208 797 tap 335 897 wait 1 drag 501 637 501 "$(hue_y "${scenario#recolour-dress-}")" wait 1 ;;
+        recolour-dress-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 wait 1.5 tap 88 797 tap 335 897 wait 1 drag 501 637 501 "$(hue_y "${scenario#recolour-dress-}")" wait 1 ;;
         recolour-hair-*) run "$scenario" 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 143 797 wait 1 tap 190 897 wait 1 drag 501 637 501 "$(hue_y "${scenario#recolour-hair-}")" wait 1 ;;
         # hair-hue-dressed: the pale wavy hair dragged to a green (0.33), then the dressed outfit;
         # hair-hue-reopened: that couple rated, left, and opened again from its card, the hair in its stored hue.
-        hair-hue-dressed) run hair-hue-dressed 36 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 143 797 wait 1 tap 190 897 wait 1 drag 501 637 501 "$(hue_y 0.33)" wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 ;;
-        hair-hue-reopened) run hair-hue-reopened 52 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 143 797 wait 1 tap 190 897 wait 1 drag 501 637 501 "$(hue_y 0.33)" wait 1 tap 520 797 tap 520 797 tap 405 797 tap 115 897 tap 520 797 tap 520 797 wait 1.5 tap 413 797 tap 115 897 tap 125 797 tap 115 897 tap 197 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 tap 270 450 tap 146 224 tap 270 866 wait 2 ;;
+        hair-hue-dressed) run hair-hue-dressed 36 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 143 797 wait 1 tap 190 897 wait 1 drag 501 637 501 "$(hue_y 0.33)" wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 ;;
+        hair-hue-reopened) run hair-hue-reopened 52 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 143 797 wait 1 tap 190 897 wait 1 drag 501 637 501 "$(hue_y 0.33)" wait 1 tap 520 797 tap 379 797 tap 115 897 tap 520 797 wait 1.5 tap 452 797 tap 115 897 tap 161 797 tap 115 897 tap 234 797 tap 115 897 wait 1.5 tap 480 39 wait 2 tap 378 866 wait 3 tap 489 144 wait 1 tap 270 450 tap 146 224 tap 270 866 wait 2 ;;
         # recolour-boy-H: the boy's tab, his trousers group, the pale chinos dragged to hue H.
         recolour-boy-*) run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 138 39 wait 1 tap 290 797 wait 1 tap 478 897 wait 1 drag 501 637 501 "$(hue_y "${scenario#recolour-boy-}")" wait 1 ;;
         # eyes-G-V: girl G (1 to 4, the carousel dragged one card on for each after the first) in the eyes group, variant button V (1 to 4).
@@ -252,6 +257,14 @@ for scenario in "${SCENARIOS[@]}"; do
         show-14) WARDROBE_DUET_JURY=14,3 run show-14 58 "${FLOWN[@]}" ;;
         show-15) WARDROBE_DUET_JURY=15,3 run show-15 58.5 "${FLOWN[@]}" ;;
         show-20) WARDROBE_DUET_JURY=20,3 run show-20 63 "${FLOWN[@]}" ;;
+        # The clutch (bags) and the umbrella (in hand) put on from the strip's last page: both held in the hands.
+        held-things) run held-things 26 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 520 797 tap 520 797 tap 234 797 tap 333 897 tap 306 797 tap 333 897 wait 1 ;;
+        # Close framings beside the tool column: the hair, the eyes, and the shoes (two pages along the strip).
+        framing-hair) run framing-hair 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 161 797 wait 1.5 ;;
+        framing-eyes) run framing-eyes 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 234 797 wait 1.5 ;;
+        framing-shoes) run framing-shoes 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 520 797 tap 520 797 tap 452 797 wait 1.5 ;;
+        # The eyes framing, then a tap on the girl's cheek: her giggle's face.
+        giggle-close) run giggle-close "${GIGGLE_AT:-15.35}" wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 234 797 wait 1.5 tap 403 530 ;;
         # The dice on the left rail, rolled once, twice and three times on a new couple.
         dice-1) run dice-1 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 255 wait 1 ;;
         dice-2) run dice-2 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 255 tap 37 255 wait 1 ;;
@@ -264,10 +277,14 @@ for scenario in "${SCENARIOS[@]}"; do
         focus-ring) run focus-ring 26 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key Up key Right key Right key Return key Down key Right key Right wait 1 ;;
         # The shortcuts help over the dress-up screen.
         help) run help 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key F1 wait 1 ;;
+        # Captions switched on with C, then the help card at once: the strip's words while the card is open.
+        help-caption) run help-caption 16.3 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key c key F1 wait 0.3 ;;
         # Captions switched on with C: the strip over the panel says so.
         captions) run captions 14.5 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key c wait 0.5 ;;
         # Captions on, then a tap on the boy's cheek: his giggle, captioned with his name.
         caption-boy) run caption-boy 16 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key c wait 0.5 tap 345 262 wait 0.3 ;;
+        # The same on the girl's cheek: her giggle's face over her eyes.
+        caption-girl) run caption-girl "${GIGGLE_AT:-15.2}" wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key c wait 0.5 tap 165 262 wait 0.3 ;;
         *) echo "unknown scenario $scenario" ;;
     esac
 done

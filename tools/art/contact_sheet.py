@@ -8,6 +8,8 @@ as the whole doll; backgrounds as the whole screen. Look at every row on every d
     python3 tools/art/contact_sheet.py                  # every group, into artifacts/contact-sheet/
     python3 tools/art/contact_sheet.py --out DIR g_girl_hats g_boy_pets
 
+    python3 tools/art/contact_sheet.py --faces          # every doll with every face, faces.svg/png
+
 Writes <group>.svg and, when rsvg-convert is installed (Debian librsvg2-bin), <group>.png.
 """
 import argparse
@@ -120,14 +122,100 @@ def sheet(kind, group, items, defaults, out_dir):
     return path
 
 
+FACE_VIEW = (225, 110, 150, 112)   # the eyes, brows and cheeks of the doll canvas
+
+
+def faces(items, defaults, out_dir):
+    """
+    Every doll with every face: a row per doll and eyes item (the boy's eyes are his own), a column for the
+    open eyes, the blink and each voice face, so a patch of skin or a hard edge over any eye shows here.
+    """
+    moods = ["open", "blink"] + [c["name"] for c in _emotions("girl_01")]
+    eyes = [k for k in items if k.startswith("g_girl_eyes/")]
+    rows = [(doll, key) for doll in dolls("girl") for key in eyes] + [(doll, None) for doll in dolls("boy")]
+    vx, vy, vw, vh = FACE_VIEW
+    ch = CELL_H * 0.6
+    cw = ch * vw / vh
+    width = LABEL_W + cw * len(moods)
+    height = 40 + ch * len(rows)
+    parts = [f'<rect width="{width:.0f}" height="{height:.0f}" fill="#ffffff"/>']
+    for col, mood in enumerate(moods):
+        parts.append(f'<text x="{LABEL_W + col * cw + 8:.0f}" y="28" font-family="sans-serif" font-size="16" fill="#5a3a3a">{mood}</text>')
+    for row, (doll, key) in enumerate(rows):
+        y0 = 40 + row * ch
+        parts.append(f'<text x="10" y="{y0 + 30:.0f}" font-family="sans-serif" font-size="15" fill="#5a3a3a">'
+                     f'{html.escape(doll + " " + (key.split("/")[1] if key else ""))}</text>')
+        worn = defaults.get(doll, []) + ([key] if key else [])
+        base = preview.doll_layers(doll, worn, items)
+        for col, mood in enumerate(moods):
+            extra = []
+            if mood == "blink":
+                extra = _blink(doll, key, items)
+            elif mood != "open":
+                extra = [(c_order, c_sprite) for c in _emotions(doll) if c["name"] == mood
+                         for c_order, c_sprite in [(preview.component(c, "SpriteRenderer")["SortingOrder"],
+                                                    preview.component(c, "SpriteRenderer")["Sprite"])]]
+            layers = sorted(base + extra, key=lambda x: x[0])
+            inner = "".join(preview.inline(rel) for _, rel in layers)
+            x0 = LABEL_W + col * cw
+            parts.append(f'<svg x="{x0:.1f}" y="{y0:.1f}" width="{cw:.1f}" height="{ch:.1f}" viewBox="{vx} {vy} {vw} {vh}">{inner}</svg>')
+            parts.append(f'<rect x="{x0:.1f}" y="{y0:.1f}" width="{cw:.1f}" height="{ch:.1f}" fill="none" stroke="#ead9d2"/>')
+    svg = (f'<svg xmlns="http://www.w3.org/2000/svg" width="{width:.0f}" height="{height:.0f}" viewBox="0 0 {width:.0f} {height:.0f}">'
+           + "".join(parts) + "</svg>")
+    path = os.path.join(out_dir, "faces.svg")
+    with open(path, "w", encoding="utf-8") as f:
+        f.write(svg)
+    if shutil.which("rsvg-convert"):
+        png = path[:-4] + ".png"
+        subprocess.run(["rsvg-convert", path, "-o", png], check=True)
+        return png
+    return path
+
+
+def _emotions(doll):
+    head = _find(preview.load(f"dolls/{doll}.json"), "emotions")
+    return head.get("children", []) if head else []
+
+
+def _find(obj, name):
+    if obj.get("name") == name:
+        return obj
+    for child in obj.get("children", []):
+        hit = _find(child, name)
+        if hit:
+            return hit
+    return None
+
+
+def _blink(doll, key, items):
+    """The closed lids the game shows in a blink: the doll's own, or those its eyes item names for her."""
+    template = preview.load(f"dolls/{doll}.json")
+    lids = _find(template, "eyelids")
+    if lids is None and key:
+        number = preview.component(template, "Doll")["eyelids_number"]
+        lids = _find(items[key], "eyelids")
+        comp = preview.component(lids, "SpriteRenderer") if lids else None
+        if comp is None:
+            return []
+        sprite = comp["Sprite"]
+        sprite = sprite[:sprite.rindex("_") + 1] + f"{number}.svg"
+        return [(comp["SortingOrder"], sprite)]
+    comp = preview.component(lids, "SpriteRenderer") if lids else None
+    return [(comp["SortingOrder"], comp["Sprite"])] if comp else []
+
+
 def main():
     p = argparse.ArgumentParser(description=__doc__.strip().splitlines()[0])
     p.add_argument("groups", nargs="*", help="group names (default: every group)")
     p.add_argument("--out", default=os.path.join(preview.ROOT, "artifacts", "contact-sheet"))
+    p.add_argument("--faces", action="store_true", help="only the sheet of every doll with every face")
     a = p.parse_args()
     os.makedirs(a.out, exist_ok=True)
     items = preview.catalogue()
     defaults = preview.load("dolls/defaults.json")
+    if a.faces:
+        print(faces(items, defaults, a.out))
+        return
     for kind, group in groups():
         if a.groups and group["name"] not in a.groups:
             continue

@@ -130,7 +130,7 @@ def group_object(out, group):
     if group.frame:
         (x, y), size = group.frame
         sx, sy = cat.STANDS[group.doll]
-        obj["children"].append({"name": "frame", "position": [round(sx + x, 3), round(sy + y, 3)],
+        obj["children"].append({"name": "frame", "position": [round(sx + cat.framed_x(x, size), 3), round(sy + y, 3)],
                                 "components": [{"type": "Camera", "OrthographicSize": size, "Enabled": False}]})
     return obj
 
@@ -171,7 +171,7 @@ def doll_object(out, design):
         # The boy's eyes are part of his body, so his eyelids are part of his rig; a girl's come with her
         # eyes item, which picks the picture her eyelids_number names.
         lids = out.svg(f"{folder}/{design.name}_eyelids.svg",
-                       _drawn(f"{design.name}_eyelids", lambda d: body.eyelid(d, design.rig, design.skin, design.eyelids)))
+                       _drawn(f"{design.name}_eyelids", lambda d: body.eyelid(d, design.rig, design.skin, design.eyelids, brows_under=True)))
         head.append({"name": "eyelids", "active": False, "components": [sprite(lids, cat.ORDER["eyelids"])]})
     else:
         out.svg(cat.eyelid_art(design.eyelids),
@@ -180,7 +180,7 @@ def doll_object(out, design):
     moods = []
     for kind in body.EMOTIONS:
         rel = out.svg(f"{folder}/{design.name}_{kind}.svg",
-                      _drawn(f"{design.name}_{kind}", lambda d, k=kind: body.emotion(d, design.rig, design.skin, k)))
+                      _drawn(f"{design.name}_{kind}", lambda d, k=kind: body.emotion(d, design.rig, design.skin, k, brows_under=bool(design.face))))
         moods.append({"name": kind, "active": False, "components": [sprite(rel, cat.ORDER["eyelids"])]})
     head.append({"name": "emotions", "children": moods})
     chest = (300, design.rig.shoulder_y + 60)
@@ -242,6 +242,7 @@ def build():
         defaults[design.name] = design.defaults
     defaults["itemsEquippedByDefault"] = cat.ITEMS_EQUIPPED_BY_DEFAULT
     out.json("dolls/defaults.json", defaults)
+    check_faces(out, designs)
     out.json("rating/star_sequence.json", cat.star_sequence(girl + boy))
     ui.build(out, sorted({ui.category_icon(gr.doll, gr.category) for gr in girl + boy}))
     panels.build(out)
@@ -254,6 +255,20 @@ def build():
     play_tools.build(out)
     app_icon.build(out)
     return out
+
+
+def check_faces(out, designs):
+    """
+    Lids and voice faces cover the eyes only with soft skin: a flat fill of the skin tone there ends in an
+    edge that shows on the face as a ring once the layer is scaled, so one is refused.
+    """
+    for design in designs:
+        base = design.skin[0]
+        rels = [f"art/dolls/{design.name}_{kind}.svg" for kind in body.EMOTIONS]
+        rels.append(f"art/dolls/{design.name}_eyelids.svg" if design.face else cat.eyelid_art(design.eyelids))
+        for rel in rels:
+            if f'fill="{base}"' in out.files[rel]:
+                sys.exit(f"{rel}: a flat patch of {design.name}'s skin over the eyes; draw it with body.soft_lid")
 
 
 def main():

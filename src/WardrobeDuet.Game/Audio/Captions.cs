@@ -1,5 +1,6 @@
 using WardrobeDuet.Engine;
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Persistence;
@@ -63,6 +64,10 @@ public sealed class CaptionStrip : Behaviour
     [NonSerialized]
     private double hideAt;
 
+    // The strip's own place, where it stands while no open popup is in the way.
+    [NonSerialized]
+    private System.Numerics.Vector2? home;
+
     [NonSerialized]
     private ICaptionSource? source;
 
@@ -111,6 +116,54 @@ public sealed class CaptionStrip : Behaviour
         {
             strip.SetActive(false);
         }
+
+        if (strip is { ActiveSelf: true })
+        {
+            KeepClearOfPopup();
+        }
+    }
+
+    /// <summary>
+    /// The strip is drawn over everything, popups too, so while one is open it moves off the popup (or, for
+    /// a popup that fills the screen, off its buttons): above it where it fits, else below. A caption
+    /// never covers the question the player is answering.
+    /// </summary>
+    private void KeepClearOfPopup()
+    {
+        var rect = RectTransform.Of(strip!);
+        home ??= rect.AnchoredPosition;
+        rect.AnchoredPosition = home.Value;
+        if (UiSystem.Install(Runtime).FrontmostModal() is not { } modal)
+        {
+            return;
+        }
+
+        var own = rect.GetScreenRect();
+        var view = Runtime.View;
+        var popup = RectTransform.Of(modal.SceneObject).GetScreenRect();
+        var blocked = new List<RectF>();
+        if (popup.Width < view.Width * 0.95f || popup.Height < view.Height * 0.95f)
+        {
+            blocked.Add(popup);
+        }
+        else
+        {
+            blocked.AddRange(modal.SceneObject.GetComponentsInChildren<Button>().Select(b => RectTransform.Of(b.SceneObject).GetScreenRect()));
+        }
+
+        if (!blocked.Any(b => !own.Intersect(b).IsEmpty))
+        {
+            return;
+        }
+
+        var gap = 4f * view.CanvasScale;
+        var top = blocked.Min(b => b.Top) - gap;
+        var bottom = blocked.Max(b => b.Bottom) + gap;
+        float? shift = top - own.Height >= 0f ? top - own.Bottom : bottom + own.Height <= view.Height ? bottom - own.Top : null;
+        if (shift is { } down)
+        {
+            rect.AnchoredPosition = home.Value with { Y = home.Value.Y - (down / view.CanvasScale) };
+        }
     }
 
     private void Show(CaptionLine line)
@@ -123,5 +176,9 @@ public sealed class CaptionStrip : Behaviour
         label.Value = Compose(GameState.Of(Runtime).Texts, line);
         hideAt = Runtime.Clock.RealTimeAsDouble + line.Seconds;
         strip?.SetActive(true);
+        if (strip is not null)
+        {
+            KeepClearOfPopup();
+        }
     }
 }

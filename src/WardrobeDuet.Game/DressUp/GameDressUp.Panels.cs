@@ -142,19 +142,20 @@ public partial class GameDressUp
             {
                 foreach (var button in btnItems)
                 {
-                    Child(button, 2)?.SetActive(false);
+                    Named(button, NewHighlight)?.SetActive(false);
                 }
 
                 clearItems = false;
             }
 
             SelectItemGroup(index);
+            ShowWholeItemGroup(btnItemGroup);
             Audio.GameSounds.Play(Runtime, Audio.GameSounds.Tap);
             if (btnItemGroup.GetComponent<BtnItemGroupUnlock>() is { unlock: true } marker && marker.ItemUnlock < btnItems.Count)
             {
                 var button = btnItems[marker.ItemUnlock];
-                Locking.Instance.curent_Gameobject = Child(button, 0);
-                Child(button, 2)?.SetActive(true);
+                Locking.Instance.curent_Gameobject = button.GetComponent<BtnItem>()?.lockReward;
+                Named(button, NewHighlight)?.SetActive(true);
                 clearItems = true;
             }
         }
@@ -311,9 +312,34 @@ public partial class GameDressUp
         }
     }
 
-    public void ScrollLeftItemGroupsList() => NudgeDollScroll(270f);
+    public void ScrollLeftItemGroupsList() => PageItemGroups(-1);
 
-    public void ScrollRightItemGroupsList() => NudgeDollScroll(-270f);
+    public void ScrollRightItemGroupsList() => PageItemGroups(1);
+
+    /// <summary>
+    /// Scrolls the category strip so the button stands whole inside it, and stops the strip there. The
+    /// strip holds a whole number of buttons, so at rest no category is cut at its end, beside an arrow.
+    /// </summary>
+    public void ShowWholeItemGroup(SceneObject button)
+    {
+        if (StripOffset() is not { } offset || !button.IsAlive())
+        {
+            return;
+        }
+
+        var rect = RectTransform.Of(button);
+        var left = rect.AnchoredPosition.X - (rect.Pivot.X * rect.Rect.Width);
+        var right = left + rect.Rect.Width;
+        var view = RectTransform.Of(scrollRectItemGroups!.SceneObject).Rect.Width;
+        if (left < offset)
+        {
+            SetStripOffset(left);
+        }
+        else if (right > offset + view)
+        {
+            SetStripOffset(right - view);
+        }
+    }
 
     public void AdjustItemGroupsPanelSize() => SetContentWidth(panelItemGroups, ButtonWidth * viewedItemGroups.Length);
 
@@ -404,6 +430,12 @@ public partial class GameDressUp
     private EquippableItemGroup? SelectedGroup =>
         selectedItemGroupIndex >= 0 && selectedItemGroupIndex < viewedItemGroups.Length ? viewedItemGroups[selectedItemGroupIndex] : null;
 
+    // An item button's mark for an item freed this run, found by name: its children are drawn in an order
+    // of their own (the lock over the icon).
+    private const string NewHighlight = "NewHighlight";
+
+    private static SceneObject? Named(SceneObject button, string name) => button.Transform.Find(name)?.SceneObject;
+
     private static SceneObject? Child(SceneObject button, int index) =>
         button.Transform.ChildCount > index ? button.Transform.GetChild(index).SceneObject : null;
 
@@ -436,23 +468,33 @@ public partial class GameDressUp
     private EquippableItem? FindCopy(EquippableItem item) =>
         Runtime.FindObject(item.SceneObject.Name + ObjectCopier.CloneSuffix)?.GetComponent<EquippableItem>();
 
-    private void NudgeDollScroll(float speed)
+    // An arrow turns the strip by a page less one button, so the button at the far end comes to the near one.
+    private void PageItemGroups(int direction)
     {
-        if (scrollRectDoll is null)
+        if (StripOffset() is not { } offset)
         {
             return;
         }
 
-        var rect = RectTransform.Of(scrollRectDoll.SceneObject).Rect;
-        if (rect.Width > rect.Height)
+        var view = RectTransform.Of(scrollRectItemGroups!.SceneObject).Rect.Width;
+        var page = Math.Max(1f, MathF.Floor((view / ButtonWidth) + 0.01f) - 1f);
+        SetStripOffset((MathF.Round(offset / ButtonWidth) + (direction * page)) * ButtonWidth);
+    }
+
+    // How far the category strip is scrolled from its start, in canvas units.
+    private float? StripOffset() =>
+        scrollRectItemGroups is { Content: { } content } && scrollRectItemGroups.IsAlive() ? -content.AnchoredPosition.X : null;
+
+    private void SetStripOffset(float offset)
+    {
+        if (scrollRectItemGroups is not { Content: { } content })
         {
-            scrollRectDoll.HorizontalNormalizedPosition = Math.Clamp(scrollRectDoll.HorizontalNormalizedPosition, 0.0001f, 0.9999f);
-        }
-        else
-        {
-            scrollRectDoll.VerticalNormalizedPosition = Math.Clamp(scrollRectDoll.VerticalNormalizedPosition, 0.0001f, 0.9999f);
+            return;
         }
 
-        scrollRectDoll.Velocity += new Vector2(speed, 0);
+        var view = RectTransform.Of(scrollRectItemGroups.SceneObject).Rect.Width;
+        var most = Math.Max(0f, content.Rect.Width - view);
+        content.AnchoredPosition = content.AnchoredPosition with { X = -Math.Clamp(offset, 0f, most) };
+        scrollRectItemGroups.StopMovement();
     }
 }

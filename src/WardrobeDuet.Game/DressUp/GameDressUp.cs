@@ -34,8 +34,6 @@ public partial class GameDressUp : Game
     [CanBeNull]
     public SceneObject? btnCycleList;
 
-    /// <summary>The scroll view the two arrow buttons nudge.</summary>
-    public ScrollRect? scrollRectDoll;
 
     [CanBeNull]
     public ClorChange? colorChange;

@@ -28,6 +28,16 @@ public class CashImageDoll : Behaviour
         set => Snapshots.Picture = value;
     }
 
+    /// <summary>
+    /// The last picture's couple alone, on a clear ground: the same rendering without the background item,
+    /// for a place that stands the couple on a stage of its own.
+    /// </summary>
+    public static Texture? cutout
+    {
+        get => Snapshots.Cutout;
+        set => Snapshots.Cutout = value;
+    }
+
     /// <summary>Where the next snapshot is written: a full path inside the data folder.</summary>
     public static string saveFileName
     {
@@ -45,6 +55,9 @@ public class CashImageDoll : Behaviour
 
     public int pictureHeight = 488;
 
+    /// <summary>In <see cref="Mode.uncash"/> mode, shows <see cref="cutout"/>: the couple without the background.</summary>
+    public bool withoutBackground;
+
     /// <summary>How many snapshots were asked for.</summary>
     [NonSerialized]
     public int requests;
@@ -60,7 +73,10 @@ public class CashImageDoll : Behaviour
     {
         requests++;
         cashed?.Release();
-        cashed = GetComponent<Camera>() is { } camera ? RTImage(camera) : null;
+        var camera = GetComponent<Camera>();
+        cashed = camera is not null ? RTImage(camera) : null;
+        cutout?.Release();
+        cutout = camera is not null && cashed is not null ? Cutout(camera) : null;
         if (cashed is null)
         {
             Log.Warning($"{Name}: no camera picture to take (the snapshot needs a camera on this object and a graphics device)");
@@ -87,6 +103,38 @@ public class CashImageDoll : Behaviour
         }
 
         return camera.RenderToPixels(target) is { } pixels ? new Texture("couple snapshot", width, height, pixels) : null;
+    }
+
+    /// <summary>The camera's picture again with every background item switched off and a clear ground.</summary>
+    private Texture? Cutout(Camera camera)
+    {
+        var hidden = new List<SpriteRenderer>();
+        foreach (var backdrop in Runtime.FindComponents<Catalogue.backg>())
+        {
+            foreach (var renderer in backdrop.SceneObject.GetComponentsInChildren<SpriteRenderer>())
+            {
+                if (renderer.Enabled)
+                {
+                    renderer.Enabled = false;
+                    hidden.Add(renderer);
+                }
+            }
+        }
+
+        var clears = camera.ClearBackground;
+        camera.ClearBackground = false;
+        try
+        {
+            return RTImage(camera);
+        }
+        finally
+        {
+            camera.ClearBackground = clears;
+            foreach (var renderer in hidden)
+            {
+                renderer.Enabled = true;
+            }
+        }
     }
 
     /// <summary>Writes the cached picture as PNG under a temporary name and renames it into place, so it is never torn.</summary>
@@ -137,15 +185,21 @@ public class CashImageDoll : Behaviour
         }
     }
 
-    /// <summary>Shows the whole cached picture in every image of <see cref="images"/>.</summary>
+    /// <summary>Shows the whole cached picture (or its cutout) in every image of <see cref="images"/>.</summary>
     public void UnCash()
     {
-        if (cashed is null || cashed.IsReleased)
+        var picture = withoutBackground && cutout is { IsReleased: false } ? cutout : cashed;
+        if (withoutBackground && !ReferenceEquals(picture, cutout))
+        {
+            Log.Info($"{Name}: no picture of the couple alone; the snapshot with its background is shown");
+        }
+
+        if (picture is null || picture.IsReleased)
         {
             return;
         }
 
-        spr = new Sprite(cashed, new RectF(0, 0, cashed.Width, cashed.Height), new System.Numerics.Vector2(0.5f, 0.5f), 100f, "couple snapshot");
+        spr = new Sprite(picture, new RectF(0, 0, picture.Width, picture.Height), new System.Numerics.Vector2(0.5f, 0.5f), 100f, "couple snapshot");
         foreach (var image in images)
         {
             if (image.IsAlive())
@@ -208,6 +262,8 @@ public class CashImageDoll : Behaviour
     private sealed class LastSnapshot
     {
         public Texture? Picture { get; set; }
+
+        public Texture? Cutout { get; set; }
 
         public string FileName { get; set; } = string.Empty;
     }

@@ -114,7 +114,7 @@ public class GiftRoom : Behaviour
             else
             {
                 // Cities beyond the last reward win nothing to present.
-                panelBGRAnimator?.SetBool(MoveParameter, true);
+                MovePanel(true);
                 Prefs.IsGetNewBackGroundReward = false;
             }
         }
@@ -139,9 +139,9 @@ public class GiftRoom : Behaviour
         Runtime.LoadScene(GameDressUp.SceneName);
     }
 
-    public void MovePanelToCenter() => panelBGRAnimator?.SetBool(MoveParameter, true);
+    public void MovePanelToCenter() => MovePanel(true);
 
-    public void MovePanelToDefoltPos() => panelBGRAnimator?.SetBool(MoveParameter, false);
+    public void MovePanelToDefoltPos() => MovePanel(false);
 
     /// <summary>The back key closes what is open on top (a chest's panel), else leaves as the back button does.</summary>
     protected override void OnEveryFrame()
@@ -200,10 +200,31 @@ public class GiftRoom : Behaviour
             return;
         }
 
-        panelBGRAnimator?.SetBool(MoveParameter, true);
+        MovePanel(true);
         panelBGRewards.OpenPanelBgReward();
         backgroundRevealing = true;
         StartSequence(RevealWait.Played(this, place.GetComponent<Animator>(), Panel_BG_Rewards.GetRewardParameter, _ => SeenBackground()));
+    }
+
+    // Raised, the rewards panel holds the room like any popup (a chest beneath must not open over it) and
+    // its hide button takes the back key; lowered to its tab, it lets the room be played and left.
+    private void MovePanel(bool up)
+    {
+        if (!panelBGRAnimator.IsAlive())
+        {
+            return;
+        }
+
+        panelBGRAnimator.SetBool(MoveParameter, up);
+        if (panelBGRAnimator.GetComponent<ModalLayer>() is { } modal)
+        {
+            modal.Enabled = up;
+        }
+
+        if (panelBGRAnimator.GetComponentInChildren<BackKeyButton>(includeInactive: true) is { } hide)
+        {
+            hide.Enabled = up;
+        }
     }
 
     private void Show(int from, int toExclusive)

@@ -12,10 +12,11 @@ using WardrobeDuet.Game.Persistence;
 namespace WardrobeDuet.Game.Rewards;
 
 /// <summary>
-/// The crowns and presents won in the jury show ("PersonalArea"): one crown place shown per crown, the
-/// present places up to the newest, and the newest present revealed two seconds after the screen opens
-/// while "newpresent" is 1. The reveal counts as seen ("newpresent" 0) once it has played, or when the
-/// player leaves after it started, so a game killed in the middle shows it again.
+/// The crowns and presents won in the jury show ("PersonalArea"): one crown shown per crown, one present
+/// per present won (a place with none won stays an empty place, so nothing reads as a present that was
+/// not won), and the newest present revealed two seconds after the screen opens while "newpresent" is 1.
+/// The reveal counts as seen ("newpresent" 0) once it has played, or when the player leaves after it
+/// started, so a game killed in the middle shows it again.
 /// </summary>
 public class UnLockPresents_Crown : Behaviour
 {
@@ -57,8 +58,8 @@ public class UnLockPresents_Crown : Behaviour
     public IEnumerator<Wait> ShowPresents()
     {
         yield return Wait.ForSeconds(RevealDelaySeconds);
-        var p = StoredCount(PrefKeys.Presents, presents.Length - 1);
-        if (presents.Length == 0 || presents[p] is not { } place || !place.IsAlive())
+        var p = StoredCount(PrefKeys.Presents, presents.Length) - 1;
+        if (p < 0 || presents[p] is not { } place || !place.IsAlive())
         {
             yield break;
         }
@@ -94,27 +95,16 @@ public class UnLockPresents_Crown : Behaviour
             crowns[i]?.SceneObject.SetActive(true);
         }
 
+        // "presents" counts the presents won: the first of them stands in the first place.
         var p = StoredCount(PrefKeys.Presents, int.MaxValue);
         var n = presents.Length;
-        if (p < n)
+        for (var i = 0; i < Math.Min(p, n); i++)
         {
-            for (var i = 0; i <= p; i++)
-            {
-                Log.Info("presents = " + p.ToString(CultureInfo.InvariantCulture));
-                Rest(presents[i]);
-            }
-        }
-        else
-        {
-            for (var i = 0; i < n; i++)
-            {
-                Rest(presents[i]);
-            }
-
-            Log.Info("presents = " + p.ToString(CultureInfo.InvariantCulture));
+            Rest(presents[i]);
         }
 
-        if (Prefs.Store.GetInt(PrefKeys.NewPresent, 0) == 1 && p < n)
+        Log.Info("presents = " + p.ToString(CultureInfo.InvariantCulture));
+        if (Prefs.Store.GetInt(PrefKeys.NewPresent, 0) == 1 && p >= 1 && p <= n)
         {
             StartSequence(ShowPresents());
         }

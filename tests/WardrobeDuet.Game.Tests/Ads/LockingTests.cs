@@ -112,6 +112,20 @@ public sealed class LockingTests : IDisposable
     private void Confirm() => SelectionDriver.Press(Dialog.Transform.Find("Card/BtnYes")!.SceneObject);
 
     [Fact]
+    public void A_locked_tile_is_veiled_whole_over_its_icon_and_an_open_one_is_not()
+    {
+        var tile = RectTransform.Of(LockedButton).GetScreenRect();
+        var veil = RectTransform.Of(Overlay).GetScreenRect();
+        Assert.True(Overlay.ActiveInHierarchy);
+        Assert.Equal(tile, veil);
+        var icon = LockedButton.GetComponent<BtnItem>()!.icon!.SceneObject;
+        Assert.True(Overlay.Transform.GetSiblingIndex() > icon.Transform.GetSiblingIndex(), "the lock is drawn under the icon");
+
+        var open = Screen.btnItems[LockedIndex - 1].GetComponent<BtnItem>()!.lockReward!;
+        Assert.False(open.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_tap_on_a_locked_item_opens_the_dialog_and_puts_nothing_on()
     {
         Assert.True(Overlay.ActiveSelf);

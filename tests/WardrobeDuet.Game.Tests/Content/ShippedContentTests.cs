@@ -215,7 +215,7 @@ public sealed partial class ShippedContentTests(ShippedContent content) : IClass
     [InlineData("facetattoos", new[] { 47 })]
     [InlineData("accessories", new[] { 8, 32, 34, 36, 55 })]
     [InlineData("necklaces", new[] { 34 })]
-    [InlineData("bags", new[] { 8, 36 })]
+    [InlineData("bags", new[] { 8, 9, 36 })] // a backpack's bag behind the body, the clutch in the hand
     [InlineData("pets", new[] { 38 })]
     [InlineData("eyes", new[] { 41, 42 })]
     [InlineData("brows", new[] { 43 })]

@@ -164,7 +164,7 @@ public sealed class PlaythroughTests : IDisposable
 
         // The couple just rated is on stage, and the jury scores the outfit's score.
         var show = RaitingManager.Instance!;
-        Assert.Same(CashImageDoll.cashed, show.model!.GetComponent<Image>()!.Sprite!.Texture);
+        Assert.Same(CashImageDoll.cutout, show.model!.GetComponent<Image>()!.Sprite!.Texture); // the couple without its backdrop
         Assert.Equal((int)Rate.FirstRatingScore, show.raitings_jury.Sum());
         host.StepSeconds(RaitingManager.GoButtonSeconds);
         Tap(host, "BtnGo");

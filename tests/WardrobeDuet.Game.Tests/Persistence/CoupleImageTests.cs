@@ -57,6 +57,38 @@ public sealed class CoupleImageTests : IDisposable
         Assert.Single(Directory.GetFiles(folder));
     }
 
+    [Fact]
+    public void The_couple_alone_is_pictured_too_without_the_background_item_and_the_stage_shows_that_one()
+    {
+        var (cash, patch) = SnapshotScene();
+        var backdrop = new SceneObject("Backdrop");
+        backdrop.AddComponent<Catalogue.backg>();
+        var ground = backdrop.AddComponent<SpriteRenderer>();
+        ground.Sprite = patch.Sprite;
+        ground.Color = Color.FromBytes(250, 230, 120);
+        ground.SortingOrder = -100;
+        backdrop.Transform.LocalPosition = CoupleListBuilder.SnapshotPosition with { Z = 0 };
+        backdrop.Transform.LocalScale = new Vector3(40, 40, 1); // the whole picture
+        host.Runtime.ActiveScene.Add(backdrop);
+        host.Step();
+
+        cash.Cash(false);
+        var width = CoupleListBuilder.PictureWidth;
+        Assert.Equal(ground.Color, PixelAt(CashImageDoll.cashed!.Pixels!, width, 2, 2));
+        var alone = CashImageDoll.cutout!.Pixels!;
+        Assert.Equal(0, PixelAt(alone, width, 2, 2).A);
+        Assert.Equal(Color.Red, PixelAt(alone, width, width / 2, CoupleListBuilder.PictureHeight / 2));
+        Assert.True(ground.Enabled); // switched on again
+
+        var shown = new SceneObject("Model").AddComponent<CashImageDoll>();
+        shown.mode = CashImageDoll.Mode.uncash;
+        shown.withoutBackground = true;
+        var image = new SceneObject("Image").AddComponent<Image>();
+        shown.images = [image];
+        shown.UnCash();
+        Assert.Same(CashImageDoll.cutout, image.Sprite!.Texture);
+    }
+
     public static TheoryData<string, string> BadPlaces => new()
     {
         { "a file where the folder should be", "could not be written" },

@@ -83,6 +83,20 @@ public sealed class CoupleListTests : IDisposable
     }
 
     [Fact]
+    public void The_list_spans_the_screen_so_a_card_beside_the_centred_one_is_cut_only_at_its_edge()
+    {
+        Couples(1);
+        Open(currentCouple: 1);
+        host.Step(22);
+
+        var view = list.List.GetScreenRect();
+        Assert.Equal((0f, 360f), (view.X, view.Right));
+        Assert.Equal(view.Center.X, CentreX(Manager.podiums[0]), 0.5f);
+        var add = RectTransform.Of(Manager.plus!).GetScreenRect();
+        Assert.True(add.X < view.Right && add.Right > view.Right, $"the add card ({add.X} to {add.Right}) peeks in from the edge");
+    }
+
+    [Fact]
     public void Without_couples_only_the_add_card_shows_and_the_list_keeps_its_alpha()
     {
         Open(currentCouple: 1);

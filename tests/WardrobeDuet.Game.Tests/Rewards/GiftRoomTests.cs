@@ -1,5 +1,6 @@
 using WardrobeDuet.Engine.Animation;
 using WardrobeDuet.Engine.Audio;
+using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.Rendering;
@@ -132,10 +133,9 @@ public sealed class GiftRoomTests : IDisposable
 
         Tap("Chests/Chest1");
         Assert.Equal((true, true, true, false, black), Look());
-        Tap("Chests/Chest1");
-        Assert.Equal((false, false, false, true, white), Look());
+        Tap("Chests/Chest1"); // the open panel holds the room: the chest beneath does not hear it
+        Assert.Equal((true, true, true, false, black), Look());
 
-        Tap("Chests/Chest1");
         Tap("ChestPanels/Panel1/Card/BtnClose");
         Assert.Equal((false, false, false, true, black), Look());
         Assert.True(chest.isopen);
@@ -144,7 +144,40 @@ public sealed class GiftRoomTests : IDisposable
         Tap("Chests/Chest1");
         Assert.Equal((true, true, true, false, black), Look());
 
-        Assert.Equal(["OpenChest", "CloseChest", "OpenChest", "CloseChest", "OpenChest"], sounds.Played);
+        Assert.Equal(["OpenChest", "CloseChest", "OpenChest"], sounds.Played);
+    }
+
+    [Fact]
+    public void The_rewards_panel_and_a_chest_panel_never_open_over_each_other()
+    {
+        screen.Open(GiftRoom.SceneName);
+        var moving = Room.panelBGRAnimator!;
+        bool ChestOpen() => screen.Find("ChestPanels/Panel2").ActiveSelf;
+        void Tap(string path)
+        {
+            screen.Tap(path);
+            screen.Host.StepSeconds(0.5);
+        }
+
+        screen.Host.StepSeconds(0.5); // the panel slides down to its tab as the room opens
+        Tap("PanelBGRewards/Tab");
+        Assert.True(moving.GetBool(GiftRoom.MoveParameter));
+        Tap("Chests/Chest2"); // under the raised panel
+        Assert.False(ChestOpen());
+        screen.Host.PressKey(Key.Escape); // the panel's hide button is its back button
+        screen.Host.StepSeconds(0.5);
+        Assert.False(moving.GetBool(GiftRoom.MoveParameter));
+
+        Tap("Chests/Chest2");
+        Assert.True(ChestOpen());
+        Tap("PanelBGRewards/Tab"); // beneath the chest's card
+        Assert.False(moving.GetBool(GiftRoom.MoveParameter));
+        screen.Host.PressKey(Key.Escape);
+        screen.Host.StepSeconds(0.5);
+        Assert.False(ChestOpen());
+        Assert.True(screen.Find("Chests").ActiveSelf); // Escape closed the card, not the room
+        Tap("PanelBGRewards/Tab");
+        Assert.True(moving.GetBool(GiftRoom.MoveParameter));
     }
 
     [Fact]

@@ -30,13 +30,14 @@ public sealed class PersonalAreaTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0, 0, 1, -1, false)] // nothing won: the first place rests, nothing is revealed
-    [InlineData(1, 1, 1, 2, 1, false)]
-    [InlineData(3, 2, 1, 3, 2, false)]
-    [InlineData(10, 11, 1, 12, 11, false)] // every place filled, the last one new
-    [InlineData(10, 12, 1, 12, -1, false)] // as many presents as places: all rest, the flag stays
+    [InlineData(0, 0, 0, 0, -1, false)] // nothing won: only the empty places show
+    [InlineData(0, 0, 1, 0, -1, false)] // a stray "new" flag with nothing won reveals nothing
+    [InlineData(1, 1, 1, 1, 0, false)] // the first present stands, and is revealed, in the first place
+    [InlineData(3, 2, 1, 2, 1, false)]
+    [InlineData(10, 12, 1, 12, 11, false)] // every place filled, the last one new
+    [InlineData(10, 13, 1, 12, -1, false)] // more presents than places: all rest, the flag stays
     [InlineData(14, 40, 1, 12, -1, true)] // counts beyond the places
-    [InlineData(-2, -3, 0, 1, -1, true)] // broken negative counts
+    [InlineData(-2, -3, 0, 0, -1, true)] // broken negative counts
     public void Shows_the_crowns_and_presents_won_and_reveals_the_newest_two_seconds_later(int crowns, int presents, int isNew, int placesShown, int revealed, bool clamped)
     {
         Open(("crowns", crowns), ("presents", presents), ("newpresent", isNew));
@@ -65,7 +66,7 @@ public sealed class PersonalAreaTests : IDisposable
     [Fact]
     public void The_newest_present_is_revealed_once_and_rests_like_the_others_on_the_next_visit()
     {
-        Open(("presents", 2), ("newpresent", 1));
+        Open(("presents", 3), ("newpresent", 1));
         screen.Host.StepSeconds(1.9);
         Assert.True(Resting(2));
         screen.Host.StepSeconds(0.2);
@@ -106,7 +107,7 @@ public sealed class PersonalAreaTests : IDisposable
                 using var second = new RewardScreenHost(store).Open(UnLockPresents_Crown.SceneName);
                 var area = second.Component<UnLockPresents_Crown>();
                 second.Host.StepSeconds(UnLockPresents_Crown.RevealDelaySeconds + 0.1);
-                Assert.True(area.presents[3]!.GetComponent<Animator>()!.Enabled);
+                Assert.True(area.presents[2]!.GetComponent<Animator>()!.Enabled);
                 second.Host.StepSeconds(3);
                 Assert.Equal((3, 0), (store.GetInt("presents"), store.GetInt("newpresent")));
             }

@@ -1,5 +1,7 @@
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
+using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
@@ -178,6 +180,27 @@ public sealed class CityListTests : IDisposable
             Assert.Equal(text, Panel.text_count_play!.Value);
         }
     }
+
+    [Fact]
+    public void Every_city_name_sits_on_its_card_clear_of_the_border_and_the_picture()
+    {
+        Open();
+        host.Step();
+        for (var city = 1; city <= Panel.lock_cityes.Length; city++)
+        {
+            var card = RectTransform.Of(CityButton(city)).GetScreenRect();
+            var name = RectTransform.Of(CityButton(city).Transform.Find("Name")!.SceneObject).GetScreenRect();
+            var picture = RectTransform.Of(CityButton(city).Transform.Find("Picture")!.SceneObject).GetScreenRect();
+
+            // The card's outline and shaded rim take its lowest eleven units (y grows downwards on screen).
+            Assert.True(name.Bottom <= card.Bottom - (11 * Scale(card)), $"city {city}: the name ends {card.Bottom - name.Bottom} px above the card's edge");
+            Assert.True(name.Y >= picture.Bottom - 0.5f, $"city {city}: the name overlaps the picture");
+            Assert.True(name.X >= card.X && name.Right <= card.Right, $"city {city}: the name is wider than its card");
+        }
+    }
+
+    // Screen pixels per canvas unit: the card is 150 units wide.
+    private static float Scale(RectF card) => card.Width / 150f;
 
     private void GoodRatings(int count)
     {

@@ -422,13 +422,18 @@ def backpack_body(doc, rig, colors):
 
 
 def clutch(doc, rig, colors, metal=("#f3c75d", "#c99a35")):
-    """A clutch tucked under the arm against the hip."""
+    """
+    A clutch held in the hand at the side (the viewer's right): the fist grips its inner end and the rest
+    sticks out past the thigh. Drawn behind the body like a thing in hand, so the fingers close over it.
+    """
     base, shade = colors
-    x, y = 300 + rig.torso_hw(rig.waist_y) + 30, rig.waist_y + 10
-    body = outline([(x - 40, y - 18, "c"), (x + 40, y - 18, "c"), (x + 36, y + 26, "c"), (x - 36, y + 26, "c")])
+    hx, hy = hand_point(rig, side=1)
+    x0, x1, y0, y1 = hx - 22, hx + 58, hy - 14, hy + 22
+    body = outline([(x0, y0, "c"), (x1, y0, "c"), (x1 - 3, y1, "c"), (x0 + 3, y1, "c")])
     filled(doc, [body], base, shade, shift=(6, 0))
-    line(doc, smooth([(x - 40, y - 16), (x, y + 6), (x + 40, y - 16)], False), width=2.4)
-    filled(doc, [circle_d(x, y + 6, 4)], metal[0], metal[1], shift=(1, 0), line=1.8)
+    mid = (x0 + x1) / 2 + 8
+    line(doc, smooth([(x0 + 2, y0 + 2), (mid, y0 + 22), (x1 - 2, y0 + 2)], False), width=2.4)
+    filled(doc, [circle_d(mid, y0 + 22, 4)], metal[0], metal[1], shift=(1, 0), line=1.8)
 
 
 # ----------------------------------------------------------------------------- things in hand
@@ -499,20 +504,27 @@ def _lollipop(doc, rig, colors):
 
 
 def umbrella(doc, rig, colors):
-    """A closed umbrella held like a cane, its tip on the floor beside the foot."""
+    """
+    A closed umbrella held like a cane: the shaft runs through the fist, the crook curls outwards just above
+    it, and the tip stands on the floor beside the foot.
+    """
     hx, hy = hand_point(rig)
+    top = (hx + 2, hy - 30)
     tip = (hx - 40, 962)
-    hook = smooth([(hx + 4, hy + 10), (hx + 4, hy - 22), (hx - 12, hy - 34), (hx - 26, hy - 22)], False)
+    hook = smooth([top, (hx + 2, hy - 46), (hx - 10, hy - 58), (hx - 24, hy - 52), (hx - 26, hy - 38)], False)
     line(doc, hook, width=10)
     line(doc, hook, width=5, color="#8b6048")
-    line(doc, poly([(hx + 4, hy + 10), tip], False), width=6)
-    line(doc, poly([(hx + 4, hy + 10), tip], False), width=2.6, color="#d9d2cf")
-    dx, dy = tip[0] - hx - 4, tip[1] - hy - 10
-    canopy = poly([(hx + 4 + dx * 0.12 - 12, hy + 10 + dy * 0.12), (hx + 4 + dx * 0.12 + 12, hy + 10 + dy * 0.12),
-                   (hx + 4 + dx * 0.82 + 6, hy + 10 + dy * 0.82), (hx + 4 + dx * 0.82 - 4, hy + 10 + dy * 0.82)])
+    line(doc, poly([top, tip], False), width=6)
+    line(doc, poly([top, tip], False), width=2.6, color="#d9d2cf")
+    dx, dy = tip[0] - top[0], tip[1] - top[1]
+
+    def at(t, off=0.0):
+        return (top[0] + dx * t + off, top[1] + dy * t)
+
+    canopy = poly([at(0.2, -12), at(0.2, 12), at(0.84, 6), at(0.84, -4)])
     filled(doc, [canopy], colors[0], colors[1], shift=(4, 0))
-    line(doc, poly([(hx + 4 + dx * 0.12, hy + 10 + dy * 0.12), (hx + 4 + dx * 0.82, hy + 10 + dy * 0.82)], False), width=2, color=colors[1])
-    filled(doc, [ellipse_d(hx + 4 + dx * 0.45, hy + 10 + dy * 0.45, 12, 5)], "#fffaf4", "#e9ddd0", shift=(0, 0), line=2)
+    line(doc, poly([at(0.2), at(0.84)], False), width=2, color=colors[1])
+    filled(doc, [ellipse_d(*at(0.5), 12, 5)], "#fffaf4", "#e9ddd0", shift=(0, 0), line=2)
 
 
 def book(doc, rig, colors):

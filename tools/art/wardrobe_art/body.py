@@ -1,4 +1,6 @@
 """The dolls' bodies: one silhouette per rig, a skin tone per doll, the face drawn on the head."""
+import math
+
 from . import shapes
 from .palette import LASH, SCLERA
 from .rig import CX
@@ -107,7 +109,49 @@ def boy_face(doc, rig):
         doc.add(doc.path(ellipse_d(cx, cy, 11, 6), fill="#e9a08f", opacity=0.35))
 
 
-def eyelid(doc, rig, skin, shape):
+SOFT_EDGE = 0.78     # the share of a lid's radius drawn fully opaque; the rest fades into the skin beneath
+FADED = 0.96         # where the fade is gone: inside the drawn ellipse, so its outline never shows
+
+
+def soft_lid(doc, rig, skin, ex, ey, s, lift=0.0, squash=1.0, tilt=0.0, ceiling=None):
+    """
+    Skin over one eye that fades into the face instead of ending in an edge: an ellipse filled with a radial
+    fade of the doll's skin, wide enough for every eyes item with its outer lashes. A hard-edged patch reads
+    as a ring on the face once the layer is scaled; a fade has no edge to show. lift raises it, squash
+    flattens it and tilt turns it (degrees), for lids that close only the upper part of the eye. A ceiling
+    keeps its top below that line (brows drawn in the same layer as the eyes, under the lid). Returns
+    points along the lower rim of its opaque part across the eye, where a half-closed lid's lash line goes.
+    """
+    base = skin[0]
+    fl = rig.face
+    gid = doc.uid("lid")
+    # The fade eases out: its last steps are faint, so where it meets the clear canvas no line shows once
+    # the picture is filtered.
+    ease = "".join(f'<stop offset="{SOFT_EDGE + (FADED - SOFT_EDGE) * t:.3f}" stop-color="{base}" stop-opacity="{a}"/>'
+                   for t, a in ((0.35, 0.62), (0.6, 0.3), (0.8, 0.1), (0.92, 0.03)))
+    doc.defs.append(f'<radialGradient id="{gid}"><stop offset="0" stop-color="{base}"/>'
+                    f'<stop offset="{SOFT_EDGE}" stop-color="{base}"/>{ease}'
+                    f'<stop offset="{FADED}" stop-color="{base}" stop-opacity="0"/></radialGradient>')
+    # Low enough to cover the eyes' lower lash line out to its ends.
+    rx, ry = fl.eye_w * 1.12, fl.eye_h * 1.05 * squash
+    cx, cy = ex + s * 4, ey - 3 - lift
+    if ceiling is not None and cy - ry < ceiling:
+        ry = (cy + ry - ceiling) / 2
+        cy = ceiling + ry
+    shape = doc.path(ellipse_d(cx, cy, rx, ry), fill=f"url(#{gid})")
+    doc.add(f'<g transform="rotate({f(tilt)} {f(cx)} {f(cy)})">{shape}</g>' if tilt else shape)
+    a, b = rx * SOFT_EDGE, ry * SOFT_EDGE
+    half = (fl.eye_w + 4) / 2
+    turn = math.radians(tilt)
+    rim = []
+    for i in range(7):
+        x = ex - half + 2 * half * i / 6 - cx
+        y = b * math.sqrt(max(0.0, 1 - (x / a) ** 2))
+        rim.append((cx + x * math.cos(turn) - y * math.sin(turn), cy + x * math.sin(turn) + y * math.cos(turn)))
+    return rim
+
+
+def eyelid(doc, rig, skin, shape, brows_under=False):
     """
     Closed eyelids for blinking: skin over the eye with a lash line. Each girl has her own shape: 0 plain,
     1 a flick at the outer corner, 2 three full lashes, 3 a soft crease above a downturned line.
@@ -115,12 +159,8 @@ def eyelid(doc, rig, skin, shape):
     base, shade, _ = skin
     fl = rig.face
     for s, (ex, ey) in ((-1, fl.eye_l), (1, fl.eye_r)):
-        w, h = fl.eye_w + 6, fl.eye_h + 6
-        lid = smooth([(ex + s * w / 2, ey + 2), (ex + s * w / 3, ey - h / 2), (ex - s * w / 4, ey - h / 2 - 1),
-                      (ex - s * w / 2, ey - 1), (ex - s * w / 4, ey + h / 2 - 2), (ex + s * w / 4, ey + h / 2 - 1)])
-        doc.add(doc.path(lid, fill=base))
-        doc.add(doc.path(smooth([(ex + s * w / 2, ey - 2), (ex + s * w / 4, ey - h / 2 + 1), (ex - s * w / 4, ey - h / 2),
-                                 (ex - s * w / 2, ey - 3), (ex, ey - 4)]), fill=shade, opacity=0.3))
+        w = fl.eye_w + 6
+        soft_lid(doc, rig, skin, ex, ey, s, ceiling=_ceiling(rig, brows_under))
         lash = [(ex + s * (w / 2 - 3), ey + 1), (ex + s * 4, ey + 7), (ex - s * 6, ey + 7), (ex - s * (w / 2 - 2), ey + 2)]
         if shape == 3:
             lash = [(ex + s * (w / 2 - 3), ey + 4), (ex + s * 4, ey + 8), (ex - s * 6, ey + 6), (ex - s * (w / 2 - 2), ey - 1)]
@@ -140,30 +180,31 @@ def eyelid(doc, rig, skin, shape):
 EMOTIONS = ("joy", "tired", "angry")
 
 
-def emotion(doc, rig, skin, kind):
+def _ceiling(rig, brows_under):
+    """Where a lid must stop for brows drawn beneath it: just under their lowest edge."""
+    return rig.face.brow_y + 8 if brows_under else None
+
+
+def emotion(doc, rig, skin, kind, brows_under=False):
     """
-    A face overlay for a voice line, drawn over the eyes in the doll's skin: joy closes the eyes in two
-    smiling arcs with rosy cheeks, tired lowers the lids halfway, angry slants them down to the nose.
+    A face overlay for a voice line, drawn over the eyes in soft lids of the doll's skin: joy closes the
+    eyes in two smiling arcs with rosy cheeks, tired lowers the lids halfway, angry slants them down to the
+    nose. A half-closed lid's lower edge lies under its lash line, so no edge of skin shows on the eye.
     """
     base, shade, cheek = skin
     fl = rig.face
     for s, (ex, ey) in ((-1, fl.eye_l), (1, fl.eye_r)):
-        w, h = fl.eye_w + 6, fl.eye_h + 6
+        w = fl.eye_w + 6
         if kind == "joy":
-            lid = smooth([(ex + s * w / 2, ey + 2), (ex + s * w / 3, ey - h / 2), (ex - s * w / 4, ey - h / 2 - 1),
-                          (ex - s * w / 2, ey - 1), (ex - s * w / 4, ey + h / 2 - 2), (ex + s * w / 4, ey + h / 2 - 1)])
-            doc.add(doc.path(lid, fill=base))
+            soft_lid(doc, rig, skin, ex, ey, s, ceiling=_ceiling(rig, brows_under))
             line(doc, smooth([(ex - 11, ey + 4), (ex, ey - 5), (ex + 11, ey + 4)], False), width=3.4, color=LASH)
         elif kind == "tired":
-            lid = smooth([(ex + s * w / 2, ey + 1), (ex + s * w / 3, ey - h / 2), (ex - s * w / 4, ey - h / 2 - 1),
-                          (ex - s * w / 2, ey - 1), (ex, ey + 1)])
-            doc.add(doc.path(lid, fill=base))
-            line(doc, smooth([(ex + s * (w / 2 - 2), ey + 1), (ex, ey + 2), (ex - s * (w / 2 - 2), ey)], False), width=3.2, color=LASH)
+            rim = soft_lid(doc, rig, skin, ex, ey, s, lift=fl.eye_h * 0.3 + 2, squash=0.72, ceiling=_ceiling(rig, brows_under))
+            line(doc, smooth(rim, False), width=4, color=LASH)
         else:  # angry: the lid drops towards the nose
-            lid = smooth([(ex + s * w / 2, ey - h / 2 + 2), (ex - s * w / 2, ey - 1), (ex - s * w / 2, ey - h / 2 - 2),
-                          (ex + s * w / 2, ey - h / 2 - 2)])
-            doc.add(doc.path(lid, fill=base))
-            line(doc, poly([(ex + s * (w / 2 - 2), ey - h / 2 + 3), (ex - s * (w / 2 - 3), ey - 2)], False), width=3.2, color=LASH)
+            rim = soft_lid(doc, rig, skin, ex, ey, s, lift=fl.eye_h * 0.3 + 2, squash=0.6, tilt=-s * 18,
+                           ceiling=_ceiling(rig, brows_under))
+            line(doc, smooth(rim, False), width=4, color=LASH)
     if kind in ("joy", "angry"):
         for cx, cy in (fl.cheek_l, fl.cheek_r):
             doc.add(doc.path(ellipse_d(cx, cy, 12, 6), fill=cheek if kind == "joy" else "#e0605a", opacity=0.5))

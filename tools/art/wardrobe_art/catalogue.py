@@ -32,10 +32,20 @@ LONG_HAIR_HIDERS = ["Girl_Hat", "Girl_Jacket_Long", "Girl_muslimHat"]
 STANDS = {"girl": (-1.45, 0.0), "boy": (1.55, 0.15)}
 
 # Where the dress-up camera goes for a group: (x, y) in world units from the doll's origin, and the
-# orthographic size (half the visible height). Face parts are framed on the face, shoes on the feet.
-FACE_FRAME = ((0.0, 3.3), 1.7)
-HEAD_FRAME = ((0.0, 2.9), 2.5)
+# orthographic size (half the visible height). Face parts are framed on the face, hair on the head with
+# the widest hair (the curls) whole beside the tool column, shoes on the feet.
+FACE_FRAME = ((0.0, 3.3), 1.9)
+HEAD_FRAME = ((0.0, 2.9), 2.9)
 FEET_FRAME = ((0.0, -3.7), 2.6)
+
+# The dress-up screen's tool column takes the left 50 of the screen's 360 canvas units (640 high): a
+# framing stands its doll in the middle of the rest, so the column never lies over the face or hair.
+TOOL_COLUMN_UNITS = 50
+
+
+def framed_x(x, size):
+    """The camera's x for a framing centred at x: the doll moved right by half the tool column."""
+    return x - TOOL_COLUMN_UNITS * size / 640
 
 
 def art(draw, rig=GIRL):
@@ -484,7 +494,8 @@ def girl_groups():
                                   ("bag", ORDER["backpack"], lambda d: acc.backpack_body(d, R, C("sky")))],
              {"neededSlots": ["Girl_Bag"], "value_for_rate": 0.3, "colorNumber": 5},
              icon=[lambda d: acc.backpack_body(d, R, C("sky")), lambda d: acc.backpack_straps(d, R, C("sky"))]),
-        _item("bags", "clutch_05", ORDER["bags"], lambda d: acc.clutch(d, R, C("gold")), ["Girl_Bag"], 0.3, 3),
+        # Held in the hand, so drawn behind it as things in hand are.
+        _item("bags", "clutch_05", ORDER["in_hand"], lambda d: acc.clutch(d, R, C("gold")), ["Girl_Bag"], 0.3, 3),
         _item("bags", "designer_06", ORDER["bags"], lambda d: acc.handbag(d, C("plum"), hand), ["Girl_Bag", "Girl_inHand"], PRESENT + 2.2, 6,
               inProgres=True),
         variants("bags_satchel_07", ORDER["bags"], ["rose", "mint", "navy"], lambda d, c: acc.crossbody(d, R, C(c)), ["Girl_Bag"], 0.3),

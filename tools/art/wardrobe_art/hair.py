@@ -2,6 +2,7 @@
 Hair in two layers on the doll canvas: the back layer (behind the body) and the front layer (over the
 face and shoulders). Styles are outlines around the rig's head; strands and a shine band give the tones.
 """
+from .rig import GIRL
 from .shapes import outline, symmetric
 from .svg import filled, line, smooth, ellipse_d, circle_d, OUTLINE
 
@@ -118,19 +119,28 @@ def _ring(cx, cy, rx, ry, a0, a1, n, r):
 
 
 def curls(back, front, colors):
-    """A round cloud of curls: the back is the full cloud, the front a curly hairline over the forehead."""
+    """
+    A round cloud of curls: the back is the full cloud, the front a curly hairline over the forehead. The
+    front is drawn only over the head (a touch wider, to hide the head's own outline), so its upper edge,
+    which lies on the cloud, never shows as a second outline inside it.
+    """
     base, shade, hi = colors
     cloud = _ring(300, 150, 92, 96, 0, 360, 16, 34) + [ellipse_d(300, 152, 100, 104)]
     filled(back, cloud, base, shade, shift=(9, 0))
     for x, y in ((232, 120), (368, 120), (226, 200), (374, 200), (300, 66), (260, 80), (340, 80)):
         line(back, smooth([(x - 9, y + 3), (x, y - 6), (x + 9, y + 3)], False), width=2.4, color=shade)
+    start = len(front.body)
     rim = _ring(300, 150, 58, 56, 190, 350, 8, 17)
-    cap = smooth([(242, 160), (246, 112), (272, 88), (300, 82), (328, 88), (354, 112), (358, 160), (344, 134), (322, 122),
+    cap = smooth([(240, 160), (240, 104), (268, 74), (300, 66), (332, 74), (360, 104), (360, 160), (344, 134), (322, 122),
                   (300, 124), (278, 122), (256, 134)])
     filled(front, rim + [cap], base, shade, shift=(5, 0))
     for x, y in ((262, 104), (300, 94), (338, 104), (248, 134), (352, 134)):
         line(front, smooth([(x - 7, y + 2), (x, y - 5), (x + 7, y + 2)], False), width=2.2, color=shade)
     shine(front, 300, 100, 26, hi)
+    head = front.uid("head")
+    front.defs.append(f'<clipPath id="{head}"><path d="{smooth(GIRL.head)}" '
+                      'transform="translate(300 157) scale(1.05) translate(-300 -157)"/></clipPath>')
+    front.body[start:] = [f'<g clip-path="url(#{head})">' + "".join(front.body[start:]) + "</g>"]
 
 
 def ponytail(back, front, colors):

@@ -205,6 +205,15 @@ def locks(out):
     d.add(d.path(poly([(67, 63), (81, 72), (67, 81)]), fill="#fffaf4"))
     out.svg("ui/locks/lock_reward.svg", d)
 
+    # The same lock over a whole item tile (48.5x68 on the canvas): the tile darkens under a veil and a
+    # padlock the size of the icon stands in its middle, so a locked item reads as locked at a glance.
+    d = new_doc(97, 136, "lock_tile")
+    d.add(d.path(rrect(7, 8, 90, 128, 16), fill="#5a3a3a", opacity=0.45))
+    padlock(d, 48, 58, 1.05)
+    filled(d, [circle_d(68, 104, 16)], UI["rose"], UI["rose_dark"], shift=(0, -3))
+    d.add(d.path(poly([(63, 95), (77, 104), (63, 113)]), fill="#fffaf4"))
+    out.svg("ui/locks/lock_tile.svg", d)
+
     d = new_doc(96, 96, "lock_progress")
     d.add(d.path(rrect(4, 4, 92, 92, 18), fill="#5a3a3a", opacity=0.35))
     soft_star(d, 48, 46, 30)

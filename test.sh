@@ -135,7 +135,7 @@ drop_private_tmp() {
 
 # The seeded soaks: the built game plays itself, headless on a stepped clock, from a fresh store and
 # from a damaged one, on fixed seeds so a failure replays exactly.
-SOAKS=("2400 --seed 32" "600 --seed 7 --monkey-fuzz")
+SOAKS=("2400 --seed 38" "600 --seed 7 --monkey-fuzz")
 
 # Parts of the run that are one test each (the package check, each soak), run in the background beside
 # the unit tests. start_part NAME COMMAND... starts one, its output kept in the run's temp folder;

@@ -30,10 +30,10 @@ public sealed class DressUpScene : ISceneDefinition
     private readonly Func<float> viewHeight;
     private readonly ContentPaths paths;
     private readonly SvgArtCache? cache;
-    private readonly bool placeAhead;
+    private readonly BackgroundWork? placeAhead;
 
-    /// <param name="placeAhead">Place the rest of the catalogue's pictures on a worker once the screen is up (the game does; tests that count placements do not).</param>
-    public DressUpScene(ContentPaths paths, Func<float> viewHeight, SvgArtCache? cache, bool placeAhead = false)
+    /// <param name="placeAhead">When given, the rest of the catalogue's pictures are placed as this background work from the moment the content is prepared (the game does; tests that count placements do not).</param>
+    public DressUpScene(ContentPaths paths, Func<float> viewHeight, SvgArtCache? cache, BackgroundWork? placeAhead = null)
     {
         this.paths = paths;
         this.viewHeight = viewHeight;
@@ -76,7 +76,7 @@ public sealed class DressUpScene : ISceneDefinition
         var errors = new ContentErrors();
         var file = ScreenFile.Load(paths, ScreenName, errors);
         var content = GameContent.Load(paths, viewHeight(), cache, progress.Report, ArtOfItsScreens(paths, file, errors));
-        return new Prepared(content, file, errors, placeAhead ? Placing.Start(content) : null);
+        return new Prepared(content, file, errors, placeAhead is null ? null : Placing.Start(content, placeAhead));
     }
 
     public void Build(Scene scene, object? prepared)
@@ -163,7 +163,7 @@ public sealed class DressUpScene : ISceneDefinition
         }
 
         cameraObject.AddComponent<SharpCloseUps>().Content = content;
-        if (placeAhead || placing is not null)
+        if (placeAhead is not null || placing is not null)
         {
             var ahead = controller.AddComponent<PlaceAhead>();
             (ahead.Content, ahead.Placing) = (content, placing);

@@ -3,7 +3,7 @@ using WardrobeDuet.Engine.Core;
 namespace WardrobeDuet.Game.DressUp;
 
 /// <summary>
-/// Places the catalogue's pictures on a low-priority worker from the moment the dress-up content is
+/// Places the catalogue's pictures on two worker threads from the moment the dress-up content is
 /// prepared (while the start-up bar still fills): the screen opens having placed only what it shows, and
 /// the rest is ready, and in the art cache for the next start, before the player browses to it. What the
 /// player reaches first is placed on the spot, once. The screen's <see cref="PlaceAhead"/> stops it when
@@ -15,23 +15,21 @@ public sealed class Placing
     private const int Threads = 2;
 
     private readonly CancellationTokenSource stop = new();
-    private readonly Thread worker;
+    private readonly Task work;
     private volatile bool done;
 
-    private Placing(GameContent content)
+    private Placing(GameContent content, BackgroundWork background)
     {
         Content = content;
         var token = stop.Token;
-        worker = new Thread(() =>
+
+        // Counted as the game's background work: a host that steps its clock waits for it, and a closing
+        // one sees it end before the profile's folders go.
+        work = background.Run(() =>
         {
             content.PlaceAll(Threads, token);
             done = !token.IsCancellationRequested;
-        })
-        {
-            IsBackground = true,
-            Priority = ThreadPriority.BelowNormal,
-            Name = "Dress-up art placing",
-        };
+        });
     }
 
     public GameContent Content { get; }
@@ -39,19 +37,18 @@ public sealed class Placing
     /// <summary>True once every picture is placed.</summary>
     public bool IsDone => done;
 
-    public static Placing Start(GameContent content)
+    public static Placing Start(GameContent content, BackgroundWork background)
     {
         ArgumentNullException.ThrowIfNull(content);
-        var placing = new Placing(content);
-        placing.worker.Start();
-        return placing;
+        ArgumentNullException.ThrowIfNull(background);
+        return new Placing(content, background);
     }
 
     /// <summary>Stops placing and waits for the pictures in hand: a picture takes milliseconds, so the worker is gone before the screen's files are.</summary>
     public void Stop()
     {
         stop.Cancel();
-        worker.Join(TimeSpan.FromSeconds(5));
+        work.Wait(TimeSpan.FromSeconds(5));
     }
 }
 
@@ -68,7 +65,7 @@ public sealed class PlaceAhead : Behaviour
     {
         if (Placing is null && Content is { } content)
         {
-            Placing = Placing.Start(content);
+            Placing = Placing.Start(content, Runtime.Background);
         }
     }
 

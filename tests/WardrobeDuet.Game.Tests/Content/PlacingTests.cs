@@ -35,4 +35,23 @@ public sealed class PlacingTests
         Assert.True(content.Errors.IsEmpty && errors.IsEmpty, string.Join("; ", content.Errors.Messages.Concat(errors.Messages)));
         Assert.Empty(dressUp.Log.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void The_game_places_the_rest_as_background_work_from_the_preparation_on_and_says_so()
+    {
+        var paths = ContentPaths.Locate();
+        var cache = new SvgArtCache(TestArt.Cache.Folder);
+        using var dressUp = new DressUpHost(paths, cache: cache);
+        var runtime = dressUp.Runtime;
+        runtime.RegisterScene(new DressUpScene(paths, () => runtime.View.Height, cache, placeAhead: runtime.Background));
+        runtime.LoadSceneInBackground(GameDressUp.SceneName, allowActivation: true);
+
+        // The worker is the game's background work, so whoever waits for that work (a closing soak) waits for it.
+        Assert.True(runtime.Background.WaitForAll(TimeSpan.FromMinutes(2)));
+        dressUp.Host.RunUntil(() => runtime.ActiveScene.Name == GameDressUp.SceneName);
+        dressUp.Host.Step(2);
+        Assert.Single(dressUp.Log.Entries, e => e.Message.StartsWith("Dress-up art: ", StringComparison.Ordinal) && e.Message.EndsWith(" pictures placed", StringComparison.Ordinal)
+            && e.Message.Split(' ')[2] == e.Message.Split(' ')[4]);
+        Assert.Empty(dressUp.Log.Messages(LogLevel.Error));
+    }
 }

@@ -17,7 +17,7 @@ namespace WardrobeDuet.Engine.Content;
 public sealed class SvgArtCache
 {
     /// <summary>Bump when the entry layout or the rasterising changes in a way that alters pixels.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     public const string FileExtension = ".px";
 

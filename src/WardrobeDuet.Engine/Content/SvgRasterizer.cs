@@ -208,7 +208,57 @@ public static class SvgRasterizer
             handle.Free();
         }
 
+        BleedIntoClear(pixels, bounds.Width, bounds.Height);
         return pixels;
+    }
+
+    /// <summary>
+    /// Gives every clear pixel beside paint the colour of the paint around it, still clear. Bilinear sampling
+    /// mixes a pixel's colour with its neighbours' before alpha is applied, so the black of clear pixels
+    /// would show as a dark fringe along every soft edge.
+    /// </summary>
+    internal static void BleedIntoClear(Span<byte> rgba, int width, int height)
+    {
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var at = ((y * width) + x) * 4;
+                if (rgba[at + 3] != 0)
+                {
+                    continue;
+                }
+
+                // Neighbours with paint keep their colour, so the order of the pass does not matter.
+                int r = 0, g = 0, b = 0, weight = 0;
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    var ny = y + dy;
+                    if (ny < 0 || ny >= height)
+                    {
+                        continue;
+                    }
+
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        var nx = x + dx;
+                        if (nx < 0 || nx >= width)
+                        {
+                            continue;
+                        }
+
+                        var n = ((ny * width) + nx) * 4;
+                        int alpha = rgba[n + 3];
+                        (r, g, b, weight) = (r + (rgba[n] * alpha), g + (rgba[n + 1] * alpha), b + (rgba[n + 2] * alpha), weight + alpha);
+                    }
+                }
+
+                if (weight > 0)
+                {
+                    (rgba[at], rgba[at + 1], rgba[at + 2]) = ((byte)(r / weight), (byte)(g / weight), (byte)(b / weight));
+                }
+            }
+        }
     }
 
     /// <summary>The smallest rectangle holding every pixel with any alpha (rows top first, <paramref name="stride"/> pixels apart); empty when all are clear.</summary>

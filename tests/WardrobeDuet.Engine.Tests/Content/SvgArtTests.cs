@@ -151,6 +151,31 @@ public sealed class SvgArtTests : IDisposable
     }
 
     [Fact]
+    public void Clear_pixels_beside_paint_take_its_colour_so_a_soft_edge_shows_no_dark_fringe()
+    {
+        // Two green islands with a clear gap between them inside one crop, and a soft yellow edge.
+        var svg = Encoding.UTF8.GetBytes("""
+            <svg xmlns="http://www.w3.org/2000/svg" width="40" height="10">
+              <rect x="0" y="0" width="10" height="10" fill="#00c000"/>
+              <rect x="20" y="0" width="10" height="10" fill="#00c000"/>
+              <rect x="30" y="0" width="10" height="10" fill="#ffd000" fill-opacity="0.3"/>
+            </svg>
+            """);
+        var art = SvgRasterizer.Rasterize(svg, 1f, "islands.svg");
+        byte[] At(int x, int y) => art.Rgba.AsSpan(((y * art.Width) + x) * 4, 4).ToArray();
+
+        Assert.Equal(new byte[] { 0, 192, 0, 255 }, At(9, 5));
+        Assert.Equal(new byte[] { 0, 192, 0, 0 }, At(10, 5)); // beside the paint: its colour, still clear
+        Assert.Equal(new byte[] { 0, 0, 0, 0 }, At(14, 5)); // far from any paint: untouched
+        Assert.Equal(new byte[] { 0, 192, 0, 0 }, At(19, 5));
+
+        // Where two colours meet a clear pixel, it takes their mix weighted by how opaque each is.
+        var mixed = new byte[] { 200, 0, 0, 255, 0, 0, 0, 0, 0, 0, 200, 85 };
+        SvgRasterizer.BleedIntoClear(mixed, 3, 1);
+        Assert.Equal(new byte[] { 150, 0, 50, 0 }, mixed[4..8]);
+    }
+
+    [Fact]
     public void Links_inside_the_document_and_embedded_pictures_are_fine()
     {
         var png = Convert.ToBase64String(PngCodec.Encode(1, 1, [0, 255, 0, 255]));

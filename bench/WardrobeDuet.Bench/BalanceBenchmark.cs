@@ -6,7 +6,6 @@ using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
-using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Selection;
 using WardrobeDuet.Testing;

@@ -7,7 +7,7 @@ using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
-using WardrobeDuet.Game.Podium;
+using WardrobeDuet.Game.Selection;
 
 namespace WardrobeDuet.Bench;
 

@@ -71,7 +71,7 @@ internal static class FrameBytesBenchmark
         Measure("the gift room", () => Load(GiftRoom.SceneName));
         Measure("the crowns and presents", () => Load(UnLockPresents_Crown.SceneName));
         Measure("the air map", () => Load(AirMapManager.SceneName));
-        Measure("the jury show", () => Load(Game.Podium.EndAnimations.PodiumSceneName), settle: 60, frames: 240);
+        Measure("the jury show", () => Load(Game.Selection.EndAnimations.PodiumSceneName), settle: 60, frames: 240);
 
         Console.WriteLine($"managed bytes per steady frame, main thread, headless 540x960 ({Frames} frames after {Settle}):");
         Console.WriteLine($"  {"scene",-52} {"bytes",8} {"ms",8} {"draws",6}");

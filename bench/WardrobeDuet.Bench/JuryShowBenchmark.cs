@@ -3,8 +3,8 @@ using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Persistence;
-using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Game.Selection;
 
 namespace WardrobeDuet.Bench;
 

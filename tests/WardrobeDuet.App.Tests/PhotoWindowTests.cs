@@ -1,10 +1,14 @@
 using WardrobeDuet.App.Tests.Support;
+using WardrobeDuet.Engine.Logging;
+using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.App.Tests;
 
 /// <summary>
 /// The couple's photo from the real game in a letterboxed window on a virtual display: the camera button
-/// saves a 1080x1920 PNG into the Pictures album, and it shows what the window shows of the world.
+/// saves a 1080x1920 PNG into the Pictures album, and it shows what the window shows of the world. The
+/// buttons are found in the screen files and each click waits for the game to say it was pressed.
 /// </summary>
 public sealed class PhotoWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
@@ -27,28 +31,50 @@ public sealed class PhotoWindowTests(VirtualDisplay display) : IClassFixture<Vir
         // No banner: its strip would move the view these clicks aim at.
         Directory.CreateDirectory(temp.Combine("data"));
         File.WriteAllText(Path.Combine(temp.Combine("data"), "ads.json"), """{ "offline": true }""");
+
+        // Where each widget lies in the window, and its name in the game's "Pressed" line: from the screen
+        // files, laid out by the same screen on the headless host at the view's size and walked the same way.
+        var steps = new List<(string Path, int X, int Y)>();
+        using (var twin = new DressUpHost(windowWidth: ViewWidth, windowHeight: ViewHeight).UseTexts("en", font: true).Open(3))
+        {
+            // A new couple: a girl, her profile's yes, go, the first city, confirm.
+            foreach (var find in new Func<SceneObject>[]
+            {
+                () => Centred(Find(twin, "Canvas/PanelDollSelection/ScrollGirls/Carousel/Girls")),
+                () => Find(twin, "Canvas/PanelDollSelection/WinPreview/Card/BtnYes"),
+                () => Find(twin, "Canvas/PanelDollSelection/ScrollGirls/BtnGo"),
+                () => FirstLive(Find(twin, "Canvas/PanelDollSelection/PanelEnumCityes/Cities")),
+                () => Find(twin, "Canvas/PanelDollSelection/PanelEnumCityes/BtnOkCity"),
+            })
+            {
+                var widget = find();
+                var centre = RectTransform.Of(widget).GetScreenRect().Center;
+                steps.Add((PathOf(widget), ViewX + (int)centre.X, (int)centre.Y));
+                twin.Host.Tap(centre);
+                twin.Host.StepSeconds(1);
+                Assert.True(twin.Log.Contains(LogLevel.Info, $"Pressed {steps[^1].Path}"), $"{steps[^1]} not pressed: {string.Join(" | ", twin.Log.Messages(LogLevel.Info).Where(m => m.StartsWith("Pressed", StringComparison.Ordinal)))}");
+            }
+
+            var camera = Find(twin, "Canvas/TopBar/BtnScreenshot");
+            var at = RectTransform.Of(camera).GetScreenRect().Center;
+            steps.Add((PathOf(camera), ViewX + (int)at.X, (int)at.Y));
+        }
+
         using var game = display.StartGame(temp.Path, new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config },
             "--data-dir", temp.Combine("data"), "--window", "800x600", "--lang", "en", "--quit-after", "60");
         var window = display.WaitForWindow(game, StartTimeout);
         Assert.True(game.WaitForOutput("Scene \"GameDressUp\" loaded", StartTimeout), game.Output);
-        Thread.Sleep(800);
-
-        // A new couple: a girl, her profile's yes, go, the first city, confirm (canvas units of 360x640).
-        foreach (var (x, y) in new[] { (180f, 380f), (106.7f, 510.7f), (180f, 573.3f), (97.3f, 149.3f), (180f, 577.3f) })
+        foreach (var (path, x, y) in steps[..^1])
         {
-            Tap(window, x, y);
-            Thread.Sleep(700);
+            Press(game, window, path, x, y);
         }
 
-        Thread.Sleep(800);
-        Tap(window, 204, 26); // the camera
-        var photo = WaitForFile(() => Directory.Exists(album) ? Directory.GetFiles(album, "Wardrobe Duet *.png").SingleOrDefault() : null, game);
-        Tap(window, 180, 386); // the popup's close
-        Thread.Sleep(1000); // the flash is over
-
-        // The developer's P shortcut: the whole view, interface included, at the view's size.
+        // The developer's P shortcut first: the whole view, interface included, at the view's size, before
+        // the camera's flash and its popup can be in it.
         display.Press(window, "p");
         var view = WaitForFile(() => File.Exists(Path.Combine(album, $"{ViewWidth}_{ViewHeight}_.png")) ? Path.Combine(album, $"{ViewWidth}_{ViewHeight}_.png") : null, game);
+        Press(game, window, steps[^1].Path, steps[^1].X, steps[^1].Y);
+        var photo = WaitForFile(() => Directory.Exists(album) ? Directory.GetFiles(album, "Wardrobe Duet *.png").SingleOrDefault() : null, game);
         Assert.Empty(Directory.GetFiles(album, ".*")); // no temporary left behind
 
         var saved = Png.Read(photo);
@@ -90,8 +116,70 @@ public sealed class PhotoWindowTests(VirtualDisplay display) : IClassFixture<Vir
         Assert.True(bar > samples / 2, $"only {bar} of {samples} samples of the item panels differ from the photo's floor");
     }
 
-    private void Tap(string window, float canvasX, float canvasY) =>
-        display.Click(window, ViewX + (int)(canvasX * ViewWidth / 360f), (int)(canvasY * ViewHeight / 640f));
+    private static SceneObject Find(DressUpHost twin, string path) =>
+        twin.Runtime.FindObject(path[..path.IndexOf('/', StringComparison.Ordinal)])?.Transform.Find(path[(path.IndexOf('/', StringComparison.Ordinal) + 1)..])?.SceneObject
+        ?? throw new InvalidOperationException($"No {path} on the dress-up screen");
+
+    // The cards and cities are copies of the file's one template, made for each entry of the content.
+
+    /// <summary>The card the carousel shows in the middle of the view.</summary>
+    private static SceneObject Centred(SceneObject carousel) =>
+        Live(carousel).MinBy(o => Math.Abs(RectTransform.Of(o).GetScreenRect().Center.X - (ViewWidth / 2f)))!;
+
+    /// <summary>The first in reading order: the top row's leftmost.</summary>
+    private static SceneObject FirstLive(SceneObject list) =>
+        Live(list).OrderBy(o => RectTransform.Of(o).GetScreenRect().Y).ThenBy(o => RectTransform.Of(o).GetScreenRect().X).First();
+
+    private static IEnumerable<SceneObject> Live(SceneObject list) =>
+        list.Transform.Children.Select(c => c.SceneObject).Where(o => o.ActiveInHierarchy);
+
+    private static string PathOf(SceneObject widget)
+    {
+        var path = widget.Name;
+        for (var t = widget.Transform.Parent; t is not null; t = t.Parent)
+        {
+            path = $"{t.SceneObject.Name}/{path}";
+        }
+
+        return path;
+    }
+
+    /// <summary>
+    /// Clicks the widget until the game says it was pressed: a click that lands while the widget is still
+    /// on its way in (a popup opening, the screen settling) does nothing, and the next one finds it.
+    /// </summary>
+    private void Press(GameProcess game, string window, string path, int x, int y)
+    {
+        var line = $"Pressed {path}";
+        var before = Count(game.Output, line);
+        for (var attempt = 0; attempt < 5; attempt++)
+        {
+            display.Click(window, x, y);
+            var wall = new WardrobeDuet.Engine.Timing.RealClock();
+            while (wall.NowSeconds < 3)
+            {
+                if (Count(game.Output, line) > before)
+                {
+                    return;
+                }
+
+                Thread.Sleep(50);
+            }
+        }
+
+        Assert.Fail($"The game never said \"{line}\":\n{game.Output}");
+    }
+
+    private static int Count(string text, string part)
+    {
+        var count = 0;
+        for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal))
+        {
+            count++;
+        }
+
+        return count;
+    }
 
     private static string WaitForFile(Func<string?> find, GameProcess game)
     {

@@ -105,7 +105,7 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
 
         display.Press(window, "F11");
         display.WaitForSize(window, VirtualDisplay.Width, VirtualDisplay.Height, TimeSpan.FromSeconds(5));
-        Thread.Sleep(200);
+        Assert.True(WaitForLastSwitch(game, $"Borderless fullscreen ({VirtualDisplay.Width}x{VirtualDisplay.Height})"), game.Output);
         display.Press(window, "Escape");
         Assert.True(game.WaitForExit(QuitTimeout), $"Escape did not make the game quit:\n{game.Output}");
 
@@ -141,13 +141,7 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         Assert.Equal(expected, display.WaitForSize(window, expected.Item3, expected.Item4, TimeSpan.FromSeconds(10)));
         var said = full ? $"Borderless fullscreen ({VirtualDisplay.Width}x{VirtualDisplay.Height})" : "Windowed (450x800)";
         // The log says each state the window settled in; the last must be the one it is in.
-        static string LastSwitch(string output) => output.Split('\n').LastOrDefault(line => line.Contains("Borderless fullscreen (", StringComparison.Ordinal) || line.Contains("Windowed (", StringComparison.Ordinal)) ?? "";
-        var wall = new Engine.Timing.RealClock();
-        while (!LastSwitch(game.Output).Contains(said, StringComparison.Ordinal) && wall.NowSeconds < 5)
-        {
-            Thread.Sleep(50);
-        }
-
+        WaitForLastSwitch(game, said);
         Assert.Contains(said, LastSwitch(game.Output), StringComparison.Ordinal);
         display.Press(window, "Escape");
         Assert.True(game.WaitForExit(QuitTimeout), $"Escape did not make the game quit:\n{game.Output}");
@@ -178,8 +172,8 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
             var window = display.WaitForWindow(first, StartTimeout);
             Assert.Equal((0, 0, VirtualDisplay.Width, VirtualDisplay.Height), display.WaitForSize(window, VirtualDisplay.Width, VirtualDisplay.Height, TimeSpan.FromSeconds(5)));
             display.Press(window, "F11");
-            display.WaitForSize(window, 540, 960, TimeSpan.FromSeconds(5));
-            Thread.Sleep(200);
+            // Back to a window, at whatever size fits the display.
+            Assert.True(WaitForLastSwitch(first, "Windowed ("), first.Output);
             display.Press(window, "Escape");
             Assert.True(first.WaitForExit(QuitTimeout), $"Escape did not make the game quit:\n{first.Output}");
         }
@@ -199,7 +193,7 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         {
             var window = display.WaitForWindow(first, StartTimeout);
             display.Move(window, 100, 60);
-            Thread.Sleep(300);
+            Assert.Equal((100, 60, 600, 700), display.WaitForPlace(window, 100, 60, TimeSpan.FromSeconds(5)));
             if (closedBy == "SIGTERM")
             {
                 // A logout or `kill` ends the game through its normal shutdown, as the close button does.
@@ -270,4 +264,25 @@ public sealed class WindowTests(VirtualDisplay display) : IClassFixture<VirtualD
     }
 
     private static (int, int, int, int) Channels((byte R, byte G, byte B, byte A) pixel) => (pixel.R, pixel.G, pixel.B, pixel.A);
+
+    // The game's log says each state the window settled in; the last must be the one it is in.
+    private static string LastSwitch(string output) =>
+        output.Split('\n').LastOrDefault(line => line.Contains("Borderless fullscreen (", StringComparison.Ordinal) || line.Contains("Windowed (", StringComparison.Ordinal)) ?? "";
+
+    /// <summary>Waits until the game's last word on the window is <paramref name="said"/>: it has seen the switch.</summary>
+    private static bool WaitForLastSwitch(GameProcess game, string said)
+    {
+        var wall = new Engine.Timing.RealClock();
+        while (!LastSwitch(game.Output).Contains(said, StringComparison.Ordinal))
+        {
+            if (wall.NowSeconds > 5)
+            {
+                return false;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return true;
+    }
 }

@@ -3,7 +3,7 @@ using System.Text.Json;
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Game.Persistence;
-using WardrobeDuet.Game.Podium;
+using WardrobeDuet.Game.Selection;
 using WardrobeDuet.Services.Ads;
 
 namespace WardrobeDuet.App.Monkey;

@@ -1,4 +1,5 @@
 using WardrobeDuet.Engine.Input;
+using WardrobeDuet.Engine.Logging;
 
 namespace WardrobeDuet.Engine.UI;
 
@@ -27,8 +28,21 @@ public class Button : Selectable, IPointerClickHandler, ICopyHook
     {
         if (IsActiveAndEnabled && IsInteractable())
         {
+            // What the player pressed, in the log file for a report, and for tests that drive a real window.
+            Log.Info($"Pressed {LogText.Of(PathOf(SceneObject))}");
             OnClick.Invoke();
         }
+    }
+
+    private static string PathOf(SceneObject sceneObject)
+    {
+        var path = sceneObject.Name;
+        for (var t = sceneObject.Transform.Parent; t is not null; t = t.Parent)
+        {
+            path = $"{t.SceneObject.Name}/{path}";
+        }
+
+        return path;
     }
 
     void ICopyHook.AfterCopy(Component original, CopyMap map) => OnClick.CopyBindingsFrom(((Button)original).OnClick, map);

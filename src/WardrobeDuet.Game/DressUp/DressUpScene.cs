@@ -52,7 +52,7 @@ public sealed class DressUpScene : ISceneDefinition
     /// </summary>
     public static readonly string[] ScreenFiles =
     [
-        ScreenName, Shell.SettingsPanelBuilder.FileName, Shell.SaveNotice.FileName, Podium.CoupleListBuilder.ScreenName,
+        ScreenName, Shell.SettingsPanelBuilder.FileName, Shell.SaveNotice.FileName, Selection.CoupleListBuilder.ScreenName,
         RatingPanelBuilder.ScreenName, SelectionPanelBuilder.ScreenName, HouseAdLoader.FileName,
     ];
 
@@ -192,7 +192,7 @@ public sealed class DressUpScene : ISceneDefinition
         Audio.VoiceTable.Dress(paths, content.Dolls.Values, voiceErrors);
         voiceErrors.LogTo(runtime.Log, "Doll voices");
 
-        var cash = Podium.CoupleListBuilder.SnapshotCamera(); // couple pictures: the switched-off snapshot camera
+        var cash = Selection.CoupleListBuilder.SnapshotCamera(); // couple pictures: the switched-off snapshot camera
 
         // The rating: the rate button, the rating panel and the star progress bar (Rating/RatingPanelBuilder).
         // Its layer sits over the tool column, whose buttons its veil dims while the panel holds the screen,

@@ -9,7 +9,6 @@ using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.Persistence;
-using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Selection;
 

@@ -3,7 +3,7 @@ using WardrobeDuet.Engine.Scenes;
 using WardrobeDuet.Engine.Templates;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Persistence;
-using WardrobeDuet.Game.Podium;
+using WardrobeDuet.Game.Selection;
 
 namespace WardrobeDuet.Game.Rating;
 

@@ -10,7 +10,6 @@ using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
-using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rewards;
 
 namespace WardrobeDuet.Game.Selection;

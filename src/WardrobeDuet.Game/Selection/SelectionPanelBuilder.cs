@@ -9,7 +9,6 @@ using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Dolls;
-using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rewards;
 using static WardrobeDuet.Game.Core.UiPalette;
 

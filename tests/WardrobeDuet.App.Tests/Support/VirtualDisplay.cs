@@ -132,6 +132,20 @@ public sealed class VirtualDisplay : IDisposable
         return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
+    /// <summary>Polls the window's geometry until it is at the place; returns the last geometry seen.</summary>
+    internal (int X, int Y, int Width, int Height) WaitForPlace(string window, int x, int y, TimeSpan timeout)
+    {
+        var wall = new RealClock();
+        var geometry = Geometry(window);
+        while ((geometry.X != x || geometry.Y != y) && wall.NowSeconds < timeout.TotalSeconds)
+        {
+            Thread.Sleep(50);
+            geometry = Geometry(window);
+        }
+
+        return geometry;
+    }
+
     /// <summary>Polls the window's geometry until it has the size; returns the last geometry seen.</summary>
     internal (int X, int Y, int Width, int Height) WaitForSize(string window, int width, int height, TimeSpan timeout)
     {

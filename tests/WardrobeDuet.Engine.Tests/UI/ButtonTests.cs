@@ -37,6 +37,7 @@ public sealed class ButtonTests : IDisposable
         Click(15, 10);
         Assert.Equal(["BtnItem0 pressed", "listener"], calls);
         Assert.True(label.RaycastTarget);
+        Assert.Contains("Pressed Canvas/BtnItem0", ui.Host.Log.Messages(LogLevel.Info)); // its path, for a report and for window tests
 
         // The copy's binding passes the copy; the code's listener stays with the original.
         var copy = ui.Runtime.Instantiate(button, button.Transform.Parent);
@@ -87,6 +88,7 @@ public sealed class ButtonTests : IDisposable
         ui.MouseUp(ui.View(releaseAt, 10));
         button.Press();
         Assert.Equal(blocker == Blocker.ReleasedElsewhere ? 1 : 0, clicks); // Press from code obeys the same rules
+        Assert.Equal(clicks, ui.Host.Log.Messages(LogLevel.Info).Count(m => m.StartsWith("Pressed ", StringComparison.Ordinal)));
 
         // Every blocker lifted, the same click goes through.
         button.Interactable = true;

@@ -9,7 +9,6 @@ using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Colour;
 using WardrobeDuet.Game.DressUp;
-using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Selection;
 using WardrobeDuet.Game.Tests.Fixtures;

@@ -5,7 +5,7 @@ using WardrobeDuet.Game.Ads;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
-using WardrobeDuet.Game.Podium;
+using WardrobeDuet.Game.Selection;
 
 namespace WardrobeDuet.Game.Tests.Core;
 

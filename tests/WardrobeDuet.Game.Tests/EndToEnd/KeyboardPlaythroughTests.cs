@@ -6,7 +6,6 @@ using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.DressUp;
-using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Selection;
 using WardrobeDuet.Game.Shell;

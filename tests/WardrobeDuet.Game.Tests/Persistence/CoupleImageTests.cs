@@ -5,7 +5,7 @@ using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Persistence;
-using WardrobeDuet.Game.Podium;
+using WardrobeDuet.Game.Selection;
 using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Game.Tests.Selection;
 using WardrobeDuet.Testing;

@@ -42,24 +42,16 @@ public sealed class CheckItemComplectTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { 1, 2, 3, 4, 5 }, 4)]
-    [InlineData(new[] { 1, 2, 3, 4 }, 5)]
-    [InlineData(new[] { 1, 1, 2, 2, 3, 3, 4, 0, 0 }, 5)]
-    public void Five_or_more_colour_families_cap_a_complete_outfit_at_four(int[] colours, int cap)
+    [InlineData("m u b", new[] { 1, 2, 3, 4, 5 }, 4)]
+    [InlineData("m u b", new[] { 1, 2, 3, 4 }, 5)]
+    [InlineData("m u b", new[] { 1, 1, 2, 2, 3, 3, 4, 0, 0 }, 5)]
+    [InlineData("m", new[] { 1, 2, 3, 4, 5, 6 }, 3)] // below five the colours change nothing
+    public void Five_or_more_colour_families_cap_a_complete_outfit_at_four(string pieces, int[] colours, int cap)
     {
-        var items = Outfit("m u b");
+        var items = Outfit(pieces);
         items.AddRange(colours.Select((c, i) => Piece($"acc{i}", "", 1, c)));
         checker.Check(items);
         Assert.Equal(cap, checker.maxStar);
-    }
-
-    [Fact]
-    public void Colours_do_not_change_a_cap_below_five()
-    {
-        var items = Outfit("m");
-        items.AddRange(Enumerable.Range(1, 6).Select(c => Piece($"acc{c}", "", 1, c)));
-        checker.Check(items);
-        Assert.Equal(3, checker.maxStar);
     }
 
     [Fact]

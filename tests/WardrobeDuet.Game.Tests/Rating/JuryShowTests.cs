@@ -8,8 +8,8 @@ using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Ads;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Persistence;
-using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Game.Selection;
 using WardrobeDuet.Game.Tests.Fixtures;
 
 namespace WardrobeDuet.Game.Tests.Rating;

@@ -2,8 +2,8 @@ using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.DressUp;
-using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Game.Selection;
 using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Testing;
 

@@ -3,8 +3,8 @@ using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Game.Catalogue;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Persistence;
-using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Game.Selection;
 
 namespace WardrobeDuet.Game.Tests.Rating;
 

@@ -128,15 +128,21 @@ public sealed class AirMapTests : IDisposable
     }
 
     [Fact]
-    public void Back_goes_to_the_dress_up_screen_and_the_wipe_forgets_everything()
+    public void Tapping_back_leaves_for_the_dress_up_screen_without_flying_and_keeps_the_visit()
     {
         Open(3, 1);
-        Map.DeletePref();
-        Assert.False(host.Runtime.Prefs.HasKey(PrefKeys.CityCount));
-        Assert.False(host.Runtime.Prefs.HasKey(PrefKeys.AirMapCity));
+        Tap(Map.btn_cityes_lock[0]!);
+        Assert.True(Map.btn_fly!.ActiveSelf);
 
-        Map.BtnBack();
+        Tap(host.Runtime.FindObject("Canvas")!.Transform.Find("UI/BtnBack")!.SceneObject);
         host.Step();
         Assert.Equal("GameDressUp", host.Runtime.ActiveScene.Name);
+        Assert.Equal((4, 1), (Stored(PrefKeys.CityCount), Stored(PrefKeys.AirMapCity)));
+
+        // The chosen city was never flown to: nothing lands on the show later.
+        host.StepSeconds(4);
+        Assert.Equal("GameDressUp", host.Runtime.ActiveScene.Name);
     }
+
+    private void Tap(SceneObject widget) => host.Tap(RectTransform.Of(widget).GetScreenRect().Center);
 }

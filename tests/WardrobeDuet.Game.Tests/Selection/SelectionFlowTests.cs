@@ -6,7 +6,6 @@ using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
-using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Selection;
 using WardrobeDuet.Game.Tests.Fixtures;
 using WardrobeDuet.Services.Localization;

@@ -79,7 +79,7 @@ public sealed class BackKeyTests : IDisposable
         Assert.Equal([1], SaveManager.GetSavesIndexes());
 
         // The delete question answers "keep".
-        var delete = WardrobeDuet.Game.Podium.PodiumManager.instance!.podiums[0].GetComponent<WardrobeDuet.Game.Podium.DataAchives>()!.button_delete!;
+        var delete = WardrobeDuet.Game.Selection.PodiumManager.instance!.podiums[0].GetComponent<WardrobeDuet.Game.Selection.DataAchives>()!.button_delete!;
         delete.SetActive(true);
         Press(delete);
         Assert.True(Panel.dialog_delete_couple!.SceneObject.ActiveSelf);

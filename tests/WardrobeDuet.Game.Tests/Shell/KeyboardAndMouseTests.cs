@@ -274,7 +274,7 @@ public sealed class KeyboardAndMouseTests : IDisposable
 
             couples.Open(25);
             host = couples.Host;
-            scroll = Game.Podium.PodiumManager.instance!.scrollRect!;
+            scroll = Game.Selection.PodiumManager.instance!.scrollRect!;
         }
         else
         {

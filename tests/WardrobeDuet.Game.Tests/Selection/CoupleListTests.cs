@@ -6,11 +6,11 @@ using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
-using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
+using WardrobeDuet.Game.Selection;
 using WardrobeDuet.Game.Tests.Fixtures;
 
-namespace WardrobeDuet.Game.Tests.Podium;
+namespace WardrobeDuet.Game.Tests.Selection;
 
 public sealed class CoupleListTests : IDisposable
 {

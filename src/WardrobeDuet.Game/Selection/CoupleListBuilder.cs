@@ -7,7 +7,7 @@ using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Persistence;
 
-namespace WardrobeDuet.Game.Podium;
+namespace WardrobeDuet.Game.Selection;
 
 /// <summary>What the couple list builder made, for the selection panel to wire up.</summary>
 /// <param name="List">The couple list (the selection panel's couple scroll view), with its <see cref="PodiumManager"/>.</param>

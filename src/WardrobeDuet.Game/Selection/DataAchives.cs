@@ -3,7 +3,7 @@ using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Timing;
 using WardrobeDuet.Game.Persistence;
 
-namespace WardrobeDuet.Game.Podium;
+namespace WardrobeDuet.Game.Selection;
 
 /// <summary>
 /// One couple card of the couple list: the couple it shows (the selection panel's card buttons and the

@@ -1,6 +1,6 @@
 using WardrobeDuet.Engine.Core;
 
-namespace WardrobeDuet.Game.Podium;
+namespace WardrobeDuet.Game.Selection;
 
 /// <summary>Switches to the podium scene when an animation that ends the flight calls it.</summary>
 public class EndAnimations : Behaviour

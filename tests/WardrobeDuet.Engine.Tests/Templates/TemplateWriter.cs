@@ -7,9 +7,10 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using WardrobeDuet.Engine.Animation;
 using WardrobeDuet.Engine.Rendering;
+using WardrobeDuet.Engine.Templates;
 using WardrobeDuet.Engine.UI;
 
-namespace WardrobeDuet.Engine.Templates;
+namespace WardrobeDuet.Engine.Tests.Templates;
 
 /// <summary>How a writer names what the tree itself cannot say: assets, texts' terms, objects made elsewhere.</summary>
 public sealed class TemplateWriterOptions

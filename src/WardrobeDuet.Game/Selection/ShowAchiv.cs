@@ -1,7 +1,7 @@
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.Timing;
 
-namespace WardrobeDuet.Game.Podium;
+namespace WardrobeDuet.Game.Selection;
 
 /// <summary>Shows a decoration half a second after it starts, so it arrives after the card.</summary>
 public class ShowAchiv : Behaviour

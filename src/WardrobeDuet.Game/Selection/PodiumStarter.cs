@@ -1,7 +1,7 @@
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Game.Persistence;
 
-namespace WardrobeDuet.Game.Podium;
+namespace WardrobeDuet.Game.Selection;
 
 /// <summary>
 /// Decides how the selection panel opens: on the couple list, or, while there is no couple yet, straight

@@ -6,7 +6,7 @@ using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
 
-namespace WardrobeDuet.Game.Podium;
+namespace WardrobeDuet.Game.Selection;
 
 /// <summary>
 /// The picture area of a couple card: while the card is shown it shows the couple's picture file, or the

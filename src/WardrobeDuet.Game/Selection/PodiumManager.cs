@@ -6,7 +6,7 @@ using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 
-namespace WardrobeDuet.Game.Podium;
+namespace WardrobeDuet.Game.Selection;
 
 /// <summary>
 /// The couple list of the selection panel: one card (podium) per saved couple, oldest first, the add card

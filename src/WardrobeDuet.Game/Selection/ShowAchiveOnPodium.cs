@@ -1,7 +1,7 @@
 using WardrobeDuet.Engine.Core;
 using WardrobeDuet.Engine.UI;
 
-namespace WardrobeDuet.Game.Podium;
+namespace WardrobeDuet.Game.Selection;
 
 /// <summary>A card decoration the player dismisses by touching it.</summary>
 public class ShowAchiveOnPodium : Behaviour, IPointerDownHandler

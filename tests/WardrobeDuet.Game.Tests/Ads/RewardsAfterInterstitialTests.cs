@@ -29,10 +29,7 @@ public sealed class RewardsAfterInterstitialTests : IDisposable
         dressUp.State.AdNetwork = network;
         dressUp.Open();
 
-        // The start-up screen's advertising objects, kept across scenes as there.
-        var scene = Host.Runtime.ActiveScene;
-        scene.CreateObject("Advertising").AddComponent<CarefulAdmobIniter>();
-        scene.CreateObject("InterstitialAds").AddComponent<InterstitialAds>();
+        AdRig.AddStartUpObjects(Host.Runtime.ActiveScene, rewarded: false, typeof(InterstitialAds));
         Host.Step(2);
         network.CompleteStartUp();
         Host.Step(3);

@@ -31,14 +31,14 @@ internal sealed class DressUpHost : IDisposable
 
         // Without a folder of the caller's, one of its own: couple pictures never land in a folder another
         // run (or a player's game) uses.
-        ownFolder = dataFolder is null ? Directory.CreateTempSubdirectory("wd-dressup-").FullName : null;
-        State.DataFolder = dataFolder ?? ownFolder!;
+        ownFolder = dataFolder is null ? new TempFolder("wd-dressup") : null;
+        State.DataFolder = dataFolder ?? ownFolder!.Path;
 
         Scene = new DressUpScene(Content, () => Host.Runtime.View.Height, cache);
         Host.Runtime.RegisterScene(Scene);
     }
 
-    private readonly string? ownFolder;
+    private readonly TempFolder? ownFolder;
     private readonly SvgArtCache? cache;
 
     public HeadlessHost Host { get; }
@@ -115,16 +115,7 @@ internal sealed class DressUpHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        if (ownFolder is not null)
-        {
-            try
-            {
-                Directory.Delete(ownFolder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A picture still being written; the folder is the test's own, so nothing else trips on it.
-            }
-        }
+        // A picture still being written may keep the folder; it is the test's own, so nothing else trips on it.
+        ownFolder?.Dispose();
     }
 }

@@ -19,18 +19,10 @@ internal static class SoundCheckScene
 
     public const string Doll = "girl_01";
 
-    public static void Register(GameRuntime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        runtime.RegisterScene(Name, Build);
-    }
+    public static void Register(GameRuntime runtime) => ToolScene.Register(runtime, Name, new Color(0.98f, 0.93f, 0.9f), Build);
 
     private static void Build(Scene scene)
     {
-        var camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
-        camera.SceneObject.Tag = Camera.MainCameraTag;
-        camera.BackgroundColor = new Color(0.98f, 0.93f, 0.9f);
-
         var paths = ContentPaths.Locate();
         var errors = new ContentErrors();
         var music = new SceneObject("Music");

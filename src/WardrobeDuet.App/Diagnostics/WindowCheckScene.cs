@@ -19,18 +19,10 @@ internal static class WindowCheckScene
 
     public static readonly Color Background = new(0.18f, 0.55f, 0.34f);
 
-    public static void Register(GameRuntime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        runtime.RegisterScene(Name, Build);
-    }
+    public static void Register(GameRuntime runtime) => ToolScene.Register(runtime, Name, Background, Build);
 
     private static void Build(Scene scene)
     {
-        var camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
-        camera.SceneObject.Tag = Camera.MainCameraTag;
-        camera.BackgroundColor = Background;
-
         var square = scene.CreateObject("Square").AddComponent<SpriteRenderer>();
         square.Sprite = Sprite.FromTexture(HalvesTexture(), pixelsPerUnit: 16f, name: "halves");
 

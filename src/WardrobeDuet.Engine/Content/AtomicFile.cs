@@ -18,10 +18,34 @@ public static class AtomicFile
         ArgumentException.ThrowIfNullOrEmpty(path);
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full) ?? throw new ArgumentException($"{path} has no folder", nameof(path));
+        WriteThenPlace(folder, Path.GetFileName(full), header, body, durable, full, static (temp, target) =>
+        {
+            File.Move(temp, target, overwrite: true);
+            return target;
+        });
+    }
+
+    /// <summary>
+    /// Writes <paramref name="header"/> then <paramref name="body"/> to a hidden temporary file in
+    /// <paramref name="folder"/> (made when missing), then lets <paramref name="place"/> rename it to its
+    /// final name, given the temporary path and <paramref name="state"/>; returns what it returns. When the
+    /// write or the placing throws, the temporary file is removed and the exception passes on.
+    /// </summary>
+    public static string WriteThenPlace<TState>(
+        string folder,
+        string name,
+        ReadOnlySpan<byte> header,
+        ReadOnlySpan<byte> body,
+        bool durable,
+        TState state,
+        Func<string, TState, string> place)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(place);
         Directory.CreateDirectory(folder);
 
         // The same folder keeps the rename on one file system, where it is atomic.
-        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        var temp = Path.Combine(folder, $".{name}.{Guid.NewGuid():N}.tmp");
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -31,7 +55,7 @@ public static class AtomicFile
                 stream.Flush(flushToDisk: durable);
             }
 
-            File.Move(temp, full, overwrite: true);
+            return place(temp, state);
         }
         catch
         {

@@ -577,7 +577,7 @@ public sealed partial class UiSystem
         Image.AddSliced(list, new UiDrawContext(localToView, 1f, false, default), sprite, ring, FocusRingBorderScale, Color.White);
     }
 
-    /// <summary>The view matrix with every lifted widget from the object up applied, as <see cref="DrawNode"/> draws it.</summary>
+    /// <summary>The view matrix with every lifted widget from the object up applied, as the draw walk draws it.</summary>
     private static Matrix4x4 Lifted(SceneObject sceneObject, Matrix4x4 worldToView)
     {
         var lift = Matrix4x4.Identity;

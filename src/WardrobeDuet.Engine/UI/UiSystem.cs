@@ -125,7 +125,8 @@ public sealed partial class UiSystem : IFrameSystem, IDrawSource
             var canvas = canvases[i];
             if (canvas.IsRootCanvas)
             {
-                DrawNode(list, canvas.SceneObject, canvas.WorldToView, 1f, false, default);
+                var draw = new DrawVisitor(this, list);
+                Walk(ref draw, canvas.SceneObject, canvas.WorldToView, 1f, true, false, default);
             }
         }
 
@@ -474,76 +475,6 @@ public sealed partial class UiSystem : IFrameSystem, IDrawSource
         }
     }
 
-    private void DrawNode(DrawList list, SceneObject sceneObject, in Matrix4x4 worldToView, float alpha, bool hasClip, RectF clip)
-    {
-        if (!sceneObject.ActiveSelf)
-        {
-            return;
-        }
-
-        var components = sceneObject.Components;
-        RectTransform? rect = null;
-        Selectable? lifted = null;
-        var masks = false;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case RectTransform r:
-                    rect = r;
-                    break;
-                case CanvasGroup { Enabled: true } group:
-                    alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
-                    break;
-                case RectMask { Enabled: true }:
-                    masks = true;
-                    break;
-                case Selectable { VisualScale: not 1f } selectable:
-                    lifted = selectable;
-                    break;
-            }
-        }
-
-        // A hovered, focused or pressed widget is drawn a little larger or smaller, with all it holds.
-        var toView = lifted is not null && rect is not null ? LiftAbout(lifted, rect) * worldToView : worldToView;
-        var localToView = sceneObject.Transform.LocalToWorld * toView;
-        if (rect is not null && (masks || rect.ClipRequests > 0))
-        {
-            var own = ScreenBox(rect.Rect, localToView);
-            clip = hasClip ? clip.Intersect(own) : own;
-            hasClip = true;
-            if (clip.IsEmpty)
-            {
-                return;
-            }
-        }
-
-        if (rect is not null)
-        {
-            var context = new UiDrawContext(localToView, alpha, hasClip, clip);
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
-                {
-                    try
-                    {
-                        graphic.AddDrawCommands(list, context);
-                    }
-                    catch (Exception e)
-                    {
-                        ReportFailure(e, $"Drawing {graphic}");
-                    }
-                }
-            }
-        }
-
-        var transform = sceneObject.Transform;
-        for (var i = 0; i < transform.ChildCount; i++)
-        {
-            DrawNode(list, transform.GetChild(i).SceneObject, toView, alpha, hasClip, clip);
-        }
-    }
-
     private bool Raycast(Vector2 point, List<RaycastResult>? all, out RaycastResult first)
     {
         first = default;
@@ -555,115 +486,30 @@ public sealed partial class UiSystem : IFrameSystem, IDrawSource
         {
             var index = CanvasIndexOf(modal.SceneObject);
             var canvas = canvases[index];
-            RaycastNode(canvas, modal.SceneObject, point, canvas.WorldToView, true, false, default, all, ref first);
+            var hits = new HitVisitor(canvas, point, all);
+            Walk(ref hits, modal.SceneObject, canvas.WorldToView, 1f, true, false, default);
+            first = hits.First;
             return true;
         }
 
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
-            if (canvas.IsRootCanvas && RaycastNode(canvas, canvas.SceneObject, point, canvas.WorldToView, true, false, default, all, ref first) && all is null)
+            if (!canvas.IsRootCanvas)
+            {
+                continue;
+            }
+
+            var hits = new HitVisitor(canvas, point, all) { First = first };
+            var ended = Walk(ref hits, canvas.SceneObject, canvas.WorldToView, 1f, true, false, default);
+            first = hits.First;
+            if (ended)
             {
                 return true;
             }
         }
 
         return first.IsValid;
-    }
-
-    /// <summary>Visits the branch in reverse drawing order, so hits come frontmost first; stops at the first without a list.</summary>
-    private static bool RaycastNode(Canvas canvas, SceneObject sceneObject, Vector2 point, in Matrix4x4 worldToView, bool blocks, bool hasClip, RectF clip, List<RaycastResult>? all, ref RaycastResult first)
-    {
-        if (!sceneObject.ActiveSelf)
-        {
-            return false;
-        }
-
-        var components = sceneObject.Components;
-        RectTransform? rect = null;
-        var masks = false;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case RectTransform r:
-                    rect = r;
-                    break;
-                case CanvasGroup { Enabled: true } group:
-                    blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
-                    break;
-                case RectMask { Enabled: true }:
-                    masks = true;
-                    break;
-            }
-        }
-
-        var localToView = sceneObject.Transform.LocalToWorld * worldToView;
-        if (rect is not null && (masks || rect.ClipRequests > 0))
-        {
-            var own = ScreenBox(rect.Rect, localToView);
-            clip = hasClip ? clip.Intersect(own) : own;
-            hasClip = true;
-            if (!clip.Contains(point))
-            {
-                return false;
-            }
-        }
-
-        var transform = sceneObject.Transform;
-        for (var i = transform.ChildCount - 1; i >= 0; i--)
-        {
-            if (RaycastNode(canvas, transform.GetChild(i).SceneObject, point, worldToView, blocks, hasClip, clip, all, ref first) && all is null)
-            {
-                return true;
-            }
-        }
-
-        if (!blocks || rect is null)
-        {
-            return false;
-        }
-
-        var inverted = false;
-        var local = Vector2.Zero;
-        for (var i = components.Count - 1; i >= 0; i--)
-        {
-            if (components[i] is not Graphic { IsActiveAndEnabled: true, RaycastTarget: true } graphic)
-            {
-                continue;
-            }
-
-            if (!inverted)
-            {
-                if (!Matrix4x4.Invert(localToView, out var fromView))
-                {
-                    return false;
-                }
-
-                local = Vector2.Transform(point, RectTransform.ToMatrix3x2(fromView));
-                inverted = true;
-            }
-
-            if (!graphic.HitsLocalPoint(local))
-            {
-                continue;
-            }
-
-            var hit = new RaycastResult(graphic, canvas);
-            if (!first.IsValid)
-            {
-                first = hit;
-            }
-
-            if (all is null)
-            {
-                return true;
-            }
-
-            all.Add(hit);
-        }
-
-        return false;
     }
 
     private static RectF ScreenBox(UiRect r, in Matrix4x4 localToView)

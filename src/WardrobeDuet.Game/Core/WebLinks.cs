@@ -10,10 +10,9 @@ public static class WebLinks
     public const string IOS_LISTING = "";
     public const string ANDROID_LISTING_WEB = "https://play.google.com/store/apps/details?id=com.wardrobeduet.game";
     public const string PRIVACY_POLICY = "https://wardrobeduet.example.org/privacy";
-
-    public static string ANDROID_MORE_GAMES = "market://search?q=pub:Wardrobe+Duet+Studio";
-    public static string IOS_MORE_GAMES = string.Empty;
-    public static string ANDROID_MORE_GAMES_WEB = "https://play.google.com/store/apps/developer?id=Wardrobe+Duet+Studio";
+    public const string ANDROID_MORE_GAMES = "market://search?q=pub:Wardrobe+Duet+Studio";
+    public const string IOS_MORE_GAMES = "";
+    public const string ANDROID_MORE_GAMES_WEB = "https://play.google.com/store/apps/developer?id=Wardrobe+Duet+Studio";
 
     public static void RateGame() => Open(Choose(ANDROID_LISTING, IOS_LISTING, ANDROID_LISTING_WEB));
 

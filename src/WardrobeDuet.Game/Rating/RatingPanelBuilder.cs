@@ -64,15 +64,16 @@ public static class RatingPanelBuilder
         // The file's buttons call the rating on the checker's object, so it is there before the file is built.
         var rate = setup.Checker.SceneObject.AddComponent<Rate>();
         var errors = new ContentErrors();
-        var file = ScreenFile.Load(setup.Paths, ScreenName, errors);
-        var built = file.Build(
+        var parts = PanelFile.Build(
+            setup.Paths,
+            ScreenName,
             path => setup.Sprites.TryGetValue(path, out var sprite) ? sprite : null,
             GameState.Of(setup.Runtime),
             errors,
-            new Dictionary<string, SceneObject>(StringComparer.Ordinal) { ["Checker"] = setup.Checker.SceneObject });
-        var parts = new Parts(built?.Root(LayerName), file.Display, errors);
-        var layer = parts.Layer;
-        layer.Transform.SetParent(setup.Canvas.Transform, worldPositionStays: false);
+            new Dictionary<string, SceneObject>(StringComparer.Ordinal) { ["Checker"] = setup.Checker.SceneObject },
+            setup.Canvas,
+            LayerName);
+        var layer = parts.Root;
 
         var panel = parts.Object(PanelPath);
         var card = parts.Object(CardPath);
@@ -121,31 +122,5 @@ public static class RatingPanelBuilder
 
         names.Reverse();
         return string.Join('/', names);
-    }
-
-    /// <summary>
-    /// The file's objects the code needs. One the file lacks is reported and stood in for by an empty,
-    /// hidden object, so a broken file leaves the rating without its panel rather than the screen without the rating.
-    /// </summary>
-    private sealed class Parts(SceneObject? layer, string display, ContentErrors errors)
-    {
-        public SceneObject Layer { get; } = layer ?? ScreenFile.StandIn(display, LayerName, null, errors, active: true);
-
-        public SceneObject Object(string path) =>
-            Layer.Transform.Find(path)?.SceneObject ?? StandIn(path);
-
-        public T Component<T>(SceneObject holder, string path)
-            where T : Component, new()
-        {
-            if (holder.GetComponent<T>() is { } found)
-            {
-                return found;
-            }
-
-            errors.Add(display, path, typeof(T).Name, $"the object has no {typeof(T).Name}");
-            return holder.AddComponent<T>();
-        }
-
-        private SceneObject StandIn(string path) => ScreenFile.StandIn(display, path, Layer, errors);
     }
 }

@@ -70,47 +70,41 @@ public static class SelectionPanelBuilder
         var target = open.SceneObject;
         var panel = setup.Panel.SceneObject;
 
-        var file = ScreenFile.Load(setup.Paths, ScreenName, errors)
-            .Build(Art, GameState.Of(runtime), errors, new Dictionary<string, SceneObject> { [SelectionExternal] = target });
-        foreach (var root in file?.Roots ?? [])
-        {
-            root.Transform.SetParent(panel.Transform, worldPositionStays: false);
-        }
-
-        var parts = new Parts(panel, errors);
+        var parts = PanelFile.Build(setup.Paths, ScreenName, Art, GameState.Of(runtime), errors,
+            new Dictionary<string, SceneObject> { [SelectionExternal] = target }, panel);
 
         // The couple list: the cards, their long press, and how the panel opens.
-        var couples = CoupleListBuilder.Build(setup.Paths, parts.Get("CoupleList"), target, Art, errors);
+        var couples = CoupleListBuilder.Build(setup.Paths, parts.Object("CoupleList"), target, Art, errors);
         couples.CardButton.AddComponent<ButtonCouples>().delete_btn = couples.DeleteButton;
 
-        var girls = parts.Get("ScrollGirls");
+        var girls = parts.Object("ScrollGirls");
         Girls(setup, parts);
         var cities = ReadCities(setup.Paths, errors);
-        var cityList = parts.Get("PanelEnumCityes");
+        var cityList = parts.Object("PanelEnumCityes");
         var cityButtons = CityButtons(setup, parts, cities, Art, out var locks, out var glows);
         var rewards = RewardShow(setup, parts, cities, cityButtons, Art);
 
         open.scroll_couples = couples.List.SceneObject;
         open.scroll_girls = girls;
-        open.icon_girl = parts.Get("ScrollGirls/IconGirl");
-        open.btn_go = parts.Get("ScrollGirls/BtnGo");
-        open.finger_go = parts.Get("ScrollGirls/BtnGo/FingerGo");
+        open.icon_girl = parts.Object("ScrollGirls/IconGirl");
+        open.btn_go = parts.Object("ScrollGirls/BtnGo");
+        open.finger_go = parts.Object("ScrollGirls/BtnGo/FingerGo");
         open.default_icon_girl = PlaceholderIcon(Art, errors);
         open.girls = [.. setup.Girls];
-        open.win_preview = parts.Get("WinPreview");
-        open.ava = parts.Get<Image>("WinPreview/Card/Ava");
-        open.name_text = parts.Get<Text>("WinPreview/Card/Name");
-        open.amplua_text = parts.Get<Text>("WinPreview/Card/Role");
-        open.hobby_text = parts.Get<Text>("WinPreview/Card/Hobby");
-        open.character_text = parts.Get<Text>("WinPreview/Card/Character");
+        open.win_preview = parts.Object("WinPreview");
+        open.ava = parts.Component<Image>("WinPreview/Card/Ava");
+        open.name_text = parts.Component<Text>("WinPreview/Card/Name");
+        open.amplua_text = parts.Component<Text>("WinPreview/Card/Role");
+        open.hobby_text = parts.Component<Text>("WinPreview/Card/Hobby");
+        open.character_text = parts.Component<Text>("WinPreview/Card/Character");
         open.panel_enum_cityes = cityList;
         open.lock_cityes = locks;
         open.city_glow = glows;
-        open.btn_ok_city = parts.Get("PanelEnumCityes/BtnOkCity");
-        open.panelCount = parts.Get("PanelEnumCityes/PanelCount");
-        open.text_count_play = parts.Get<Text>("PanelEnumCityes/PanelCount/TextCountPlay");
-        open.text_lock = parts.Get("PanelEnumCityes/PanelCount/TextLock");
-        open.dialog_delete_couple = parts.Get<DialogDeleteCouple>("DialogDeleteCouple");
+        open.btn_ok_city = parts.Object("PanelEnumCityes/BtnOkCity");
+        open.panelCount = parts.Object("PanelEnumCityes/PanelCount");
+        open.text_count_play = parts.Component<Text>("PanelEnumCityes/PanelCount/TextCountPlay");
+        open.text_lock = parts.Object("PanelEnumCityes/PanelCount/TextLock");
+        open.dialog_delete_couple = parts.Component<DialogDeleteCouple>("DialogDeleteCouple");
         open.bGRewardsGetShow = rewards;
         open.panelBGRewards = rewards.SceneObject;
         open.girlaudioSource = panel.AddComponent<AudioSource>();
@@ -192,10 +186,10 @@ public static class SelectionPanelBuilder
     /// The carousel: a copy of the file's girl card per girl, side by side one card's width apart from where
     /// the card stands, the row as long as they need.
     /// </summary>
-    private static void Girls(Setup setup, Parts parts)
+    private static void Girls(Setup setup, PanelFile parts)
     {
-        var template = parts.Get("ScrollGirls/Carousel/Girls/Girl");
-        var content = RectTransform.Of(parts.Get("ScrollGirls/Carousel/Girls"));
+        var template = parts.Object("ScrollGirls/Carousel/Girls/Girl");
+        var content = RectTransform.Of(parts.Object("ScrollGirls/Carousel/Girls"));
         var ordering = content.SceneObject.GetComponent<SelectionOrdering>() ?? content.SceneObject.AddComponent<SelectionOrdering>();
         var place = RectTransform.Of(template);
         var step = place.SizeDelta.X;
@@ -235,9 +229,9 @@ public static class SelectionPanelBuilder
     /// The city buttons: a copy of the file's city button per city, filled with its picture, name and
     /// background. City 0 has no lock; the others are covered until they open.
     /// </summary>
-    private static List<SceneObject> CityButtons(Setup setup, Parts parts, IReadOnlyList<City> cities, Func<string, Sprite?> art, out SceneObject?[] locks, out SceneObject?[] glows)
+    private static List<SceneObject> CityButtons(Setup setup, PanelFile parts, IReadOnlyList<City> cities, Func<string, Sprite?> art, out SceneObject?[] locks, out SceneObject?[] glows)
     {
-        var template = parts.Get("PanelEnumCityes/Cities/City");
+        var template = parts.Object("PanelEnumCityes/Cities/City");
         locks = new SceneObject?[cities.Count];
         glows = new SceneObject?[cities.Count];
         var made = new List<SceneObject>(cities.Count);
@@ -302,10 +296,10 @@ public static class SelectionPanelBuilder
     /// The background reward show: a copy of the file's reward picture per city after the first (reward k
     /// opens city k + 1), each waiting over its city's button.
     /// </summary>
-    private static BGRewardsGetShow RewardShow(Setup setup, Parts parts, IReadOnlyList<City> cities, IReadOnlyList<SceneObject> cityButtons, Func<string, Sprite?> art)
+    private static BGRewardsGetShow RewardShow(Setup setup, PanelFile parts, IReadOnlyList<City> cities, IReadOnlyList<SceneObject> cityButtons, Func<string, Sprite?> art)
     {
-        var show = parts.Get<BGRewardsGetShow>("BGRewardsGetShow");
-        var template = parts.Get("BGRewardsGetShow/Reward");
+        var show = parts.Component<BGRewardsGetShow>("BGRewardsGetShow");
+        var template = parts.Object("BGRewardsGetShow/Reward");
         for (var i = 1; i < cities.Count; i++)
         {
             var city = cities[i];
@@ -386,32 +380,5 @@ public static class SelectionPanelBuilder
         var clip = AudioClipLoader.TryLoad(path, errors, displayName: paths.DisplayName(path));
         errors.LogTo(runtime.Log, "Selection panel");
         return clip;
-    }
-
-    /// <summary>The screen's objects by their path from the panel; a missing one is reported and an empty stand-in keeps the rest working.</summary>
-    private sealed class Parts(SceneObject panel, ContentErrors errors)
-    {
-        public SceneObject Get(string path)
-        {
-            if (panel.Transform.Find(path)?.SceneObject is { } found)
-            {
-                return found;
-            }
-
-            return ScreenFile.StandIn(ScreenFile.PathOf(ScreenName), path, panel, errors);
-        }
-
-        public T Get<T>(string path)
-            where T : Component, new()
-        {
-            var found = Get(path);
-            if (found.GetComponent<T>() is { } component)
-            {
-                return component;
-            }
-
-            errors.Add(ScreenFile.PathOf(ScreenName), path, null, $"the selection panel needs a {typeof(T).Name} here; an empty one stands in");
-            return found.AddComponent<T>();
-        }
     }
 }

@@ -72,23 +72,15 @@ public static class PictureAlbum
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(png);
-        Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, $".{NamePrefix}-{Guid.NewGuid():N}.png.tmp");
-        try
+        return AtomicFile.WriteThenPlace(folder, NamePrefix + ".png", png, default, durable: true, (folder, localTime), static (temp, at) =>
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(png);
-                stream.Flush(flushToDisk: true);
-            }
-
             // A move without overwrite is a look and then a rename, not one step: two exports of the same
             // second must not both find a name free, so naming is one at a time.
             lock (Naming)
             {
                 for (var number = 1; number <= MaxNamesPerSecond; number++)
                 {
-                    var path = Path.Combine(folder, FileName(localTime, number));
+                    var path = Path.Combine(at.folder, FileName(at.localTime, number));
                     if (File.Exists(path))
                     {
                         continue;
@@ -106,24 +98,7 @@ public static class PictureAlbum
                 }
             }
 
-            throw new IOException($"every name for {localTime:yyyy-MM-dd HH:mm:ss} is taken in {folder}");
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A leftover hidden temp file is harmless: nothing reads it.
-        }
+            throw new IOException($"every name for {at.localTime:yyyy-MM-dd HH:mm:ss} is taken in {at.folder}");
+        });
     }
 }

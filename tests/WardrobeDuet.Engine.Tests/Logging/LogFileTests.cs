@@ -5,9 +5,11 @@ namespace WardrobeDuet.Engine.Tests.Logging;
 /// <summary>The log file: every line timed, the header first even when it comes late, and no line lost.</summary>
 public sealed class LogFileTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("wardrobe-duet-log-").FullName;
+    private readonly TempFolder temp = new("wardrobe-duet-log");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    private string folder => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void Lines_carry_the_seconds_since_start_and_a_late_header_still_comes_first()

@@ -10,7 +10,7 @@ namespace WardrobeDuet.Engine.Tests.Persistence;
 /// </summary>
 public sealed class DataFolderGuardTests : IDisposable
 {
-    private readonly TempFolder temp = new();
+    private readonly TempFolder temp = new() { MustDeleteAll = true };
     private readonly EngineLog log = new();
     private readonly LogCapture capture = new();
     private readonly string data;

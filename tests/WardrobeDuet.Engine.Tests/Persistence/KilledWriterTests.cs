@@ -18,7 +18,7 @@ public sealed class KilledWriterTests
     [Fact]
     public async Task KilledWriterLosesNoCommittedWrite()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder { MustDeleteAll = true };
         var path = folder.Combine("prefs.db");
         var committed = new List<int>();
 

@@ -7,7 +7,7 @@ namespace WardrobeDuet.Engine.Tests.Persistence;
 /// <summary>What only the file-backed store does: survive reopening, damaged files, unusable folders and failed writes.</summary>
 public sealed class SqlitePreferenceStoreTests : IDisposable
 {
-    private readonly TempFolder folder = new();
+    private readonly TempFolder folder = new() { MustDeleteAll = true };
     private readonly EngineLog log = new();
     private readonly LogCapture capture = new();
 

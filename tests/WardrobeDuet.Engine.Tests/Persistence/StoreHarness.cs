@@ -4,27 +4,6 @@ using WardrobeDuet.Engine.Persistence;
 
 namespace WardrobeDuet.Engine.Tests.Persistence;
 
-/// <summary>A folder of its own under the temp path for one test, deleted with everything in it.</summary>
-internal sealed class TempFolder : IDisposable
-{
-    public TempFolder()
-    {
-        // A folder of its own directly under the temp folder: nothing shared is left behind when it goes.
-        Path = Directory.CreateTempSubdirectory("wardrobe-duet-tests-").FullName;
-    }
-
-    public string Path { get; }
-
-    public string Combine(params string[] parts) => System.IO.Path.Combine([Path, .. parts]);
-
-    // A store that left its file open would make this throw on Windows; on Linux it always succeeds.
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(Path, recursive: true);
-    }
-}
-
 /// <summary>
 /// One store under test, memory or SQLite (opened at once or on a worker), with its log captured. <see cref="Reopen"/> closes and
 /// reopens a file-backed store (the memory store stays as it is), so shared rules are also checked
@@ -45,7 +24,7 @@ public sealed class StoreHarness : IDisposable
         background = kind == SqliteOpenedInBackground;
         if (kind is Sqlite or SqliteOpenedInBackground)
         {
-            folder = new TempFolder();
+            folder = new TempFolder { MustDeleteAll = true };
             DatabasePath = folder.Combine("prefs.db");
         }
 

@@ -7,24 +7,22 @@ namespace WardrobeDuet.Game.Tests.Ads;
 
 public sealed class AdmobTestPanelTests : IDisposable
 {
-    private readonly HeadlessHost host = new(frameSeconds: 0.125);
-    private readonly ScriptedAdNetwork network = new();
+    private readonly AdRig rig = new(rewarded: true);
+    private readonly HeadlessHost host;
+    private readonly ScriptedAdNetwork network;
     private readonly AdmobTestPanel panel;
     private readonly Text line;
 
     public AdmobTestPanelTests()
     {
-        GameState.Of(host.Runtime).AdNetwork = network;
-        var advertising = host.Runtime.ActiveScene.CreateObject("Advertising");
-        advertising.AddComponent<CarefulAdmobIniter>();
-        advertising.AddComponent<CarefulRewardAdmobAds>();
+        (host, network) = (rig.Host, rig.Network);
         var panelObject = host.Runtime.ActiveScene.CreateObject("AdmobTestPanel");
         line = panelObject.AddComponent<Text>();
         panel = panelObject.AddComponent<AdmobTestPanel>();
         panel.textLine = line;
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => rig.Dispose();
 
     [Fact]
     public void The_line_follows_the_start_up_and_the_rewarded_advertisement()

@@ -8,19 +8,18 @@ namespace WardrobeDuet.Game.Tests.Ads;
 
 public sealed class BannerAdsTests : IDisposable
 {
-    private readonly HeadlessHost host = new(frameSeconds: 0.125);
-    private readonly ScriptedAdNetwork network = new();
+    private readonly AdRig rig = new();
+    private readonly HeadlessHost host;
+    private readonly ScriptedAdNetwork network;
     private readonly SceneObject holder;
 
     public BannerAdsTests()
     {
-        GameState.Of(host.Runtime).AdNetwork = network;
-        host.Runtime.ActiveScene.CreateObject("Advertising").AddComponent<CarefulAdmobIniter>();
-        holder = host.Runtime.ActiveScene.CreateObject("BannerAds");
-        holder.AddComponent<BannerAds>();
+        (host, network) = (rig.Host, rig.Network);
+        holder = rig.Add<BannerAds>();
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => rig.Dispose();
 
     [Fact]
     public void One_banner_is_requested_at_the_top_after_the_start_up_and_kept_by_one_surviving_instance()

@@ -22,13 +22,8 @@ public sealed class HouseAdOverlayTests : IDisposable
         dressUp.State.AdNetwork = new LocalAdNetwork(new LocalAdSettings { LatencySeconds = 0, CountdownSeconds = 2 }, dressUp.Runtime.Log);
         dressUp.Open();
 
-        // The start-up screen's advertising objects, kept across scenes as there.
         var scene = dressUp.Runtime.ActiveScene;
-        var advertising = scene.CreateObject("Advertising");
-        advertising.AddComponent<CarefulAdmobIniter>();
-        advertising.AddComponent<CarefulRewardAdmobAds>();
-        scene.CreateObject("InterstitialAds").AddComponent<InterstitialAds>();
-        scene.CreateObject("BannerAds").AddComponent<BannerAds>();
+        AdRig.AddStartUpObjects(scene, rewarded: true, typeof(InterstitialAds), typeof(BannerAds));
         scene.CreateObject("HouseAds").AddComponent<HouseAdLoader>();
         Assert.True(dressUp.Host.RunUntilReal(() => HouseAdOverlay.instance is not null, Patience)); // drawn on a worker
     }

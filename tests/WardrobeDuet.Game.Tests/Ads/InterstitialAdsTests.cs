@@ -7,21 +7,18 @@ namespace WardrobeDuet.Game.Tests.Ads;
 
 public sealed class InterstitialAdsTests : IDisposable
 {
-    private const double Frame = 0.125;
-
-    private readonly HeadlessHost host = new(frameSeconds: Frame);
-    private readonly ScriptedAdNetwork network = new();
+    private readonly AdRig rig = new();
+    private readonly HeadlessHost host;
+    private readonly ScriptedAdNetwork network;
     private readonly SceneObject holder;
 
     public InterstitialAdsTests()
     {
-        GameState.Of(host.Runtime).AdNetwork = network;
-        host.Runtime.ActiveScene.CreateObject("Advertising").AddComponent<CarefulAdmobIniter>();
-        holder = host.Runtime.ActiveScene.CreateObject("InterstitialAds");
-        holder.AddComponent<InterstitialAds>();
+        (host, network) = (rig.Host, rig.Network);
+        holder = rig.Add<InterstitialAds>();
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => rig.Dispose();
 
     private ScriptedAd Current => network.Interstitials[^1];
 

@@ -7,22 +7,16 @@ namespace WardrobeDuet.Game.Tests.Ads;
 
 public sealed class RewardedAdTests : IDisposable
 {
-    // A binary fraction, so the real-time waits end on exact frames.
-    private const double Frame = 0.125;
+    private const double Frame = AdRig.Frame;
 
-    private readonly HeadlessHost host = new(frameSeconds: Frame);
-    private readonly ScriptedAdNetwork network = new();
+    private readonly AdRig rig = new(rewarded: true);
+    private readonly HeadlessHost host;
+    private readonly ScriptedAdNetwork network;
     private readonly SceneObject advertising;
 
-    public RewardedAdTests()
-    {
-        GameState.Of(host.Runtime).AdNetwork = network;
-        advertising = host.Runtime.ActiveScene.CreateObject("Advertising");
-        advertising.AddComponent<CarefulAdmobIniter>();
-        advertising.AddComponent<CarefulRewardAdmobAds>();
-    }
+    public RewardedAdTests() => (host, network, advertising) = (rig.Host, rig.Network, rig.Advertising);
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => rig.Dispose();
 
     private CarefulRewardAdmobAds Ads => CarefulRewardAdmobAds.instance!;
 

@@ -18,21 +18,19 @@ namespace WardrobeDuet.Game.Tests.Ads;
 /// </summary>
 public sealed class RewardsAfterInterstitialTests : IDisposable
 {
-    private readonly ContentFixture content = new();
+    private readonly FixtureDressUp fixture = new();
     private readonly ScriptedAdNetwork network = new();
+    private readonly ContentFixture content;
     private readonly DressUpHost dressUp;
 
     public RewardsAfterInterstitialTests()
     {
-        dressUp = new DressUpHost(content.Paths, cache: TestArt.Cache);
+        (content, dressUp) = (fixture.Content, fixture.DressUp);
         Host.Runtime.RegisterScene(RewardScene.GiftRoom(content.Paths, () => Host.Runtime.View.Height, cache: TestArt.Cache));
         dressUp.State.AdNetwork = network;
         dressUp.Open();
 
-        // The start-up screen's advertising objects, kept across scenes as there.
-        var scene = Host.Runtime.ActiveScene;
-        scene.CreateObject("Advertising").AddComponent<CarefulAdmobIniter>();
-        scene.CreateObject("InterstitialAds").AddComponent<InterstitialAds>();
+        AdRig.AddStartUpObjects(Host.Runtime.ActiveScene, rewarded: false, typeof(InterstitialAds));
         Host.Step(2);
         network.CompleteStartUp();
         Host.Step(3);
@@ -45,8 +43,7 @@ public sealed class RewardsAfterInterstitialTests : IDisposable
 
     public void Dispose()
     {
-        dressUp.Dispose();
-        content.Dispose();
+        fixture.Dispose();
     }
 
     private HeadlessHost Host => dressUp.Host;

@@ -7,9 +7,11 @@ namespace WardrobeDuet.Game.Tests.Audio;
 /// <summary>The voices file as a designer's slip or a damaged download would leave it: every problem is named, the rest of the voice works.</summary>
 public sealed class VoiceTableTests : IDisposable
 {
-    private readonly string root = Directory.CreateTempSubdirectory("wd-voices-").FullName;
+    private readonly TempFolder temp = new("wd-voices");
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    private string root => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void A_missing_or_damaged_clip_and_an_unknown_line_are_reported_and_left_out()

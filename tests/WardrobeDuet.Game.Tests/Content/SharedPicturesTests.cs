@@ -10,15 +10,16 @@ namespace WardrobeDuet.Game.Tests.Content;
 public sealed class SharedPicturesTests : IDisposable
 {
     private readonly ContentFixture content = new();
-    private readonly string cacheFolder = Path.Combine(Path.GetTempPath(), "wd-shared-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("wd-shared");
+    private readonly string cacheFolder;
+
+    // A cache folder not made yet, as on a first start.
+    public SharedPicturesTests() => cacheFolder = temp.Combine("cache");
 
     public void Dispose()
     {
         content.Dispose();
-        if (Directory.Exists(cacheFolder))
-        {
-            Directory.Delete(cacheFolder, recursive: true);
-        }
+        temp.Dispose();
     }
 
     [Fact]

@@ -18,22 +18,13 @@ namespace WardrobeDuet.Game.Tests.EndToEnd;
 /// <summary>The shipped game played with the keyboard alone: from the start menu to a jury show and back to dressing.</summary>
 public sealed class KeyboardPlaythroughTests : IDisposable
 {
-    private readonly string profile = Path.Combine(Path.GetTempPath(), "wd-keys-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("wd-keys");
     private readonly ContentPaths content = ContentPaths.Locate();
+    private readonly string profile;
 
-    public KeyboardPlaythroughTests() => Directory.CreateDirectory(profile);
+    public KeyboardPlaythroughTests() => profile = temp.Path;
 
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(profile, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void A_couple_is_chosen_dressed_rated_flown_to_the_jury_and_back_without_the_mouse()

@@ -20,22 +20,13 @@ namespace WardrobeDuet.Game.Tests.EndToEnd;
 /// <summary>The shipped game, headless, from a fresh profile through a restart, as a player plays it.</summary>
 public sealed class PlaythroughTests : IDisposable
 {
-    private readonly string profile = Path.Combine(Path.GetTempPath(), "wd-play-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("wd-play");
     private readonly ContentPaths content = ContentPaths.Locate();
+    private readonly string profile;
 
-    public PlaythroughTests() => Directory.CreateDirectory(profile);
+    public PlaythroughTests() => profile = temp.Path;
 
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(profile, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void A_new_couple_is_dressed_and_its_card_and_outfit_come_back_after_a_restart()

@@ -11,9 +11,11 @@ namespace WardrobeDuet.Game.Tests.Fixtures;
 /// </summary>
 internal sealed class ContentFixture : IDisposable
 {
+    private readonly TempFolder folder = new("wd-content");
+
     public ContentFixture()
     {
-        Root = Path.Combine(Path.GetTempPath(), "wd-content-" + Guid.NewGuid().ToString("N"));
+        Root = folder.Path;
         Paths = new ContentPaths(Root);
         Write();
     }
@@ -22,16 +24,7 @@ internal sealed class ContentFixture : IDisposable
 
     public ContentPaths Paths { get; }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => folder.Dispose();
 
     private static JsonObject Sprite(string art, int order) => new() { ["type"] = "SpriteRenderer", ["Sprite"] = art, ["SortingOrder"] = order };
 

@@ -9,13 +9,11 @@ namespace WardrobeDuet.Game.Tests.Fixtures;
 /// <summary>The dress-up screen on the small test content with a new couple open (couple 1, the first girl, the first city).</summary>
 public abstract class OpenCoupleTest : IDisposable
 {
-    private readonly ContentFixture content = new();
-    private readonly DressUpHost dressUp;
+    private readonly FixtureDressUp dressUp = new();
 
     protected OpenCoupleTest()
     {
-        dressUp = new DressUpHost(content.Paths, cache: TestArt.Cache).Open();
-        host = dressUp.Host;
+        host = dressUp.DressUp.Open().Host;
         SelectionDriver.CreateCouple(host, girl: 0);
         host.Step();
     }
@@ -41,7 +39,6 @@ public abstract class OpenCoupleTest : IDisposable
         if (disposing)
         {
             dressUp.Dispose();
-            content.Dispose();
         }
     }
 }

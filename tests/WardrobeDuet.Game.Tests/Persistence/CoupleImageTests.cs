@@ -17,17 +17,16 @@ public sealed class CoupleImageTests : IDisposable
     private static readonly Color ViewBackground = Color.FromBytes(20, 160, 60);
 
     private readonly HeadlessHost host = new(windowWidth: 360, windowHeight: 640);
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "wd-pictures-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("wd-pictures");
+    private readonly string folder;
 
-    public CoupleImageTests() => DollImgLoading.DataFolder = folder;
+    // A folder not made yet, as on a first start.
+    public CoupleImageTests() => DollImgLoading.DataFolder = folder = temp.Combine("data");
 
     public void Dispose()
     {
         host.Dispose();
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        temp.Dispose();
     }
 
     [Fact]

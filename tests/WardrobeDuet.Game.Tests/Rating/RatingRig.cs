@@ -23,11 +23,13 @@ namespace WardrobeDuet.Game.Tests.Rating;
 /// </summary>
 internal sealed class RatingRig : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "wd-rating-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("wd-rating");
+    private readonly string root;
 
     /// <param name="screenFile">The rating screen's file in place of the shipped one; empty for none at all.</param>
     public RatingRig(int lockedCount = 5, bool openAll = false, Action<IPreferenceStore>? stored = null, float itemValue = 1f, string? screenFile = null)
     {
+        root = temp.Path;
         Directory.CreateDirectory(Path.Combine(root, "rating"));
         Items = [.. Enumerable.Range(0, lockedCount).Select(i => NewItem($"item_{i:00}", itemValue))];
         var sequence = new { openAll, lockedItems = Items.Select(i => i.prefabId).ToArray() };
@@ -102,13 +104,7 @@ internal sealed class RatingRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        temp.Dispose();
     }
 
     /// <summary>A rating with the given score after the first rating of the game, the checker capping it at <paramref name="cap"/>.</summary>

@@ -8,27 +8,20 @@ namespace WardrobeDuet.Game.Tests.Rating;
 
 public sealed class StarSequenceTests : IClassFixture<ShippedContent>, IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "wd-sequence-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("wd-sequence");
     private readonly EngineLog log = new();
     private readonly LogCapture messages = new();
     private readonly ShippedContent shipped;
+    private readonly string root;
 
     public StarSequenceTests(ShippedContent shipped)
     {
         this.shipped = shipped;
+        root = temp.Path;
         log.AddSink(messages);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => temp.Dispose();
 
     // A sequence file, the items it still yields, and what the log says about the rest.
     [Theory]

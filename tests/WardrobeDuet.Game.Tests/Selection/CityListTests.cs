@@ -19,21 +19,20 @@ namespace WardrobeDuet.Game.Tests.Selection;
 /// </summary>
 public sealed class CityListTests : IDisposable
 {
-    private readonly ContentFixture content = new();
+    private readonly FixtureDressUp fixture = new();
+    private readonly ContentFixture content;
     private readonly DressUpHost dressUp;
     private readonly HeadlessHost host;
 
     public CityListTests()
     {
-        dressUp = new DressUpHost(content.Paths, cache: TestArt.Cache);
-        host = dressUp.Host;
+        (content, dressUp, host) = (fixture.Content, fixture.DressUp, fixture.Host);
         host.Runtime.RegisterScene(RewardScene.GiftRoom(content.Paths, () => host.Runtime.View.Height, cache: TestArt.Cache));
     }
 
     public void Dispose()
     {
-        dressUp.Dispose();
-        content.Dispose();
+        fixture.Dispose();
     }
 
     private int Stored(string key) => host.Runtime.Prefs.GetInt(key);

@@ -15,20 +15,19 @@ namespace WardrobeDuet.Game.Tests.Selection;
 public sealed class CoupleListTests : IDisposable
 {
     private readonly HeadlessHost host = new(windowWidth: 360, windowHeight: 640);
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "wd-cards-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("wd-cards");
+    private readonly string folder;
     private SelectionProbe probe = null!;
     private CoupleList list = null!;
     private SceneObject girls = null!;
 
-    public CoupleListTests() => DollImgLoading.DataFolder = folder;
+    // A folder not made yet, as on a first start.
+    public CoupleListTests() => DollImgLoading.DataFolder = folder = temp.Combine("data");
 
     public void Dispose()
     {
         host.Dispose();
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        temp.Dispose();
     }
 
     private PodiumManager Manager => list.Manager;

@@ -17,23 +17,24 @@ namespace WardrobeDuet.Game.Tests.Selection;
 /// <summary>The selection panel on the dress-up scene of the fixture content, worked through its buttons.</summary>
 public sealed class SelectionFlowTests : IDisposable
 {
-    private readonly ContentFixture content = new();
-    private readonly string pictures = Path.Combine(Path.GetTempPath(), "wd-selection-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("wd-selection");
+    private readonly FixtureDressUp fixture;
+    private readonly ContentFixture content;
+    private readonly string pictures;
     private readonly DressUpHost dressUp;
     private readonly HeadlessHost host;
 
     public SelectionFlowTests()
     {
-        Directory.CreateDirectory(pictures);
-        dressUp = new DressUpHost(content.Paths, dataFolder: pictures, cache: TestArt.Cache);
-        host = dressUp.Host;
+        pictures = temp.Path;
+        fixture = new FixtureDressUp(dataFolder: pictures);
+        (content, dressUp, host) = (fixture.Content, fixture.DressUp, fixture.Host);
     }
 
     public void Dispose()
     {
-        dressUp.Dispose();
-        content.Dispose();
-        Directory.Delete(pictures, recursive: true);
+        fixture.Dispose();
+        temp.Dispose();
     }
 
     private static GameDressUp Screen => GameDressUp.Instance;

@@ -13,11 +13,14 @@ namespace WardrobeDuet.Game.Tests.Shell;
 public sealed class DynamicSpriteTests : IDisposable
 {
     private readonly HeadlessHost host = new(windowWidth: 360, windowHeight: 640);
-    private readonly string root = Path.Combine(Path.GetTempPath(), "wd-resources-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("wd-resources") { MustDeleteAll = true };
     private readonly Sprite designerSprite = Sprite.FromTexture(new Texture("designer", 2, 2, new byte[16]));
+
+    private readonly string root;
 
     public DynamicSpriteTests()
     {
+        root = temp.Path;
         Directory.CreateDirectory(Path.Combine(root, "ItemSprites"));
         File.WriteAllText(Path.Combine(root, "ItemSprites", "hat.svg"),
             """<svg xmlns="http://www.w3.org/2000/svg" width="200" height="100" viewBox="0 0 200 100"><rect width="200" height="100" fill="#f096aa"/></svg>""");
@@ -31,7 +34,7 @@ public sealed class DynamicSpriteTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        Directory.Delete(root, recursive: true);
+        temp.Dispose();
     }
 
     [Theory]

@@ -20,16 +20,13 @@ namespace WardrobeDuet.Game.Tests.Shell;
 /// <summary>The shipped screens with a keyboard and a mouse: the focus on each, tooltips, the wheel and the dice for both.</summary>
 public sealed class KeyboardAndMouseTests : IDisposable
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "wd-desk-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("wd-desk") { MustDeleteAll = true };
     private readonly ContentPaths paths = ContentPaths.Locate();
+    private readonly string data;
 
-    public KeyboardAndMouseTests() => Directory.CreateDirectory(data);
+    public KeyboardAndMouseTests() => data = temp.Path;
 
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(data, recursive: true);
-    }
+    public void Dispose() => temp.Dispose();
 
     public enum Screen
     {

@@ -8,13 +8,15 @@ public sealed class LocalAdNetworkTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("wd-ads-").FullName;
+    private readonly TempFolder temp = new("wd-ads");
     private readonly EngineLog log = new();
     private readonly LogCapture captured = new();
 
     public LocalAdNetworkTests() => log.AddSink(captured);
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    private string folder => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     [Theory]
     [InlineData(null, 1.0, 1.0, false, false)] // no file: the defaults, quietly

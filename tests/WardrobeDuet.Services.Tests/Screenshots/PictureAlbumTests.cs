@@ -7,16 +7,11 @@ public sealed class PictureAlbumTests : IDisposable
 {
     private static readonly DateTimeOffset Moment = new(2026, 3, 7, 9, 4, 59, TimeSpan.FromHours(1));
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "wd-album-" + Guid.NewGuid().ToString("N"), "Wardrobe Duet");
+    private readonly TempFolder temp = new("wd-album");
 
-    public void Dispose()
-    {
-        var root = Path.GetDirectoryName(folder)!;
-        if (Directory.Exists(root))
-        {
-            Directory.Delete(root, recursive: true);
-        }
-    }
+    private string folder => temp.Combine("Wardrobe Duet");
+
+    public void Dispose() => temp.Dispose();
 
     [Theory]
     [InlineData(1, "Wardrobe Duet 2026-03-07 09-04-59.png")]

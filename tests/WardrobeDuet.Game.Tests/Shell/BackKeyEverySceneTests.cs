@@ -2,6 +2,7 @@ using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
 using WardrobeDuet.Game.Podium;
@@ -31,6 +32,7 @@ public sealed class BackKeyEverySceneTests : IDisposable
         host.Runtime.RegisterScene(RewardScene.GiftRoom(paths, height, TestArt.Cache));
         host.Runtime.RegisterScene(new AirMapScene(paths, height, TestArt.Cache));
         host.Runtime.RegisterScene(new PodiumScene(paths, height, TestArt.Cache, juryTotal: 9, jurySeed: 3));
+        host.Runtime.RegisterScene(new FileScene("About", "about", paths, height, TestArt.Cache));
     }
 
     public void Dispose() => dressUp.Dispose();
@@ -50,6 +52,8 @@ public sealed class BackKeyEverySceneTests : IDisposable
         ["the crowns and presents: home"] = (UnLockPresents_Crown.SceneName, _ => { }, GameDressUp.SceneName, _ => true),
         ["the air map: back to dressing"] = (AirMapManager.SceneName, _ => { }, GameDressUp.SceneName, _ => true),
         ["the jury show while it plays: plays on"] = (EndAnimations.PodiumSceneName, _ => { }, EndAnimations.PodiumSceneName, _ => RaitingManager.Instance is not null),
+        ["the About screen from the start menu: back there"] = (StartMenuScene.SceneName, t => t.AboutFrom("BtnAbout"), StartMenuScene.SceneName, _ => true),
+        ["the About screen from the dress-up settings: back to dressing"] = (GameDressUp.SceneName, t => t.AboutFrom("Settings/Veil/Card/BtnAbout"), GameDressUp.SceneName, _ => true),
         ["the jury show's end: the couples"] = (EndAnimations.PodiumSceneName, t => t.PlayTheShow(), GameDressUp.SceneName, _ => true),
     };
 
@@ -80,6 +84,20 @@ public sealed class BackKeyEverySceneTests : IDisposable
         ?? throw new InvalidOperationException($"No {path}");
 
     private void Tap(string path) => host.Tap(RectTransform.Of(Find(path)).GetScreenRect().Center);
+
+    /// <summary>The About screen through its button on the start menu, or in the settings panel (opened first).</summary>
+    private void AboutFrom(string button)
+    {
+        if (button.StartsWith("Settings/", StringComparison.Ordinal))
+        {
+            SettingsPanel.Instance!.Open();
+            host.Step();
+        }
+
+        Tap(button);
+        host.Step();
+        Assert.Equal("About", host.Runtime.ActiveScene.Name);
+    }
 
     private void OpenChest()
     {

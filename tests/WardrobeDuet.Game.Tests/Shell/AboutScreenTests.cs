@@ -29,10 +29,11 @@ public sealed class AboutScreenTests : IDisposable
     private string Label(string path) => Card.Find(path)!.SceneObject.GetComponent<Text>()!.Value;
 
     [Fact]
-    public void The_start_menu_opens_it_with_the_name_version_makers_and_credits_and_its_back_button_returns()
+    public void The_start_menu_named_after_the_game_opens_it_with_the_name_version_makers_and_credits_and_its_back_button_returns()
     {
         host.LoadScene(StartMenuScene.SceneName);
         host.Step();
+        Assert.Equal(host.Runtime.Platform.ProductName, host.Runtime.FindObject("Canvas")!.Transform.Find("Title")!.SceneObject.GetComponent<Text>()!.Value);
         host.Tap(RectTransform.Of(host.Runtime.FindObject("Canvas")!.Transform.Find("BtnAbout")!.SceneObject).GetScreenRect().Center);
         host.Step();
         Assert.Equal("About", host.Runtime.ActiveScene.Name);

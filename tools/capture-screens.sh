@@ -216,6 +216,7 @@ for scenario in "${SCENARIOS[@]}"; do
         # each language.
         about) SCENE=Start run about 4 wait 1 tap 48 48 wait 1 ;;
         about-from-settings) SCENE=Start run about-from-settings 5 wait 1 tap 492 48 wait 0.5 tap 369 762 wait 1 ;;
+        about-back-key) SCENE=Start run about-back-key 5 wait 1 tap 48 48 wait 1 key Escape ;;
         about-scrolled) SCENE=About run about-scrolled 6 wait 1 drag 270 680 270 240 drag 270 680 270 240 wait 1 ;;
         about-de|about-fr|about-ru|about-es) LANG_CODE="${scenario#about-}" SCENE=About run "$scenario" 3 wait 1 ;;
         # The settings panel from the start menu's gear, and from the dress-up screen's top bar.

@@ -212,6 +212,13 @@ for scenario in "${SCENARIOS[@]}"; do
         focus-personal-area) SEED="crowns=3 presents=4" SCENE=PersonalArea run focus-personal-area 4 wait 1.5 keys "Tab" ;;
         dress-up) run dress-up 18 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 ;;
         start-menu) run start-menu 21 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 387 39 wait 2 ;;
+        # The About screen from the start menu's button and from the settings, its credits scrolled, and in
+        # each language.
+        about) SCENE=Start run about 4 wait 1 tap 48 48 wait 1 ;;
+        about-from-settings) SCENE=Start run about-from-settings 5 wait 1 tap 492 48 wait 0.5 tap 369 762 wait 1 ;;
+        about-back-key) SCENE=Start run about-back-key 5 wait 1 tap 48 48 wait 1 key Escape ;;
+        about-scrolled) SCENE=About run about-scrolled 6 wait 1 drag 270 680 270 240 drag 270 680 270 240 wait 1 ;;
+        about-de|about-fr|about-ru|about-es) LANG_CODE="${scenario#about-}" SCENE=About run "$scenario" 3 wait 1 ;;
         # The settings panel from the start menu's gear, and from the dress-up screen's top bar.
         settings) run settings 23 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 387 39 wait 2 tap 492 48 wait 1 ;;
         settings-dress-up) run settings-dress-up 20 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 114 wait 1 ;;

@@ -81,6 +81,9 @@ public sealed class GameRuntime : IDisposable
 
     public Scene ActiveScene { get; private set; }
 
+    /// <summary>The scene that was active before this one ("" before the second): where a screen's "back" leads.</summary>
+    public string PreviousSceneName { get; private set; } = string.Empty;
+
     /// <summary>Holds the objects kept across scene switches.</summary>
     public Scene SurvivingScene { get; }
 
@@ -500,6 +503,7 @@ public sealed class GameRuntime : IDisposable
         }
 
         Lifecycle.ProcessDestroys();
+        PreviousSceneName = old.Name;
         ActiveScene = new Scene(definition.Name, this);
         try
         {

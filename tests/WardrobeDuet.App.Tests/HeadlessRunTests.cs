@@ -59,7 +59,7 @@ public sealed class HeadlessRunTests
     }
 
     [Theory]
-    [InlineData(new[] { "--headless", "--scene", "Nope" }, false, "There is no scene \"Nope\"; known scenes: AirMap, EngineTest, GameDressUp, GiftRoom, PersonalArea, Podium, SoundCheck, Start, Startup, WindowCheck")]
+    [InlineData(new[] { "--headless", "--scene", "Nope" }, false, "There is no scene \"Nope\"; known scenes: About, AirMap, EngineTest, GameDressUp, GiftRoom, PersonalArea, Podium, SoundCheck, Start, Startup, WindowCheck")]
     [InlineData(new string[0], true, "No display: run with --headless, or under a virtual display")]
     [InlineData(new[] { "--data-dir", "--headless" }, false, "--data-dir needs a value, but the next argument is the option --headless")]
     public void A_request_the_game_cannot_meet_is_refused_with_exit_2(string[] args, bool withoutDisplay, string said)

@@ -32,6 +32,7 @@ internal static class SceneCatalog
         startup.PrepareAhead(runtime.View.Height);
         runtime.RegisterScene(startup);
         runtime.RegisterScene(new StartMenuScene(paths, () => runtime.View.Height, cache));
+        runtime.RegisterScene(new FileScene("About", "about", paths, () => runtime.View.Height, cache, "About"));
         runtime.RegisterScene(new DressUpScene(paths, () => runtime.View.Height, cache, placeAhead: runtime.Background));
         runtime.RegisterScene(RewardScene.PersonalArea(paths, () => runtime.View.Height, cache));
         runtime.RegisterScene(RewardScene.GiftRoom(paths, () => runtime.View.Height, cache));

@@ -140,6 +140,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
         if (input.GetKeyDown(Key.Escape))
         {
+            UiSystem.Install(Runtime).BackKeyUsedByField();
             Blur();
             return;
         }

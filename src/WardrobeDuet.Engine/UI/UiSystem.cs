@@ -1,4 +1,5 @@
 using System.Numerics;
+using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.Rendering;
 
 namespace WardrobeDuet.Engine.UI;
@@ -25,6 +26,7 @@ public sealed partial class UiSystem : IFrameSystem, IDrawSource
     private readonly List<EventSystem> eventSystems = [];
     private readonly List<ModalLayer> modalLayers = [];
     private readonly UiPointerInput pointers;
+    private long backKeyTakenFrame = -1;
 
     private UiSystem(GameRuntime runtime)
     {
@@ -87,6 +89,12 @@ public sealed partial class UiSystem : IFrameSystem, IDrawSource
         var deltaTime = MathF.Min(clock.RealDeltaTime, clock.MaximumDeltaTime);
         try
         {
+            // Before the focus follows, so a popup the key closes gives the focus back this frame.
+            if (Runtime.Input.GetKeyDown(Key.Escape))
+            {
+                TakeBackKey();
+            }
+
             FollowKeys(Runtime.Input);
             FollowHover(Runtime.Input, deltaTime);
             if (Focused.IsAlive())
@@ -257,6 +265,60 @@ public sealed partial class UiSystem : IFrameSystem, IDrawSource
         button.Press();
         return true;
     }
+
+    /// <summary>
+    /// What the back key does (Escape; a gamepad's B): presses the frontmost open <see cref="BackKeyButton"/>;
+    /// with none and no popup open, the screen's <see cref="IBackStep"/> takes its own step. A text field
+    /// with the keyboard keeps the key for itself (it lets go of the keyboard). Called by the UI once per
+    /// press; true when something answered.
+    /// </summary>
+    public bool TakeBackKey()
+    {
+        if (FocusedInput is not null || backKeyTakenFrame == Runtime.Clock.FrameCount)
+        {
+            return false;
+        }
+
+        backKeyTakenFrame = Runtime.Clock.FrameCount;
+        if (PressBackButton())
+        {
+            return true;
+        }
+
+        if (FrontmostBackStep() is not { } step)
+        {
+            return false;
+        }
+
+        try
+        {
+            step.StepBack();
+        }
+        catch (Exception e)
+        {
+            ReportFailure(e, $"The back step of {step.GetType().Name}");
+        }
+
+        return true;
+    }
+
+    /// <summary>The first live <see cref="IBackStep"/>, the active scene's before those kept across scenes, or null.</summary>
+    public IBackStep? FrontmostBackStep()
+    {
+        var steps = Runtime.FindComponents<IBackStep>();
+        for (var i = 0; i < steps.Count; i++)
+        {
+            if (steps[i] is not Behaviour behaviour || behaviour.IsActiveAndEnabled)
+            {
+                return steps[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A text field that let go of the keyboard on this frame's back key: the screen beneath does not go back too.</summary>
+    internal void BackKeyUsedByField() => backKeyTakenFrame = Runtime.Clock.FrameCount;
 
     private static bool IsOpen(ModalLayer layer)
     {

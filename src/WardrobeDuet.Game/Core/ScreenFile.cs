@@ -164,6 +164,53 @@ public sealed class ScreenFile
                 }
             }
         });
+        CheckNames(document.RootElement, display, string.Empty, errors);
+    }
+
+    /// <summary>The scenes and links a file's buttons open by name, wherever they are bound.</summary>
+    private static void CheckNames(JsonElement element, string display, string at, ContentErrors errors)
+    {
+        if (element.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in element.EnumerateArray())
+            {
+                CheckNames(item, display, at, errors);
+            }
+
+            return;
+        }
+
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            return;
+        }
+
+        // An object of the screen (not a component or a binding) lengthens the path its bindings are named by.
+        if (element.TryGetProperty("name", out var objectName) && objectName.ValueKind == JsonValueKind.String && !element.TryGetProperty("type", out _))
+        {
+            at = at.Length == 0 ? objectName.GetString()! : $"{at}/{objectName.GetString()}";
+        }
+
+        if (element.TryGetProperty("operation", out var operation) && operation.ValueKind == JsonValueKind.String
+            && element.TryGetProperty("argument", out var argument) && argument.ValueKind == JsonValueKind.String)
+        {
+            var name = argument.GetString()!;
+            var (known, what) = operation.GetString() switch
+            {
+                nameof(ScreenOperations.OpenScene) => (ScreenOperations.Scenes, "scene"),
+                nameof(ScreenOperations.OpenLink) => ((IEnumerable<string>)ScreenOperations.Links.Keys, "link"),
+                _ => (null, null),
+            };
+            if (known is not null && !known.Contains(name, StringComparer.Ordinal))
+            {
+                errors.Add(display, at.Length == 0 ? null : at, name, $"a button opens the {what} \"{name}\", which the game does not have; known: {string.Join(", ", known)}");
+            }
+        }
+
+        foreach (var property in element.EnumerateObject())
+        {
+            CheckNames(property.Value, display, at, errors);
+        }
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Validation;
 
@@ -9,7 +8,7 @@ namespace WardrobeDuet.Game.DressUp;
 /// frontmost popup or panel, and with none open goes back a screen; it never quits from here, since the
 /// outfit changes made since the last rating would be lost with the game.
 /// </summary>
-public class Game : ValidatedComponent
+public class Game : ValidatedComponent, IBackStep
 {
     /// <summary>Game time at which the screen was created.</summary>
     [NonSerialized]
@@ -18,17 +17,16 @@ public class Game : ValidatedComponent
     /// <summary>Bound to a close button.</summary>
     public void OnClosePressed() => Runtime.Platform.Quit();
 
-    protected override void OnAwake() => timestampAtGameCreated = Runtime.Clock.Time;
-
-    protected override void OnEveryFrame()
+    protected override void OnAwake()
     {
-        // Key-down of this frame only, so holding the back key steps back once.
-        if (Runtime.Input.GetKeyDown(Key.Escape) && !UiSystem.Install(Runtime).PressBackButton())
-        {
-            GoBack();
-        }
+        timestampAtGameCreated = Runtime.Clock.Time;
+
+        // The back key is the UI's: a screen still being built, with no canvas yet, answers it too.
+        UiSystem.Install(Runtime);
     }
 
     /// <summary>The back key with nothing open to close.</summary>
+    public void StepBack() => GoBack();
+
     protected virtual void GoBack() => Runtime.LoadScene("Start");
 }

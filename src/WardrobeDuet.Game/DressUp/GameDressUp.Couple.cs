@@ -82,6 +82,18 @@ public partial class GameDressUp
         {
             touchScreen.OnTapEvent -= HandleOnTouchDownEvent;
         }
+
+        // However the screen is left (a plain screen's button opens another scene too), what the open
+        // couple wears waits for it in this run, as on the ways out that say so themselves.
+        KeepUnratedOutfit();
+    }
+
+    private void KeepUnratedOutfit()
+    {
+        if (doll_1.IsAlive() && current_couple_id > 0)
+        {
+            RestoringDollState.Inst.KeepUnrated(current_couple_id);
+        }
     }
 
     /// <summary>Back to couple selection: popups closed, the selection panel shown.</summary>
@@ -367,40 +379,15 @@ public partial class GameDressUp
         opendoll?.CheckingLockCity();
     }
 
-    public void BtnBackInStartMenu()
-    {
-        // Leaving is not rating: what the open couple wears now waits for it in this run.
-        if (doll_1.IsAlive() && current_couple_id > 0)
-        {
-            RestoringDollState.Inst.KeepUnrated(current_couple_id);
-        }
-
-        Runtime.LoadScene("Start");
-    }
+    /// <summary>Leaving is not rating: what the open couple wears waits for it in this run (kept as the screen goes).</summary>
+    public void BtnBackInStartMenu() => Runtime.LoadScene("Start");
 
     protected override void GoBack() => BtnBackInStartMenu();
 
     /// <summary>From the rating panel to the air map, where the flight to the jury show starts.</summary>
-    public void BtnFlyToShow()
-    {
-        if (doll_1.IsAlive() && current_couple_id > 0)
-        {
-            RestoringDollState.Inst.KeepUnrated(current_couple_id);
-        }
+    public void BtnFlyToShow() => Runtime.LoadScene(AirMapManager.SceneName);
 
-        Runtime.LoadScene(AirMapManager.SceneName);
-    }
-
-    public void OpenGiftRoomScene()
-    {
-        // As on the way to the start menu: the unrated outfit waits for the couple in this run.
-        if (doll_1.IsAlive() && current_couple_id > 0)
-        {
-            RestoringDollState.Inst.KeepUnrated(current_couple_id);
-        }
-
-        Runtime.LoadScene(Rewards.GiftRoom.SceneName);
-    }
+    public void OpenGiftRoomScene() => Runtime.LoadScene(Rewards.GiftRoom.SceneName);
 
     public void OnBtnMoreGamesPressed() => WebLinks.OpenMoreGames();
 

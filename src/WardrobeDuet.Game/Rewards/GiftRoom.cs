@@ -16,7 +16,7 @@ namespace WardrobeDuet.Game.Rewards;
 /// won since then is brought to the middle of the rewards panel and played. A "new" flag is cleared once its
 /// reveal has played (or the player leaves after it started), so a game killed in the middle shows it again.
 /// </summary>
-public class GiftRoom : Behaviour
+public class GiftRoom : Behaviour, IBackStep
 {
     public const string SceneName = "GiftRoom";
     public const string MoveParameter = "Move";
@@ -143,14 +143,8 @@ public class GiftRoom : Behaviour
 
     public void MovePanelToDefoltPos() => MovePanel(false);
 
-    /// <summary>The back key closes what is open on top (a chest's panel), else leaves as the back button does.</summary>
-    protected override void OnEveryFrame()
-    {
-        if (Runtime.Input.GetKeyDown(Key.Escape) && !UiSystem.Install(Runtime).PressBackButton())
-        {
-            BackToSelection();
-        }
-    }
+    /// <summary>With no chest's panel open, the back key leaves as the back button does.</summary>
+    public void StepBack() => BackToSelection();
 
     protected override void OnFirstFrame()
     {

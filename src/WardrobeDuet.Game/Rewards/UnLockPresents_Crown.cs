@@ -18,7 +18,7 @@ namespace WardrobeDuet.Game.Rewards;
 /// The reveal counts as seen ("newpresent" 0) once it has played, or when the player leaves after it
 /// started, so a game killed in the middle shows it again.
 /// </summary>
-public class UnLockPresents_Crown : Behaviour
+public class UnLockPresents_Crown : Behaviour, IBackStep
 {
     public const string SceneName = "PersonalArea";
 
@@ -77,14 +77,8 @@ public class UnLockPresents_Crown : Behaviour
         yield return Wait.For(RevealWait.Played(this, animator, RevealState, _ => MarkSeen()));
     }
 
-    /// <summary>The back key closes what is open on top (a chest's panel), else leaves as the home button does.</summary>
-    protected override void OnEveryFrame()
-    {
-        if (Runtime.Input.GetKeyDown(Key.Escape) && !UiSystem.Install(Runtime).PressBackButton())
-        {
-            BtnHome();
-        }
-    }
+    /// <summary>With no chest's panel open, the back key leaves as the home button does.</summary>
+    public void StepBack() => BtnHome();
 
     protected override void OnFirstFrame()
     {

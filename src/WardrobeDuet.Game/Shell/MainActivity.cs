@@ -1,5 +1,4 @@
 using WardrobeDuet.Engine.Core;
-using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
@@ -10,7 +9,7 @@ namespace WardrobeDuet.Game.Shell;
 /// The start menu's buttons: play opens the dress-up scene at once; the links leave the menu where it is.
 /// The back key asks before the game quits; pressed again (or "stay") it closes the question.
 /// </summary>
-public class MainActivity : Behaviour
+public class MainActivity : Behaviour, IBackStep
 {
     /// <summary>The quit question popup, hidden until the back key asks it.</summary>
     public SceneObject? QuitQuestion { get; set; }
@@ -27,12 +26,6 @@ public class MainActivity : Behaviour
 
     public void BtnStay() => QuitQuestion?.SetActive(false);
 
-    protected override void OnEveryFrame()
-    {
-        // The question's "stay" button is the back key's while it is open.
-        if (Runtime.Input.GetKeyDown(Key.Escape) && !UiSystem.Install(Runtime).PressBackButton())
-        {
-            AskToQuit();
-        }
-    }
+    // The question's "stay" button is the back key's while it is open.
+    public void StepBack() => AskToQuit();
 }

@@ -30,6 +30,9 @@ public sealed class ScreenFileTests
     [InlineData("""{ "type": "Button", "OnClick": [ { "target": "@/Nowhere", "operation": "BtnPlay" } ] }""", "Canvas/Play", "@/Nowhere")]
     [InlineData("""{ "type": "Text", "Term": "menu.no_such_term" }""", "Canvas/Play", "menu.no_such_term")]
     [InlineData("""{ "type": "Image", "Sprite": "ui/menu/no_such_picture.svg" }""", "no_such_picture.svg", "no_such_picture.svg")]
+    [InlineData("""{ "type": "Button", "OnClick": [ { "target": "@/Menu", "operation": "OpenScene", "argument": "Abuot" } ] }""", "Canvas/Play", "Abuot")]
+    [InlineData("""{ "type": "Button", "OnClick": [ { "target": "@/Menu", "operation": "OpenLink", "argument": "more-games" } ] }""", "Canvas/Play", "more-games")]
+    [InlineData("""{ "type": "Button", "OnClick": [ { "target": "@/Menu", "operation": "Toggle", "argument": "@/Nowhere" } ] }""", "Canvas/Play", "@/Nowhere")]
     public void A_slip_in_a_screen_file_is_refused_naming_the_file_and_the_entry(string component, string entry, string named)
     {
         var folder = Directory.CreateTempSubdirectory("screen-file-");
@@ -38,7 +41,7 @@ public sealed class ScreenFileTests
             var path = Path.Combine(folder.FullName, "menu.json");
             File.WriteAllText(path, $$"""
                 { "objects": [
-                  { "name": "Menu", "components": [ { "type": "MainActivity" } ] },
+                  { "name": "Menu", "components": [ { "type": "MainActivity" }, { "type": "ScreenOperations" } ] },
                   { "name": "Canvas", "children": [ { "name": "Play", "rect": { "size": [120, 40] }, "components": [ {{component}} ] } ] } ] }
                 """);
             var errors = new ContentErrors();

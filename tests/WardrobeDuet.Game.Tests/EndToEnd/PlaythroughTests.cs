@@ -4,6 +4,7 @@ using WardrobeDuet.Engine.Headless;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Persistence;
 using WardrobeDuet.Engine.UI;
+using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.Dolls;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
@@ -87,12 +88,14 @@ public sealed class PlaythroughTests : IDisposable
     [Theory]
     [InlineData(StartMenuScene.SceneName)]
     [InlineData(GiftRoom.SceneName)]
+    [InlineData("About")]
     public void Changes_made_after_a_rating_are_on_the_couple_again_after_a_visit_to_another_screen_but_are_not_stored(string away)
     {
         using var store = new SqlitePreferenceStore(Path.Combine(profile, "prefs.db"), new EngineLog());
         using var host = StartGame(store);
         host.Runtime.RegisterScene(new StartMenuScene(content, () => host.Runtime.View.Height, cache: TestArt.Cache));
         host.Runtime.RegisterScene(RewardScene.GiftRoom(content, () => host.Runtime.View.Height, cache: TestArt.Cache));
+        host.Runtime.RegisterScene(new FileScene("About", "about", content, () => host.Runtime.View.Height, cache: TestArt.Cache));
         SelectionDriver.CreateCouple(host, girl: 1, city: 1);
         host.Step(2);
         Wear(host, "g_girl_tops");
@@ -107,6 +110,13 @@ public sealed class PlaythroughTests : IDisposable
         if (away == GiftRoom.SceneName)
         {
             GameDressUp.Instance.OpenGiftRoomScene();
+        }
+        else if (away == "About")
+        {
+            // Through the settings panel's button, which knows nothing of the dress-up screen.
+            SettingsPanel.Instance!.Open();
+            host.Step();
+            SelectionDriver.Press(SettingsPanel.Instance.panel!.Transform.Find("Card/BtnAbout")!.SceneObject);
         }
         else
         {

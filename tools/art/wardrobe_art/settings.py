@@ -34,6 +34,15 @@ def gear(out):
     out.svg("ui/settings/gear.svg", d)
 
 
+def about(out):
+    # The gear's twin for the About screen: a round rose button with a cream "i".
+    d = new_doc(96, 96, "about")
+    filled(d, [circle_d(48, 48, 42)], UI["rose"], UI["rose_dark"], shift=(0, -6))
+    filled(d, [circle_d(48, 28, 7), rrect(41, 41, 55, 73, 6)], "#fffaf4", UI["paper"], shift=(0, -3))
+    d.add(d.path(ellipse_d(36, 30, 8, 4, rot=-30), fill="#ffffff", opacity=0.5))
+    out.svg("ui/settings/about.svg", d)
+
+
 def card(out):
     # Twice the card's 300x500 on screen, so it is drawn without stretching; the foot holds the version line.
     d = new_doc(600, 1000, "card")
@@ -116,6 +125,7 @@ def icons(out):
 
 def build(out):
     gear(out)
+    about(out)
     card(out)
     switches(out)
     icons(out)

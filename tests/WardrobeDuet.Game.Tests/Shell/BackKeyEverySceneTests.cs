@@ -5,7 +5,6 @@ using WardrobeDuet.Engine.UI;
 using WardrobeDuet.Game.Core;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Persistence;
-using WardrobeDuet.Game.Podium;
 using WardrobeDuet.Game.Rating;
 using WardrobeDuet.Game.Rewards;
 using WardrobeDuet.Game.Selection;

@@ -77,7 +77,7 @@ internal static class ServiceSetup
         return null;
     }
 
-    private static Font? LoadUiFont(ContentPaths paths, ILocalizationService texts, EngineLog log)
+    private static Font? LoadUiFont(ContentPaths paths, DesktopLocalizationService texts, EngineLog log)
     {
         var file = Path.Combine(paths.Fonts, UiFontFile);
         var missing = new List<int>();

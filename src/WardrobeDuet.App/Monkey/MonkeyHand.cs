@@ -269,7 +269,7 @@ internal sealed class MonkeyHand(GameRandom random)
         return $"type \"{text}\"";
     }
 
-    private string Wait(MonkeyGame game, float seconds)
+    private static string Wait(MonkeyGame game, float seconds)
     {
         Frames(game, (int)(seconds * 60f));
         return $"wait {seconds.ToString("0.0", CultureInfo.InvariantCulture)} s";

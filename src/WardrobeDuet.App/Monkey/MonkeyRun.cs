@@ -51,7 +51,7 @@ internal static class MonkeyRun
         var options = setup.Options;
         var seed = options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
         setup.Header.Write("none (monkey: headless on a stepped clock, drawn in software)");
-        var soak = new Soak(setup, seed, options.MonkeySeconds ?? 0, options.MonkeyFuzz);
+        using var soak = new Soak(setup, seed, options.MonkeySeconds ?? 0, options.MonkeyFuzz);
 
         // Said at once: a long soak, or one stopped before its end, still names the seed that replays it.
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"monkey: playing {options.MonkeySeconds ?? 0} s of game time, seed {seed} ({soak.Command})"));
@@ -78,7 +78,7 @@ internal static class MonkeyRun
         }
     }
 
-    private sealed class Soak
+    private sealed class Soak : IDisposable
     {
         private readonly GameLoop.Setup setup;
         private readonly int seed;
@@ -119,14 +119,21 @@ internal static class MonkeyRun
 
         public string Command => $"./run.sh --headless --monkey {seconds.ToString(CultureInfo.InvariantCulture)} --seed {seed.ToString(CultureInfo.InvariantCulture)}{(fuzz ? " --monkey-fuzz" : string.Empty)}";
 
+        public void Dispose() => watchdog.Dispose();
+
         public int Play()
         {
-            using (watchdog)
+            try
             {
                 while (played < seconds && faults.Count < MostFaults)
                 {
                     Life();
                 }
+            }
+            finally
+            {
+                // The watchdog's thread ends with the play, not with the report after it.
+                watchdog.Stop();
             }
 
             return faults.Count;
@@ -453,10 +460,16 @@ internal static class MonkeyRun
 
             public void Alive(int step) => Volatile.Write(ref lastStep, step);
 
-            public void Dispose()
+            /// <summary>Ends the watch and waits for its thread; again is harmless.</summary>
+            public void Stop()
             {
                 done.Set();
                 thread.Join();
+            }
+
+            public void Dispose()
+            {
+                Stop();
                 done.Dispose();
             }
 

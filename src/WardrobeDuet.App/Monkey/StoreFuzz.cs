@@ -74,7 +74,7 @@ internal sealed class StoreFuzz
         return found;
     }
 
-    private static IEnumerable<JsonElement> Children(JsonElement element) =>
+    private static List<JsonElement> Children(JsonElement element) =>
         element.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array
             ? children.EnumerateArray().Where(c => c.ValueKind == JsonValueKind.Object && c.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String).ToList()
             : [];

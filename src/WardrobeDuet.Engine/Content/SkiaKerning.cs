@@ -7,7 +7,7 @@ namespace WardrobeDuet.Engine.Content;
 /// A font's pair kerning from its kern table, read through Skia once per pair and remembered, so a label
 /// laid out again costs a lookup per pair and allocates nothing once its pairs are known.
 /// </summary>
-public sealed class SkiaKerning : IPairKerning
+public sealed class SkiaKerning : IPairKerning, IDisposable
 {
     private readonly Lock gate = new();
     private readonly SKTypeface typeface;
@@ -42,4 +42,6 @@ public sealed class SkiaKerning : IPairKerning
             return kern;
         }
     }
+
+    public void Dispose() => font.Dispose();
 }

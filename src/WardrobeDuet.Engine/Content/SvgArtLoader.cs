@@ -66,7 +66,7 @@ public sealed partial class SvgArtLoader
     public RasterArt[] LoadMany(IReadOnlyList<SvgArtRequest> requests, ContentErrors errors, int maxParallel = 0, Action<float>? progress = null, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(errors);
-        return ForEach(requests, maxParallel > 0 ? maxParallel : Math.Max(1, Environment.ProcessorCount - 1), progress, cancellation, request => Load(request, errors));
+        return ForEach(requests, maxParallel > 0 ? maxParallel : Math.Max(1, Environment.ProcessorCount - 1), progress, request => Load(request, errors), cancellation);
     }
 
     /// <summary>
@@ -112,7 +112,7 @@ public sealed partial class SvgArtLoader
     }
 
     /// <summary>Each request's result in request order, <paramref name="threads"/> at a time, telling <paramref name="progress"/> the finished fraction.</summary>
-    private static T[] ForEach<T>(IReadOnlyList<SvgArtRequest> requests, int threads, Action<float>? progress, CancellationToken cancellation, Func<SvgArtRequest, T> load)
+    private static T[] ForEach<T>(IReadOnlyList<SvgArtRequest> requests, int threads, Action<float>? progress, Func<SvgArtRequest, T> load, CancellationToken cancellation)
     {
         ArgumentNullException.ThrowIfNull(requests);
         var results = new T[requests.Count];

@@ -473,7 +473,7 @@ public sealed partial class TemplateReader
         return value.ValueKind == JsonValueKind.String ? value.GetString() : throw Expected(entry, field, "a text", value);
     }
 
-    private static IEnumerable<JsonElement> List(ContentEntry entry, string field, JsonElement element, string name)
+    private static List<JsonElement> List(ContentEntry entry, string field, JsonElement element, string name)
     {
         if (!element.TryGetProperty(name, out var value))
         {

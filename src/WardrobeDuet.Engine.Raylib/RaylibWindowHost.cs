@@ -24,6 +24,7 @@ public sealed class RaylibWindowHost : IDisposable
     private readonly WindowHostOptions options;
     private readonly string? placementPath;
     private readonly bool[] keyHeld = new bool[RaylibKeys.Mapped.Count];
+    private RaylibGamepad? gamepad;
     private readonly bool[] buttonHeld = new bool[3];
     private readonly List<(int Id, Vector2 Position)> fingers = [];
     private readonly List<int> fingersSeen = [];
@@ -531,6 +532,9 @@ public sealed class RaylibWindowHost : IDisposable
                 input.Enqueue(InputEvent.Release(pointer, (PointerButton)button));
             }
         }
+
+        gamepad ??= new RaylibGamepad(log);
+        gamepad.Collect(input);
 
         for (var character = Raylib_cs.Raylib.GetCharPressed(); character != 0; character = Raylib_cs.Raylib.GetCharPressed())
         {

@@ -372,7 +372,8 @@ public sealed class GameRuntime : IDisposable
         Clock.BeginFrame(now - lastNow);
         lastNow = now;
         Log.CurrentFrame = Clock.FrameCount;
-        Input.BeginFrame();
+        // Unscaled and clamped, as the UI's own timing is: a paused game's menus still take the gamepad.
+        Input.BeginFrame(MathF.Min(Clock.RealDeltaTime, Clock.MaximumDeltaTime));
         RunQueuedActions();
 
         if (pendingFocus is { } focus)

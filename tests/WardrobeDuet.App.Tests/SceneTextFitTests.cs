@@ -22,7 +22,8 @@ public sealed class SceneTextFitTests
 {
     private static readonly ContentPaths Paths = ContentPaths.Locate();
 
-    // Labels the code fills at run time, with the terms that can land in them ("&&" becomes a number).
+    // Labels the code fills at run time, with the terms that can land in them ("&&" becomes a number);
+    // the help card's lines say the gamepad's buttons instead while one is plugged in.
     private static readonly (string File, string Path, Regex Terms)[] RunTimeTexts =
     [
         ("selection", "ScrollGirls/Carousel/Girls/Girl/Name", new Regex(@"^selection\.girl_\d+\.name$")),
@@ -33,6 +34,14 @@ public sealed class SceneTextFitTests
         ("selection", "PanelEnumCityes/Cities/City/Name", new Regex(@"^selection\.city\.[a-z_]+$")),
         ("selection", "PanelEnumCityes/PanelCount/TextCountPlay", new Regex(@"^selection\.city_count$")),
         ("dress_up", "Canvas/CaptionStrip/Label", new Regex(@"^caption(s)?\.(?!said$)[a-z]+$")),
+        ("dress_up", "Canvas/HelpOverlay/Card/Line0", new Regex(@"^help\.pad\.dolls$")),
+        ("dress_up", "Canvas/HelpOverlay/Card/Line1", new Regex(@"^help\.pad\.move$")),
+        ("dress_up", "Canvas/HelpOverlay/Card/Line2", new Regex(@"^help\.pad\.wear$")),
+        ("dress_up", "Canvas/HelpOverlay/Card/Line4", new Regex(@"^help\.pad\.dice$")),
+        ("dress_up", "Canvas/HelpOverlay/Card/Line7", new Regex(@"^help\.pad\.rate$")),
+        ("dress_up", "Canvas/HelpOverlay/Card/Line8", new Regex(@"^help\.pad\.back$")),
+        ("dress_up", "Canvas/HelpOverlay/Card/Line9", new Regex(@"^help\.pad\.close$")),
+        ("dress_up", "Canvas/HelpOverlay/Card/Line10", new Regex(@"^help\.pad\.settings$")),
         ("rating_panel", "RatingLayer/PanelRate/Card/Reason", new Regex(@"^rating\.why\.[a-z]+$")),
         ("save_notice", "SaveNotice/Veil/Card/Body", new Regex(@"^notice\.save\.(file_readonly|folder_readonly|unreadable|no_file)$")),
     ];

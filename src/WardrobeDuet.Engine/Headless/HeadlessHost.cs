@@ -193,6 +193,29 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Plugs a gamepad in (or pulls it out) before the next frame.</summary>
+    public void ConnectPad(bool connected = true) => Input.Enqueue(connected ? InputEvent.PadConnected() : InputEvent.PadDisconnected());
+
+    public void PadDown(GamepadButton button) => Input.Enqueue(InputEvent.PadDown(button));
+
+    public void PadUp(GamepadButton button) => Input.Enqueue(InputEvent.PadUp(button));
+
+    /// <summary>Presses and releases a gamepad button over two frames, as a player would.</summary>
+    public void PressPad(GamepadButton button)
+    {
+        PadDown(button);
+        Step();
+        PadUp(button);
+        Step();
+    }
+
+    /// <summary>Leans the left stick (-1 to 1 each way, right and down positive); (0, 0) lets it go.</summary>
+    public void LeanStick(float x, float y)
+    {
+        Input.Enqueue(InputEvent.PadMoved(GamepadAxis.LeftX, x));
+        Input.Enqueue(InputEvent.PadMoved(GamepadAxis.LeftY, y));
+    }
+
     /// <summary>Types <paramref name="text"/> in one frame, as a keyboard would hand its characters over.</summary>
     public void Type(string text)
     {

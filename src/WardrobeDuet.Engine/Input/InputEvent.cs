@@ -17,10 +17,21 @@ public enum InputEventKind
 
     /// <summary>A character typed, after the keyboard layout and Shift are applied.</summary>
     Text,
+
+    /// <summary>A gamepad was plugged in (or woke up); the first one the window sees is the one played with.</summary>
+    GamepadConnected,
+
+    /// <summary>The gamepad went away: everything it held is let go.</summary>
+    GamepadDisconnected,
+    GamepadButtonDown,
+    GamepadButtonUp,
+
+    /// <summary>A stick axis moved to <see cref="InputEvent.Value"/>.</summary>
+    GamepadAxisMoved,
 }
 
 /// <summary>One input event, in screen pixels (origin top left) for pointer events.</summary>
-public readonly record struct InputEvent(InputEventKind Kind, Key Key = Key.None, PointerButton Button = PointerButton.Left, Vector2 Position = default, float Wheel = 0f, int FingerId = 0, int Character = 0)
+public readonly record struct InputEvent(InputEventKind Kind, Key Key = Key.None, PointerButton Button = PointerButton.Left, Vector2 Position = default, float Wheel = 0f, int FingerId = 0, int Character = 0, GamepadButton PadButton = GamepadButton.None, GamepadAxis PadAxis = GamepadAxis.LeftX, float Value = 0f)
 {
     public static InputEvent TouchDown(int fingerId, Vector2 position) => new(InputEventKind.TouchDown, Position: position, FingerId: fingerId);
 
@@ -44,4 +55,15 @@ public readonly record struct InputEvent(InputEventKind Kind, Key Key = Key.None
 
     /// <summary>A typed character (a Unicode code point).</summary>
     public static InputEvent Typed(int codePoint) => new(InputEventKind.Text, Character: codePoint);
+
+    public static InputEvent PadConnected() => new(InputEventKind.GamepadConnected);
+
+    public static InputEvent PadDisconnected() => new(InputEventKind.GamepadDisconnected);
+
+    public static InputEvent PadDown(GamepadButton button) => new(InputEventKind.GamepadButtonDown, PadButton: button);
+
+    public static InputEvent PadUp(GamepadButton button) => new(InputEventKind.GamepadButtonUp, PadButton: button);
+
+    /// <summary>A stick axis at <paramref name="value"/> (-1 to 1, right and down positive).</summary>
+    public static InputEvent PadMoved(GamepadAxis axis, float value) => new(InputEventKind.GamepadAxisMoved, PadAxis: axis, Value: value);
 }

@@ -20,6 +20,56 @@ public sealed class InputState
     private readonly List<InputEvent> applying = [];
     private readonly List<Touch> touches = [];
     private readonly System.Text.StringBuilder typed = new();
+    private readonly bool[] padHeld = new bool[(int)GamepadButton.Count];
+    private readonly bool[] padDown = new bool[(int)GamepadButton.Count];
+    private readonly bool[] padUp = new bool[(int)GamepadButton.Count];
+    private readonly float[] padAxes = new float[(int)GamepadAxis.Count];
+
+    // The keys the gamepad stands in for, kept apart from the keyboard's so neither lets go of the other's.
+    private readonly bool[] padKeyHeld = new bool[(int)Key.Count];
+    private readonly bool[] padKeyWasHeld = new bool[(int)Key.Count];
+    private readonly bool[] padKeyDown = new bool[(int)Key.Count];
+    private readonly bool[] padKeyUp = new bool[(int)Key.Count];
+    private Key padDirection;
+    private float padRepeatSeconds;
+
+    /// <summary>How far a stick must lean before it moves the focus.</summary>
+    public const float StickDeadZone = 0.5f;
+
+    /// <summary>Game seconds a held direction waits before it repeats, then between repeats.</summary>
+    public const float PadRepeatDelaySeconds = 0.4f;
+
+    public const float PadRepeatIntervalSeconds = 0.12f;
+
+    /// <summary>
+    /// The gamepad's buttons as the keys they stand for, so every screen's key handling serves the pad too:
+    /// A is Enter, the shoulders are Shift+Tab and Tab, the triggers Page Up and Page Down, X is D (the
+    /// dice), Y is R (rate), Back is F1 (the help). The D-pad and the left stick are the arrows. B (the back
+    /// key) and Start (the settings) are read as buttons by those who answer them.
+    /// </summary>
+    public static readonly IReadOnlyList<(GamepadButton Button, Key Key, bool Shift)> PadKeys =
+    [
+        (GamepadButton.A, Key.Enter, false),
+        (GamepadButton.LeftShoulder, Key.Tab, true),
+        (GamepadButton.RightShoulder, Key.Tab, false),
+        (GamepadButton.LeftTrigger, Key.PageUp, false),
+        (GamepadButton.RightTrigger, Key.PageDown, false),
+        (GamepadButton.X, Key.D, false),
+        (GamepadButton.Y, Key.R, false),
+        (GamepadButton.Back, Key.F1, false),
+    ];
+
+    /// <summary>Whether a gamepad is plugged in now.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    public bool GetGamepadButtonDown(GamepadButton button) => InRange(button) && padDown[(int)button];
+
+    public bool GetGamepadButton(GamepadButton button) => InRange(button) && padHeld[(int)button];
+
+    public bool GetGamepadButtonUp(GamepadButton button) => InRange(button) && padUp[(int)button];
+
+    /// <summary>A stick axis, -1 to 1 (right and down positive); 0 without a gamepad.</summary>
+    public float GetGamepadAxis(GamepadAxis axis) => axis is >= 0 and < GamepadAxis.Count ? padAxes[(int)axis] : 0f;
 
     /// <summary>Pointer position in screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -39,11 +89,11 @@ public sealed class InputState
     public Touch GetTouch(int index) => touches[index];
 
     /// <summary>The key went down during this frame.</summary>
-    public bool GetKeyDown(Key key) => InRange(key) && down[(int)key];
+    public bool GetKeyDown(Key key) => InRange(key) && (down[(int)key] || padKeyDown[(int)key]);
 
-    public bool GetKey(Key key) => InRange(key) && held[(int)key];
+    public bool GetKey(Key key) => InRange(key) && (held[(int)key] || padKeyHeld[(int)key]);
 
-    public bool GetKeyUp(Key key) => InRange(key) && up[(int)key];
+    public bool GetKeyUp(Key key) => InRange(key) && (up[(int)key] || padKeyUp[(int)key]);
 
     public bool GetPointerDown(PointerButton button = PointerButton.Left) => buttonDown[(int)button];
 
@@ -60,10 +110,13 @@ public sealed class InputState
         }
     }
 
-    internal void BeginFrame()
+    /// <summary>Applies the queued events; <paramref name="deltaSeconds"/> (game time) paces a held direction's repeats.</summary>
+    internal void BeginFrame(float deltaSeconds = 0f)
     {
         Array.Clear(down);
         Array.Clear(up);
+        Array.Clear(padDown);
+        Array.Clear(padUp);
         Array.Clear(buttonDown);
         Array.Clear(buttonUp);
         WheelDelta = 0f;
@@ -89,6 +142,103 @@ public sealed class InputState
 
         applying.Clear();
         TypedText = typed.Length == 0 ? string.Empty : typed.ToString();
+        FollowPad(deltaSeconds);
+    }
+
+    /// <summary>Turns the gamepad's state into the keys it stands for this frame.</summary>
+    private void FollowPad(float deltaSeconds)
+    {
+        Array.Copy(padKeyHeld, padKeyWasHeld, padKeyHeld.Length);
+        Array.Clear(padKeyHeld);
+        Array.Clear(padKeyDown);
+        Array.Clear(padKeyUp);
+        foreach (var (button, key, shift) in PadKeys)
+        {
+            if (padHeld[(int)button] || padDown[(int)button])
+            {
+                padKeyHeld[(int)key] = true;
+                padKeyHeld[(int)Key.LeftShift] |= shift;
+            }
+
+            if (padDown[(int)button])
+            {
+                padKeyDown[(int)key] = true;
+            }
+        }
+
+        // The D-pad, else the stick leaning past its dead zone: one arrow, repeating while it is held.
+        var direction = PadDirection();
+        if (direction != padDirection)
+        {
+            padDirection = direction;
+            padRepeatSeconds = PadRepeatDelaySeconds;
+            if (direction != Key.None)
+            {
+                padKeyDown[(int)direction] = true;
+            }
+        }
+        else if (direction != Key.None)
+        {
+            padRepeatSeconds -= MathF.Max(0f, deltaSeconds);
+            if (padRepeatSeconds <= 0f)
+            {
+                padKeyDown[(int)direction] = true;
+                padRepeatSeconds = PadRepeatIntervalSeconds;
+            }
+        }
+
+        if (direction != Key.None)
+        {
+            padKeyHeld[(int)direction] = true;
+        }
+
+        for (var i = 0; i < padKeyHeld.Length; i++)
+        {
+            padKeyUp[i] = padKeyWasHeld[i] && !padKeyHeld[i];
+        }
+    }
+
+    private Key PadDirection()
+    {
+        if (padHeld[(int)GamepadButton.DPadUp] || padDown[(int)GamepadButton.DPadUp])
+        {
+            return Key.Up;
+        }
+
+        if (padHeld[(int)GamepadButton.DPadDown] || padDown[(int)GamepadButton.DPadDown])
+        {
+            return Key.Down;
+        }
+
+        if (padHeld[(int)GamepadButton.DPadLeft] || padDown[(int)GamepadButton.DPadLeft])
+        {
+            return Key.Left;
+        }
+
+        if (padHeld[(int)GamepadButton.DPadRight] || padDown[(int)GamepadButton.DPadRight])
+        {
+            return Key.Right;
+        }
+
+        var x = padAxes[(int)GamepadAxis.LeftX];
+        var y = padAxes[(int)GamepadAxis.LeftY];
+        if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) < StickDeadZone)
+        {
+            return Key.None;
+        }
+
+        return MathF.Abs(x) >= MathF.Abs(y) ? (x > 0f ? Key.Right : Key.Left) : (y > 0f ? Key.Down : Key.Up);
+    }
+
+    private void ReleasePad()
+    {
+        for (var i = 0; i < padHeld.Length; i++)
+        {
+            padUp[i] |= padHeld[i];
+            padHeld[i] = false;
+        }
+
+        Array.Clear(padAxes);
     }
 
     private void UpdateTouch(in InputEvent e, TouchPhase phase)
@@ -121,6 +271,8 @@ public sealed class InputState
     }
 
     private static bool InRange(Key key) => key > Key.None && key < Key.Count;
+
+    private static bool InRange(GamepadButton button) => button > GamepadButton.None && button < GamepadButton.Count;
 
     private void Apply(in InputEvent e)
     {
@@ -192,6 +344,32 @@ public sealed class InputState
                 break;
             case InputEventKind.TouchCancel:
                 UpdateTouch(e, TouchPhase.Canceled);
+                break;
+            case InputEventKind.GamepadConnected:
+                GamepadConnected = true;
+                break;
+            case InputEventKind.GamepadDisconnected:
+                GamepadConnected = false;
+                ReleasePad();
+                break;
+            case InputEventKind.GamepadButtonDown when InRange(e.PadButton):
+                if (!padHeld[(int)e.PadButton])
+                {
+                    padDown[(int)e.PadButton] = true;
+                }
+
+                padHeld[(int)e.PadButton] = true;
+                break;
+            case InputEventKind.GamepadButtonUp when InRange(e.PadButton):
+                if (padHeld[(int)e.PadButton])
+                {
+                    padUp[(int)e.PadButton] = true;
+                }
+
+                padHeld[(int)e.PadButton] = false;
+                break;
+            case InputEventKind.GamepadAxisMoved when e.PadAxis is >= 0 and < GamepadAxis.Count:
+                padAxes[(int)e.PadAxis] = float.IsFinite(e.Value) ? Math.Clamp(e.Value, -1f, 1f) : 0f;
                 break;
         }
     }

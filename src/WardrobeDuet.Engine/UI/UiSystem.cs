@@ -90,7 +90,7 @@ public sealed partial class UiSystem : IFrameSystem, IDrawSource
         try
         {
             // Before the focus follows, so a popup the key closes gives the focus back this frame.
-            if (Runtime.Input.GetKeyDown(Key.Escape))
+            if (Runtime.Input.GetKeyDown(Key.Escape) || Runtime.Input.GetGamepadButtonDown(GamepadButton.B))
             {
                 TakeBackKey();
             }

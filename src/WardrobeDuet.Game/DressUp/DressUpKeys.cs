@@ -12,9 +12,10 @@ namespace WardrobeDuet.Game.DressUp;
 /// girl and the boy; the arrows move a focus ring over the category row (up) and the item row (down) and
 /// along them; Enter or Space presses the button under the ring; up from the categories the UI's focus
 /// takes over for the top bar and the tools until it comes down onto the rows again. Ctrl+Z and Ctrl+Y (or Ctrl+Shift+Z) undo
-/// and redo, D rolls the dice, P pins the category under the ring (or the selected one), R rates, L opens
+/// and redo, Page Up and Page Down step to the previous or next category, D rolls the dice, P pins the category under the ring (or the selected one), R rates, L opens
 /// the looks, C turns captions on or off, + and - zoom, F1 or ? shows the help. A long press or a right click on a category button
-/// pins it. Nothing here listens while a text field has the keyboard.
+/// pins it. A gamepad's buttons arrive here as these keys (see <see cref="InputState.PadKeys"/>), and
+/// while one is plugged in the help card names its buttons. Nothing here listens while a text field has the keyboard.
 /// </summary>
 public sealed class DressUpKeys : Behaviour
 {
@@ -90,7 +91,50 @@ public sealed class DressUpKeys : Behaviour
             helpNames.Value = ComposeNames(texts, ToolTerms(), CategoryTerms());
         }
 
+        if (opening)
+        {
+            ShowHelpFor(Runtime.Input.GamepadConnected);
+        }
+
         helpOverlay.SetActive(opening);
+    }
+
+    /// <summary>The help card's lines that read differently with a gamepad: the keyboard's term, the pad's.</summary>
+    public static readonly IReadOnlyList<(string Keys, string Pad)> PadHelpTerms =
+    [
+        ("help.dolls", "help.pad.dolls"),
+        ("help.move", "help.pad.move"),
+        ("help.wear", "help.pad.wear"),
+        ("help.dice", "help.pad.dice"),
+        ("help.rate", "help.pad.rate"),
+        ("help.wheel", "help.pad.back"),
+        ("help.close", "help.pad.close"),
+        ("help.captions", "help.pad.settings"),
+    ];
+
+    [NonSerialized]
+    private bool? helpShowsPad;
+
+    /// <summary>Puts the gamepad's lines on the help card, or the keyboard's back.</summary>
+    private void ShowHelpFor(bool pad)
+    {
+        if (helpOverlay is null || helpShowsPad == pad || GameState.Of(Runtime).Texts is not { } texts)
+        {
+            return;
+        }
+
+        helpShowsPad = pad;
+        foreach (var text in helpOverlay.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            foreach (var (keys, padTerm) in PadHelpTerms)
+            {
+                if (text.Term == keys || text.Term == padTerm)
+                {
+                    text.Term = pad ? padTerm : keys;
+                    text.Value = texts.GetText(text.Term);
+                }
+            }
+        }
     }
 
     /// <summary>"Tools: Dice, Undo, ...", then "Categories: Hair, Eyes, ..." on a line of its own.</summary>
@@ -191,6 +235,12 @@ public sealed class DressUpKeys : Behaviour
         }
 
         var input = Runtime.Input;
+        if (helpOverlay is { ActiveSelf: true })
+        {
+            // A pad plugged in or pulled out while the card shows changes its lines at once.
+            ShowHelpFor(input.GamepadConnected);
+        }
+
         var control = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
         var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
 
@@ -250,6 +300,11 @@ public sealed class DressUpKeys : Behaviour
 
             focusRow = 1;
             focusIndex = 0;
+        }
+
+        if (input.GetKeyDown(Key.PageUp) || input.GetKeyDown(Key.PageDown))
+        {
+            StepCategory(screen, input.GetKeyDown(Key.PageDown) ? 1 : -1);
         }
 
         if (!uiKeys)
@@ -356,6 +411,32 @@ public sealed class DressUpKeys : Behaviour
         {
             ScrollIntoView(shown);
         }
+    }
+
+    /// <summary>Opens the previous or next category of the doll's, round the row, with the focus on its first item.</summary>
+    private void StepCategory(GameDressUp screen, int direction)
+    {
+        var row = Row(0);
+        if (row.Count == 0)
+        {
+            return;
+        }
+
+        var selected = screen.selectedItemGroupIndex >= 0 && screen.selectedItemGroupIndex < screen.btnItemGroups.Count ? screen.btnItemGroups[screen.selectedItemGroupIndex] : null;
+        var at = selected is null ? -1 : row.IndexOf(selected);
+        var next = at < 0 ? (direction > 0 ? 0 : row.Count - 1) : (at + direction + row.Count) % row.Count;
+        if (next == at)
+        {
+            return;
+        }
+
+        var target = row[next];
+        screen.OnItemGroupBtnPressed(target);
+        ScrollIntoView(target);
+        uiKeys = false;
+        focusRow = 1;
+        focusIndex = 0;
+        ringShown = true;
     }
 
     /// <summary>The row's buttons the player can see, in order; the same list each call, filled again (it is read every frame).</summary>

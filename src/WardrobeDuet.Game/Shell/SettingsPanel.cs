@@ -58,6 +58,24 @@ public sealed class SettingsPanel : Behaviour
         panel?.SetActive(true);
     }
 
+    /// <summary>A gamepad's Start opens the panel when nothing else is open over the screen, and closes it again.</summary>
+    protected override void OnEveryFrame()
+    {
+        if (!Runtime.Input.GetGamepadButtonDown(Engine.Input.GamepadButton.Start) || !panel.IsAlive())
+        {
+            return;
+        }
+
+        if (IsOpen)
+        {
+            Close();
+        }
+        else if (UiSystem.Install(Runtime).FrontmostModal() is null && !InputField.HasKeyboard(Runtime))
+        {
+            Open();
+        }
+    }
+
     public void Close()
     {
         Tap();

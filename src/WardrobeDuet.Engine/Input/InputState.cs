@@ -93,7 +93,8 @@ public sealed class InputState
 
     public bool GetKey(Key key) => InRange(key) && (held[(int)key] || padKeyHeld[(int)key]);
 
-    public bool GetKeyUp(Key key) => InRange(key) && (up[(int)key] || padKeyUp[(int)key]);
+    /// <summary>The key was let go during this frame, by the keyboard and the gamepad alike (neither holds it now).</summary>
+    public bool GetKeyUp(Key key) => InRange(key) && (up[(int)key] || padKeyUp[(int)key]) && !held[(int)key] && !padKeyHeld[(int)key];
 
     public bool GetPointerDown(PointerButton button = PointerButton.Left) => buttonDown[(int)button];
 
@@ -183,7 +184,7 @@ public sealed class InputState
             if (padRepeatSeconds <= 0f)
             {
                 padKeyDown[(int)direction] = true;
-                padRepeatSeconds = PadRepeatIntervalSeconds;
+                padRepeatSeconds += PadRepeatIntervalSeconds;
             }
         }
 

@@ -376,6 +376,11 @@ public sealed class DressUpKeys : Behaviour
             focusIndex = 0;
             moved = true;
         }
+        else if (input.GetKeyDown(Key.Down) && !ringShown)
+        {
+            // Already on the items: the first Down shows where the ring is.
+            moved = true;
+        }
 
         if (input.GetKeyDown(Key.Left))
         {

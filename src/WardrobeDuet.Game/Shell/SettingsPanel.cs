@@ -73,6 +73,12 @@ public sealed class SettingsPanel : Behaviour
         else if (UiSystem.Install(Runtime).FrontmostModal() is null && !InputField.HasKeyboard(Runtime))
         {
             Open();
+
+            // The pad has no pointer: the ring shows at once, and the opening popup puts it on its first button.
+            if (panel?.GetComponentInChildren<Button>() is { } first)
+            {
+                UiSystem.Install(Runtime).Focus(first);
+            }
         }
     }
 

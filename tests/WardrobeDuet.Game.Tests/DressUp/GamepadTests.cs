@@ -128,6 +128,8 @@ public sealed class GamepadTests : IDisposable
                 break;
             case Effect.SettingsOpenAndClose:
                 Assert.True(settings.IsOpen);
+                var ui = UiSystem.Install(Host.Runtime);
+                Assert.True(ui.FocusRingShown && ui.Focused is { } focused && settings.panel!.GetComponentsInChildren<Selectable>().Contains(focused), "the ring is not on the settings");
                 Host.PressPad(GamepadButton.Start);
                 Assert.False(settings.IsOpen);
                 break;

@@ -138,7 +138,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
             return;
         }
 
-        if (input.GetKeyDown(Key.Escape))
+        if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.B))
         {
             UiSystem.Install(Runtime).BackKeyUsedByField();
             Blur();

@@ -66,6 +66,9 @@ public sealed class InputFieldTests : IDisposable
         Click(60, 35);
         ui.Host.PressKey(Key.Escape);
         Assert.False(InputField.HasKeyboard(ui.Runtime));
+        Click(60, 35);
+        ui.Host.PressPad(GamepadButton.B); // a gamepad's back key does the same
+        Assert.False(InputField.HasKeyboard(ui.Runtime));
 
         Click(60, 35);
         Click(300, 500);

@@ -12,7 +12,7 @@ namespace WardrobeDuet.Game.DressUp;
 /// girl and the boy; the arrows move a focus ring over the category row (up) and the item row (down) and
 /// along them; Enter or Space presses the button under the ring; up from the categories the UI's focus
 /// takes over for the top bar and the tools until it comes down onto the rows again. Ctrl+Z and Ctrl+Y (or Ctrl+Shift+Z) undo
-/// and redo, D rolls the dice, P pins the category under the ring (or the selected one), R rates, L opens
+/// and redo, Ctrl+C and Ctrl+V copy the look as a code and put one on, D rolls the dice, P pins the category under the ring (or the selected one), R rates, L opens
 /// the looks, C turns captions on or off, + and - zoom, F1 or ? shows the help. A long press or a right click on a category button
 /// pins it. Nothing here listens while a text field has the keyboard.
 /// </summary>
@@ -215,6 +215,16 @@ public sealed class DressUpKeys : Behaviour
         else if (control && input.GetKeyDown(Key.Z))
         {
             screen.BtnUndo();
+        }
+
+        // The look as a code: Ctrl+C copies it, Ctrl+V puts on the one on the clipboard.
+        if (control && input.GetKeyDown(Key.C))
+        {
+            looksPanel?.BtnCopyCode();
+        }
+        else if (control && input.GetKeyDown(Key.V))
+        {
+            looksPanel?.BtnPasteCode();
         }
 
         if (control)

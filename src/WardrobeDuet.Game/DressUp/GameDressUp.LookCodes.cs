@@ -120,7 +120,7 @@ public partial class GameDressUp
                 var g = Array.FindIndex(itemGroupsLists[l].groups, group => group.IsAlive() && group.items.Contains(place));
                 if (g >= 0)
                 {
-                    return IsAvailable(place, l, g) && (ReferenceEquals(place, item) || IsAvailable(item, l, g));
+                    return IsAvailable(place, l, g);
                 }
             }
 

@@ -79,15 +79,17 @@ public static class LookFiles
         }
     }
 
-    /// <summary>The file's text when it is small enough to be a code; null with the reason otherwise.</summary>
-    public static string? Read(string path, out string problem)
+    /// <summary>The file's text when it is small enough to be a code; null with the reason otherwise (<paramref name="tooBig"/> when that was its size).</summary>
+    public static string? Read(string path, out string problem, out bool tooBig)
     {
         problem = string.Empty;
+        tooBig = false;
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read);
             if (file.Length > MaxFileBytes)
             {
+                tooBig = true;
                 problem = $"{file.Length.ToString(CultureInfo.InvariantCulture)} bytes, more than a look code's {MaxFileBytes.ToString(CultureInfo.InvariantCulture)}";
                 return null;
             }

@@ -268,14 +268,14 @@ public sealed class LooksPanel : Behaviour
             return;
         }
 
-        if (LookFiles.Read(newest, out var problem) is { } text)
+        if (LookFiles.Read(newest, out var problem, out var tooBig) is { } text)
         {
             PutOn(text, LogText.Path(newest));
         }
         else
         {
             Log.Warning($"The look file {LogText.Path(newest)} was not read: {problem}");
-            OpenWithNote(Words("codes.too_long", "This code is too long to be a look"));
+            OpenWithNote(tooBig ? Words("codes.too_long", "This code is too long to be a look") : Words("codes.not_read", "The look file could not be read"));
         }
     }
 

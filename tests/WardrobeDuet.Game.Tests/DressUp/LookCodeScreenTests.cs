@@ -97,14 +97,18 @@ public sealed class LookCodeScreenTests : IDisposable
         var game = Open();
         var locked = Screen.restoreDict["g_girl_dresses/dresses_party_02"];
         Assert.True(locked.locking);
-        var code = LookCode.Write([new(Top, Hue: 0.4f), new("g_girl_hats/packhat_from_elsewhere"), new(locked.prefabId)]);
+        const string LockedSetPart = "g_girl_sets/sets_sportytop_05"; // locked where its set is
+        const string OpenSetPart = "g_girl_sets/sets_schoolskirt_01";
+        var code = LookCode.Write([new(Top, Hue: 0.4f), new("g_girl_hats/packhat_from_elsewhere"), new(locked.prefabId), new(LockedSetPart), new(OpenSetPart), new("g_boy_hats/pack_cap")]);
 
         Panel(game).PutOn(code, "a test");
 
         Assert.Contains(Top, Screen.WornKeys());
+        Assert.Contains(OpenSetPart, Screen.WornKeys());
         Assert.DoesNotContain(locked.prefabId, Screen.WornKeys());
+        Assert.DoesNotContain(LockedSetPart, Screen.WornKeys());
         Assert.True(Panel(game).SceneObject.ActiveSelf);
-        Assert.Equal("Not here or still locked: packhat_from_elsewhere, dresses_party_02", Panel(game).NoteShown);
+        Assert.Equal("Not here or still locked: packhat_from_elsewhere, dresses_party_02, sets_sportytop_05 +1", Panel(game).NoteShown);
 
         // Nothing of it here at all: nothing changes, and no step is taken.
         var state = State();

@@ -201,6 +201,21 @@ public sealed class DressUpKeys : Behaviour
             ToggleHelp();
         }
 
+        // The look as a code: Ctrl+C copies it, Ctrl+V puts on the one on the clipboard; also over the
+        // looks panel, which they open to say what they did.
+        var overLooks = looksPanel is not null && modal is not null && ReferenceEquals(modal.SceneObject, looksPanel.SceneObject);
+        if (control && screen.doll_1.IsAlive() && (modal is null || overLooks) && !(screen.panelDollSelection?.ActiveSelf ?? false))
+        {
+            if (input.GetKeyDown(Key.C))
+            {
+                looksPanel?.BtnCopyCode();
+            }
+            else if (input.GetKeyDown(Key.V))
+            {
+                looksPanel?.BtnPasteCode();
+            }
+        }
+
         // With a couple open and nothing over the screen, the dressing keys work.
         var busy = !screen.doll_1.IsAlive() || modal is not null || (screen.panelDollSelection?.ActiveSelf ?? false);
         if (busy)
@@ -215,16 +230,6 @@ public sealed class DressUpKeys : Behaviour
         else if (control && input.GetKeyDown(Key.Z))
         {
             screen.BtnUndo();
-        }
-
-        // The look as a code: Ctrl+C copies it, Ctrl+V puts on the one on the clipboard.
-        if (control && input.GetKeyDown(Key.C))
-        {
-            looksPanel?.BtnCopyCode();
-        }
-        else if (control && input.GetKeyDown(Key.V))
-        {
-            looksPanel?.BtnPasteCode();
         }
 
         if (control)

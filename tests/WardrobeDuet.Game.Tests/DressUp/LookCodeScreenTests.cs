@@ -1,5 +1,6 @@
 using WardrobeDuet.Engine.Content;
 using WardrobeDuet.Engine.Core;
+using WardrobeDuet.Engine.Input;
 using WardrobeDuet.Engine.Logging;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Game.Catalogue;
@@ -118,6 +119,23 @@ public sealed class LookCodeScreenTests : IDisposable
         Assert.Equal(steps, Screen.History.UndoCount);
     }
 
+    [Fact]
+    public void Ctrl_C_copies_the_look_and_Ctrl_V_puts_it_back_also_over_the_looks_panel()
+    {
+        var game = Open();
+        var look = Screen.WornKeys().Order(StringComparer.Ordinal).ToList();
+        Ctrl(game, Key.C);
+        Assert.StartsWith("WD1:", game.Host.Runtime.Platform.Clipboard.GetText(), StringComparison.Ordinal);
+        Assert.Equal("Code copied: paste it into another game", Panel(game).NoteShown);
+        Assert.False(Game.Audio.CaptionFeed.Enabled); // C with Ctrl is no caption switch
+
+        Screen.ToggleItemEquippedState(Screen.restoreDict[Top], true); // changed behind the open panel
+        Assert.NotEqual(look, Screen.WornKeys().Order(StringComparer.Ordinal));
+        Ctrl(game, Key.V);
+        Assert.Equal(look, Screen.WornKeys().Order(StringComparer.Ordinal));
+        Assert.False(Panel(game).SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("", "This is not a look code")]
     [InlineData("WD9:AAAA", "This code is from a newer version of the game")]
@@ -170,6 +188,14 @@ public sealed class LookCodeScreenTests : IDisposable
         profile.Start();
         profile.NewCouple();
         return profile;
+    }
+
+    private static void Ctrl(StoredProfile game, Key key)
+    {
+        game.Host.KeyDown(Key.LeftControl);
+        game.Host.PressKey(key);
+        game.Host.KeyUp(Key.LeftControl);
+        game.Host.Step();
     }
 
     private static LooksPanel Panel(StoredProfile profile) => profile.Host.Runtime.FindFirstComponent<LooksPanel>(includeInactive: true)!;

@@ -278,6 +278,11 @@ for scenario in "${SCENARIOS[@]}"; do
         dice-3) run dice-3 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 255 tap 37 255 tap 37 255 wait 1 ;;
         # The looks panel with two kept looks: a default name, then one typed into the field and kept with Enter.
         looks) run looks 40 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 255 tap 37 453 tap 423 320 tap 37 255 tap 201 320 key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace key BackSpace type Picnic key Return wait 1 ;;
+        # The looks panel after Ctrl+C copied the couple's look as a code and "Save as file" wrote it to the Looks folder.
+        codes|codes-de|codes-fr|codes-ru|codes-es) LANG_CODE="$( [[ "$scenario" == codes-* ]] && echo "${scenario#codes-}" || echo en )" run "$scenario" 24 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key ctrl+c tap 163 651 wait 1 ;;
+        # Ctrl+C copies the look through the system clipboard (the panel opens to say so), Escape closes it,
+        # the dice changes the look, and Ctrl+V puts the copied one back.
+        codes-paste) run codes-paste 22 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 key ctrl+c key Escape key d key ctrl+v wait 1 ;;
         # The delete question over the looks panel.
         look-delete) run look-delete 30 wait 7 tap 270 570 tap 160 766 tap 270 860 tap 146 224 tap 270 866 wait 1 tap 37 453 tap 423 320 tap 172 388 wait 1 ;;
         # The keyboard's focus ring on an item button after the arrows.

@@ -125,6 +125,7 @@ public sealed class RaylibWindowHost : IDisposable
 
         attached = runtime;
         runtime.Graphics = Graphics;
+        runtime.Platform.Clipboard = new RaylibClipboard(log);
         if (options.Audio)
         {
             // Opening the device takes tens of milliseconds (a sound server to reach): the first frame does

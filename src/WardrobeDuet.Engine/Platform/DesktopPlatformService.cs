@@ -13,6 +13,7 @@ public sealed class DesktopPlatformService : IPlatformService
     private readonly IProcessLauncher launcher;
     private readonly OsKind os;
     private int quitRequested;
+    private IClipboard clipboard = new InMemoryClipboard();
 
     public DesktopPlatformService(EngineLog log)
         : this(log, SystemProcessLauncher.Instance, HostOs.Current)
@@ -35,6 +36,12 @@ public sealed class DesktopPlatformService : IPlatformService
     public string ProductName => "Wardrobe Duet";
 
     public string ProductVersion => BuildInfo.Version;
+
+    public IClipboard Clipboard
+    {
+        get => clipboard;
+        set => clipboard = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public bool QuitRequested => Volatile.Read(ref quitRequested) != 0;
 

@@ -1,6 +1,6 @@
 namespace WardrobeDuet.Engine.Platform;
 
-/// <summary>What the game asks of the device it runs on: what it is, quitting, and opening web links.</summary>
+/// <summary>What the game asks of the device it runs on: what it is, quitting, opening web links and the clipboard.</summary>
 public interface IPlatformService
 {
     PlatformKind Kind { get; }
@@ -25,4 +25,7 @@ public interface IPlatformService
     /// refused or the browser could not be started; the game goes on either way.
     /// </summary>
     bool OpenLink(string url);
+
+    /// <summary>The clipboard: the game's own until a window host gives it the system's.</summary>
+    IClipboard Clipboard { get; set; }
 }

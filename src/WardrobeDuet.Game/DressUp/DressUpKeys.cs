@@ -12,7 +12,8 @@ namespace WardrobeDuet.Game.DressUp;
 /// girl and the boy; the arrows move a focus ring over the category row (up) and the item row (down) and
 /// along them; Enter or Space presses the button under the ring; up from the categories the UI's focus
 /// takes over for the top bar and the tools until it comes down onto the rows again. Ctrl+Z and Ctrl+Y (or Ctrl+Shift+Z) undo
-/// and redo, Page Up and Page Down step to the previous or next category, D rolls the dice, P pins the category under the ring (or the selected one), R rates, L opens
+/// and redo, Ctrl+C and Ctrl+V copy the look as a code and put one on, Page Up and Page Down step to the previous or
+/// next category, D rolls the dice, P pins the category under the ring (or the selected one), R rates, L opens
 /// the looks, C turns captions on or off, + and - zoom, F1 or ? shows the help. A long press or a right click on a category button
 /// pins it. A gamepad's buttons arrive here as these keys (see <see cref="InputState.PadKeys"/>), and
 /// while one is plugged in the help card names its buttons. Nothing here listens while a text field has the keyboard.
@@ -249,6 +250,21 @@ public sealed class DressUpKeys : Behaviour
         if ((input.GetKeyDown(Key.F1) || (shift && input.GetKeyDown(Key.Slash))) && (modal is null || ReferenceEquals(modal.SceneObject, helpOverlay)))
         {
             ToggleHelp();
+        }
+
+        // The look as a code: Ctrl+C copies it, Ctrl+V puts on the one on the clipboard; also over the
+        // looks panel, which they open to say what they did.
+        var overLooks = looksPanel is not null && modal is not null && ReferenceEquals(modal.SceneObject, looksPanel.SceneObject);
+        if (control && screen.doll_1.IsAlive() && (modal is null || overLooks) && !(screen.panelDollSelection?.ActiveSelf ?? false))
+        {
+            if (input.GetKeyDown(Key.C))
+            {
+                looksPanel?.BtnCopyCode();
+            }
+            else if (input.GetKeyDown(Key.V))
+            {
+                looksPanel?.BtnPasteCode();
+            }
         }
 
         // With a couple open and nothing over the screen, the dressing keys work.

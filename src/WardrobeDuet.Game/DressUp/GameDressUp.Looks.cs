@@ -19,38 +19,19 @@ public partial class GameDressUp
     public void WearLook(SavedLooks.Look look)
     {
         ArgumentNullException.ThrowIfNull(look);
-        var outfit = new List<HashSet<EquippableItem>> { new(), new() };
+        var items = new List<EquippableItem>();
         foreach (var key in look.Keys)
         {
-            if (!restoreDict.TryGetValue(key, out var item) || !item.IsAlive() || DollOfItem(item) is not { } doll || doll >= outfit.Count)
+            if (!restoreDict.TryGetValue(key, out var item) || !item.IsAlive() || DollOfItem(item) is not { } doll || doll >= 2)
             {
                 Log.Warning($"Saved look \"{LogText.Of(look.Name)}\" of couple {current_couple_id}: \"{LogText.Of(key)}\" is no longer in the catalogue; skipped");
                 continue;
             }
 
-            outfit[doll].Add(item);
+            items.Add(item);
         }
 
-        for (var d = 0; d < outfit.Count && d < is_active_doll.Length; d++)
-        {
-            if (is_active_doll[d] is not { } doll || !doll.IsAlive())
-            {
-                continue;
-            }
-
-            // A look missing a doll altogether leaves that doll as it is; one missing what may never be
-            // taken off (hair, face, body) keeps what the doll has there.
-            var worn = WornBy(doll);
-            if (outfit[d].Count == 0)
-            {
-                outfit[d] = worn;
-                continue;
-            }
-
-            var covered = outfit[d].SelectMany(i => i.neededSlots).ToHashSet();
-            outfit[d].UnionWith(worn.Where(i => i.neededSlots.Any(slot => Array.IndexOf(slotsThatCantBeEmpty, slot) >= 0) && !i.neededSlots.Any(covered.Contains)));
-        }
-
+        var outfit = OutfitOf(items);
         RecordStep("look", () => Wear(outfit));
         colorChange?.HideColor();
     }

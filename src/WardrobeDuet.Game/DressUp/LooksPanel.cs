@@ -10,7 +10,9 @@ namespace WardrobeDuet.Game.DressUp;
 /// <summary>
 /// The looks panel of the dress-up screen: a name field with a save button over a grid of the open
 /// couple's saved looks. A tap on a look puts it on; its small X asks before deleting it. The grid's first
-/// tile is the template copied for every look; the field starts with the next free default name.
+/// tile is the template copied for every look; the field starts with the next free default name. Under the
+/// grid, the couple's look goes out as a code (to the clipboard, or a file in the data folder's "Looks")
+/// and comes back in from one; a line there says what happened.
 /// </summary>
 public sealed class LooksPanel : Behaviour
 {
@@ -28,6 +30,9 @@ public sealed class LooksPanel : Behaviour
     public SceneObject? deleteQuestion;
 
     public Text? deleteQuestionName;
+
+    /// <summary>The line under the code buttons: copied, saved, or why a code was not put on.</summary>
+    public Text? codeNote;
 
     [NonSerialized]
     private readonly List<SceneObject> tiles = [];
@@ -55,6 +60,7 @@ public sealed class LooksPanel : Behaviour
         BindSubmit();
         SceneObject.SetActive(true);
         deleteQuestion?.SetActive(false);
+        Note(null);
         if (nameField is not null)
         {
             nameField.RejectedCharacters = SavedLooks.NameSeparators;
@@ -211,5 +217,146 @@ public sealed class LooksPanel : Behaviour
         {
             btnSave.Interactable = !looks.IsFull;
         }
+    }
+
+    /// <summary>The open couple's look as a code, onto the clipboard.</summary>
+    public void BtnCopyCode()
+    {
+        if (CodeOfOpenCouple() is not { } code)
+        {
+            return;
+        }
+
+        Runtime.Platform.Clipboard.SetText(code);
+        Log.Info($"Look code of couple {CoupleId()} copied ({code.Length.ToString(CultureInfo.InvariantCulture)} characters)");
+        OpenWithNote(Words("codes.copied", "Code copied: paste it into another game"));
+    }
+
+    /// <summary>Puts the look of the code on the clipboard on the open couple.</summary>
+    public void BtnPasteCode() => PutOn(Runtime.Platform.Clipboard.GetText(), "the clipboard");
+
+    /// <summary>Writes the open couple's look code to a new dated file in the looks folder.</summary>
+    public void BtnSaveCodeFile()
+    {
+        if (CodeOfOpenCouple() is not { } code)
+        {
+            return;
+        }
+
+        var folder = LookFiles.Folder(GameState.Of(Runtime).DataFolder);
+        if (LookFiles.Save(folder, code, TimeProvider.System.GetLocalNow(), out var problem) is { } path)
+        {
+            Log.Info($"Look code of couple {CoupleId()} saved to {LogText.Path(path)}");
+            OpenWithNote(Words("codes.saved", "Saved in the Looks folder as &&").Replace("&&", Path.GetFileName(path), StringComparison.Ordinal));
+        }
+        else
+        {
+            Log.Warning($"The look code could not be saved in {LogText.Path(folder)}: {problem}");
+            OpenWithNote(Words("codes.save_failed", "The Looks folder cannot be written"));
+        }
+    }
+
+    /// <summary>Puts on the look of the newest file in the looks folder.</summary>
+    public void BtnOpenCodeFile()
+    {
+        var folder = LookFiles.Folder(GameState.Of(Runtime).DataFolder);
+        var newest = LookFiles.Newest(folder);
+        if (newest is null)
+        {
+            Log.Info($"No look file in {LogText.Path(folder)}");
+            OpenWithNote(Words("codes.no_file", "No look file in the Looks folder yet"));
+            return;
+        }
+
+        if (LookFiles.Read(newest, out var problem, out var tooBig) is { } text)
+        {
+            PutOn(text, LogText.Path(newest));
+        }
+        else
+        {
+            Log.Warning($"The look file {LogText.Path(newest)} was not read: {problem}");
+            OpenWithNote(tooBig ? Words("codes.too_long", "This code is too long to be a look") : Words("codes.not_read", "The look file could not be read"));
+        }
+    }
+
+    /// <summary>
+    /// Reads a code and, when it is whole, puts its look on as one step. A refused code changes nothing and
+    /// says why; a look put on with items left out says which; one put on whole closes the panel, as a tap on
+    /// a saved look does.
+    /// </summary>
+    public void PutOn(string? code, string from)
+    {
+        if (GameDressUp.Live is not { doll_1: not null } screen || screen.current_couple_id <= 0)
+        {
+            return;
+        }
+
+        var fault = LookCode.TryRead(code, out var entries, out var detail);
+        if (fault != LookCode.Fault.None)
+        {
+            Log.Warning($"The look code from {from} was not put on: {detail}");
+            OpenWithNote(FaultWords(fault));
+            return;
+        }
+
+        var skipped = screen.WearLookCode(entries);
+        Log.Info($"Look code from {from} put on couple {CoupleId()}: {(entries.Count - skipped.Count).ToString(CultureInfo.InvariantCulture)} items, {skipped.Count.ToString(CultureInfo.InvariantCulture)} left out");
+        if (skipped.Count == 0)
+        {
+            BtnCloseLooks();
+            return;
+        }
+
+        const int Named = 3;
+        var names = string.Join(", ", skipped.Take(Named).Select(key => key[(key.IndexOf('/', StringComparison.Ordinal) + 1)..]));
+        if (skipped.Count > Named)
+        {
+            names += " +" + (skipped.Count - Named).ToString(CultureInfo.InvariantCulture);
+        }
+
+        OpenWithNote(Words("codes.skipped", "Not here or still locked: &&").Replace("&&", names, StringComparison.Ordinal));
+    }
+
+    /// <summary>The line under the code buttons, as the player reads it now; empty when there is none.</summary>
+    public string NoteShown => codeNote is { } note && note.SceneObject.ActiveSelf ? note.Value : string.Empty;
+
+    private static string FaultWords(LookCode.Fault fault) => fault switch
+    {
+        LookCode.Fault.Empty or LookCode.Fault.NotACode => Words("codes.not_code", "This is not a look code"),
+        LookCode.Fault.NewerVersion => Words("codes.newer", "This code is from a newer version of the game"),
+        LookCode.Fault.TooLong or LookCode.Fault.TooManyItems => Words("codes.too_long", "This code is too long to be a look"),
+        _ => Words("codes.damaged", "This code is damaged: copy it again, whole"),
+    };
+
+    private static string Words(string term, string fallback) =>
+        GameServices.Texts is { } texts && texts.HasText(term) ? texts.GetText(term) : fallback;
+
+    private static string CoupleId() => (GameDressUp.Live?.current_couple_id ?? 0).ToString(CultureInfo.InvariantCulture);
+
+    private static string? CodeOfOpenCouple() =>
+        GameDressUp.Live is { doll_1: not null } screen && screen.current_couple_id > 0 && screen.LookCodeEntries() is { Count: > 0 } entries
+            ? LookCode.Write(entries)
+            : null;
+
+    // A note from the keyboard's shortcuts, with the panel shut, opens it so the note is seen.
+    private void OpenWithNote(string words)
+    {
+        if (!SceneObject.ActiveSelf)
+        {
+            Open();
+        }
+
+        Note(words);
+    }
+
+    private void Note(string? words)
+    {
+        if (codeNote is null)
+        {
+            return;
+        }
+
+        codeNote.Value = words ?? string.Empty;
+        codeNote.SceneObject.SetActive(words is not null);
     }
 }

@@ -235,11 +235,4 @@ public sealed class DeferredArtTests : IDisposable
         Assert.Equal(40, loader.Measurements + pictures.Count(p => p.IsPlaceholder));
         Assert.Equal(5, lines.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("Dress-up content: art/bad.svg", StringComparison.Ordinal)));
     }
-
-    private sealed class Vector2Near(float tolerance) : IEqualityComparer<System.Numerics.Vector2>
-    {
-        public bool Equals(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => System.Numerics.Vector2.Distance(a, b) <= tolerance;
-
-        public int GetHashCode(System.Numerics.Vector2 v) => 0;
-    }
 }

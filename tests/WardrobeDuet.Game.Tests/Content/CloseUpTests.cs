@@ -2,6 +2,7 @@ using System.Numerics;
 using WardrobeDuet.Engine.Rendering;
 using WardrobeDuet.Game.DressUp;
 using WardrobeDuet.Game.Tests.Fixtures;
+using WardrobeDuet.Testing;
 
 namespace WardrobeDuet.Game.Tests.Content;
 
@@ -55,34 +56,27 @@ public sealed class CloseUpTests : IDisposable
 
         // The finer drawing's paint lies on the coarser one's, within half a coarse pixel (both near (0.4, 0.1)).
         var centre = PaintCentre(sprite);
-        Assert.Equal(new Vector2(0.4f, 0.1f), centre, new Near(2 * pixel));
-        Assert.Equal(centre, PaintCentre(whole), new Near(0.5f / sprite.PixelsPerUnit));
+        Assert.Equal(new Vector2(0.4f, 0.1f), centre, new Vector2Near(2 * pixel));
+        Assert.Equal(centre, PaintCentre(whole), new Vector2Near(0.5f / sprite.PixelsPerUnit));
 
         // Only the part asked for: the block's left half, drawn where it belongs.
         var half = loaded.CloseUp(sprite, factor, new Vector2(0.2f, -1f), new Vector2(0.4f, 1f))!;
         (min, max) = LocalRect(half);
         Assert.InRange(min.X, 0.2f - pixel, 0.2f + pixel);
         Assert.InRange(max.X, 0.4f - pixel, 0.4f + pixel);
-        Assert.Equal(centre - new Vector2(0.1f, 0f), PaintCentre(half), new Near(1f / sprite.PixelsPerUnit));
+        Assert.Equal(centre - new Vector2(0.1f, 0f), PaintCentre(half), new Vector2Near(1f / sprite.PixelsPerUnit));
 
         // Given where the origin falls on the screen, the drawing's pixels fall on the screen's, the paint still in place.
         var origin = new Vector2(100.37f, 200.81f);
         var aligned = loaded.CloseUp(sprite, factor, new Vector2(-10), new Vector2(10), origin)!;
         var (alignedMin, alignedMax) = LocalRect(aligned);
         var corner = new Vector2(origin.X + (alignedMin.X * aligned.PixelsPerUnit), origin.Y - (alignedMax.Y * aligned.PixelsPerUnit));
-        Assert.Equal(new Vector2(MathF.Round(corner.X), MathF.Round(corner.Y)), corner, new Near(0.01f));
-        Assert.Equal(centre, PaintCentre(aligned), new Near(0.5f / sprite.PixelsPerUnit));
+        Assert.Equal(new Vector2(MathF.Round(corner.X), MathF.Round(corner.Y)), corner, new Vector2Near(0.01f));
+        Assert.Equal(centre, PaintCentre(aligned), new Vector2Near(0.5f / sprite.PixelsPerUnit));
 
         // Nothing painted in the part, or a picture that is not the content's world art: no close-up.
         Assert.Null(loaded.CloseUp(sprite, factor, new Vector2(-0.9f, -0.4f), new Vector2(-0.5f, 0.4f)));
         Assert.Null(loaded.CloseUp(Sprite.FromTexture(sprite.Texture), factor, new Vector2(-10), new Vector2(10)));
         Assert.True(loaded.Errors.IsEmpty, string.Join("; ", loaded.Errors.Messages));
-    }
-
-    private sealed class Near(float tolerance) : IEqualityComparer<Vector2>
-    {
-        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
-
-        public int GetHashCode(Vector2 v) => 0;
     }
 }
